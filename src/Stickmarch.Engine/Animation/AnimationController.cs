@@ -1,0 +1,129 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Engine.Animation;
+
+/// <summary>
+/// Plays the states of an <see cref="AnimationGraph"/>: bool and integer parameters drive its
+/// transitions, and <see cref="Play"/> jumps to a state at once.
+/// </summary>
+public sealed class AnimationController : Component
+{
+    private AnimationGraph _graph = new("None");
+    private int[] _values = [];
+    private int _state = -1;
+    private Vector3 _shakeRest;
+    private bool _shaking;
+
+    public AnimationGraph Graph
+    {
+        get => _graph;
+        set
+        {
+            _graph = value;
+            _values = new int[value.Parameters.Count];
+            _state = value.IndexOfState(value.DefaultState);
+            StateTime = 0f;
+        }
+    }
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Playback rate; 1 is normal.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Seconds the current state has played.</summary>
+    public float StateTime { get; private set; }
+
+    public AnimationState? CurrentState => _state >= 0 ? _graph.States[_state] : null;
+
+    public string CurrentStateName => CurrentState?.Name ?? string.Empty;
+
+    public bool IsLive => Enabled && Exists && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Enters the named state from its beginning; an unknown name changes nothing.</summary>
+    public void Play(string stateName)
+    {
+        var index = _graph.IndexOfState(stateName);
+        if (index < 0) return;
+        EndShake();
+        _state = index;
+        StateTime = 0f;
+    }
+
+    public void SetBool(string name, bool value) => SetInteger(name, value ? 1 : 0);
+
+    public bool GetBool(string name) => GetInteger(name) != 0;
+
+    public void SetInteger(string name, int value)
+    {
+        var index = _graph.IndexOfParameter(name);
+        if (index >= 0) _values[index] = value;
+    }
+
+    public int GetInteger(string name)
+    {
+        var index = _graph.IndexOfParameter(name);
+        return index >= 0 ? _values[index] : 0;
+    }
+
+    protected internal override void OnAttached() => Engine.Animation.Add(this);
+
+    protected internal override void OnDetached() => Engine.Animation.Remove(this);
+
+    internal void Step(float deltaTime)
+    {
+        if (_state < 0) return;
+        StateTime += deltaTime * Speed;
+        FollowTransitions();
+        ApplyShake();
+    }
+
+    private void FollowTransitions()
+    {
+        var transitions = _graph.Transitions;
+        var current = _graph.States[_state];
+        for (var i = 0; i < transitions.Count; i++)
+        {
+            var transition = transitions[i];
+            if (transition.From is not null && transition.From != current.Name) continue;
+            if (transition.To == current.Name) continue;
+            if (!Holds(transition, current)) continue;
+            Play(transition.To);
+            return;
+        }
+    }
+
+    private bool Holds(AnimationTransition transition, AnimationState current)
+    {
+        if (transition.Parameter is null) return !current.Loop && StateTime >= current.Duration;
+        return GetInteger(transition.Parameter) == transition.Value;
+    }
+
+    private void ApplyShake()
+    {
+        var current = _graph.States[_state];
+        if (current.Motion != Motion.Shake || (!current.Loop && StateTime >= current.Duration))
+        {
+            EndShake();
+            return;
+        }
+
+        if (!_shaking)
+        {
+            _shaking = true;
+            _shakeRest = Transform.LocalPosition;
+        }
+
+        var fade = current.Loop ? 1f : 1f - StateTime / current.Duration;
+        var phase = StateTime * 50f;
+        Transform.LocalPosition = _shakeRest + new Vector3(MathF.Sin(phase) * 0.12f * fade, 0f, MathF.Cos(phase * 1.3f) * 0.06f * fade);
+    }
+
+    private void EndShake()
+    {
+        if (!_shaking) return;
+        _shaking = false;
+        Transform.LocalPosition = _shakeRest;
+    }
+}

@@ -1,0 +1,81 @@
+using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Routines;
+
+namespace Stickmarch.Engine.Core;
+
+/// <summary>
+/// Game code attached to a scene object. The engine calls <see cref="Awake"/> when the object is
+/// created, <see cref="Start"/> once before its first frame, <see cref="Update"/> every frame and
+/// the trigger callbacks when another collider enters or leaves one of the object's colliders.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private Dictionary<string, Action>? _delayedTargets;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) Engine.Routines.StopAll(this);
+            else if (Awoken && !Started) Engine.QueueStart(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && Exists && SceneObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Calls one of this behaviour's own parameterless methods, by name, after a delay.</summary>
+    public void CallLater(string methodName, float seconds) => Engine.DelayedCalls.Schedule(this, ResolveDelayed(methodName), seconds);
+
+    /// <summary>Starts a timed routine on this behaviour; its first step runs inside this call.</summary>
+    public Routine StartRoutine(Routine routine) => Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    protected internal override void OnActiveChanged(bool active)
+    {
+        if (!active) Engine.Routines.StopAll(this);
+    }
+
+    private Action ResolveDelayed(string methodName)
+    {
+        _delayedTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_delayedTargets.TryGetValue(methodName, out var action))
+        {
+            action = DelayedMethodCache.Bind(this, methodName);
+            _delayedTargets.Add(methodName, action);
+        }
+
+        return action;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Stickmarch.Engine.Core;
+
+/// <summary>A piece of data or behaviour attached to one scene object.</summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public GameEngine Engine => SceneObject.Engine;
+
+    /// <summary>False once the owning object has been destroyed.</summary>
+    public bool Exists => _sceneObject is { IsDestroyed: false };
+
+    internal void Bind(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Lets engine systems register the component when it is added.</summary>
+    protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Lets engine systems forget the component when its object is destroyed.</summary>
+    protected internal virtual void OnDetached()
+    {
+    }
+
+    /// <summary>Called when the object's active-in-hierarchy state flips.</summary>
+    protected internal virtual void OnActiveChanged(bool active)
+    {
+    }
+}

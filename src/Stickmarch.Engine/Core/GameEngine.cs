@@ -1,0 +1,267 @@
+using Stickmarch.Engine.Animation;
+using Stickmarch.Engine.Diagnostics;
+using Stickmarch.Engine.Effects;
+using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Navigation;
+using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Pooling;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Engine.Routines;
+using Stickmarch.Engine.Scenes;
+using Stickmarch.Engine.Scheduling;
+using Stickmarch.Engine.Time;
+
+namespace Stickmarch.Engine.Core;
+
+/// <summary>
+/// Owns the scene and runs the frame loop. One <see cref="Tick"/> is one frame, always in this order:
+/// 1. input snapshot; 2. first-frame calls of behaviours created since the last frame;
+/// 3. physics: agents move, rigid bodies step, trigger enter and leave dispatched;
+/// 4. per-frame calls; 5. delayed calls (and delayed pool returns) that came due;
+/// 6. routines and tweens resumed; 7. animation and particles advance; 8. cameras resolve.
+/// A scene load asked for during the frame happens after step 8.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly List<SceneObject> _objects = new(1024);
+    private readonly List<Behaviour> _behaviours = new(1024);
+    private readonly List<Behaviour> _startQueue = new(256);
+    private readonly List<Behaviour> _startScratch = new(256);
+    private readonly List<Behaviour> _pendingAwake = new(256);
+    private readonly List<SceneObject> _unloadScratch = new(256);
+    private int _constructionDepth;
+    private bool _behavioursDirty;
+
+    public GameEngine(int seed = 0, Log? log = null)
+    {
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Log = log ?? new Log();
+        Routines = new RoutineRunner(Time);
+        DelayedCalls = new DelayedCallQueue(Time);
+        Pool = new ObjectPool(this, Time);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Triggers = new TriggerWorld();
+        Bodies = new RigidBodyWorld();
+        Navigation = new NavigationSystem();
+        Animation = new AnimationSystem();
+        Particles = new ParticleSimulation();
+        Tweens = new TweenRunner();
+        Cameras = new CameraSystem(Time);
+        Renderers = new RenderRegistry();
+    }
+
+    public GameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public Log Log { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedCallQueue DelayedCalls { get; }
+
+    public ObjectPool Pool { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public TriggerWorld Triggers { get; }
+
+    public RigidBodyWorld Bodies { get; }
+
+    public NavigationSystem Navigation { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public ParticleSimulation Particles { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public CameraSystem Cameras { get; }
+
+    /// <summary>Everything the window draws, kept here so the renderer never walks the scene graph.</summary>
+    public RenderRegistry Renderers { get; }
+
+    public bool IsTicking { get; private set; }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Runs one frame of the scene.</summary>
+    public void Tick(float deltaTime)
+    {
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
+        IsTicking = true;
+        try
+        {
+            Time.Advance(deltaTime);
+            Input.Latch();
+            RunStarts();
+            Navigation.Step(deltaTime);
+            Bodies.Step(deltaTime);
+            Triggers.Step();
+            RunUpdates();
+            DelayedCalls.FireDue();
+            Pool.ReturnDue();
+            Routines.Resume();
+            Tweens.Step(deltaTime);
+            Animation.Step(deltaTime);
+            Particles.Step(deltaTime);
+            Cameras.Resolve();
+        }
+        finally
+        {
+            IsTicking = false;
+        }
+
+        CompactBehaviours();
+        Scenes.ApplyPending();
+    }
+
+    /// <summary>Creates an empty active root object.</summary>
+    public SceneObject CreateObject(string name)
+    {
+        var obj = new SceneObject(this, name);
+        obj.InitialiseActivity();
+        _objects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Builds a fresh clone of a template; its creation calls run before this returns.</summary>
+    public SceneObject Instantiate(Template template)
+    {
+        SceneObject? root = null;
+        Construct(() =>
+        {
+            root = CreateObject(template.Name);
+            root.Template = template;
+            template.ResetRoot(root.Transform);
+            template.Build(root);
+        });
+        return root!;
+    }
+
+    /// <summary>Runs a build step whose creation calls are held back until the whole build is done.</summary>
+    public void Construct(Action build)
+    {
+        _constructionDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _constructionDepth--;
+        }
+
+        if (_constructionDepth == 0) FlushAwake();
+    }
+
+    internal void RegisterBehaviour(Behaviour behaviour)
+    {
+        _behaviours.Add(behaviour);
+        if (_constructionDepth > 0) _pendingAwake.Add(behaviour);
+        else if (behaviour.SceneObject.ActiveInHierarchy) Wake(behaviour);
+    }
+
+    internal void WakeBehaviours(SceneObject obj)
+    {
+        if (_constructionDepth > 0) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour) continue;
+            if (!behaviour.Awoken) Wake(behaviour);
+            else if (!behaviour.Started) QueueStart(behaviour);
+        }
+    }
+
+    internal void QueueStart(Behaviour behaviour)
+    {
+        if (behaviour.StartQueued || behaviour.Started) return;
+        behaviour.StartQueued = true;
+        _startQueue.Add(behaviour);
+    }
+
+    internal void ForgetObject(SceneObject obj)
+    {
+        _objects.Remove(obj);
+        _behavioursDirty = true;
+    }
+
+    internal void UnloadScene()
+    {
+        _unloadScratch.Clear();
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (obj.Transform.Parent is null && !obj.SurvivesSceneLoads) _unloadScratch.Add(obj);
+        }
+
+        for (var i = 0; i < _unloadScratch.Count; i++) _unloadScratch[i].Destroy();
+        _unloadScratch.Clear();
+        Pool.Clear();
+        Tweens.Clear();
+        Cameras.Clear();
+        CompactBehaviours();
+    }
+
+    private void Wake(Behaviour behaviour)
+    {
+        behaviour.Awoken = true;
+        behaviour.Awake();
+        if (behaviour.Exists && behaviour.SceneObject.ActiveInHierarchy) QueueStart(behaviour);
+    }
+
+    private void FlushAwake()
+    {
+        // Awake may build more objects; those join the end of this same list.
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var behaviour = _pendingAwake[i];
+            if (behaviour.Awoken || !behaviour.Exists || !behaviour.SceneObject.ActiveInHierarchy) continue;
+            Wake(behaviour);
+        }
+
+        _pendingAwake.Clear();
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create objects whose own starts belong to the next frame.
+        _startScratch.Clear();
+        _startScratch.AddRange(_startQueue);
+        _startQueue.Clear();
+        for (var i = 0; i < _startScratch.Count; i++)
+        {
+            var behaviour = _startScratch[i];
+            behaviour.StartQueued = false;
+            if (behaviour.Started || !behaviour.Exists) continue;
+            if (!behaviour.IsActiveAndEnabled) continue;
+            behaviour.Started = true;
+            behaviour.Start();
+        }
+
+        _startScratch.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _behaviours[i];
+            if (!behaviour.Started || !behaviour.IsActiveAndEnabled) continue;
+            behaviour.Update();
+        }
+    }
+
+    private void CompactBehaviours()
+    {
+        if (!_behavioursDirty) return;
+        _behavioursDirty = false;
+        _behaviours.RemoveAll(static b => !b.Exists);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Engine.Effects;
+
+/// <summary>
+/// A burst of particles, simulated by the engine and drawn by the renderer. With
+/// <see cref="PlayOnEnable"/> it starts by itself whenever its object becomes active.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private Particle[] _particles = [];
+    private ParticleSettings _settings = new();
+
+    public ParticleSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            _particles = new Particle[value.Count];
+            LiveCount = 0;
+        }
+    }
+
+    public bool PlayOnEnable { get; set; }
+
+    public bool IsPlaying => LiveCount > 0;
+
+    public int LiveCount { get; private set; }
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, LiveCount);
+
+    public bool IsVisible => IsPlaying && Exists && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Throws a fresh burst from where the effect stands now.</summary>
+    public void Play()
+    {
+        if (!Exists) return;
+        if (_particles.Length != _settings.Count) _particles = new Particle[_settings.Count];
+        var random = Engine.Random;
+        var origin = Transform.Position;
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            var angle = random.Range(0f, MathF.Tau);
+            var up = random.Range(_settings.Upward * 0.5f, _settings.Upward);
+            var side = 1f - up;
+            var speed = _settings.Speed * random.Range(0.6f, 1f);
+            ref var p = ref _particles[i];
+            p.Position = origin;
+            p.Velocity = new Vector3(MathF.Cos(angle) * side, up, MathF.Sin(angle) * side) * speed;
+            p.Age = 0f;
+            p.Lifetime = _settings.Lifetime * random.Range(0.7f, 1f);
+            p.Size = _settings.Size * random.Range(0.6f, 1.2f);
+        }
+
+        LiveCount = _particles.Length;
+    }
+
+    public void Stop() => LiveCount = 0;
+
+    protected internal override void OnAttached()
+    {
+        Engine.Particles.Add(this);
+        Engine.Renderers.Add(this);
+    }
+
+    protected internal override void OnDetached()
+    {
+        Engine.Particles.Remove(this);
+        Engine.Renderers.Remove(this);
+    }
+
+    protected internal override void OnActiveChanged(bool active)
+    {
+        if (active && PlayOnEnable) Play();
+        else if (!active) Stop();
+    }
+
+    internal void Step(float deltaTime)
+    {
+        var gravity = _settings.Gravity;
+        var i = 0;
+        while (i < LiveCount)
+        {
+            ref var p = ref _particles[i];
+            p.Age += deltaTime;
+            if (p.Age >= p.Lifetime)
+            {
+                // Swap the dead one out so the live ones stay packed at the front.
+                _particles[i] = _particles[LiveCount - 1];
+                LiveCount--;
+                continue;
+            }
+
+            p.Velocity.Y -= gravity * deltaTime;
+            p.Position += p.Velocity * deltaTime;
+            i++;
+        }
+    }
+}

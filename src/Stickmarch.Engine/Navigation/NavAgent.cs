@@ -1,0 +1,48 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Engine.Navigation;
+
+/// <summary>
+/// Walks its object across the scene's walkable surface toward a destination, in a straight line,
+/// turning to face where it runs.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Top speed in units per second.</summary>
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Turn rate in degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 540f;
+
+    public float StoppingDistance { get; set; }
+
+    public Vector3 Destination { get; private set; }
+
+    public bool HasDestination { get; private set; }
+
+    /// <summary>The velocity of the last step.</summary>
+    public Vector3 Velocity { get; internal set; }
+
+    public bool IsOnNavMesh => Exists && Enabled && SceneObject.ActiveInHierarchy && Engine.Navigation.Surface.Contains(Transform.Position);
+
+    public bool IsLive => Enabled && Exists && SceneObject.ActiveInHierarchy;
+
+    public void SetDestination(Vector3 destination)
+    {
+        Destination = destination;
+        HasDestination = true;
+    }
+
+    public void ResetPath()
+    {
+        HasDestination = false;
+        Velocity = Vector3.Zero;
+    }
+
+    protected internal override void OnAttached() => Engine.Navigation.Add(this);
+
+    protected internal override void OnDetached() => Engine.Navigation.Remove(this);
+}

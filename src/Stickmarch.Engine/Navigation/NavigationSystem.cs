@@ -1,0 +1,70 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Engine.Navigation;
+
+/// <summary>Moves every live agent once per frame.</summary>
+public sealed class NavigationSystem
+{
+    private readonly List<NavAgent> _agents = new(512);
+
+    public NavSurface Surface { get; set; } = NavSurface.Empty;
+
+    internal void Add(NavAgent agent) => _agents.Add(agent);
+
+    internal void Remove(NavAgent agent) => _agents.Remove(agent);
+
+    internal void Step(float deltaTime)
+    {
+        if (deltaTime <= 0f) return;
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (!agent.IsLive)
+            {
+                agent.Velocity = Vector3.Zero;
+                continue;
+            }
+
+            Move(agent, deltaTime);
+        }
+    }
+
+    private void Move(NavAgent agent, float deltaTime)
+    {
+        var transform = agent.Transform;
+        var position = transform.Position;
+        if (!agent.HasDestination)
+        {
+            agent.Velocity = Vector3.Zero;
+            return;
+        }
+
+        var target = Surface.Rects.Count > 0 ? Surface.Clamp(agent.Destination) : agent.Destination;
+        var toTarget = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
+        var distance = toTarget.Length();
+        if (distance <= MathF.Max(agent.StoppingDistance, 1e-4f))
+        {
+            agent.Velocity = Vector3.Zero;
+            return;
+        }
+
+        var direction = toTarget / distance;
+        var step = MathF.Min(agent.Speed * deltaTime, distance - agent.StoppingDistance);
+        var next = position + direction * step;
+        if (Surface.Rects.Count > 0) next = Surface.Clamp(next);
+        agent.Velocity = (next - position) / deltaTime;
+        transform.Position = next;
+        Face(transform, direction, agent.AngularSpeed * deltaTime);
+    }
+
+    private static void Face(Transform transform, Vector3 direction, float maxDegrees)
+    {
+        var current = transform.EulerAngles;
+        var wanted = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
+        var delta = wanted - current.Y;
+        delta -= MathF.Floor((delta + 180f) / 360f) * 360f;
+        var turn = Math.Clamp(delta, -maxDegrees, maxDegrees);
+        transform.EulerAngles = new Vector3(current.X, current.Y + turn, current.Z);
+    }
+}

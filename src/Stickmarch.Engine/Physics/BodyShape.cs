@@ -1,0 +1,8 @@
+namespace Stickmarch.Engine.Physics;
+
+public enum BodyShape
+{
+    Box,
+    Sphere,
+    Capsule,
+}

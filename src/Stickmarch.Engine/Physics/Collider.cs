@@ -1,0 +1,43 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Engine.Physics;
+
+/// <summary>
+/// A collision shape on a scene object. Triggers report enter and leave to the behaviours of both
+/// objects; solid colliders only matter to rigid bodies.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    internal int Id { get; set; } = -1;
+
+    /// <summary>Enabled, on an active object that still exists.</summary>
+    public bool IsLive => _enabled && Exists && SceneObject.ActiveInHierarchy;
+
+    public abstract void ComputeWorldShape(ref WorldShape shape);
+
+    protected internal override void OnAttached() => Engine.Triggers.Add(this);
+
+    protected internal override void OnDetached() => Engine.Triggers.Remove(this);
+
+    protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    protected static void SetBounds(ref WorldShape shape, Vector3 min, Vector3 max)
+    {
+        shape.Min = min;
+        shape.Max = max;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Engine.Physics;
+
+/// <summary>
+/// A body the physics world can move. A kinematic body follows its transform and stays out of the
+/// world; switching kinematic off brings it in at its transform's pose, with the velocity set on it.
+/// When it leaves again, its object goes back to where it rested.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private bool _isKinematic = true;
+    private bool _useGravity = true;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    public BodyShape Shape { get; set; } = BodyShape.Box;
+
+    /// <summary>A box's full extents; for a sphere x is the radius; for a capsule x the radius and y the full height.</summary>
+    public Vector3 Size { get; set; } = new(0.2f, 0.2f, 0.2f);
+
+    public float Mass { get; set; } = 1f;
+
+    /// <summary>The body this one hangs from, joined by a ball socket at <see cref="JointAnchor"/>.</summary>
+    public RigidBody? JointTo { get; set; }
+
+    /// <summary>Where the joint sits, in this body's local space.</summary>
+    public Vector3 JointAnchor { get; set; }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            Engine.Bodies.Refresh(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            Engine.Bodies.ApplyGravity(this);
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Engine.Bodies.ReadVelocity(this, _velocity);
+        set
+        {
+            _velocity = value;
+            Engine.Bodies.WriteVelocity(this, value);
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Engine.Bodies.ReadAngularVelocity(this, _angularVelocity);
+        set
+        {
+            _angularVelocity = value;
+            Engine.Bodies.WriteAngularVelocity(this, value);
+        }
+    }
+
+    /// <summary>True while the physics world moves this body.</summary>
+    public bool IsSimulated => Handle is not null;
+
+    internal Jitter2.Dynamics.RigidBody? Handle { get; set; }
+
+    internal Vector3 RestLocalPosition { get; set; }
+
+    internal Quaternion RestLocalRotation { get; set; } = Quaternion.Identity;
+
+    internal Vector3 StoredVelocity => _velocity;
+
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    protected internal override void OnActiveChanged(bool active) => Engine.Bodies.Refresh(this);
+
+    protected internal override void OnDetached() => Engine.Bodies.Leave(this, restore: false);
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace Stickmarch.Engine.Physics;
+
+/// <summary>
+/// The rigid-body simulation, stepped at a fixed rate in deterministic mode so that a seed
+/// replays a run. Only non-kinematic bodies live in it, which keeps living stickmen out.
+/// </summary>
+public sealed class RigidBodyWorld
+{
+    public const float StepSeconds = 1f / 60f;
+
+    // A stalled frame is not worth more than this much simulated time.
+    private const int MaxStepsPerFrame = 6;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _simulated = new(256);
+    private Jitter2.Dynamics.RigidBody? _ground;
+    private float _accumulator;
+
+    internal RigidBodyWorld()
+    {
+        _world = new World { SolveMode = SolveMode.Deterministic };
+        _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
+    }
+
+    public int SimulatedCount => _simulated.Count;
+
+    /// <summary>Puts a static floor under the scene at height <paramref name="y"/>.</summary>
+    public void SetGround(float y, float halfWidth = 60f)
+    {
+        if (_ground is not null) _world.Remove(_ground);
+        _ground = _world.CreateRigidBody();
+        _ground.AddShape(new BoxShape(halfWidth * 2f, 1f, halfWidth * 2f));
+        _ground.Position = new JVector(0f, y - 0.5f, 0f);
+        _ground.MotionType = MotionType.Static;
+        _ground.Friction = 0.8f;
+    }
+
+    internal void Refresh(RigidBody body)
+    {
+        var wanted = !body.IsKinematic && body.Exists && body.SceneObject.ActiveInHierarchy;
+        if (wanted && body.Handle is null) Enter(body);
+        else if (!wanted && body.Handle is not null) Leave(body, restore: true);
+    }
+
+    internal void Leave(RigidBody body, bool restore)
+    {
+        var handle = body.Handle;
+        if (handle is null) return;
+        body.Handle = null;
+        _simulated.Remove(body);
+        _world.Remove(handle);
+        if (restore && body.Exists) body.Transform.SetLocalPositionAndRotation(body.RestLocalPosition, body.RestLocalRotation);
+    }
+
+    internal void ApplyGravity(RigidBody body)
+    {
+        if (body.Handle is { } handle) handle.AffectedByGravity = body.UseGravity;
+    }
+
+    internal Vector3 ReadVelocity(RigidBody body, Vector3 stored) => body.Handle is { } h ? ToNumerics(h.Velocity) : stored;
+
+    internal Vector3 ReadAngularVelocity(RigidBody body, Vector3 stored) => body.Handle is { } h ? ToNumerics(h.AngularVelocity) : stored;
+
+    internal void WriteVelocity(RigidBody body, Vector3 value)
+    {
+        if (body.Handle is { } handle) handle.Velocity = ToJitter(value);
+    }
+
+    internal void WriteAngularVelocity(RigidBody body, Vector3 value)
+    {
+        if (body.Handle is { } handle) handle.AngularVelocity = ToJitter(value);
+    }
+
+    internal void Step(float deltaTime)
+    {
+        if (_simulated.Count == 0)
+        {
+            _accumulator = 0f;
+            return;
+        }
+
+        _accumulator += deltaTime;
+        var steps = 0;
+        while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)
+        {
+            _world.Step(StepSeconds, false);
+            _accumulator -= StepSeconds;
+            steps++;
+        }
+
+        if (steps == MaxStepsPerFrame) _accumulator = 0f;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            var body = _simulated[i];
+            var handle = body.Handle!;
+            body.Transform.Position = ToNumerics(handle.Position);
+            body.Transform.Rotation = ToNumerics(handle.Orientation);
+        }
+    }
+
+    private void Enter(RigidBody body)
+    {
+        var transform = body.Transform;
+        body.RestLocalPosition = transform.LocalPosition;
+        body.RestLocalRotation = transform.LocalRotation;
+        var handle = _world.CreateRigidBody();
+        handle.AddShape(CreateShape(body));
+        handle.SetMassInertia(MathF.Max(body.Mass, 0.01f));
+        handle.Position = ToJitter(transform.Position);
+        handle.Orientation = ToJitter(transform.Rotation);
+        handle.AffectedByGravity = body.UseGravity;
+        handle.Friction = 0.6f;
+        handle.Damping = (0.002f, 0.02f);
+        handle.Velocity = ToJitter(body.StoredVelocity);
+        handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
+        body.Handle = handle;
+        _simulated.Add(body);
+        if (body.JointTo is { Handle: not null } parent) Join(body, parent);
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            var child = _simulated[i];
+            if (ReferenceEquals(child.JointTo, body) && !ReferenceEquals(child, body)) Join(child, body);
+        }
+    }
+
+    private void Join(RigidBody child, RigidBody parent)
+    {
+        var socket = _world.CreateConstraint<BallSocket>(parent.Handle!, child.Handle!);
+        socket.Initialize(ToJitter(child.Transform.TransformPoint(child.JointAnchor)));
+    }
+
+    private static RigidBodyShape CreateShape(RigidBody body)
+    {
+        var size = Vector3.Max(body.Size, new Vector3(0.01f));
+        return body.Shape switch
+        {
+            BodyShape.Sphere => new SphereShape(size.X),
+            BodyShape.Capsule => new CapsuleShape(size.X, MathF.Max(size.Y - 2f * size.X, 0f)),
+            _ => new BoxShape(size.X, size.Y, size.Z),
+        };
+    }
+
+    private static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    private static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static Vector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
+
+    private static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

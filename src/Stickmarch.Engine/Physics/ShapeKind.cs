@@ -1,0 +1,8 @@
+namespace Stickmarch.Engine.Physics;
+
+public enum ShapeKind
+{
+    Sphere,
+    Capsule,
+    Box,
+}

@@ -1,0 +1,9 @@
+namespace Stickmarch.Engine.Scenes;
+
+public sealed class SceneNotFoundException : Exception
+{
+    public SceneNotFoundException(string message)
+        : base(message)
+    {
+    }
+}

@@ -1,0 +1,16 @@
+namespace Stickmarch.Game.App;
+
+/// <summary>How the program was asked to run, from its command line.</summary>
+public sealed record GameOptions
+{
+    public int Seed { get; init; }
+
+    /// <summary>Overrides the user's data folder; null uses the default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A level scene to run on its own, without the progress manager; null starts normally.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Starts the level at once instead of waiting for the player.</summary>
+    public bool AutoStart { get; init; }
+}
