@@ -93,6 +93,23 @@ public static class FigurePose
     }
 
     /// <summary>
+    /// The size of a part's unit mesh, for drawing it on a bone whose origin is the part's centre
+    /// (a ragdoll): multiply by the bone's local-to-world matrix.
+    /// </summary>
+    public static Matrix4x4 PartScale(FigurePart part, float height)
+    {
+        var k = height / 1.6f;
+        var torsoHeight = ShoulderY - HipY + 0.06f;
+        return part switch
+        {
+            FigurePart.Torso => Matrix4x4.CreateScale(0.3f * k, torsoHeight * k, 0.16f * k),
+            FigurePart.Head => Matrix4x4.CreateScale(HeadRadius * 2f * k),
+            FigurePart.LeftArm or FigurePart.RightArm => Matrix4x4.CreateScale(Limb * k, ArmLength * k, Limb * k),
+            _ => Matrix4x4.CreateScale(Limb * k, LegLength * k, Limb * k),
+        };
+    }
+
+    /// <summary>
     /// A limb hanging down from its joint, swung forward by <paramref name="swing"/> degrees about x
     /// and out by <paramref name="spread"/> degrees about z.
     /// </summary>
