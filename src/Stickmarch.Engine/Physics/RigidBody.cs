@@ -22,6 +22,9 @@ public sealed class RigidBody : Component
 
     public float Mass { get; set; } = 1f;
 
+    /// <summary>Bodies sharing a non-zero group never collide with each other.</summary>
+    public int Group { get; set; }
+
     /// <summary>The body this one hangs from, joined by a ball socket at <see cref="JointAnchor"/>.</summary>
     public RigidBody? JointTo { get; set; }
 

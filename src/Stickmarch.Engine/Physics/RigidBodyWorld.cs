@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -25,7 +26,7 @@ public sealed class RigidBodyWorld
 
     internal RigidBodyWorld()
     {
-        _world = new World { SolveMode = SolveMode.Deterministic };
+        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new SameGroupFilter() };
         _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
     }
 
@@ -118,6 +119,7 @@ public sealed class RigidBodyWorld
         handle.AffectedByGravity = body.UseGravity;
         handle.Friction = 0.6f;
         handle.Damping = (0.002f, 0.02f);
+        handle.Tag = body;
         handle.Velocity = ToJitter(body.StoredVelocity);
         handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
         body.Handle = handle;
@@ -154,4 +156,15 @@ public sealed class RigidBodyWorld
     private static Vector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
 
     private static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Bodies of one group (the bones of one ragdoll) pass through each other; their joints hold them.</summary>
+    private sealed class SameGroupFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody?.Tag is not RigidBody bodyA || b.RigidBody?.Tag is not RigidBody bodyB) return true;
+            return bodyA.Group == 0 || bodyA.Group != bodyB.Group;
+        }
+    }
 }
