@@ -48,6 +48,12 @@ public sealed class Castle : Behaviour
 
     public float TargetZ => _targetZ;
 
+    internal Template StickmanPrefab => _stickmanPrefab;
+
+    internal Transform CastleModel => _castleTransform;
+
+    internal WorldText LifeLabel => _lifeTextCounter;
+
     internal void Configure(
         bool isEnemyCastle,
         Template stickmanPrefab,
@@ -116,14 +122,18 @@ public sealed class Castle : Behaviour
 
     public void SpawnStickmanInSpawner(Vector3 spawnPos) => Spawn(spawnPos, isClone: false);
 
+    /// <summary>Raised on every hand-over of a dying stickman, repeats included; lets tests see the order.</summary>
+    internal event Action<Castle, SceneObject>? StickmanDeleted;
+
     public void DeleteStickman(SceneObject stickman, Vector3 hitPos)
     {
+        StickmanDeleted?.Invoke(this, stickman);
         _activeStickmans.Remove(stickman);
         stickman.RequireComponent<Character>().ReadyToDeath(hitPos);
         Engine.Pool.Return(stickman, 1.7f);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _castleStartPos = _castleTransform.LocalPosition;
         _castleFinishPos = _castleStartPos + new Vector3(0f, -0.2f, 0f);
@@ -134,7 +144,7 @@ public sealed class Castle : Behaviour
         _targetZ = -Transform.Position.Z;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_activeSpawning) return;
         _activeSpawnTimer -= Engine.Time.DeltaTime;
@@ -143,7 +153,7 @@ public sealed class Castle : Behaviour
         _activeSpawnTimer = _spawnTimer;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var stickman = other.SceneObject;
         if (!stickman.CompareTag(IsEnemyCastle ? PlayerTag : EnemyTag)) return;

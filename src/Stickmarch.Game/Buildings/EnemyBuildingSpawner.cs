@@ -20,5 +20,5 @@ public sealed class EnemyBuildingSpawner : Behaviour
         }
     }
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 }

@@ -99,9 +99,9 @@ public sealed class GameController : Behaviour
 
     public void SpawnStickmanInSpawner(bool enemy, Vector3 spawnPos) => (enemy ? EnemyCastle : PlayerCastle).SpawnStickmanInSpawner(spawnPos);
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _buildingsStartPos = new Vector3?[_sceneBuildingsArray.Length];
         _buildingPrefabsStartPos = new Vector3[_sceneBuildingsArray.Length];

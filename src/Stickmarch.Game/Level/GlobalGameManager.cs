@@ -57,7 +57,7 @@ public sealed class GlobalGameManager : Behaviour
         _store.SetInt(MoneyKey, Money);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null) _instance = this;
         if (!_store.HasKey(LevelKey))
@@ -74,5 +74,5 @@ public sealed class GlobalGameManager : Behaviour
         SceneObject.SurvivesSceneLoads = true;
     }
 
-    protected internal override void Start() => LoadNextScene();
+    protected override void Start() => LoadNextScene();
 }

@@ -19,7 +19,7 @@ public sealed class PublisherIntegration : Behaviour
     public void LevelStart(string levelId) =>
         _analytics?.Event("level_start", new Dictionary<string, string>(1) { ["level_id"] = levelId });
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null && !ReferenceEquals(Instance, this))
         {

@@ -27,6 +27,8 @@ public sealed class CameraControl : Behaviour
         }
     }
 
+    internal NoiseStage? Noise => _cameraNoise;
+
     internal void Configure(VirtualCamera playCamera) => _playCamera = playCamera;
 
     public void CameraShake(float intensity, float time)
@@ -36,7 +38,7 @@ public sealed class CameraControl : Behaviour
         _shakeCoroutine = StartRoutine(LerpFunctions.SmoothCameraShake(_cameraNoise, intensity, time));
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         _cameraSwitchAnimator = SceneObject.GetComponent<AnimationController>();
