@@ -61,19 +61,19 @@ public static class StickmanTemplate
         var k = figure.Height / 1.6f;
         var torsoHeight = FigurePose.ShoulderY - FigurePose.HipY + 0.06f;
         var torso = AddBone(model, figure, FigurePart.Torso, new Vector3(0f, FigurePose.HipY + torsoHeight / 2f, 0f) * k,
-            new Vector3(0.3f, torsoHeight, 0.16f) * k, 3f, null, Vector3.Zero, group, bodies, colliders);
+            new Vector3(0.3f, torsoHeight, 0.16f) * k, 8f, null, Vector3.Zero, group, bodies, colliders);
         AddBone(model, figure, FigurePart.Head, new Vector3(0f, FigurePose.HipY + torsoHeight + FigurePose.HeadRadius + 0.02f, 0f) * k,
             new Vector3(FigurePose.HeadRadius * 2f) * k, 1f, torso, new Vector3(0f, -FigurePose.HeadRadius, 0f) * k, group, bodies, colliders);
         var armY = FigurePose.ShoulderY - FigurePose.ArmLength / 2f;
         var armSize = new Vector3(FigurePose.Limb, FigurePose.ArmLength, FigurePose.Limb) * k;
         var shoulder = new Vector3(0f, FigurePose.ArmLength / 2f, 0f) * k;
-        AddBone(model, figure, FigurePart.LeftArm, new Vector3(-0.24f, armY, 0f) * k, armSize, 0.6f, torso, shoulder, group, bodies, colliders);
-        AddBone(model, figure, FigurePart.RightArm, new Vector3(0.24f, armY, 0f) * k, armSize, 0.6f, torso, shoulder, group, bodies, colliders);
+        AddBone(model, figure, FigurePart.LeftArm, new Vector3(-0.24f, armY, 0f) * k, armSize, 0.5f, torso, shoulder, group, bodies, colliders);
+        AddBone(model, figure, FigurePart.RightArm, new Vector3(0.24f, armY, 0f) * k, armSize, 0.5f, torso, shoulder, group, bodies, colliders);
         var legY = FigurePose.HipY - FigurePose.LegLength / 2f;
         var legSize = new Vector3(FigurePose.Limb, FigurePose.LegLength, FigurePose.Limb) * k;
         var hip = new Vector3(0f, FigurePose.LegLength / 2f, 0f) * k;
-        AddBone(model, figure, FigurePart.LeftLeg, new Vector3(-0.09f, legY, 0f) * k, legSize, 1f, torso, hip, group, bodies, colliders);
-        AddBone(model, figure, FigurePart.RightLeg, new Vector3(0.09f, legY, 0f) * k, legSize, 1f, torso, hip, group, bodies, colliders);
+        AddBone(model, figure, FigurePart.LeftLeg, new Vector3(-0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies, colliders);
+        AddBone(model, figure, FigurePart.RightLeg, new Vector3(0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies, colliders);
 
         var ragdoll = model.AddComponent<RagdollHolder>();
         ragdoll.Configure(deathParticle, bodies, colliders, torso, figure);
