@@ -30,6 +30,9 @@ public sealed class RigidBodyWorld
     internal RigidBodyWorld()
     {
         _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new SameGroupFilter() };
+
+        // Ragdolls only need to look right for under two seconds; fewer iterations keep deaths cheap.
+        _world.SolverIterations = (4, 2);
         _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
     }
 
