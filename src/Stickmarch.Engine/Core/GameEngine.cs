@@ -151,6 +151,8 @@ public sealed class GameEngine
     /// <summary>Runs a build step whose creation calls are held back until the whole build is done.</summary>
     public void Construct(Action build)
     {
+        // A build started inside a creation call wakes only what it built, before it returns.
+        var firstPending = _pendingAwake.Count;
         _constructionDepth++;
         try
         {
@@ -161,7 +163,7 @@ public sealed class GameEngine
             _constructionDepth--;
         }
 
-        if (_constructionDepth == 0) FlushAwake();
+        if (_constructionDepth == 0) FlushAwake(firstPending);
     }
 
     internal void RegisterBehaviour(Behaviour behaviour)
@@ -233,17 +235,16 @@ public sealed class GameEngine
         if (behaviour.Exists && behaviour.SceneObject.ActiveInHierarchy) QueueStart(behaviour);
     }
 
-    private void FlushAwake()
+    private void FlushAwake(int first)
     {
-        // Awake may build more objects; those join the end of this same list.
-        for (var i = 0; i < _pendingAwake.Count; i++)
+        for (var i = first; i < _pendingAwake.Count; i++)
         {
             var behaviour = _pendingAwake[i];
             if (behaviour.Awoken || !behaviour.Exists || !behaviour.SceneObject.ActiveInHierarchy) continue;
             Wake(behaviour);
         }
 
-        _pendingAwake.Clear();
+        _pendingAwake.RemoveRange(first, _pendingAwake.Count - first);
     }
 
     private void RunStarts()
