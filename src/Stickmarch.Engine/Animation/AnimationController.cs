@@ -12,6 +12,9 @@ public sealed class AnimationController : Component
     private AnimationGraph _graph = new("None");
     private int[] _values = [];
     private int _state = -1;
+
+    // Summed in double so that N fixed frames play out a state of N frames' length.
+    private double _stateClock;
     private Vector3 _shakeRest;
     private bool _shaking;
 
@@ -23,7 +26,7 @@ public sealed class AnimationController : Component
             _graph = value;
             _values = new int[value.Parameters.Count];
             _state = value.IndexOfState(value.DefaultState);
-            StateTime = 0f;
+            _stateClock = 0d;
         }
     }
 
@@ -33,7 +36,7 @@ public sealed class AnimationController : Component
     public float Speed { get; set; } = 1f;
 
     /// <summary>Seconds the current state has played.</summary>
-    public float StateTime { get; private set; }
+    public float StateTime => (float)_stateClock;
 
     public AnimationState? CurrentState => _state >= 0 ? _graph.States[_state] : null;
 
@@ -48,7 +51,7 @@ public sealed class AnimationController : Component
         if (index < 0) return;
         EndShake();
         _state = index;
-        StateTime = 0f;
+        _stateClock = 0d;
     }
 
     public void SetBool(string name, bool value) => SetInteger(name, value ? 1 : 0);
@@ -74,7 +77,7 @@ public sealed class AnimationController : Component
     internal void Step(float deltaTime)
     {
         if (_state < 0) return;
-        StateTime += deltaTime * Speed;
+        _stateClock += deltaTime * Speed;
         FollowTransitions();
         ApplyShake();
     }
@@ -96,7 +99,7 @@ public sealed class AnimationController : Component
 
     private bool Holds(AnimationTransition transition, AnimationState current)
     {
-        if (transition.Parameter is null) return !current.Loop && StateTime >= current.Duration;
+        if (transition.Parameter is null) return !current.Loop && _stateClock + Routines.RoutineRunner.TimeTolerance >= current.Duration;
         return GetInteger(transition.Parameter) == transition.Value;
     }
 

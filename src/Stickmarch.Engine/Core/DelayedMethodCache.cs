@@ -7,15 +7,19 @@ namespace Stickmarch.Engine.Core;
 internal static class DelayedMethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     public static Action Bind(Behaviour target, string methodName)
     {
-        var method = Methods.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        var type = target.GetType();
+        var method = Methods.GetOrAdd((type, methodName), static key => Find(key.Item1, key.Item2));
+
+        // A wrong name is a programming error; fail where it is scheduled, not seconds later.
+        if (method is null) throw new ArgumentException($"{type.Name} has no parameterless method '{methodName}' to call later.", nameof(methodName));
         return method.CreateDelegate<Action>(target);
     }
 
-    private static MethodInfo Find(Type type, string name)
+    private static MethodInfo? Find(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {
@@ -23,6 +27,6 @@ internal static class DelayedMethodCache
             if (method is not null && method.ReturnType == typeof(void)) return method;
         }
 
-        throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to call later.");
+        return null;
     }
 }

@@ -10,12 +10,13 @@ using Stickmarch.Engine.Routines;
 using Stickmarch.Engine.Scenes;
 using Stickmarch.Engine.Scheduling;
 using Stickmarch.Engine.Time;
+using Stickmarch.Engine.UI;
 
 namespace Stickmarch.Engine.Core;
 
 /// <summary>
 /// Owns the scene and runs the frame loop. One <see cref="Tick"/> is one frame, always in this order:
-/// 1. input snapshot; 2. first-frame calls of behaviours created since the last frame;
+/// 1. input snapshot and button presses; 2. first-frame calls of behaviours created since the last frame;
 /// 3. physics: agents move, rigid bodies step, trigger enter and leave dispatched;
 /// 4. per-frame calls; 5. delayed calls (and delayed pool returns) that came due;
 /// 6. routines and tweens resumed; 7. animation and particles advance; 8. cameras resolve.
@@ -50,6 +51,7 @@ public sealed class GameEngine
         Tweens = new TweenRunner();
         Cameras = new CameraSystem(Time);
         Renderers = new RenderRegistry();
+        Buttons = new ButtonSystem();
     }
 
     public GameTime Time { get; }
@@ -85,6 +87,8 @@ public sealed class GameEngine
     /// <summary>Everything the window draws, kept here so the renderer never walks the scene graph.</summary>
     public RenderRegistry Renderers { get; }
 
+    public ButtonSystem Buttons { get; }
+
     public bool IsTicking { get; private set; }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -98,6 +102,7 @@ public sealed class GameEngine
         {
             Time.Advance(deltaTime);
             Input.Latch();
+            Buttons.Dispatch(Input);
             RunStarts();
             Navigation.Step(deltaTime);
             Bodies.Step(deltaTime);
@@ -146,6 +151,8 @@ public sealed class GameEngine
     /// <summary>Runs a build step whose creation calls are held back until the whole build is done.</summary>
     public void Construct(Action build)
     {
+        // A build started inside a creation call wakes only what it built, before it returns.
+        var firstPending = _pendingAwake.Count;
         _constructionDepth++;
         try
         {
@@ -156,7 +163,7 @@ public sealed class GameEngine
             _constructionDepth--;
         }
 
-        if (_constructionDepth == 0) FlushAwake();
+        if (_constructionDepth == 0) FlushAwake(firstPending);
     }
 
     internal void RegisterBehaviour(Behaviour behaviour)
@@ -191,6 +198,19 @@ public sealed class GameEngine
         _behavioursDirty = true;
     }
 
+    /// <summary>Destroys every object, survivors too: the end of a run.</summary>
+    public void Shutdown()
+    {
+        foreach (var obj in _objects.ToArray())
+        {
+            if (obj.Transform.Parent is null) obj.Destroy();
+        }
+
+        Pool.Clear();
+        Routines.StopAll();
+        CompactBehaviours();
+    }
+
     internal void UnloadScene()
     {
         _unloadScratch.Clear();
@@ -215,17 +235,16 @@ public sealed class GameEngine
         if (behaviour.Exists && behaviour.SceneObject.ActiveInHierarchy) QueueStart(behaviour);
     }
 
-    private void FlushAwake()
+    private void FlushAwake(int first)
     {
-        // Awake may build more objects; those join the end of this same list.
-        for (var i = 0; i < _pendingAwake.Count; i++)
+        for (var i = first; i < _pendingAwake.Count; i++)
         {
             var behaviour = _pendingAwake[i];
             if (behaviour.Awoken || !behaviour.Exists || !behaviour.SceneObject.ActiveInHierarchy) continue;
             Wake(behaviour);
         }
 
-        _pendingAwake.Clear();
+        _pendingAwake.RemoveRange(first, _pendingAwake.Count - first);
     }
 
     private void RunStarts()

@@ -11,6 +11,7 @@ public sealed class ParticleEffect : Component
 {
     private Particle[] _particles = [];
     private ParticleSettings _settings = new();
+    private bool _playOnEnable;
 
     public ParticleSettings Settings
     {
@@ -23,7 +24,18 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    public bool PlayOnEnable { get; set; }
+    /// <summary>Plays on the first particle step after the object becomes active, once it has been placed.</summary>
+    public bool PlayOnEnable
+    {
+        get => _playOnEnable;
+        set
+        {
+            _playOnEnable = value;
+            PlayPending = value && Exists && SceneObject.ActiveInHierarchy;
+        }
+    }
+
+    internal bool PlayPending { get; private set; }
 
     public bool IsPlaying => LiveCount > 0;
 
@@ -36,6 +48,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Throws a fresh burst from where the effect stands now.</summary>
     public void Play()
     {
+        PlayPending = false;
         if (!Exists) return;
         if (_particles.Length != _settings.Count) _particles = new Particle[_settings.Count];
         var random = Engine.Random;
@@ -73,8 +86,8 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnActiveChanged(bool active)
     {
-        if (active && PlayOnEnable) Play();
-        else if (!active) Stop();
+        PlayPending = active && _playOnEnable;
+        if (!active) Stop();
     }
 
     internal void Step(float deltaTime)

@@ -15,7 +15,8 @@ public sealed class ParticleSimulation
         for (var i = 0; i < _effects.Count; i++)
         {
             var effect = _effects[i];
-            if (effect.IsPlaying) effect.Step(deltaTime);
+            if (effect.PlayPending) effect.Play();
+            else if (effect.IsPlaying) effect.Step(deltaTime);
         }
     }
 }

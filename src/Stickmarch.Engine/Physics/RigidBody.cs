@@ -22,6 +22,9 @@ public sealed class RigidBody : Component
 
     public float Mass { get; set; } = 1f;
 
+    /// <summary>Bodies sharing a non-zero group never collide with each other.</summary>
+    public int Group { get; set; }
+
     /// <summary>The body this one hangs from, joined by a ball socket at <see cref="JointAnchor"/>.</summary>
     public RigidBody? JointTo { get; set; }
 
@@ -70,9 +73,11 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>True while the physics world moves this body.</summary>
-    public bool IsSimulated => Handle is not null;
+    public bool IsSimulated => Handle is not null && !IsParked;
 
     internal Jitter2.Dynamics.RigidBody? Handle { get; set; }
+
+    internal bool IsParked { get; set; }
 
     internal Vector3 RestLocalPosition { get; set; }
 
@@ -84,5 +89,5 @@ public sealed class RigidBody : Component
 
     protected internal override void OnActiveChanged(bool active) => Engine.Bodies.Refresh(this);
 
-    protected internal override void OnDetached() => Engine.Bodies.Leave(this, restore: false);
+    protected internal override void OnDetached() => Engine.Bodies.Remove(this);
 }

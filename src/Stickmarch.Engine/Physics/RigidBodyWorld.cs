@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -20,12 +21,18 @@ public sealed class RigidBodyWorld
 
     private readonly World _world;
     private readonly List<RigidBody> _simulated = new(256);
+    private const float ParkingDepth = -500f;
+
     private Jitter2.Dynamics.RigidBody? _ground;
+    private int _parkedCount;
     private float _accumulator;
 
     internal RigidBodyWorld()
     {
-        _world = new World { SolveMode = SolveMode.Deterministic };
+        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new SameGroupFilter() };
+
+        // Ragdolls only need to look right for under two seconds; fewer iterations keep deaths cheap.
+        _world.SolverIterations = (4, 2);
         _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
     }
 
@@ -45,37 +52,50 @@ public sealed class RigidBodyWorld
     internal void Refresh(RigidBody body)
     {
         var wanted = !body.IsKinematic && body.Exists && body.SceneObject.ActiveInHierarchy;
-        if (wanted && body.Handle is null) Enter(body);
-        else if (!wanted && body.Handle is not null) Leave(body, restore: true);
+        if (wanted && !body.IsSimulated) Enter(body);
+        else if (!wanted && body.IsSimulated) Park(body);
     }
 
-    internal void Leave(RigidBody body, bool restore)
+    /// <summary>Takes a body out of the simulation for good: its object is gone.</summary>
+    internal void Remove(RigidBody body)
     {
         var handle = body.Handle;
         if (handle is null) return;
+        if (body.IsSimulated) _simulated.Remove(body);
         body.Handle = null;
-        _simulated.Remove(body);
+        body.IsParked = false;
         _world.Remove(handle);
-        if (restore && body.Exists) body.Transform.SetLocalPositionAndRotation(body.RestLocalPosition, body.RestLocalRotation);
+    }
+
+    // Bodies are reused from death to death: a parked body is static, asleep and far below the
+    // board, keeping its joints, so the next death allocates nothing.
+    private void Park(RigidBody body)
+    {
+        var handle = body.Handle!;
+        _simulated.Remove(body);
+        body.IsParked = true;
+        handle.MotionType = MotionType.Static;
+        handle.Position = new JVector((_parkedCount++ % 4096) * 4f, ParkingDepth, 0f);
+        if (body.Exists) body.Transform.SetLocalPositionAndRotation(body.RestLocalPosition, body.RestLocalRotation);
     }
 
     internal void ApplyGravity(RigidBody body)
     {
-        if (body.Handle is { } handle) handle.AffectedByGravity = body.UseGravity;
+        if (body.IsSimulated) body.Handle!.AffectedByGravity = body.UseGravity;
     }
 
-    internal Vector3 ReadVelocity(RigidBody body, Vector3 stored) => body.Handle is { } h ? ToNumerics(h.Velocity) : stored;
+    internal Vector3 ReadVelocity(RigidBody body, Vector3 stored) => body.IsSimulated ? ToNumerics(body.Handle!.Velocity) : stored;
 
-    internal Vector3 ReadAngularVelocity(RigidBody body, Vector3 stored) => body.Handle is { } h ? ToNumerics(h.AngularVelocity) : stored;
+    internal Vector3 ReadAngularVelocity(RigidBody body, Vector3 stored) => body.IsSimulated ? ToNumerics(body.Handle!.AngularVelocity) : stored;
 
     internal void WriteVelocity(RigidBody body, Vector3 value)
     {
-        if (body.Handle is { } handle) handle.Velocity = ToJitter(value);
+        if (body.IsSimulated) body.Handle!.Velocity = ToJitter(value);
     }
 
     internal void WriteAngularVelocity(RigidBody body, Vector3 value)
     {
-        if (body.Handle is { } handle) handle.AngularVelocity = ToJitter(value);
+        if (body.IsSimulated) body.Handle!.AngularVelocity = ToJitter(value);
     }
 
     internal void Step(float deltaTime)
@@ -110,6 +130,20 @@ public sealed class RigidBodyWorld
         var transform = body.Transform;
         body.RestLocalPosition = transform.LocalPosition;
         body.RestLocalRotation = transform.LocalRotation;
+        if (body.Handle is { } parked)
+        {
+            body.IsParked = false;
+            parked.MotionType = MotionType.Dynamic;
+            parked.Position = ToJitter(transform.Position);
+            parked.Orientation = ToJitter(transform.Rotation);
+            parked.AffectedByGravity = body.UseGravity;
+            parked.Velocity = ToJitter(body.StoredVelocity);
+            parked.AngularVelocity = ToJitter(body.StoredAngularVelocity);
+            parked.SetActivationState(true);
+            _simulated.Add(body);
+            return;
+        }
+
         var handle = _world.CreateRigidBody();
         handle.AddShape(CreateShape(body));
         handle.SetMassInertia(MathF.Max(body.Mass, 0.01f));
@@ -118,6 +152,7 @@ public sealed class RigidBodyWorld
         handle.AffectedByGravity = body.UseGravity;
         handle.Friction = 0.6f;
         handle.Damping = (0.002f, 0.02f);
+        handle.Tag = body;
         handle.Velocity = ToJitter(body.StoredVelocity);
         handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
         body.Handle = handle;
@@ -154,4 +189,15 @@ public sealed class RigidBodyWorld
     private static Vector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
 
     private static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Bodies of one group (the bones of one ragdoll) pass through each other; their joints hold them.</summary>
+    private sealed class SameGroupFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody?.Tag is not RigidBody bodyA || b.RigidBody?.Tag is not RigidBody bodyB) return true;
+            return bodyA.Group == 0 || bodyA.Group != bodyB.Group;
+        }
+    }
 }

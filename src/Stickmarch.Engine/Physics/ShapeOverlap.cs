@@ -50,19 +50,43 @@ public static class ShapeOverlap
         var a = SegA(round);
         var b = SegB(round);
         var r2 = Square(round.Radius);
+        if (DistanceSquaredToBox(a, box) <= r2 || DistanceSquaredToBox(b, box) <= r2) return true;
+        if (Vector3.DistanceSquared(a, b) < 1e-12f) return false;
 
-        // Alternating closest points converge quickly for a convex box and a segment.
-        var p = ClosestPointOnSegment(box.Center, a, b);
-        var q = ClosestPointOnBox(p, box);
-        for (var i = 0; i < 4; i++)
+        // Distance to a convex box is convex along the segment, so a golden-section search finds
+        // its minimum; alternating closest points can stall far from it.
+        const float golden = 0.618034f;
+        var lo = 0f;
+        var hi = 1f;
+        var x1 = hi - golden * (hi - lo);
+        var x2 = lo + golden * (hi - lo);
+        var f1 = DistanceSquaredToBox(Vector3.Lerp(a, b, x1), box);
+        var f2 = DistanceSquaredToBox(Vector3.Lerp(a, b, x2), box);
+        while (hi - lo > 1e-6f)
         {
-            if (Vector3.DistanceSquared(p, q) <= r2) return true;
-            p = ClosestPointOnSegment(q, a, b);
-            q = ClosestPointOnBox(p, box);
+            if (f1 <= r2 || f2 <= r2) return true;
+            if (f1 < f2)
+            {
+                hi = x2;
+                x2 = x1;
+                f2 = f1;
+                x1 = hi - golden * (hi - lo);
+                f1 = DistanceSquaredToBox(Vector3.Lerp(a, b, x1), box);
+            }
+            else
+            {
+                lo = x1;
+                x1 = x2;
+                f1 = f2;
+                x2 = lo + golden * (hi - lo);
+                f2 = DistanceSquaredToBox(Vector3.Lerp(a, b, x2), box);
+            }
         }
 
-        return Vector3.DistanceSquared(p, q) <= r2;
+        return f1 <= r2 || f2 <= r2;
     }
+
+    private static float DistanceSquaredToBox(Vector3 p, in WorldShape box) => Vector3.DistanceSquared(p, ClosestPointOnBox(p, box));
 
     private static bool BoxBox(in WorldShape a, in WorldShape b)
     {

@@ -22,6 +22,8 @@ public sealed class TriggerWorld
     private HashSet<long> _previous = new(1024);
     private readonly List<long> _entered = new(128);
     private readonly List<long> _exited = new(128);
+    private readonly List<Collider> _removed = new(64);
+    private readonly List<Collider> _forgetting = new(64);
     private int _liveCount;
 
     public int ColliderCount => _colliders.Count;
@@ -42,7 +44,9 @@ public sealed class TriggerWorld
     internal void Remove(Collider collider)
     {
         _colliders.Remove(collider);
-        if (collider.Id >= 0) _byId[collider.Id] = null;
+
+        // Kept by id until the next step has told its partners that it left.
+        if (collider.Id >= 0) _removed.Add(collider);
     }
 
     /// <summary>True when the two colliders overlapped at the last step.</summary>
@@ -50,10 +54,16 @@ public sealed class TriggerWorld
 
     internal void Step()
     {
+        // Colliders removed during this step's reports get their exits from the next one.
+        _forgetting.Clear();
+        _forgetting.AddRange(_removed);
+        _removed.Clear();
         Gather();
         BuildGrid();
         FindPairs();
         Dispatch();
+        for (var i = 0; i < _forgetting.Count; i++) _byId[_forgetting[i].Id] = null;
+        _forgetting.Clear();
     }
 
     private void Gather()

@@ -36,6 +36,9 @@ public sealed class ObjectPool
             {
                 var reused = stack.Pop();
                 if (reused.IsDestroyed) continue;
+
+                // A return asked for while it sat in the pool belongs to its previous use.
+                _dueAt.Remove(reused);
                 template.ResetRoot(reused.Transform);
                 reused.SetActive(true);
                 return reused;

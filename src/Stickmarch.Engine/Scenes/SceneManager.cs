@@ -25,7 +25,8 @@ public sealed class SceneManager
     {
         if (!_builders.ContainsKey(name))
         {
-            throw new SceneNotFoundException($"There is no scene named '{name}'. Known scenes: {string.Join(", ", _builders.Keys)}.");
+            var known = _builders.Count == 0 ? "no scenes are registered" : "known scenes: " + string.Join(", ", _builders.Keys);
+            throw new SceneNotFoundException($"There is no scene named '{name}'; {known}.");
         }
 
         if (_engine.IsTicking) _pending = name;

@@ -12,6 +12,7 @@ public sealed class DelayedCallQueue
 {
     private readonly GameTime _time;
     private readonly PriorityQueue<Entry, (double Due, long Sequence)> _queue = new(64);
+    private readonly List<(Entry Entry, (double Due, long Sequence) Priority)> _notYet = new(16);
     private long _sequence;
 
     internal DelayedCallQueue(GameTime time) => _time = time;
@@ -28,14 +29,24 @@ public sealed class DelayedCallQueue
     {
         var frame = _time.Frame;
         var now = _time.Now + RoutineRunner.TimeTolerance;
-        while (_queue.TryPeek(out var entry, out var priority))
+        while (_queue.TryPeek(out var entry, out var priority) && priority.Due <= now)
         {
-            // Calls scheduled during this frame wait for the next one, whatever their delay.
-            if (priority.Due > now || entry.EarliestFrame > frame) break;
             _queue.Dequeue();
+
+            // Calls scheduled during this frame wait for the next one, whatever their delay, but
+            // must not hold back older calls that are due behind them.
+            if (entry.EarliestFrame > frame)
+            {
+                _notYet.Add((entry, priority));
+                continue;
+            }
+
             if (!entry.Target.Exists) continue;
             entry.Call();
         }
+
+        for (var i = 0; i < _notYet.Count; i++) _queue.Enqueue(_notYet[i].Entry, _notYet[i].Priority);
+        _notYet.Clear();
     }
 
     internal void Clear() => _queue.Clear();

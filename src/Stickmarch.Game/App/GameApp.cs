@@ -1,14 +1,82 @@
+using Stickmarch.Engine.Analytics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Storage;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.Publisher;
 
 namespace Stickmarch.Game.App;
 
 /// <summary>Builds a running game: the engine, its scenes, and the first scene loaded.</summary>
 public static class GameApp
 {
+    public const string StartSceneName = "Start";
+
     /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
-    public static GameEngine Create(GameOptions options)
+    public static GameEngine Create(GameOptions options, TextWriter? reporter = null)
     {
+        var levels = LoadLevels();
         var engine = new GameEngine(options.Seed);
+        var names = new string[levels.Count];
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            names[i] = level.Name;
+            engine.Scenes.Register(level.Name, e => LevelSceneBuilder.Build(e, level, options.AutoStart));
+        }
+
+        if (options.Scene is not null)
+        {
+            if (!engine.Scenes.HasScene(options.Scene))
+            {
+                throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
+            }
+
+            engine.Scenes.LoadScene(options.Scene);
+            return engine;
+        }
+
+        ProgressStore store;
+        AnalyticsClient analytics;
+        try
+        {
+            var folder = DataFolder.Resolve(options.DataDirectory);
+            store = ProgressStore.Open(folder, reporter);
+            analytics = AnalyticsClient.Open(folder, reporter);
+        }
+        catch (StorageException e)
+        {
+            throw new GameStartException(e.Message, e);
+        }
+
+        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics));
+        engine.Scenes.LoadScene(StartSceneName);
         return engine;
+    }
+
+    /// <summary>Every level file, read and checked up front so that a bad one stops the start, not a later load.</summary>
+    public static IReadOnlyList<LevelData> LoadLevels()
+    {
+        try
+        {
+            var catalog = new LevelCatalog();
+            var levels = new List<LevelData>(catalog.SceneNames.Count);
+            foreach (var name in catalog.SceneNames) levels.Add(catalog.Load(name));
+            if (levels.Count == 0) throw new GameStartException($"no level files found in {catalog.Folder}");
+            return levels;
+        }
+        catch (LevelDataException e)
+        {
+            throw new GameStartException(e.Message, e);
+        }
+    }
+
+    /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>
+    public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false)
+    {
+        var publisher = engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration>();
+        publisher.Configure(analytics);
+        var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager>();
+        manager.Configure(sceneNames, store, analytics, creativeMode);
     }
 }

@@ -21,8 +21,8 @@ public static partial class LerpFunctions
     public static Routine ActivateBuildingButton(SceneObject go, float delay) =>
         new(_ => AfterWait(delay, go, static go =>
         {
-            var trigger = go.GetComponent<PointerTrigger>();
-            if (trigger is not null) trigger.Enabled = true;
+            var button = go.GetComponent<UiButton>();
+            if (button is not null) button.Enabled = true;
             var image = go.GetComponent<UiImage>();
             if (image is null) return;
             image.FillAmount = 1f;

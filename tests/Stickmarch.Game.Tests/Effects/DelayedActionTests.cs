@@ -58,12 +58,12 @@ public class DelayedActionTests
     private static (Routine, Func<bool>) ButtonRearmed(RoutineScene scene)
     {
         var go = scene.Create("Button");
-        var trigger = go.AddComponent<PointerTrigger>();
-        trigger.Enabled = false;
+        var button = go.AddComponent<UiButton>();
+        button.Enabled = false;
         var image = go.AddComponent<UiImage>();
         image.FillAmount = 0.3f;
         image.Color = new Color(0.5f, 0.5f, 0.5f, 0.4f);
-        return (LerpFunctions.ActivateBuildingButton(go, 0.5f), () => trigger.Enabled && image.FillAmount == 1f && image.Color == new Color(1f, 1f, 1f, 1f));
+        return (LerpFunctions.ActivateBuildingButton(go, 0.5f), () => button.Enabled && image.FillAmount == 1f && image.Color == new Color(1f, 1f, 1f, 1f));
     }
 
     private static (Routine, Func<bool>) AnimatorPlayed(RoutineScene scene)

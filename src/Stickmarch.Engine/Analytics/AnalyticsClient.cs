@@ -1,0 +1,182 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Stickmarch.Engine.Storage;
+
+namespace Stickmarch.Engine.Analytics;
+
+/// <summary>
+/// The analytics service client: every event becomes one JSON object on its own line,
+/// {"time": ISO-8601 UTC, "event": name, then the event's fields}, flushed as it is sent so a
+/// crash of the game loses none. A write failure is reported once; the game never sees it.
+/// A level scene run on its own has no client at all.
+/// </summary>
+public sealed class AnalyticsClient : IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+
+    public const string TimeField = "time";
+    public const string EventField = "event";
+
+    public const string InitializeEvent = "initialize";
+    public const string ProgressionEventName = "progression";
+    public const string StatusField = "status";
+    public const string ProgressionField = "progression";
+
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly TextWriter _reporter;
+    private readonly string _sinkName;
+    private readonly ArrayBufferWriter<byte> _buffer = new();
+    private TextWriter? _sink;
+
+    /// <summary>A client that writes its lines to <paramref name="sink"/>, e.g. a StringWriter in tests.</summary>
+    public AnalyticsClient(TextWriter sink, Func<DateTimeOffset>? clock = null, TextWriter? reporter = null)
+        : this(sink, "the analytics sink", clock, reporter)
+    {
+    }
+
+    private AnalyticsClient(TextWriter? sink, string sinkName, Func<DateTimeOffset>? clock, TextWriter? reporter)
+    {
+        _sink = sink;
+        _sinkName = sinkName;
+        _clock = clock ?? (static () => DateTimeOffset.UtcNow);
+        _reporter = reporter ?? Console.Error;
+    }
+
+    /// <summary>
+    /// Opens analytics.jsonl in the data folder for appending. A file that cannot be opened is
+    /// reported in one line and the client records nothing.
+    /// </summary>
+    /// <exception cref="StorageException">The data folder cannot be created.</exception>
+    public static AnalyticsClient Open(DataFolder folder, TextWriter? reporter = null, Func<DateTimeOffset>? clock = null)
+    {
+        folder.EnsureExists();
+        string path = folder.FilePath(FileName);
+        reporter ??= Console.Error;
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            try
+            {
+                // A crash in the middle of a line must not glue the next line onto it.
+                if (stream.Length > 0 && !EndsWithNewLine(path))
+                    writer.Write('\n');
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                writer.Dispose();
+                throw;
+            }
+
+            return new AnalyticsClient(writer, path, clock, reporter);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reporter.WriteLine(StorageException.OneLine(
+                $"could not open the analytics file {path}: {StorageException.Reason(e)}; analytics events are not recorded in this run"));
+            return new AnalyticsClient(null, path, clock, reporter);
+        }
+    }
+
+    /// <summary>Starts the service; written as an "initialize" event.</summary>
+    public void Initialize() => Write(InitializeEvent, null, null, null);
+
+    /// <summary>A progression event, e.g. status "start" or "complete" with the level number as text.</summary>
+    public void ProgressionEvent(string status, string progression)
+    {
+        ArgumentNullException.ThrowIfNull(status);
+        ArgumentNullException.ThrowIfNull(progression);
+        Write(ProgressionEventName, status, progression, null);
+    }
+
+    /// <summary>A named event with string fields, e.g. "level_start" with "level_id".</summary>
+    /// <exception cref="ArgumentException">A field is named "time" or "event".</exception>
+    public void Event(string name, IReadOnlyDictionary<string, string> fields)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(fields);
+        foreach (KeyValuePair<string, string> field in fields)
+        {
+            if (field.Key is TimeField or EventField)
+                throw new ArgumentException($"the field name \"{field.Key}\" is reserved for the line itself", nameof(fields));
+        }
+
+        Write(name, null, null, fields);
+    }
+
+    public void Dispose()
+    {
+        TextWriter? sink = _sink;
+        _sink = null;
+        try
+        {
+            sink?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Every line was flushed when it was written; there is nothing left to lose here.
+        }
+    }
+
+    private void Write(string name, string? status, string? progression, IReadOnlyDictionary<string, string>? fields)
+    {
+        if (_sink == null)
+            return;
+
+        string line = Format(name, status, progression, fields);
+        try
+        {
+            _sink.Write(line);
+            _sink.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A half-written line may be left; stopping here keeps every line after it from being misread.
+            _reporter.WriteLine(StorageException.OneLine(
+                $"could not write to {_sinkName}: {StorageException.Reason(e)}; analytics events are not recorded for the rest of this run"));
+            TextWriter broken = _sink;
+            _sink = null;
+            try
+            {
+                broken.Dispose();
+            }
+            catch (Exception disposeError) when (disposeError is IOException or UnauthorizedAccessException)
+            {
+                // Already reported above.
+            }
+        }
+    }
+
+    private string Format(string name, string? status, string? progression, IReadOnlyDictionary<string, string>? fields)
+    {
+        _buffer.ResetWrittenCount();
+        using (var json = new Utf8JsonWriter(_buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString(TimeField, _clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteString(EventField, name);
+            if (status != null)
+                json.WriteString(StatusField, status);
+            if (progression != null)
+                json.WriteString(ProgressionField, progression);
+            if (fields != null)
+            {
+                foreach (KeyValuePair<string, string> field in fields)
+                    json.WriteString(field.Key, field.Value);
+            }
+
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(_buffer.WrittenSpan) + "\n";
+    }
+
+    private static bool EndsWithNewLine(string path)
+    {
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        reader.Seek(-1, SeekOrigin.End);
+        return reader.ReadByte() == '\n';
+    }
+}

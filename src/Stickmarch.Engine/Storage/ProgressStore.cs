@@ -1,0 +1,181 @@
+using System.Text;
+
+namespace Stickmarch.Engine.Storage;
+
+/// <summary>
+/// The player progress store: named 32-bit integers kept in one JSON file of the data folder.
+/// Every write goes to disk at once, through a temporary file renamed over the real one, so a
+/// crash leaves either the old or the new file. The previous good file is kept as a backup, and a
+/// damaged file is moved aside, reported in one line and replaced by the backup or an empty store.
+/// </summary>
+public sealed class ProgressStore
+{
+    public const string FileName = "progress.json";
+
+    internal const string BackupSuffix = ".bak";
+
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly TextWriter _reporter;
+
+    // What the file on disk holds while we know it is good; null when there is no good file yet.
+    private byte[]? _lastGood;
+    private bool _saveFailing;
+    // Set when a damaged file could not be moved aside: saving would write over it.
+    private bool _savingBlocked;
+
+    private ProgressStore(string? path, TextWriter reporter)
+    {
+        _path = path;
+        _reporter = reporter;
+    }
+
+    /// <summary>The store's file, or null for a store that lives in memory only.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Lets the crash tests stop a write between its steps.</summary>
+    internal Action<string>? WriteStepHook { get; set; }
+
+    /// <summary>A store without a file, for tests and for level scenes run on their own.</summary>
+    public static ProgressStore InMemory() => new(null, TextWriter.Null);
+
+    /// <summary>
+    /// Opens the store in the data folder, creating the folder if needed. Damage and write failures
+    /// are reported in one line each on <paramref name="reporter"/> (standard error when null);
+    /// only a folder that cannot be created throws.
+    /// </summary>
+    /// <exception cref="StorageException">The data folder cannot be created.</exception>
+    public static ProgressStore Open(DataFolder folder, TextWriter? reporter = null) =>
+        Open(folder, reporter, static () => DateTimeOffset.UtcNow);
+
+    /// <summary>As <see cref="Open(DataFolder, TextWriter?)"/>, with the clock that stamps damaged files.</summary>
+    public static ProgressStore Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset> clock)
+    {
+        folder.EnsureExists();
+        var store = new ProgressStore(folder.FilePath(FileName), reporter ?? Console.Error);
+        store.Load(clock);
+        return store;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>The stored value, or 0 when the key is absent.</summary>
+    public int GetInt(string key) => _values.TryGetValue(key, out int value) ? value : 0;
+
+    /// <summary>Stores the value and writes the store to disk before returning; a failed write is reported, never thrown.</summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        Save();
+    }
+
+    private void Load(Func<DateTimeOffset> clock)
+    {
+        string path = _path!;
+        string backup = path + BackupSuffix;
+        var read = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var line = new StringBuilder();
+        bool kept = true;
+
+        if (File.Exists(path))
+        {
+            string? damage = ProgressFile.TryRead(path, read, out byte[] bytes);
+            if (damage == null)
+            {
+                Fill(read);
+                _lastGood = bytes;
+                return;
+            }
+
+            line.Append("progress file ").Append(path).Append(" is damaged (").Append(damage).Append("); ");
+            kept = KeepAside(line, path, clock);
+        }
+        else if (File.Exists(backup))
+        {
+            // A crash between moving a damaged file aside and restoring it leaves only the backup.
+            line.Append("progress file ").Append(path).Append(" is missing");
+        }
+        else
+        {
+            return;
+        }
+
+        bool restored = false;
+        if (File.Exists(backup))
+        {
+            string? backupDamage = ProgressFile.TryRead(backup, read, out _);
+            if (backupDamage == null)
+            {
+                Fill(read);
+                restored = true;
+                line.Append("; using the last good copy ").Append(backup);
+            }
+            else
+            {
+                line.Append("; the last good copy ").Append(backup).Append(" is damaged too (").Append(backupDamage).Append("), ");
+                kept &= KeepAside(line, backup, clock);
+                line.Append("; starting from an empty store");
+            }
+        }
+        else
+        {
+            line.Append("; there is no last good copy, starting from an empty store");
+        }
+
+        if (!kept)
+        {
+            _savingBlocked = true;
+            line.Append("; progress will not be saved in this run so the damaged file is not written over");
+        }
+
+        Report(line.ToString());
+        // No last good bytes yet, so this restores the file without touching the backup.
+        if (restored)
+            Save();
+    }
+
+    private static bool KeepAside(StringBuilder line, string path, Func<DateTimeOffset> clock)
+    {
+        string? aside = DamagedFileKeeper.MoveAside(path, clock(), out string? failure);
+        if (aside == null)
+        {
+            line.Append("could not move it aside (").Append(failure).Append(')');
+            return false;
+        }
+
+        line.Append("kept it as ").Append(aside);
+        return true;
+    }
+
+    private void Save()
+    {
+        if (_path == null || _savingBlocked)
+            return;
+
+        byte[] bytes = ProgressFile.Serialize(_values);
+        try
+        {
+            if (_lastGood != null && File.Exists(_path))
+                AtomicFileWriter.Write(_path + BackupSuffix, _lastGood, "backup", WriteStepHook);
+            AtomicFileWriter.Write(_path, bytes, "progress", WriteStepHook);
+            _lastGood = bytes;
+            _saveFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The values stay in memory and the next write tries again; one line per failing spell.
+            if (!_saveFailing)
+                Report($"could not save progress to {_path}: {StorageException.Reason(e)}; keeping it in memory and trying again at the next change");
+            _saveFailing = true;
+        }
+    }
+
+    private void Fill(SortedDictionary<string, int> values)
+    {
+        foreach (KeyValuePair<string, int> pair in values)
+            _values[pair.Key] = pair.Value;
+    }
+
+    private void Report(string line) => _reporter.WriteLine(StorageException.OneLine(line));
+}

@@ -1,0 +1,41 @@
+using Stickmarch.Engine.Input;
+
+namespace Stickmarch.Engine.UI;
+
+/// <summary>Hit-tests the pointer against live buttons once per frame, so tests can press them too.</summary>
+public sealed class ButtonSystem
+{
+    private readonly List<UiButton> _buttons = new(16);
+    private readonly List<UiButton> _hits = new(4);
+
+    /// <summary>True when the last frame's press landed on a button (and so is not a press on the board).</summary>
+    public bool PressConsumed { get; private set; }
+
+    internal void Add(UiButton button) => _buttons.Add(button);
+
+    internal void Remove(UiButton button) => _buttons.Remove(button);
+
+    internal void Dispatch(InputState input)
+    {
+        PressConsumed = false;
+        var pointer = input.Pointer;
+        if (!pointer.WasPressed) return;
+        _hits.Clear();
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (!button.IsLive) continue;
+            var rect = button.SceneObject.GetComponent<UiRect>();
+            if (rect is not null && rect.Contains(pointer.Position, input.ScreenWidth, input.ScreenHeight)) _hits.Add(button);
+        }
+
+        // A press may load a scene and remove buttons, so collect first, then press.
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            PressConsumed = true;
+            _hits[i].Press();
+        }
+
+        _hits.Clear();
+    }
+}

@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using Stickmarch.Engine.Animation;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Effects;
+using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Army;
+
+/// <summary>
+/// One side's castle: spawns that side's stickmen, keeps them in its army, counts its lives and
+/// reports its fall. Every stickman of the side leaves the army only through this castle.
+/// </summary>
+public sealed class Castle : Behaviour
+{
+    public const string PlayerTag = "Player";
+    public const string EnemyTag = "Enemy";
+
+    private Template _stickmanPrefab = null!;
+    private float _spawnTimer = 1f;
+    private bool _isDiscreteSpawn;
+    private Transform[] _spawnPoints = [];
+    private int _lifeCounter;
+    private WorldText _lifeTextCounter = null!;
+    private AnimationController _castleAnimator = null!;
+    private Transform _castleTransform = null!;
+    private Template _spawnParticle = null!;
+    private Template _deathParticle = null!;
+    private ParticleEffect _castleDeathParticle = null!;
+    private List<SceneObject> _activeStickmans = [];
+    private Vector3 _castleStartPos;
+    private Vector3 _castleFinishPos;
+    private int _startLifeCounter;
+    private float _activeSpawnTimer;
+    private float _targetZ;
+    private bool _activeSpawning;
+
+    public bool IsEnemyCastle { get; set; }
+
+    public int LifeCounter => _lifeCounter;
+
+    public IReadOnlyList<SceneObject> ActiveStickmans => _activeStickmans;
+
+    public bool IsSpawning => _activeSpawning;
+
+    public float TargetZ => _targetZ;
+
+    internal Template StickmanPrefab => _stickmanPrefab;
+
+    internal Transform CastleModel => _castleTransform;
+
+    internal WorldText LifeLabel => _lifeTextCounter;
+
+    internal void Configure(
+        bool isEnemyCastle,
+        Template stickmanPrefab,
+        float spawnTimer,
+        bool isDiscreteSpawn,
+        Transform[] spawnPoints,
+        int lives,
+        WorldText lifeText,
+        AnimationController castleAnimator,
+        Transform castleTransform,
+        Template spawnParticle,
+        Template deathParticle,
+        ParticleEffect castleDeathParticle)
+    {
+        IsEnemyCastle = isEnemyCastle;
+        _stickmanPrefab = stickmanPrefab;
+        _spawnTimer = spawnTimer;
+        _isDiscreteSpawn = isDiscreteSpawn;
+        _spawnPoints = spawnPoints;
+        _lifeCounter = lives;
+        _lifeTextCounter = lifeText;
+        _castleAnimator = castleAnimator;
+        _castleTransform = castleTransform;
+        _spawnParticle = spawnParticle;
+        _deathParticle = deathParticle;
+        _castleDeathParticle = castleDeathParticle;
+    }
+
+    public void StartGame() => _activeSpawning = true;
+
+    public void StopSpawning(bool win)
+    {
+        _activeSpawning = false;
+        if (win)
+        {
+            for (var i = 0; i < _activeStickmans.Count; i++) _activeStickmans[i].RequireComponent<Character>().ShowWinAnimation();
+        }
+        else
+        {
+            for (var i = 0; i < _activeStickmans.Count; i++) _activeStickmans[i].RequireComponent<Character>().ShowLoseAnimation();
+            CallLater(nameof(DeleteAllStickmans), 3f);
+        }
+
+        _lifeTextCounter.SceneObject.SetActive(false);
+    }
+
+    public void SpawnStickmanOnCastle()
+    {
+        Vector3 position;
+        if (_isDiscreteSpawn)
+        {
+            position = _spawnPoints[Engine.Random.Range(0, _spawnPoints.Length)].Position;
+        }
+        else
+        {
+            var first = _spawnPoints[0].Position;
+            var last = _spawnPoints[^1].Position;
+            position = new Vector3(Engine.Random.Range(first.X, last.X), first.Y, first.Z);
+        }
+
+        Spawn(position, isClone: false);
+    }
+
+    public void SpawnStickmanOnGates(Vector3 gatePos) =>
+        Spawn(new Vector3(gatePos.X, gatePos.Y, gatePos.Z + 0.03f * (_targetZ - gatePos.Z)), isClone: true);
+
+    public void SpawnStickmanInSpawner(Vector3 spawnPos) => Spawn(spawnPos, isClone: false);
+
+    /// <summary>Raised on every hand-over of a dying stickman, repeats included; lets tests see the order.</summary>
+    internal event Action<Castle, SceneObject>? StickmanDeleted;
+
+    public void DeleteStickman(SceneObject stickman, Vector3 hitPos)
+    {
+        StickmanDeleted?.Invoke(this, stickman);
+        _activeStickmans.Remove(stickman);
+        stickman.RequireComponent<Character>().ReadyToDeath(hitPos);
+        Engine.Pool.Return(stickman, 1.7f);
+    }
+
+    protected override void Start()
+    {
+        _castleStartPos = _castleTransform.LocalPosition;
+        _castleFinishPos = _castleStartPos + new Vector3(0f, -0.2f, 0f);
+        _startLifeCounter = _lifeCounter;
+        _activeStickmans = new List<SceneObject>(50);
+        _activeSpawnTimer = _spawnTimer;
+        _lifeTextCounter.Text = LifeText(_lifeCounter);
+        _targetZ = -Transform.Position.Z;
+    }
+
+    protected override void Update()
+    {
+        if (!_activeSpawning) return;
+        _activeSpawnTimer -= Engine.Time.DeltaTime;
+        if (_activeSpawnTimer > 0f) return;
+        SpawnStickmanOnCastle();
+        _activeSpawnTimer = _spawnTimer;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var stickman = other.SceneObject;
+        if (!stickman.CompareTag(IsEnemyCastle ? PlayerTag : EnemyTag)) return;
+        var controller = GameController.Instance!;
+        var ownCastle = IsEnemyCastle ? controller.PlayerCastle : controller.EnemyCastle;
+        ownCastle.DeleteStickman(stickman, stickman.Transform.Position);
+        if (!IsEnemyCastle) CameraControl.Instance?.CameraShake(0.3f, 0.3f);
+        _lifeCounter--;
+        _castleAnimator.Play("CastleTakesDamage");
+        if (IsEnemyCastle)
+        {
+            var weight = Math.Clamp(1f - (float)_lifeCounter / _startLifeCounter, 0f, 1f);
+            Tween.MoveLocalY(_castleTransform, _castleStartPos.Y + (_castleFinishPos.Y - _castleStartPos.Y) * weight, 0.5f);
+        }
+
+        if (_lifeCounter <= 0)
+        {
+            _lifeCounter = 0;
+            if (IsEnemyCastle) controller.TryToWin();
+            else controller.TryToLose();
+            _castleDeathParticle.Play();
+        }
+
+        _lifeTextCounter.Text = LifeText(_lifeCounter);
+    }
+
+    private void Spawn(Vector3 position, bool isClone)
+    {
+        var stickman = Engine.Pool.Take(_stickmanPrefab);
+        stickman.Transform.Position = position;
+        if (IsEnemyCastle)
+        {
+            var euler = stickman.Transform.EulerAngles;
+            stickman.Transform.EulerAngles = euler with { Y = euler.Y + 180f };
+        }
+
+        stickman.RequireComponent<Character>().StartMoveToEnemyCastle(_targetZ, isClone);
+        var puff = Engine.Pool.Take(_spawnParticle);
+        puff.Transform.Position = stickman.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        Engine.Pool.Return(puff, 1f);
+        _activeStickmans.Add(stickman);
+    }
+
+    private void DeleteAllStickmans()
+    {
+        while (_activeStickmans.Count > 0)
+        {
+            var stickman = _activeStickmans[0];
+            var effect = Engine.Pool.Take(_deathParticle);
+            effect.Transform.Position = stickman.Transform.Position + new Vector3(0f, 0.5f, 0f);
+            effect.GetComponent<ParticleEffect>()?.Play();
+            _activeStickmans.RemoveAt(0);
+            Engine.Pool.Return(effect, 3f);
+            Engine.Pool.Return(stickman);
+        }
+    }
+
+    // Lives are few and change rarely; a small cache keeps labels from allocating.
+    private static readonly string[] SmallNumbers = BuildSmallNumbers();
+
+    private static string LifeText(int lives) =>
+        lives >= 0 && lives < SmallNumbers.Length ? SmallNumbers[lives] : lives.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildSmallNumbers()
+    {
+        var numbers = new string[201];
+        for (var i = 0; i < numbers.Length; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
+        return numbers;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Stickmarch.Game.Content;
+
+/// <summary>Reads one level file into a <see cref="LevelData"/>, or stops with a one-line <see cref="LevelDataException"/>.</summary>
+public static class LevelLoader
+{
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
+    public static LevelData Load(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        byte[] utf8;
+        try
+        {
+            utf8 = File.ReadAllBytes(path);
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new LevelDataException(fileName, $"level file not found at {path}", error);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new LevelDataException(fileName, $"cannot read the level file: {error.Message}", error);
+        }
+
+        return Parse(utf8, fileName);
+    }
+
+    /// <param name="fileName">Names the file in messages and gives the scene its name (without ".json").</param>
+    public static LevelData Parse(string json, string fileName) =>
+        Parse(Encoding.UTF8.GetBytes(json), fileName);
+
+    private static LevelData Parse(byte[] utf8, string fileName)
+    {
+        var body = utf8.AsMemory();
+        if (body.Span.StartsWith(ByteOrderMark))
+            body = body[ByteOrderMark.Length..];
+
+        if (body.Span.Trim(" \t\r\n"u8).IsEmpty)
+            throw new LevelDataException(fileName, JsonPathText.Root, "the file is empty");
+        JsonSyntaxCheck.Check(body.Span, fileName);
+
+        LevelData? level;
+        try
+        {
+            level = JsonSerializer.Deserialize<LevelData>(body.Span, LevelJsonOptions.Instance);
+        }
+        catch (JsonException error)
+        {
+            throw JsonErrorDescription.Describe(error, body, LevelJsonOptions.Instance, fileName);
+        }
+
+        if (level is null)
+            throw new LevelDataException(fileName, JsonPathText.Root, "expected an object, found null");
+
+        LevelValidator.Validate(level, fileName);
+        return level with { Name = Path.GetFileNameWithoutExtension(fileName) };
+    }
+}

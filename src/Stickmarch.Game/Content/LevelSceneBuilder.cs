@@ -1,0 +1,149 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Navigation;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Content;
+
+/// <summary>Builds a level scene from its level data: board, castles, camera rig, controllers and interface.</summary>
+public static class LevelSceneBuilder
+{
+    public static void Build(GameEngine engine, LevelData level, bool autoStart)
+    {
+        BuildBoard(engine, level.Board);
+        var rects = new WalkableRect[level.WalkableAreas.Count];
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var area = level.WalkableAreas[i];
+            rects[i] = new WalkableRect(area.MinX, area.MaxX, area.MinZ, area.MaxZ, level.Board.SurfaceY);
+        }
+
+        engine.Navigation.Surface = new NavSurface(rects);
+        engine.Bodies.SetGround(level.Board.SurfaceY);
+
+        var effects = new EffectTemplates();
+        var playerStickman = StickmanTemplate.Create(level.Stickman, enemy: false, effects.PlayerDeath);
+        var enemyStickman = StickmanTemplate.Create(level.Stickman, enemy: true, effects.EnemyDeath);
+        var playerCastle = CastleBuilder.Build(engine, level.PlayerCastle, enemy: false, playerStickman, effects);
+        var enemyCastle = CastleBuilder.Build(engine, level.EnemyCastle, enemy: true, enemyStickman, effects);
+
+        BuildCameraRig(engine, level);
+
+        var sceneModels = BuildSceneModels(engine, level.SceneModels);
+        var slotPoints = new Transform[level.Slots.Count];
+        for (var i = 0; i < slotPoints.Length; i++)
+        {
+            var point = engine.CreateObject("SlotPoint" + i);
+            point.Transform.Position = level.Slots[i].Point;
+            slotPoints[i] = point.Transform;
+        }
+
+        var placementPoints = new Transform[level.PlacementPoints.Count];
+        for (var i = 0; i < placementPoints.Length; i++) placementPoints[i] = BuildPlacementPoint(engine, i, level.PlacementPoints[i]);
+
+        var controllerObject = engine.CreateObject("GameController");
+        var controller = controllerObject.AddComponent<GameController>();
+        var slots = new BuildingsType[level.Slots.Count];
+        for (var i = 0; i < slots.Length; i++) slots[i] = level.Slots[i].Type;
+        controller.Configure(playerCastle, enemyCastle, slots, sceneModels, slotPoints, [], placementPoints);
+
+        engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner>();
+        HudBuilder.Build(engine, autoStart);
+    }
+
+    private static void BuildBoard(GameEngine engine, BoardData board)
+    {
+        Color.TryParseHex(board.Color, out var boardColor);
+        if (board.Color is null) boardColor = Palette.Board;
+        Color.TryParseHex(board.LineColor, out var lineColor);
+        if (board.LineColor is null) lineColor = Palette.BoardLine;
+        var y = board.SurfaceY;
+        var root = engine.CreateObject("Board");
+        Slab(root, "Ground", new Vector3(0f, y - 0.3f, 0f), new Vector3(80f, 0.2f, 120f), Palette.Ground, shadow: false);
+        Slab(root, "Surface", new Vector3(0f, y - 0.1f, 0f), new Vector3(board.Width, 0.2f, board.Length), boardColor, shadow: false);
+        Slab(root, "MiddleLine", new Vector3(0f, y + 0.005f, 0f), new Vector3(board.Width, 0.01f, 0.12f), lineColor, shadow: false);
+        foreach (var x in new[] { -board.Width / 6f, board.Width / 6f })
+        {
+            Slab(root, "LaneLine", new Vector3(x, y + 0.004f, 0f), new Vector3(0.05f, 0.01f, board.Length - 2f), lineColor.WithAlpha(0.5f), shadow: false);
+        }
+
+        foreach (var x in new[] { board.MinX - 0.2f, board.MaxX + 0.2f })
+        {
+            Slab(root, "Rail", new Vector3(x, y + 0.15f, 0f), new Vector3(0.4f, 0.5f, board.Length + 0.4f), Palette.Rail, shadow: false);
+        }
+    }
+
+    private static void Slab(SceneObject parent, string name, Vector3 position, Vector3 size, Color color, bool shadow)
+    {
+        var slab = parent.CreateChild(name);
+        slab.Transform.LocalPosition = position;
+        var renderer = slab.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Box;
+        renderer.Size = size;
+        renderer.Material = new Material(color);
+        renderer.CastsShadow = shadow;
+    }
+
+    private static void BuildCameraRig(GameEngine engine, LevelData level)
+    {
+        var rig = engine.CreateObject("CameraRig");
+        var output = rig.AddComponent<Camera>();
+        output.FieldOfView = 58f;
+        var animator = rig.AddComponent<Engine.Animation.AnimationController>();
+        animator.Graph = AnimationGraphs.CameraRig;
+        engine.Cameras.Rig = animator;
+
+        var playerZ = level.PlayerCastle.Position.Z;
+        var enemyZ = level.EnemyCastle.Position.Z;
+        var play = VirtualCameraAt(rig, "GameCamera", new Vector3(0f, 17f, playerZ - 9f), new Vector3(0f, 0f, playerZ + 14f), 56f);
+        play.Noise.Amplitude = 1.2f;
+        VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 9f, enemyZ - 15f), new Vector3(0f, 1.5f, enemyZ - 3f), 52f);
+        VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 10f, playerZ + 14f), new Vector3(0f, 1.5f, playerZ + 2f), 52f);
+
+        var control = rig.AddComponent<CameraControl>();
+        control.Configure(play);
+    }
+
+    private static VirtualCamera VirtualCameraAt(SceneObject rig, string state, Vector3 position, Vector3 target, float fov)
+    {
+        var holder = rig.CreateChild(state);
+        holder.Transform.Position = position;
+        holder.Transform.LookAt(target);
+        var camera = holder.AddComponent<VirtualCamera>();
+        camera.StateName = state;
+        camera.FieldOfView = fov;
+        return camera;
+    }
+
+    private static SceneObject[] BuildSceneModels(GameEngine engine, SceneModelsData models)
+    {
+        var result = new SceneObject[3];
+        var types = new[] { BuildingsType.Gates, BuildingsType.Spawner, BuildingsType.Wall };
+        for (var i = 0; i < types.Length; i++)
+        {
+            var model = engine.CreateObject(types[i] + "Model");
+            model.Transform.Position = models.RestPosition(types[i]);
+            result[i] = model;
+        }
+
+        return result;
+    }
+
+    private static Transform BuildPlacementPoint(GameEngine engine, int index, Vector3 position)
+    {
+        var point = engine.CreateObject("PlacementPoint" + index);
+        point.Transform.Position = position;
+        var marker = point.CreateChild("Marker");
+        marker.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var renderer = marker.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Cylinder;
+        renderer.Size = new Vector3(0.9f, 0.02f, 0.9f);
+        renderer.Material = new Material(Palette.Marker);
+        renderer.CastsShadow = false;
+        return point.Transform;
+    }
+}

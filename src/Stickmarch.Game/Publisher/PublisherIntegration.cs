@@ -1,0 +1,33 @@
+using Stickmarch.Engine.Analytics;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Game.Publisher;
+
+/// <summary>
+/// The publisher's integration. Of all it could do the game uses one thing: the level-start
+/// event, reported to analytics as "level_start" with "level_id".
+/// </summary>
+public sealed class PublisherIntegration : Behaviour
+{
+    private static PublisherIntegration? _instance;
+    private AnalyticsClient? _analytics;
+
+    public static PublisherIntegration? Instance => _instance is { Exists: true } ? _instance : null;
+
+    internal void Configure(AnalyticsClient analytics) => _analytics = analytics;
+
+    public void LevelStart(string levelId) =>
+        _analytics?.Event("level_start", new Dictionary<string, string>(1) { ["level_id"] = levelId });
+
+    protected override void Awake()
+    {
+        if (Instance is not null && !ReferenceEquals(Instance, this))
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        _instance = this;
+        SceneObject.SurvivesSceneLoads = true;
+    }
+}

@@ -1,0 +1,54 @@
+using Stickmarch.Engine.Animation;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Engine.Routines;
+using Stickmarch.Game.Effects;
+
+namespace Stickmarch.Game.UI;
+
+/// <summary>Switches the camera rig between play, finish and game-over views and shakes the play camera.</summary>
+public sealed class CameraControl : Behaviour
+{
+    private VirtualCamera? _playCamera;
+    private AnimationController? _cameraSwitchAnimator;
+    private CameraStates _state;
+    private Routine? _shakeCoroutine;
+    private NoiseStage? _cameraNoise;
+
+    public static CameraControl? Instance { get; private set; }
+
+    public CameraStates CameraState
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            _cameraSwitchAnimator?.Play(StateName(value));
+        }
+    }
+
+    internal NoiseStage? Noise => _cameraNoise;
+
+    internal void Configure(VirtualCamera playCamera) => _playCamera = playCamera;
+
+    public void CameraShake(float intensity, float time)
+    {
+        if (_cameraNoise is null) return;
+        StopRoutine(_shakeCoroutine);
+        _shakeCoroutine = StartRoutine(LerpFunctions.SmoothCameraShake(_cameraNoise, intensity, time));
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _cameraSwitchAnimator = SceneObject.GetComponent<AnimationController>();
+        if (_playCamera is not null) _cameraNoise = _playCamera.Noise;
+    }
+
+    private static string StateName(CameraStates state) => state switch
+    {
+        CameraStates.FinishCamera => "FinishCamera",
+        CameraStates.GameOverCamera => "GameOverCamera",
+        _ => "GameCamera",
+    };
+}

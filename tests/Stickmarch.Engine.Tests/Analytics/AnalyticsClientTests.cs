@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text.Json;
+using Stickmarch.Engine.Analytics;
+using Stickmarch.Engine.Storage;
+using Stickmarch.Engine.Tests.Storage;
+
+namespace Stickmarch.Engine.Tests.Analytics;
+
+public sealed class AnalyticsClientTests : IDisposable
+{
+    private static readonly DateTimeOffset Start = new(2024, 5, 6, 7, 8, 9, 250, TimeSpan.FromHours(2));
+
+    private readonly TempDirectory _temp = new();
+    private readonly StringWriter _reports = new();
+    private DateTimeOffset _now = Start;
+
+    public void Dispose() => _temp.Dispose();
+
+    private string AnalyticsFile => _temp.File(AnalyticsClient.FileName);
+
+    private AnalyticsClient Open() =>
+        AnalyticsClient.Open(DataFolder.Resolve(_temp.Path), _reports, () => _now);
+
+    [Fact]
+    public void Each_event_is_one_json_line_in_the_order_sent()
+    {
+        using (AnalyticsClient client = Open())
+        {
+            client.Initialize();
+            _now = _now.AddSeconds(1.5);
+            client.ProgressionEvent("start", "12");
+            client.Event("level_start", new Dictionary<string, string> { ["level_id"] = "12" });
+            _now = _now.AddMinutes(2);
+            client.ProgressionEvent("complete", "12");
+            client.Event("odd text", new Dictionary<string, string> { ["note"] = "two\nlines, \"quoted\", ü" });
+        }
+
+        string[][] expected =
+        [
+            ["time", "2024-05-06T05:08:09.250Z", "event", "initialize"],
+            ["time", "2024-05-06T05:08:10.750Z", "event", "progression", "status", "start", "progression", "12"],
+            ["time", "2024-05-06T05:08:10.750Z", "event", "level_start", "level_id", "12"],
+            ["time", "2024-05-06T05:10:10.750Z", "event", "progression", "status", "complete", "progression", "12"],
+            ["time", "2024-05-06T05:10:10.750Z", "event", "odd text", "note", "two\nlines, \"quoted\", ü"],
+        ];
+        string[] lines = ReadLines();
+        Assert.Equal(expected.Length, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+            Assert.Equal(expected[i], Flatten(lines[i]));
+        Assert.Empty(_reports.ToString());
+    }
+
+    [Fact]
+    public void The_time_is_iso_8601_utc()
+    {
+        using (AnalyticsClient client = Open())
+            client.Initialize();
+
+        string time = Flatten(Assert.Single(ReadLines()))[1];
+        Assert.EndsWith("Z", time);
+        Assert.Equal(Start, DateTimeOffset.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+    }
+
+    [Fact]
+    public void Each_line_is_in_the_file_as_soon_as_it_is_sent()
+    {
+        using AnalyticsClient client = Open();
+
+        client.Initialize();
+        Assert.Single(ReadLines());
+        client.ProgressionEvent("start", "1");
+        Assert.Equal(2, ReadLines().Length);
+    }
+
+    [Fact]
+    public void Reopening_appends_and_closes_a_line_cut_by_a_crash()
+    {
+        const string cut = "{\"time\":\"2024-05-06T05:08:09.250Z\",\"event\":\"progr";
+        File.WriteAllText(AnalyticsFile, "{\"time\":\"2024-05-06T05:08:09.250Z\",\"event\":\"initialize\"}\n" + cut);
+
+        using (AnalyticsClient client = Open())
+            client.ProgressionEvent("start", "3");
+
+        string[] lines = ReadLines();
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(cut, lines[1]);
+        Assert.Equal(["time", "2024-05-06T05:08:09.250Z", "event", "progression", "status", "start", "progression", "3"], Flatten(lines[2]));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_is_reported_once_and_events_are_dropped()
+    {
+        Directory.CreateDirectory(AnalyticsFile);
+
+        using AnalyticsClient client = Open();
+        client.Initialize();
+        client.ProgressionEvent("start", "1");
+
+        string line = Assert.Single(_reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("could not open the analytics file " + AnalyticsFile, line);
+    }
+
+    [Fact]
+    public void A_failing_write_is_reported_once_and_never_thrown()
+    {
+        using var client = new AnalyticsClient(new FailingWriter(), () => _now, _reports);
+
+        client.Initialize();
+        client.ProgressionEvent("start", "1");
+        client.Event("level_start", new Dictionary<string, string> { ["level_id"] = "1" });
+
+        string line = Assert.Single(_reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("disk full", line);
+    }
+
+    [Theory]
+    [InlineData("time")]
+    [InlineData("event")]
+    public void A_field_may_not_take_the_name_of_the_line_itself(string field)
+    {
+        var sink = new StringWriter();
+        using var client = new AnalyticsClient(sink, () => _now, _reports);
+
+        Assert.Throws<ArgumentException>(() => client.Event("level_start", new Dictionary<string, string> { [field] = "x" }));
+        Assert.Empty(sink.ToString());
+    }
+
+    private string[] ReadLines()
+    {
+        using var stream = new FileStream(AnalyticsFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>A line's properties as name, value, name, value..., failing unless it is a JSON object of strings.</summary>
+    private static string[] Flatten(string line)
+    {
+        using var document = JsonDocument.Parse(line);
+        Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
+        var flat = new List<string>();
+        foreach (JsonProperty property in document.RootElement.EnumerateObject())
+        {
+            flat.Add(property.Name);
+            flat.Add(property.Value.GetString()!);
+        }
+
+        return [.. flat];
+    }
+
+    private sealed class FailingWriter : StringWriter
+    {
+        public override void Write(string? value) => throw new IOException("disk full");
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Physics;
+
+namespace Stickmarch.Engine.Tests.Physics;
+
+public sealed class RigidBodyWorldTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static (GameEngine Engine, SceneObject Parent, RigidBody Torso, RigidBody Arm) Ragdoll()
+    {
+        var engine = new GameEngine(3);
+        engine.Bodies.SetGround(0f);
+        var parent = engine.CreateObject("Model");
+        parent.Transform.Position = new Vector3(1f, 0f, 2f);
+        var torso = parent.CreateChild("Torso");
+        torso.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var torsoBody = torso.AddComponent<RigidBody>();
+        torsoBody.Size = new Vector3(0.3f, 0.5f, 0.2f);
+        torsoBody.Group = 1;
+        torsoBody.Mass = 4f;
+        var arm = parent.CreateChild("Arm");
+        arm.Transform.LocalPosition = new Vector3(0.25f, 1f, 0f);
+        var armBody = arm.AddComponent<RigidBody>();
+        armBody.Size = new Vector3(0.1f, 0.5f, 0.1f);
+        armBody.Group = 1;
+        armBody.JointTo = torsoBody;
+        armBody.JointAnchor = new Vector3(0f, 0.25f, 0f);
+        return (engine, parent, torsoBody, armBody);
+    }
+
+    private static void Drop(RigidBody torso, RigidBody arm, Vector3 velocity)
+    {
+        torso.IsKinematic = false;
+        arm.IsKinematic = false;
+        torso.Velocity = velocity;
+    }
+
+    [Fact]
+    public void Kinematic_bodies_stay_out_of_the_world_and_follow_their_objects()
+    {
+        var (engine, parent, torso, _) = Ragdoll();
+        for (var i = 0; i < 30; i++) engine.Tick(Frame);
+        Assert.False(torso.IsSimulated);
+        Assert.Equal(0, engine.Bodies.SimulatedCount);
+        Assert.Equal(new Vector3(1f, 1f, 2f), torso.Transform.Position);
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.Equal(new Vector3(5f, 1f, 0f), torso.Transform.Position);
+    }
+
+    [Fact]
+    public void A_thrown_body_flies_up_then_comes_to_rest_on_the_ground_with_its_joined_limb()
+    {
+        var (engine, _, torso, arm) = Ragdoll();
+        Drop(torso, arm, new Vector3(0f, 12f, 0f));
+        var highest = 0f;
+        for (var i = 0; i < 240; i++)
+        {
+            engine.Tick(Frame);
+            highest = MathF.Max(highest, torso.Transform.Position.Y);
+        }
+
+        Assert.True(highest > 2.5f, $"peak {highest}");
+        Assert.InRange(torso.Transform.Position.Y, 0f, 0.6f);
+        Assert.True(Vector3.Distance(torso.Transform.Position, arm.Transform.Position) < 0.8f);
+    }
+
+    [Fact]
+    public void The_same_throw_lands_in_the_same_place_every_time()
+    {
+        Vector3 Run()
+        {
+            var (engine, _, torso, arm) = Ragdoll();
+            Drop(torso, arm, new Vector3(3f, 10f, -2f));
+            for (var i = 0; i < 120; i++) engine.Tick(Frame);
+            return arm.Transform.Position;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Switching_back_to_kinematic_restores_the_rest_pose_and_the_next_throw_reuses_the_bodies()
+    {
+        var (engine, _, torso, arm) = Ragdoll();
+        Drop(torso, arm, new Vector3(0f, 8f, 4f));
+        for (var i = 0; i < 60; i++) engine.Tick(Frame);
+        var handle = torso.Handle;
+        torso.IsKinematic = true;
+        arm.IsKinematic = true;
+
+        Assert.Equal(new Vector3(0f, 1f, 0f), torso.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.25f, 1f, 0f), arm.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, torso.Transform.LocalRotation);
+        Assert.Equal(0, engine.Bodies.SimulatedCount);
+
+        Drop(torso, arm, new Vector3(0f, 12f, 0f));
+        engine.Tick(Frame);
+        Assert.Equal(2, engine.Bodies.SimulatedCount);
+        Assert.Same(handle, torso.Handle);
+        Assert.True(torso.Velocity.Y > 5f);
+        Assert.True(torso.Transform.Position.Y > 1f);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_takes_its_bodies_out()
+    {
+        var (engine, parent, torso, arm) = Ragdoll();
+        Drop(torso, arm, Vector3.Zero);
+        engine.Tick(Frame);
+        parent.SetActive(false);
+        Assert.False(torso.IsSimulated);
+        Assert.Equal(0, engine.Bodies.SimulatedCount);
+        parent.Destroy();
+        engine.Tick(Frame);
+    }
+}

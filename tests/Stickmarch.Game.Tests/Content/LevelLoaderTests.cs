@@ -1,0 +1,140 @@
+using System.Numerics;
+using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content;
+
+namespace Stickmarch.Game.Tests.Content;
+
+public sealed class LevelLoaderTests
+{
+    [Fact]
+    public void Parse_ReadsEveryValue_FromAValidFile()
+    {
+        var level = LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName);
+
+        Assert.Equal("Sample", level.Name);
+        Assert.Null(level.Board.Color);
+        Assert.Equal("#ffffff", level.Board.LineColor);
+        Assert.Equal(new Vector3(0, 0, -13), level.PlayerCastle.Position);
+        Assert.Equal(12, level.PlayerCastle.Lives);
+        Assert.False(level.EnemyCastle.DiscreteSpawn);
+        Assert.Equal([new Vector3(-2, 0, 11), new Vector3(2, 0, 11)], level.EnemyCastle.SpawnPoints);
+        Assert.Equal([BuildingsType.Gates, BuildingsType.Wall, BuildingsType.Empty], [level.Slots[0].Type, level.Slots[1].Type, level.Slots[2].Type]);
+        Assert.Equal(5f, level.Slots[1].Cooldown);
+        Assert.Equal(new Vector3(0, 0, -10), level.Slots[1].Point);
+        Assert.Equal([BuildingsType.Gates, BuildingsType.Wall, BuildingsType.Wall], level.EnemyBuilder.Templates);
+        Assert.Equal(1.2f, level.Buildings.Enemy.SpawnerTimer);
+        Assert.Equal(new Vector3(0, 0, -30), level.SceneModels.RestPosition(BuildingsType.Spawner));
+    }
+
+    [Fact]
+    public void Parse_AcceptsAByteOrderMark()
+    {
+        var level = LevelLoader.Parse("\uFEFF" + LevelFixture.Json, LevelFixture.FileName);
+
+        Assert.Equal(10, level.EnemyCastle.Lives);
+    }
+
+    [Theory]
+    [InlineData("lives as text", "$.playerCastle.lives", "expected a whole number, found the text \"ten\"")]
+    [InlineData("lives as fraction", "$.playerCastle.lives", "expected a whole number, found the number 10.5")]
+    [InlineData("flag as text", "$.enemyCastle.discreteSpawn", "expected true or false, found the text \"yes\"")]
+    [InlineData("section as number", "$.stickman", "expected an object, found the number 5")]
+    [InlineData("list as null", "$.playerCastle.spawnPoints", "expected an array, found null")]
+    [InlineData("root as array", "$", "expected an object, found an array")]
+    [InlineData("unknown field", "$.playerCastle.lifes", "unknown field; the fields here are position, lives,")]
+    [InlineData("unknown top field", "$.bonus", "unknown field")]
+    [InlineData("name in the file", "$.name", "unknown field; the fields here are board, walkableAreas,")]
+    [InlineData("derived field in the file", "$.board.minX", "unknown field")]
+    [InlineData("field in wrong case", "$.enemyCastle.Lives", "unknown field")]
+    [InlineData("missing field", "$.enemyCastle.spawnTimer", "missing required field")]
+    [InlineData("missing section", "$.buildings", "missing required field")]
+    [InlineData("missing comma", "$.playerCastle.lives", "malformed JSON at line 7, column 5: ")]
+    [InlineData("trailing comma", "$.playerCastle.labelHeight", "malformed JSON at line 12, column 3: ")]
+    [InlineData("cut short", "$.sceneModels.wall", "malformed JSON at line")]
+    [InlineData("empty file", "$", "the file is empty")]
+    [InlineData("duplicate field", "$.playerCastle.lives", "duplicate field")]
+    [InlineData("two slots", "$.slots", "expected exactly 3 building slots, found 2")]
+    [InlineData("four slots", "$.slots", "expected exactly 3 building slots, found 4")]
+    [InlineData("unknown slot type", "$.slots[0].type", "unknown building type \"Tower\"; expected Empty, Gates, Spawner or Wall")]
+    [InlineData("combined slot type", "$.slots[0].type", "unknown building type \"Gates, Wall\"")]
+    [InlineData("slot type out of range", "$.slots[1].type", "building type 7 is out of range 0..3")]
+    [InlineData("every slot empty", "$.slots", "every slot is Empty")]
+    [InlineData("zero cooldown", "$.slots[2].cooldown", "must be greater than 0, found 0")]
+    [InlineData("empty spawn points", "$.enemyCastle.spawnPoints", "must list at least one entry")]
+    [InlineData("negative timer", "$.playerCastle.spawnTimer", "must be greater than 0, found -1")]
+    [InlineData("endless timer", "$.enemyBuilder.spawnDelay", "must be a finite number")]
+    [InlineData("zero lives", "$.enemyCastle.lives", "must be at least 1, found 0")]
+    [InlineData("position of two numbers", "$.playerCastle.position", "found only 2 numbers")]
+    [InlineData("position as text", "$.enemyPoints[1]", "expected a position [x, y, z] of three numbers, found the text \"here\"")]
+    [InlineData("point off the board", "$.placementPoints[0]", "lies off the board")]
+    [InlineData("castle on the wrong side", "$.playerCastle.position", "the player's castle must stand at negative z")]
+    [InlineData("enemy builds empty", "$.enemyBuilder.templates[1]", "the enemy builder cannot build Empty")]
+    [InlineData("wall without hit points", "$.buildings.enemy.wallHealth", "must be at least 1, found 0")]
+    [InlineData("negative spawn counter", "$.buildings.player.spawnCounter", "must be at least 0, found -2")]
+    [InlineData("bad colour", "$.board.color", "expected a colour \"#rrggbb\", found \"#12345\"")]
+    [InlineData("inverted walkable area", "$.walkableAreas[0].maxZ", "must be greater than minZ")]
+    public void Parse_RejectsABadFile_WithOneLineNamingFilePathAndProblem(string fault, string path, string problem)
+    {
+        var error = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(BrokenFile(fault), "Broken.json"));
+
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.DoesNotContain('\r', error.Message);
+        Assert.StartsWith($"Broken.json: {path}: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+        Assert.Equal(path, error.JsonPath);
+    }
+
+    [Fact]
+    public void Load_ReportsAMissingFile_InOneLine()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "Level9.json");
+
+        var error = Assert.Throws<LevelDataException>(() => LevelLoader.Load(path));
+
+        Assert.StartsWith("Level9.json: level file not found", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    private static string BrokenFile(string fault) => fault switch
+    {
+        "lives as text" => LevelFixture.With("playerCastle.lives", "\"ten\""),
+        "lives as fraction" => LevelFixture.With("playerCastle.lives", "10.5"),
+        "flag as text" => LevelFixture.With("enemyCastle.discreteSpawn", "\"yes\""),
+        "section as number" => LevelFixture.With("stickman", "5"),
+        "list as null" => LevelFixture.With("playerCastle.spawnPoints", "null"),
+        "root as array" => "[]",
+        "unknown field" => LevelFixture.With("playerCastle.lifes", "3"),
+        "unknown top field" => LevelFixture.With("bonus", "1"),
+        "name in the file" => LevelFixture.With("name", "\"Level1\""),
+        "derived field in the file" => LevelFixture.With("board.minX", "-4"),
+        "field in wrong case" => LevelFixture.Replacing("\"lives\": 10", "\"Lives\": 10"),
+        "missing field" => LevelFixture.With("enemyCastle.spawnTimer", null),
+        "missing section" => LevelFixture.With("buildings", null),
+        "missing comma" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12"),
+        "trailing comma" => LevelFixture.Replacing("\"labelHeight\": 3.5\n  },", "\"labelHeight\": 3.5,\n  },"),
+        "cut short" => LevelFixture.Json[..LevelFixture.Json.LastIndexOf('[')],
+        "empty file" => " \n",
+        "duplicate field" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12, \"lives\": 20,"),
+        "two slots" => LevelFixture.With("slots.2", null),
+        "four slots" => LevelFixture.With("slots.3", """{ "type": "Wall", "cooldown": 5, "point": [0, 0, -10] }"""),
+        "unknown slot type" => LevelFixture.With("slots.0.type", "\"Tower\""),
+        "combined slot type" => LevelFixture.With("slots.0.type", "\"Gates, Wall\""),
+        "slot type out of range" => LevelFixture.With("slots.1.type", "7"),
+        "every slot empty" => LevelFixture.With(("slots.0.type", "\"Empty\""), ("slots.1.type", "0")),
+        "zero cooldown" => LevelFixture.With("slots.2.cooldown", "0"),
+        "empty spawn points" => LevelFixture.With("enemyCastle.spawnPoints", "[]"),
+        "negative timer" => LevelFixture.With("playerCastle.spawnTimer", "-1"),
+        "endless timer" => LevelFixture.With("enemyBuilder.spawnDelay", "1e400"),
+        "zero lives" => LevelFixture.With("enemyCastle.lives", "0"),
+        "position of two numbers" => LevelFixture.With("playerCastle.position", "[0, -13]"),
+        "position as text" => LevelFixture.With("enemyPoints.1", "\"here\""),
+        "point off the board" => LevelFixture.With("placementPoints.0", "[9, 0, -5]"),
+        "castle on the wrong side" => LevelFixture.With("playerCastle.position", "[0, 0, 13]"),
+        "enemy builds empty" => LevelFixture.With("enemyBuilder.templates.1", "\"Empty\""),
+        "wall without hit points" => LevelFixture.With("buildings.enemy.wallHealth", "0"),
+        "negative spawn counter" => LevelFixture.With("buildings.player.spawnCounter", "-2"),
+        "bad colour" => LevelFixture.With("board.color", "\"#12345\""),
+        "inverted walkable area" => LevelFixture.With("walkableAreas.0.maxZ", "-20"),
+        _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such fault in the table"),
+    };
+}

@@ -1,0 +1,76 @@
+using Stickmarch.Engine.Analytics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Storage;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.App;
+using Stickmarch.Game.Army;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+
+namespace Stickmarch.Game.Tests.Support;
+
+/// <summary>A game engine running level scenes built from level data, ticked at a fixed frame time.</summary>
+public sealed class LevelRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public LevelRun(int seed = 1) => Engine = new GameEngine(seed);
+
+    public GameEngine Engine { get; }
+
+    public GameController Controller => GameController.Instance!;
+
+    public Castle PlayerCastle => Controller.PlayerCastle;
+
+    public Castle EnemyCastle => Controller.EnemyCastle;
+
+    /// <summary>The first shipped level, so tests play what players play.</summary>
+    public static LevelData ShippedLevel() => GameApp.LoadLevels()[0];
+
+    /// <summary>Registers <paramref name="level"/> under each name and loads the first, without the progress manager.</summary>
+    public LevelRun LoadAlone(LevelData level, params string[] names)
+    {
+        if (names.Length == 0) names = [level.Name];
+        foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false));
+        Engine.Scenes.LoadScene(names[0]);
+        Tick();
+        return this;
+    }
+
+    /// <summary>Starts the app normally: the start scene with the manager, which loads the stored level's scene.</summary>
+    public LevelRun StartApp(LevelData level, string dataDir, params string[] names) => StartApp(level, dataDir, false, names);
+
+    public LevelRun StartApp(LevelData level, string dataDir, bool creativeMode, params string[] names)
+    {
+        foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false));
+        var folder = DataFolder.Resolve(dataDir);
+        var store = ProgressStore.Open(folder, TextWriter.Null);
+        var analytics = AnalyticsClient.Open(folder, TextWriter.Null);
+        Engine.Scenes.Register(GameApp.StartSceneName, e => GameApp.BuildStartScene(e, names, store, analytics, creativeMode));
+        Engine.Scenes.LoadScene(GameApp.StartSceneName);
+        Tick();
+        Tick();
+        return this;
+    }
+
+    /// <summary>Presses and releases the pointer on the live button of the given panel.</summary>
+    public void Click(SceneObject panel)
+    {
+        var button = panel.GetComponentInChildren<UiButton>()!;
+        var (x, y, w, h) = button.SceneObject.GetComponent<UiRect>()!.ToScreen(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+        var centre = new System.Numerics.Vector3(x + w / 2f, y + h / 2f, 0f);
+        Engine.Input.SubmitPointer(centre, true);
+        Tick();
+        Engine.Input.SubmitPointer(centre, false);
+        Tick();
+    }
+
+    public void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Engine.Tick(Frame);
+    }
+
+    public void Seconds(float seconds) => Tick((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    public void Dispose() => Engine.Shutdown();
+}
