@@ -101,8 +101,8 @@ public static class LevelSceneBuilder
         var enemyZ = level.EnemyCastle.Position.Z;
         var play = VirtualCameraAt(rig, "GameCamera", new Vector3(0f, 17f, playerZ - 9f), new Vector3(0f, 0f, playerZ + 14f), 56f);
         play.Noise.Amplitude = 1.2f;
-        VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 9f, enemyZ - 15f), new Vector3(0f, 1.5f, enemyZ - 3f), 52f);
-        VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 10f, playerZ + 14f), new Vector3(0f, 1.5f, playerZ + 2f), 52f);
+        VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
+        VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 
         var control = rig.AddComponent<CameraControl>();
         control.Configure(play);
