@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Stickmarch.Desktop.Rendering;
+using Stickmarch.Desktop.Window;
+using Stickmarch.Engine.Core;
+using Stickmarch.Game.App;
+
+namespace Stickmarch.Bench;
+
+/// <summary>Frame times of the real renderer, in a window, with no frame cap.</summary>
+public static class RenderBench
+{
+    private const float FrameTime = 1f / 60f;
+
+    public static int Run(int[] figureCounts, int frames, bool multisample, string? screenshotPath)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("bench: " + DisplayCheck.Missing.Replace("src/Stickmarch.Desktop", "bench/Stickmarch.Bench -- render", StringComparison.Ordinal));
+            return 1;
+        }
+
+        if (!GameWindow.Open(targetFps: 0, multisample: multisample))
+        {
+            Console.Error.WriteLine("bench: could not open a window");
+            return 1;
+        }
+
+        try
+        {
+            using var renderer = new SceneRenderer();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            Console.WriteLine($"render: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} measured frames after 30 warm-up frames");
+            GameEngine? lastEngine = null;
+            foreach (var count in figureCounts)
+            {
+                var engine = BenchScenes.Army(count);
+                lastEngine = engine;
+                Measure(engine, renderer, 30, width, height);
+                var stats = Measure(engine, renderer, frames, width, height);
+                Console.WriteLine($"  {count,5} figures: {stats.MeanMs,6:F2} ms/frame mean, {stats.MedianMs,6:F2} median (tick {stats.TickMs:F2}, issuing draws {stats.DrawMs:F2}, the rest is GL finishing the frame); {stats.BytesPerFrame:F0} bytes allocated/frame");
+            }
+
+            if (screenshotPath is null) return 0;
+            Raylib.BeginDrawing();
+            renderer.Draw(lastEngine!, width, height);
+            var failure = Screenshot.Save(screenshotPath);
+            Raylib.EndDrawing();
+            if (failure is not null) Console.Error.WriteLine("bench: " + failure);
+            return failure is null ? 0 : 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The real game, started at once, in a throwaway data folder; reports as <see cref="Run"/> does.</summary>
+    public static int Game(int frames, bool multisample)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("bench: " + DisplayCheck.Missing.Replace("src/Stickmarch.Desktop", "bench/Stickmarch.Bench -- game", StringComparison.Ordinal));
+            return 1;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "stickmarch-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var engine = GameApp.Create(new GameOptions { Seed = 1, DataDirectory = data, AutoStart = true });
+            if (!GameWindow.Open(targetFps: 0, multisample: multisample))
+            {
+                Console.Error.WriteLine("bench: could not open a window");
+                return 1;
+            }
+
+            try
+            {
+                using var renderer = new SceneRenderer();
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                Measure(engine, renderer, 30, width, height);
+                var stats = Measure(engine, renderer, frames, width, height);
+                Console.WriteLine($"game: {width}x{height}, msaa {(multisample ? "4x" : "off")}, frames 31 to {30 + frames} of level 1 at 1/60 s a frame");
+                Console.WriteLine($"  {stats.MeanMs:F2} ms/frame mean, {stats.MedianMs:F2} median (tick {stats.TickMs:F2}, issuing draws {stats.DrawMs:F2}); {stats.BytesPerFrame:F0} bytes allocated/frame, of which drawing {stats.DrawBytesPerFrame:F0}; {engine.Renderers.Figures.Count} figures at the end");
+                return 0;
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+        catch (GameStartException e)
+        {
+            Console.Error.WriteLine("bench: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    public static int Showcase(string screenshotPath)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("bench: " + DisplayCheck.Missing.Replace("src/Stickmarch.Desktop", "bench/Stickmarch.Bench -- showcase", StringComparison.Ordinal));
+            return 1;
+        }
+
+        if (!GameWindow.Open(targetFps: 0))
+        {
+            Console.Error.WriteLine("bench: could not open a window");
+            return 1;
+        }
+
+        try
+        {
+            using var renderer = new SceneRenderer();
+            var engine = BenchScenes.Showcase();
+            string? failure = null;
+            for (var frame = 0; frame < 40; frame++)
+            {
+                engine.Tick(FrameTime);
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (frame == 39) failure = Screenshot.Save(screenshotPath);
+                Raylib.EndDrawing();
+            }
+
+            Console.WriteLine($"showcase: shaders {(renderer.ShadersLoaded ? "compiled" : "FAILED")}, font {(renderer.UsesSystemFont ? "system TrueType" : "raylib default")}");
+            if (failure is not null) Console.Error.WriteLine("bench: " + failure);
+            return failure is null ? 0 : 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static FrameStats Measure(GameEngine engine, SceneRenderer renderer, int frames, int width, int height)
+    {
+        var frameMs = new double[frames];
+        long tickTicks = 0;
+        long drawTicks = 0;
+        long drawBytes = 0;
+        var toMs = 1000.0 / Stopwatch.Frequency;
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            engine.Tick(FrameTime);
+            var ticked = Stopwatch.GetTimestamp();
+            var bytesBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, width, height);
+            var drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBeforeDraw;
+            var ended = Stopwatch.GetTimestamp();
+            tickTicks += ticked - start;
+            drawTicks += drawn - ticked;
+            frameMs[i] = (ended - start) * toMs;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var mean = 0.0;
+        for (var i = 0; i < frames; i++) mean += frameMs[i];
+        mean /= frames;
+        Array.Sort(frameMs);
+        return new FrameStats(mean, frameMs[frames / 2], tickTicks * toMs / frames, drawTicks * toMs / frames, bytes / (double)frames, drawBytes / (double)frames);
+    }
+
+    private readonly record struct FrameStats(double MeanMs, double MedianMs, double TickMs, double DrawMs, double BytesPerFrame, double DrawBytesPerFrame);
+}

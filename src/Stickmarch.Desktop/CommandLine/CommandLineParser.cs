@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Stickmarch.Desktop.CommandLine;
+
+/// <summary>Reads the program's options; knows nothing of windows so tests can call it directly.</summary>
+public static class CommandLineParser
+{
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (!IsKnown(name)) return ParseResult.Failure($"unknown option '{arg}'");
+            if (!seen.Add(name)) return ParseResult.Failure($"{name} is given more than once");
+
+            if (TakesNoValue(name))
+            {
+                if (inlineValue is not null) return ParseResult.Failure($"{name} takes no value");
+                options = name == "--help" ? options with { ShowHelp = true } : options with { AutoStart = true };
+                continue;
+            }
+
+            var value = inlineValue;
+            if (value is null)
+            {
+                // An option in place of the value means the value was left out.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return ParseResult.Failure($"{name} needs a value");
+                value = args[++i];
+            }
+
+            if (value.Length == 0) return ParseResult.Failure($"{name} needs a value");
+
+            switch (name)
+            {
+                case "--frames":
+                    if (!TryInteger(value, out var frames) || frames < 1) return ParseResult.Failure($"--frames needs a whole number of 1 or more, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInteger(value, out var seed)) return ParseResult.Failure($"--seed needs a whole number, not '{value}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--screenshot needs a path ending in .png, not '{value}'");
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                default:
+                    options = options with { Scene = value };
+                    break;
+            }
+        }
+
+        return ParseResult.Success(options);
+    }
+
+    private static bool IsKnown(string name) =>
+        name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help";
+
+    private static bool TakesNoValue(string name) => name is "--autostart" or "--help";
+
+    private static bool TryInteger(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+}

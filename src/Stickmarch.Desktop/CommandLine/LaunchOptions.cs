@@ -1,0 +1,22 @@
+namespace Stickmarch.Desktop.CommandLine;
+
+/// <summary>What the command line asked for: the game's own options plus how the window should run.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame; null saves nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Null leaves the choice to the program, a fresh seed each launch.</summary>
+    public int? Seed { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? Scene { get; init; }
+
+    public bool AutoStart { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

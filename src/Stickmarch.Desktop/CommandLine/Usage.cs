@@ -1,0 +1,19 @@
+namespace Stickmarch.Desktop.CommandLine;
+
+/// <summary>The help text shown by --help and after a refused command line.</summary>
+public static class Usage
+{
+    public const string Text =
+        """
+        usage: stickmarch [options]
+
+        options:
+          --frames N         quit after N frames (N is 1 or more)
+          --screenshot PATH  save a PNG of the last frame to PATH (a .png file)
+          --seed N           seed the game's random numbers, to replay a run
+          --data-dir DIR     keep progress and analytics in DIR instead of the user's data folder
+          --scene NAME       run one level scene on its own, e.g. Level1
+          --autostart        start the level at once instead of waiting for a tap
+          --help             show this help and exit
+        """;
+}

@@ -1,0 +1,99 @@
+using Raylib_cs;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine's scene holds after a tick: the 3D view, then world labels, then the
+/// screen interface. Needs an open window; everything it draws with is made once here.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly Raylib_cs.Color Sky = new(142, 196, 236, 255);
+
+    // Raylib's values for glCullFace(GL_FRONT) and glCullFace(GL_BACK).
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly PrimitiveMeshes _meshes;
+    private readonly SceneShaders _shaders;
+    private readonly MeshPass _meshPass;
+    private readonly FigureBatch _figures;
+    private readonly ShadowBatch _shadows;
+    private readonly HudPass _hud = new();
+    private readonly TextPainter _text;
+
+    public SceneRenderer()
+    {
+        _meshes = new PrimitiveMeshes();
+        _shaders = new SceneShaders();
+        _meshPass = new MeshPass(_meshes, _shaders);
+        _figures = new FigureBatch(_meshes, _shaders);
+        _shadows = new ShadowBatch();
+        _text = new TextPainter();
+    }
+
+    public ViewCamera Camera { get; } = new();
+
+    public bool ShadersLoaded => _shaders.AllLoaded;
+
+    public bool UsesSystemFont => _text.UsesSystemFont;
+
+    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameEngine engine, int screenWidth, int screenHeight)
+    {
+        Camera.Update(engine, screenWidth, screenHeight);
+        _text.Cache.NextFrame();
+        Raylib.ClearBackground(Sky);
+
+        Begin3D();
+        _shadows.Clear();
+        _meshPass.DrawOpaque(engine);
+        _figures.Collect(engine, _shadows);
+        _shadows.CollectMeshes(engine);
+        _shadows.Draw();
+        _figures.Draw();
+        _meshPass.DrawSeeThrough();
+        ParticleBatch.Draw(engine, Camera);
+        End3D();
+
+        WorldTextPass.Draw(engine, Camera, _text);
+        _hud.Draw(engine, _text, screenWidth, screenHeight);
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _shadows.Dispose();
+        _shaders.Dispose();
+        _meshes.Dispose();
+    }
+
+    private void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Camera.Projection;
+        var view = Camera.View;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        // The mirrored view turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+}

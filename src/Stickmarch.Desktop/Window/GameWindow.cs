@@ -1,0 +1,84 @@
+using Raylib_cs;
+using Stickmarch.Desktop.Rendering;
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Desktop.Window;
+
+/// <summary>The game's window: input in, one engine tick, one drawn frame, until closed or out of frames.</summary>
+public static class GameWindow
+{
+    public const string Title = "Stickmarch";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    // A stalled window (dragged, debugger) must not make the game jump ahead.
+    public const float MaxFrameTime = 1f / 3f;
+
+    /// <summary>
+    /// Opens the window; false when the system refused it. Multisampling is off unless asked for:
+    /// on the software renderer it doubled the game's frame time.
+    /// </summary>
+    public static bool Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60, bool multisample = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(200, 300);
+        Raylib.SetTargetFPS(targetFps);
+        return true;
+    }
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Run(GameEngine engine, int? frames, string? screenshotPath, TextWriter errors)
+    {
+        if (!Open())
+        {
+            errors.WriteLine("stickmarch: could not open a window on this display");
+            return 1;
+        }
+
+        try
+        {
+            using var renderer = new SceneRenderer();
+            if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
+            return Loop(engine, renderer, frames, screenshotPath, errors);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameEngine engine, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors)
+    {
+        for (var frame = 1; ; frame++)
+        {
+            var closing = Raylib.WindowShouldClose();
+            // Closing by hand still leaves a picture when one was asked for.
+            if (closing && screenshotPath is null) return 0;
+            var last = closing || frame == frames;
+
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            InputFeeder.Feed(engine.Input, width, height);
+            engine.Tick(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, width, height);
+            string? failure = null;
+            if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
+            Raylib.EndDrawing();
+
+            if (failure is not null)
+            {
+                errors.WriteLine("stickmarch: " + failure);
+                return 1;
+            }
+
+            if (last) return 0;
+        }
+    }
+}

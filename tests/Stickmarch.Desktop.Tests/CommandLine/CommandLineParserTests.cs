@@ -1,0 +1,66 @@
+using Stickmarch.Desktop.CommandLine;
+
+namespace Stickmarch.Desktop.Tests.CommandLine;
+
+public class CommandLineParserTests
+{
+    public static TheoryData<string[], LaunchOptions> GoodCommandLines => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--frames", "60"], new LaunchOptions { Frames = 60 } },
+        { ["--frames=1"], new LaunchOptions { Frames = 1 } },
+        { ["--seed", "-7"], new LaunchOptions { Seed = -7 } },
+        { ["--seed=2147483647"], new LaunchOptions { Seed = int.MaxValue } },
+        { ["--screenshot", "out/Shot.PNG"], new LaunchOptions { ScreenshotPath = "out/Shot.PNG" } },
+        { ["--data-dir", "/tmp/a b"], new LaunchOptions { DataDirectory = "/tmp/a b" } },
+        { ["--scene", "Level2"], new LaunchOptions { Scene = "Level2" } },
+        { ["--autostart"], new LaunchOptions { AutoStart = true } },
+        { ["--help"], new LaunchOptions { ShowHelp = true } },
+        {
+            ["--autostart", "--frames", "120", "--screenshot", "shot.png", "--seed", "3", "--data-dir", "d", "--scene", "Level1"],
+            new LaunchOptions { AutoStart = true, Frames = 120, ScreenshotPath = "shot.png", Seed = 3, DataDirectory = "d", Scene = "Level1" }
+        },
+    };
+
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--bogus"], "unknown option '--bogus'" },
+        { ["-f"], "unknown option '-f'" },
+        { ["Level1"], "unknown option 'Level1'" },
+        { ["--frames"], "--frames needs a value" },
+        { ["--frames="], "--frames needs a value" },
+        { ["--frames", "abc"], "--frames needs a whole number of 1 or more, not 'abc'" },
+        { ["--frames", "-1"], "--frames needs a whole number of 1 or more, not '-1'" },
+        { ["--frames", "0"], "--frames needs a whole number of 1 or more, not '0'" },
+        { ["--frames", "1.5"], "--frames needs a whole number of 1 or more, not '1.5'" },
+        { ["--frames", "99999999999"], "--frames needs a whole number of 1 or more, not '99999999999'" },
+        { ["--seed", "x"], "--seed needs a whole number, not 'x'" },
+        { ["--screenshot", "shot.jpg"], "--screenshot needs a path ending in .png, not 'shot.jpg'" },
+        { ["--scene", "--autostart"], "--scene needs a value" },
+        { ["--data-dir", ""], "--data-dir needs a value" },
+        { ["--autostart=yes"], "--autostart takes no value" },
+        { ["--seed", "1", "--seed", "2"], "--seed is given more than once" },
+        { ["--frames", "10", "--bogus"], "unknown option '--bogus'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void Parse_gives_the_options_for_a_good_command_line(string[] args, LaunchOptions expected)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void Parse_refuses_a_bad_command_line_with_one_line(string[] args, string expectedError)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.False(result.IsValid);
+        Assert.Null(result.Options);
+        Assert.Equal(expectedError, result.Error);
+    }
+}

@@ -1,0 +1,43 @@
+using Stickmarch.Desktop.Tests.Support;
+
+namespace Stickmarch.Desktop.Tests.Smoke;
+
+/// <summary>The program's answers that come before any window is opened, so they need no display.</summary>
+public class ExitCodeTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--seed")]
+    public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
+    {
+        var result = DesktopProcess.Run(withDisplay: false, args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.StartsWith("stickmarch: ", result.StandardError, StringComparison.Ordinal);
+        Assert.Contains("usage: stickmarch", result.StandardError, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, result.StandardOutput);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_on_standard_output_and_exits_with_0()
+    {
+        var result = DesktopProcess.Run(withDisplay: false, "--help");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("usage: stickmarch", result.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("--screenshot PATH", result.StandardOutput, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, result.StandardError);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_1()
+    {
+        var result = DesktopProcess.Run(withDisplay: false, "--frames", "5");
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stickmarch: no display", line, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
+    }
+}

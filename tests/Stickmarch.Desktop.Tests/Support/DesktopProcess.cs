@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Stickmarch.Desktop.Tests.Support;
+
+/// <summary>
+/// Runs the built desktop program as a child process: its window and GL context must never live
+/// on a test runner thread. With <c>withDisplay</c> it gets the display there is, or one from xvfb-run.
+/// </summary>
+public static class DesktopProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>Copied next to the tests by the project reference.</summary>
+    public static string ProgramPath => System.IO.Path.Combine(AppContext.BaseDirectory, "Stickmarch.Desktop.dll");
+
+    public static bool HasOwnDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    public static bool CanShowWindow => HasOwnDisplay || XvfbRun is not null;
+
+    public static Result Run(bool withDisplay, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !System.IO.File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        if (withDisplay && !HasOwnDisplay)
+        {
+            start.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add(dotnet);
+        }
+        else
+        {
+            start.FileName = dotnet;
+        }
+
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"the desktop program did not finish within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+
+        return new Result(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var folder in path.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = System.IO.Path.Combine(folder, name);
+            if (System.IO.File.Exists(candidate)) return candidate;
+        }
+
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
+}
