@@ -18,7 +18,14 @@ public static class Program
           showcase --screenshot PATH
                      draws a small lopsided scene (red box right, blue sphere left) and saves it
                      as a PNG, to check the renderer by eye
-          headless   the whole game simulated without a window: not written yet
+          headless [--scene NAME] [--runs N]
+                     plays every level (or one) to its end without a window, started at once,
+                     and reports speed against real time and bytes allocated per frame
+          triggers [--colliders N[,N...]] [--steps N]
+                     moves N trigger capsules along the board and reports the cost of a step
+                     and the narrow-phase tests it made (default 100,200,400,800; 600 steps)
+          store-writes --dir DIR [--seconds S]
+                     writes progress as fast as it can (default 3 s) and reports writes a second
         """;
 
     public static int Main(string[] args)
@@ -36,7 +43,9 @@ public static class Program
                 "render" => Render(args),
                 "game" => Game(args),
                 "showcase" => Showcase(args),
-                "headless" => Headless(),
+                "headless" => Headless(args),
+                "triggers" => Triggers(args),
+                "store-writes" => StoreWrites(args),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
         }
@@ -104,10 +113,79 @@ public static class Program
         return RenderBench.Showcase(args[2]);
     }
 
-    private static int Headless()
+    private static int Headless(string[] args)
     {
-        Console.Error.WriteLine("bench: the headless game simulation benchmark is not written yet");
-        return 1;
+        string? scene = null;
+        var runs = 2;
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--scene":
+                    scene = Value(args, ref i);
+                    break;
+                case "--runs":
+                    runs = PositiveInteger(Value(args, ref i));
+                    break;
+                default:
+                    return Fail($"unknown option '{args[i]}'");
+            }
+        }
+
+        try
+        {
+            return HeadlessBench.Levels(scene, runs);
+        }
+        catch (Game.App.GameStartException e)
+        {
+            Console.Error.WriteLine("bench: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Triggers(string[] args)
+    {
+        int[] counts = [100, 200, 400, 800];
+        var steps = 600;
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--colliders":
+                    counts = Array.ConvertAll(Value(args, ref i).Split(','), PositiveInteger);
+                    break;
+                case "--steps":
+                    steps = PositiveInteger(Value(args, ref i));
+                    break;
+                default:
+                    return Fail($"unknown option '{args[i]}'");
+            }
+        }
+
+        return HeadlessBench.Triggers(counts, steps);
+    }
+
+    private static int StoreWrites(string[] args)
+    {
+        string? folder = null;
+        var seconds = 3.0;
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--dir":
+                    folder = Value(args, ref i);
+                    break;
+                case "--seconds":
+                    seconds = PositiveInteger(Value(args, ref i));
+                    break;
+                default:
+                    return Fail($"unknown option '{args[i]}'");
+            }
+        }
+
+        if (folder is null) return Fail("store-writes needs --dir DIR");
+        return HeadlessBench.StoreWrites(folder, seconds);
     }
 
     private static string Value(string[] args, ref int i)
