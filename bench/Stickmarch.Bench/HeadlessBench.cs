@@ -98,10 +98,10 @@ public static class HeadlessBench
         var store = ProgressStore.Open(DataFolder.Resolve(folder));
         var watch = Stopwatch.StartNew();
         var writes = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
+        for (var level = 1; watch.Elapsed.TotalSeconds < seconds; level++)
         {
-            store.SetInt(GlobalGameManager.LevelKey, writes + 1);
-            store.SetInt(GlobalGameManager.MoneyKey, (writes + 1) * 10);
+            store.SetInt(GlobalGameManager.LevelKey, level);
+            store.SetInt(GlobalGameManager.MoneyKey, level * 10);
             writes += 2;
         }
 
