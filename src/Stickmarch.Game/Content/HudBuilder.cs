@@ -24,7 +24,7 @@ public static class HudBuilder
         var moneyText = Text(root, "MoneyText", new Vector2(1f, 0f), new Vector2(-60f, 48f), new Vector2(100f, 40f), "0", 32f, Palette.Gold);
 
         var startTip = root.CreateChild("StartTip");
-        Text(startTip, "StartTipText", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(460f, 50f), "Tap or press Space to start", 30f, Color.White);
+        Text(startTip, "StartTipText", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(460f, 50f), "Tap or press Space to start", 30f, Color.White);
 
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);

@@ -41,5 +41,21 @@ public class WindowSmokeTests
         Assert.Contains("NoSuchLevel", line, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void A_damaged_progress_file_is_kept_aside_and_reported_in_one_line_and_the_game_still_runs()
+    {
+        using var temp = new TempFolder();
+        var progress = Path.Combine(temp.Path, "progress.json");
+        File.WriteAllText(progress, "{\"Level\": 4, \"Money\": ");
+
+        var result = DesktopProcess.Run(withDisplay: true, "--frames", "10", "--data-dir", temp.Path);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StandardError}");
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("damaged", line, StringComparison.Ordinal);
+        var kept = Assert.Single(Directory.GetFiles(temp.Path, "progress.json.damaged-*"));
+        Assert.Equal("{\"Level\": 4, \"Money\": ", File.ReadAllText(kept));
+    }
+
     private static int DistinctColours(uint[] pixels) => new HashSet<uint>(pixels).Count;
 }
