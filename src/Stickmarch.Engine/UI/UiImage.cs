@@ -15,7 +15,7 @@ public sealed class UiImage : Component
 
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Drawn before images of a lower order.</summary>
+    /// <summary>Images of a higher order are drawn over those of a lower one.</summary>
     public int Order { get; set; }
 
     public bool IsVisible => Enabled && Exists && SceneObject.ActiveInHierarchy;

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Effects;
+
+namespace Stickmarch.Engine.Tests.Effects;
+
+public sealed class EffectTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static void Run(GameEngine engine, float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += Frame) engine.Tick(Frame);
+    }
+
+    [Fact]
+    public void A_local_y_move_eases_from_where_it_is_and_lands_exactly()
+    {
+        var engine = new GameEngine();
+        var target = engine.CreateObject("Castle").Transform;
+        target.LocalPosition = new Vector3(2f, 1f, 3f);
+        Tween.MoveLocalY(target, 0f, 0.5f);
+
+        Run(engine, 0.25f);
+        var halfway = target.LocalPosition.Y;
+        Assert.InRange(halfway, 0.01f, 0.99f);
+
+        // A new move starts from the current height instead of snapping back.
+        Tween.MoveLocalY(target, -1f, 0.5f);
+        engine.Tick(Frame);
+        Assert.InRange(target.LocalPosition.Y, halfway - 0.2f, halfway);
+
+        Run(engine, 0.5f);
+        Assert.Equal(new Vector3(2f, -1f, 3f), target.LocalPosition);
+        Assert.Equal(0, engine.Tweens.Count);
+    }
+
+    [Fact]
+    public void An_effect_that_plays_by_itself_starts_where_it_was_placed_after_being_taken()
+    {
+        var engine = new GameEngine(1);
+        var puff = new Template("Puff", root =>
+        {
+            var effect = root.AddComponent<ParticleEffect>();
+            effect.Settings = new ParticleSettings { Count = 8, Lifetime = 0.4f, Speed = 0f, Gravity = 0f };
+            effect.PlayOnEnable = true;
+        });
+
+        for (var life = 0; life < 2; life++)
+        {
+            var obj = engine.Pool.Take(puff);
+            obj.Transform.Position = new Vector3(5f, 1f, -3f + life);
+            engine.Tick(Frame);
+            var effect = obj.GetComponent<ParticleEffect>()!;
+            Assert.True(effect.IsPlaying);
+            foreach (var particle in effect.Particles.ToArray()) Assert.Equal(new Vector3(5f, 1f, -3f + life), particle.Position);
+
+            Run(engine, 0.5f);
+            Assert.False(effect.IsPlaying);
+            engine.Pool.Return(obj);
+        }
+    }
+
+    [Fact]
+    public void A_burst_throws_its_particles_out_and_lets_them_fall()
+    {
+        var engine = new GameEngine(2);
+        var obj = engine.CreateObject("Burst");
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.Settings = new ParticleSettings { Count = 20, Lifetime = 1f, Speed = 4f, Upward = 0.7f, Gravity = 9f };
+        effect.Play();
+        Run(engine, 0.1f);
+        Assert.Equal(20, effect.LiveCount);
+        foreach (var particle in effect.Particles.ToArray()) Assert.True(particle.Position.Y > 0f);
+        Run(engine, 1f);
+        Assert.Equal(0, effect.LiveCount);
+    }
+}
