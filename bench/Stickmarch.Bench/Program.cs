@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Stickmarch.Bench;
 
 public static class Program
@@ -57,84 +55,28 @@ public static class Program
 
     private static int Render(string[] args)
     {
-        int[] counts = [400, 1600];
-        var frames = 300;
-        var multisample = false;
-        string? screenshot = null;
-        for (var i = 1; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--figures":
-                    counts = Array.ConvertAll(Value(args, ref i).Split(','), PositiveInteger);
-                    break;
-                case "--frames":
-                    frames = PositiveInteger(Value(args, ref i));
-                    break;
-                case "--screenshot":
-                    screenshot = Value(args, ref i);
-                    break;
-                case "--msaa":
-                    multisample = true;
-                    break;
-                default:
-                    return Fail($"unknown option '{args[i]}'");
-            }
-        }
-
-        return RenderBench.Run(counts, frames, multisample, screenshot);
+        var options = new BenchArguments(args, ["--figures", "--frames", "--screenshot"], ["--msaa"]);
+        return RenderBench.Run(options.Integers("--figures", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"), options.Text("--screenshot"));
     }
 
     private static int Game(string[] args)
     {
-        var frames = 1200;
-        var multisample = false;
-        for (var i = 1; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--frames":
-                    frames = PositiveInteger(Value(args, ref i));
-                    break;
-                case "--msaa":
-                    multisample = true;
-                    break;
-                default:
-                    return Fail($"unknown option '{args[i]}'");
-            }
-        }
-
-        return RenderBench.Game(frames, multisample);
+        var options = new BenchArguments(args, ["--frames"], ["--msaa"]);
+        return RenderBench.Game(options.Integer("--frames", 1200), options.Flag("--msaa"));
     }
 
     private static int Showcase(string[] args)
     {
-        if (args.Length != 3 || args[1] != "--screenshot") return Fail("showcase needs --screenshot PATH");
-        return RenderBench.Showcase(args[2]);
+        var options = new BenchArguments(args, ["--screenshot"], []);
+        return options.Text("--screenshot") is { } path ? RenderBench.Showcase(path) : Fail("showcase needs --screenshot PATH");
     }
 
     private static int Headless(string[] args)
     {
-        string? scene = null;
-        var runs = 2;
-        for (var i = 1; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--scene":
-                    scene = Value(args, ref i);
-                    break;
-                case "--runs":
-                    runs = PositiveInteger(Value(args, ref i));
-                    break;
-                default:
-                    return Fail($"unknown option '{args[i]}'");
-            }
-        }
-
+        var options = new BenchArguments(args, ["--scene", "--runs"], []);
         try
         {
-            return HeadlessBench.Levels(scene, runs);
+            return HeadlessBench.Levels(options.Text("--scene"), options.Integer("--runs", 2));
         }
         catch (Game.App.GameStartException e)
         {
@@ -145,59 +87,14 @@ public static class Program
 
     private static int Triggers(string[] args)
     {
-        int[] counts = [100, 200, 400, 800];
-        var steps = 600;
-        for (var i = 1; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--colliders":
-                    counts = Array.ConvertAll(Value(args, ref i).Split(','), PositiveInteger);
-                    break;
-                case "--steps":
-                    steps = PositiveInteger(Value(args, ref i));
-                    break;
-                default:
-                    return Fail($"unknown option '{args[i]}'");
-            }
-        }
-
-        return HeadlessBench.Triggers(counts, steps);
+        var options = new BenchArguments(args, ["--colliders", "--steps"], []);
+        return HeadlessBench.Triggers(options.Integers("--colliders", [100, 200, 400, 800]), options.Integer("--steps", 600));
     }
 
     private static int StoreWrites(string[] args)
     {
-        string? folder = null;
-        var seconds = 3.0;
-        for (var i = 1; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--dir":
-                    folder = Value(args, ref i);
-                    break;
-                case "--seconds":
-                    seconds = PositiveInteger(Value(args, ref i));
-                    break;
-                default:
-                    return Fail($"unknown option '{args[i]}'");
-            }
-        }
-
-        if (folder is null) return Fail("store-writes needs --dir DIR");
-        return HeadlessBench.StoreWrites(folder, seconds);
-    }
-
-    private static string Value(string[] args, ref int i)
-    {
-        if (i + 1 >= args.Length) throw new FormatException($"{args[i]} needs a value");
-        return args[++i];
-    }
-
-    private static int PositiveInteger(string text)
-    {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1) throw new FormatException($"'{text}' is not a whole number of 1 or more");
-        return value;
+        var options = new BenchArguments(args, ["--dir", "--seconds"], []);
+        return options.Text("--dir") is { } folder ? HeadlessBench.StoreWrites(folder, options.Integer("--seconds", 3)) : Fail("store-writes needs --dir DIR");
     }
 
     private static int Fail(string message)
