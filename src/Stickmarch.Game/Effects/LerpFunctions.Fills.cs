@@ -39,18 +39,8 @@ public static partial class LerpFunctions
         }
     }
 
-    private static IEnumerator<Wait> FillFromCurrent(GameTime clock, UiImage img, float am, float time)
-    {
-        var ratio = 0f;
-        var multiplier = Rate(time);
-        var beg = img.FillAmount;
-        while (!Gone(img) && MathF.Abs(am - img.FillAmount) > 0.001f)
-        {
-            ratio = Advance(ratio, clock.DeltaTime, multiplier);
-            img.FillAmount = Interpolation.Lerp(beg, am, ratio);
-            yield return Wait.NextFrame;
-        }
-    }
+    private static IEnumerator<Wait> FillFromCurrent(GameTime clock, UiImage img, float am, float time) =>
+        Approach(clock, img, () => img.FillAmount, value => img.FillAmount = value, am, time, 0.001f);
 
     private static IEnumerator<Wait> Widen(UiRect obj, float to, float speed, float accuracy)
     {

@@ -63,42 +63,15 @@ public static partial class LerpFunctions
     private static IEnumerator<Wait> ChangeFieldOfView(GameTime clock, Camera camera, float targetFow, float time, float delayTime)
     {
         yield return Wait.ForSeconds(delayTime);
-        var ratio = 0f;
-        var multiplier = Rate(time);
-        var beg = Gone(camera) ? 0f : camera.FieldOfView;
-        while (!Gone(camera) && MathF.Abs(targetFow - camera.FieldOfView) > 0.01f)
-        {
-            ratio = Advance(ratio, clock.DeltaTime, multiplier);
-            camera.FieldOfView = Interpolation.Lerp(beg, targetFow, ratio);
-            yield return Wait.NextFrame;
-        }
+        var approach = Approach(clock, camera, () => camera.FieldOfView, value => camera.FieldOfView = value, targetFow, time, 0.01f);
+        while (approach.MoveNext()) yield return approach.Current;
     }
 
-    private static IEnumerator<Wait> ChangeOrthographicSize(GameTime clock, Camera camera, float to, float time)
-    {
-        var ratio = 0f;
-        var multiplier = Rate(time);
-        var beg = camera.OrthographicSize;
-        while (!Gone(camera) && MathF.Abs(to - camera.OrthographicSize) > 0.01f)
-        {
-            ratio = Advance(ratio, clock.DeltaTime, multiplier);
-            camera.OrthographicSize = Interpolation.Lerp(beg, to, ratio);
-            yield return Wait.NextFrame;
-        }
-    }
+    private static IEnumerator<Wait> ChangeOrthographicSize(GameTime clock, Camera camera, float to, float time) =>
+        Approach(clock, camera, () => camera.OrthographicSize, value => camera.OrthographicSize = value, to, time, 0.01f);
 
-    private static IEnumerator<Wait> ChangeVolume(GameTime clock, AudioSource start, float end, float time)
-    {
-        var ratio = 0f;
-        var multiplier = Rate(time);
-        var beg = start.Volume;
-        while (!Gone(start) && MathF.Abs(end - start.Volume) > 0.01f)
-        {
-            ratio = Advance(ratio, clock.DeltaTime, multiplier);
-            start.Volume = Interpolation.Lerp(beg, end, ratio);
-            yield return Wait.NextFrame;
-        }
-    }
+    private static IEnumerator<Wait> ChangeVolume(GameTime clock, AudioSource start, float end, float time) =>
+        Approach(clock, start, () => start.Volume, value => start.Volume = value, end, time, 0.01f);
 
     private static IEnumerator<Wait> ChangeOwnCopy(GameTime clock, float start, float end, float time)
     {

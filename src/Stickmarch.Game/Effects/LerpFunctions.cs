@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Routines;
+using Stickmarch.Engine.Time;
 
 namespace Stickmarch.Game.Effects;
 
@@ -22,4 +24,21 @@ public static partial class LerpFunctions
     private static bool Gone([NotNullWhen(false)] SceneObject? obj) => obj is null || obj.IsDestroyed;
 
     private static bool Gone([NotNullWhen(false)] Component? component) => component is null || !component.Exists;
+
+    /// <summary>
+    /// Moves a value from where it stands toward <paramref name="to"/> over <paramref name="time"/>,
+    /// until it is within <paramref name="tolerance"/> or its owner is gone.
+    /// </summary>
+    private static IEnumerator<Wait> Approach(GameTime clock, Component owner, Func<float> read, Action<float> write, float to, float time, float tolerance)
+    {
+        var ratio = 0f;
+        var multiplier = Rate(time);
+        var beg = read();
+        while (!Gone(owner) && MathF.Abs(to - read()) > tolerance)
+        {
+            ratio = Advance(ratio, clock.DeltaTime, multiplier);
+            write(Interpolation.Lerp(beg, to, ratio));
+            yield return Wait.NextFrame;
+        }
+    }
 }
