@@ -14,18 +14,7 @@ public static class RenderBench
 
     public static int Run(int[] figureCounts, int frames, bool multisample, string? screenshotPath)
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine("bench: " + DisplayCheck.Missing.Replace("src/Stickmarch.Desktop", "bench/Stickmarch.Bench -- render", StringComparison.Ordinal));
-            return 1;
-        }
-
-        if (!GameWindow.Open(targetFps: 0, multisample: multisample))
-        {
-            Console.Error.WriteLine("bench: could not open a window");
-            return 1;
-        }
-
+        if (!HasDisplay("render") || !OpenWindow(multisample)) return 1;
         try
         {
             using var renderer = new SceneRenderer();
@@ -59,21 +48,13 @@ public static class RenderBench
     /// <summary>The real game, started at once, in a throwaway data folder; reports as <see cref="Run"/> does.</summary>
     public static int Game(int frames, bool multisample)
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine("bench: " + DisplayCheck.Missing.Replace("src/Stickmarch.Desktop", "bench/Stickmarch.Bench -- game", StringComparison.Ordinal));
-            return 1;
-        }
+        if (!HasDisplay("game")) return 1;
 
         var data = Path.Combine(Path.GetTempPath(), "stickmarch-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             var engine = GameApp.Create(new GameOptions { Seed = 1, DataDirectory = data, AutoStart = true });
-            if (!GameWindow.Open(targetFps: 0, multisample: multisample))
-            {
-                Console.Error.WriteLine("bench: could not open a window");
-                return 1;
-            }
+            if (!OpenWindow(multisample)) return 1;
 
             try
             {
@@ -104,18 +85,7 @@ public static class RenderBench
 
     public static int Showcase(string screenshotPath)
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine("bench: " + DisplayCheck.Missing.Replace("src/Stickmarch.Desktop", "bench/Stickmarch.Bench -- showcase", StringComparison.Ordinal));
-            return 1;
-        }
-
-        if (!GameWindow.Open(targetFps: 0))
-        {
-            Console.Error.WriteLine("bench: could not open a window");
-            return 1;
-        }
-
+        if (!HasDisplay("showcase") || !OpenWindow(multisample: false)) return 1;
         try
         {
             using var renderer = new SceneRenderer();
@@ -174,4 +144,18 @@ public static class RenderBench
     }
 
     private readonly record struct FrameStats(double MeanMs, double MedianMs, double TickMs, double DrawMs, double BytesPerFrame, double DrawBytesPerFrame);
+
+    private static bool HasDisplay(string mode)
+    {
+        if (DisplayCheck.HasDisplay()) return true;
+        Console.Error.WriteLine("bench: " + DisplayCheck.Missing.Replace("src/Stickmarch.Desktop", "bench/Stickmarch.Bench -- " + mode, StringComparison.Ordinal));
+        return false;
+    }
+
+    private static bool OpenWindow(bool multisample)
+    {
+        if (GameWindow.Open(targetFps: 0, multisample: multisample)) return true;
+        Console.Error.WriteLine("bench: could not open a window");
+        return false;
+    }
 }
