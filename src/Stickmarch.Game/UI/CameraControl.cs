@@ -36,6 +36,8 @@ public sealed class CameraControl : Behaviour
         if (_cameraNoise is null) return;
         StopRoutine(_shakeCoroutine);
         _shakeCoroutine = StartRoutine(LerpFunctions.SmoothCameraShake(_cameraNoise, intensity, time));
+        // The routine's first step has only just begun its ramp; the hit itself is felt at full strength.
+        _cameraNoise.AmplitudeGain = intensity;
     }
 
     protected override void Awake()

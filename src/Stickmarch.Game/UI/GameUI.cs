@@ -111,7 +111,7 @@ public sealed class GameUI : Behaviour
         _winPanel.SetActive(true);
         var manager = GlobalGameManager.Instance;
         _money = (manager is not null ? manager.Level * 50 : 50) + Engine.Random.Range(-10, 10);
-        _winMoneyText.Text = "+" + _money.ToString(CultureInfo.InvariantCulture);
+        _winMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowLosePanel() => _losePanel.SetActive(true);

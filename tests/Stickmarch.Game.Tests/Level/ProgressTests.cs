@@ -94,6 +94,21 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void The_win_panel_shows_the_reward_as_a_bare_decimal_number_and_pays_exactly_that()
+    {
+        Store(5);
+        _run.StartApp(EasyWin(), _data.Path, FiveScenes);
+        _run.Controller.StartGame();
+        _run.PlayerCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.EnemyCastle.Transform.Position.Z - 2f));
+        _run.Seconds(3.5f);
+        var rewardText = GameUI.Instance!.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<Engine.UI.UiText>()!.Text;
+
+        Assert.Matches("^[0-9]+$", rewardText);
+        _run.Click(GameUI.Instance.WinPanel);
+        Assert.Equal(100 + int.Parse(rewardText, System.Globalization.CultureInfo.InvariantCulture), Reopen().GetInt("Money"));
+    }
+
+    [Fact]
     public void Losing_replays_the_same_scene_and_keeps_the_progress()
     {
         Store(3);
