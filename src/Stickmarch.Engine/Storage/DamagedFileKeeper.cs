@@ -10,7 +10,14 @@ internal static class DamagedFileKeeper
     private const int MaxNameAttempts = 1000;
 
     /// <summary>Returns the name the file was kept as, or null with the reason it could not be moved.</summary>
-    public static string? MoveAside(string path, DateTimeOffset now, out string? failure)
+    public static string? MoveAside(string path, DateTimeOffset now, out string? failure) =>
+        KeepAside(path, now, copy: false, out failure);
+
+    /// <summary>As <see cref="MoveAside"/>, but leaves the file where it is.</summary>
+    public static string? CopyAside(string path, DateTimeOffset now, out string? failure) =>
+        KeepAside(path, now, copy: true, out failure);
+
+    private static string? KeepAside(string path, DateTimeOffset now, bool copy, out string? failure)
     {
         string stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string baseName = path + DamagedSuffix + stamp;
@@ -24,7 +31,10 @@ internal static class DamagedFileKeeper
                     continue;
                 try
                 {
-                    File.Move(path, aside, overwrite: false);
+                    if (copy)
+                        File.Copy(path, aside, overwrite: false);
+                    else
+                        File.Move(path, aside, overwrite: false);
                 }
                 catch (IOException) when (File.Exists(aside))
                 {

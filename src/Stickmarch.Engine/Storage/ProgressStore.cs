@@ -21,6 +21,7 @@ public sealed class ProgressStore
     // What the file on disk holds while we know it is good; null when there is no good file yet.
     private byte[]? _lastGood;
     private bool _saveFailing;
+    private Func<DateTimeOffset> _clock = static () => DateTimeOffset.UtcNow;
     // Set when a damaged file could not be moved aside: saving would write over it.
     private bool _savingBlocked;
 
@@ -29,6 +30,12 @@ public sealed class ProgressStore
         _path = path;
         _reporter = reporter;
     }
+
+    /// <summary>
+    /// True when there was nothing to read: no file and no backup, as on a game's very first run.
+    /// A damaged or incomplete file is not fresh, however little of it could be used.
+    /// </summary>
+    public bool IsFresh { get; private set; } = true;
 
     /// <summary>The store's file, or null for a store that lives in memory only.</summary>
     public string? FilePath => _path;
@@ -52,7 +59,7 @@ public sealed class ProgressStore
     public static ProgressStore Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset> clock)
     {
         folder.EnsureExists();
-        var store = new ProgressStore(folder.FilePath(FileName), reporter ?? Console.Error);
+        var store = new ProgressStore(folder.FilePath(FileName), reporter ?? Console.Error) { _clock = clock };
         store.Load(clock);
         return store;
     }
@@ -70,6 +77,39 @@ public sealed class ProgressStore
         Save();
     }
 
+    /// <summary>Stores every value of one change and writes them in a single write, so a crash keeps all or none of them.</summary>
+    public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        foreach (KeyValuePair<string, int> pair in values)
+            ArgumentNullException.ThrowIfNull(pair.Key);
+        foreach (KeyValuePair<string, int> pair in values)
+            _values[pair.Key] = pair.Value;
+        Save();
+    }
+
+    /// <summary>
+    /// The file was read but lacks keys the caller needs: keeps a copy of it aside, as for a damaged
+    /// file, and reports that in one line. Does nothing when there is no good file on disk.
+    /// </summary>
+    public void KeepIncompleteAside(string lacking)
+    {
+        if (_path == null || _lastGood == null)
+            return;
+
+        var line = new StringBuilder();
+        line.Append("progress file ").Append(_path).Append(" is incomplete (").Append(lacking).Append("); ");
+        string? aside = DamagedFileKeeper.CopyAside(_path, _clock(), out string? failure);
+        if (aside == null)
+            line.Append("could not keep a copy (").Append(failure).Append(')');
+        else
+            line.Append("kept a copy as ").Append(aside);
+        line.Append("; the values it has are kept and the missing ones start from their first-run values");
+        Report(line.ToString());
+    }
+
+    /// <summary>Reports one line about the stored values on the store's reporter.</summary>
+    public void Report(string line) => _reporter.WriteLine(StorageException.OneLine(line));
+
     private void Load(Func<DateTimeOffset> clock)
     {
         string path = _path!;
@@ -78,6 +118,7 @@ public sealed class ProgressStore
         var line = new StringBuilder();
         bool kept = true;
 
+        IsFresh = !File.Exists(path) && !File.Exists(backup);
         if (File.Exists(path))
         {
             string? damage = ProgressFile.TryRead(path, read, out byte[] bytes);
@@ -177,5 +218,4 @@ public sealed class ProgressStore
             _values[pair.Key] = pair.Value;
     }
 
-    private void Report(string line) => _reporter.WriteLine(StorageException.OneLine(line));
 }

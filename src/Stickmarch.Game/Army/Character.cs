@@ -107,7 +107,7 @@ public sealed class Character : Behaviour
             _agent.Speed = s * (s * (1f + manager.Level / 50f));
             if (manager.CreativeMode && _models.Length > 0)
             {
-                _activeModel = manager.Level % _models.Length;
+                _activeModel = GlobalGameManager.LevelMod(manager.Level, _models.Length);
                 SelectModel(_activeModel);
             }
         }

@@ -22,7 +22,14 @@ public sealed class GlobalGameManager : Behaviour
 
     public bool CreativeMode { get; set; }
 
-    public int Level { get; set; }
+    private int _level = 1;
+
+    /// <summary>From 1: a level below 1 (a damaged or hand-edited store) is taken as 1, so every reader sees a playable level.</summary>
+    public int Level
+    {
+        get => _level;
+        set => _level = MendedLevel(value);
+    }
 
     public int Money { get; set; }
 
@@ -47,31 +54,52 @@ public sealed class GlobalGameManager : Behaviour
         Engine.Scenes.LoadScene(_sceneNames[SceneIndex(Level, _sceneNames.Length)]);
     }
 
-    /// <summary>(level - 1) mod count; a level below 1 (a damaged store) plays the first scene.</summary>
-    public static int SceneIndex(int level, int sceneCount) => (Math.Max(level, 1) - 1) % sceneCount;
+    /// <summary>(level - 1) mod count; a level below 1 plays the first scene.</summary>
+    public static int SceneIndex(int level, int sceneCount) => (MendedLevel(level) - 1) % sceneCount;
 
-    /// <summary>Stores the level and money after a win, in that order.</summary>
-    public void SaveProgress()
-    {
-        _store.SetInt(LevelKey, Level);
-        _store.SetInt(MoneyKey, Money);
-    }
+    /// <summary>Every other "level mod n" of the game: never negative, a level below 1 counting as 1.</summary>
+    public static int LevelMod(int level, int count) => MendedLevel(level) % count;
+
+    private static int MendedLevel(int level) => Math.Max(level, 1);
+
+    /// <summary>Stores the level and money after a win, together in one write.</summary>
+    public void SaveProgress() =>
+        _store.SetInts([new(LevelKey, Level), new(MoneyKey, Money)]);
 
     protected override void Awake()
     {
         if (Instance is null) _instance = this;
-        if (!_store.HasKey(LevelKey))
-        {
-            _store.SetInt(MoneyKey, 0);
-            _store.SetInt(LevelKey, 1);
-            _store.SetInt(VibrateKey, 1);
-            _store.SetInt(SoundKey, 1);
-        }
-
+        StoreMissingDefaults();
         Analytics?.Initialize();
-        Level = _store.GetInt(LevelKey);
+        var storedLevel = _store.GetInt(LevelKey);
+        Level = storedLevel;
+        if (storedLevel != Level)
+            _store.Report($"the stored Level {storedLevel} is below 1; playing level {Level}, which the next win stores");
         Money = _store.GetInt(MoneyKey);
         SceneObject.SurvivesSceneLoads = true;
+    }
+
+    // A store with nothing in it is a first run; a file that lacks some keys keeps the ones it has.
+    private void StoreMissingDefaults()
+    {
+        KeyValuePair<string, int>[] defaults = [new(MoneyKey, 0), new(LevelKey, 1), new(VibrateKey, 1), new(SoundKey, 1)];
+        if (_store.IsFresh && !_store.HasKey(LevelKey))
+        {
+            _store.SetInts(defaults);
+            return;
+        }
+
+        var missing = new List<KeyValuePair<string, int>>(defaults.Length);
+        foreach (var pair in defaults)
+        {
+            if (!_store.HasKey(pair.Key)) missing.Add(pair);
+        }
+
+        if (missing.Count == 0) return;
+        var names = new string[missing.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = "\"" + missing[i].Key + "\"";
+        _store.KeepIncompleteAside("it lacks " + string.Join(", ", names));
+        _store.SetInts(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(missing));
     }
 
     protected override void Start() => LoadNextScene();

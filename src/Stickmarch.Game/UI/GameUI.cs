@@ -59,8 +59,8 @@ public sealed class GameUI : Behaviour
             return;
         }
 
-        manager.Money += _money;
-        manager.Level += 1;
+        manager.Money = SaturatingCounter.Add(manager.Money, _money);
+        manager.Level = SaturatingCounter.Add(manager.Level, 1);
         manager.SaveProgress();
         manager.Analytics?.ProgressionEvent("complete", (manager.Level - 1).ToString(CultureInfo.InvariantCulture));
         manager.LoadNextScene();
@@ -110,7 +110,7 @@ public sealed class GameUI : Behaviour
     {
         _winPanel.SetActive(true);
         var manager = GlobalGameManager.Instance;
-        _money = (manager is not null ? manager.Level * 50 : 50) + Engine.Random.Range(-10, 10);
+        _money = SaturatingCounter.Add(manager is not null ? SaturatingCounter.Multiply(manager.Level, 50) : 50, Engine.Random.Range(-10, 10));
         _winMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 

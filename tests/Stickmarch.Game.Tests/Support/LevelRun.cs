@@ -18,6 +18,9 @@ public sealed class LevelRun : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>What the progress store and the analytics client reported in an app started by <see cref="StartApp(LevelData, string, string[])"/>.</summary>
+    public StringWriter Reports { get; } = new();
+
     public GameController Controller => GameController.Instance!;
 
     public Castle PlayerCastle => Controller.PlayerCastle;
@@ -44,8 +47,8 @@ public sealed class LevelRun : IDisposable
     {
         foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false));
         var folder = DataFolder.Resolve(dataDir);
-        var store = ProgressStore.Open(folder, TextWriter.Null);
-        var analytics = AnalyticsClient.Open(folder, TextWriter.Null);
+        var store = ProgressStore.Open(folder, Reports);
+        var analytics = AnalyticsClient.Open(folder, Reports);
         Engine.Scenes.Register(GameApp.StartSceneName, e => GameApp.BuildStartScene(e, names, store, analytics, creativeMode));
         Engine.Scenes.LoadScene(GameApp.StartSceneName);
         Tick();
