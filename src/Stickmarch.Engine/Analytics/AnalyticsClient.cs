@@ -56,12 +56,11 @@ public sealed class AnalyticsClient : IDisposable
         reporter ??= Console.Error;
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            var writer = AppendOnlyWriter.Open(path);
             try
             {
                 // A crash in the middle of a line must not glue the next line onto it.
-                if (stream.Length > 0 && !EndsWithNewLine(path))
+                if (new FileInfo(path).Length > 0 && !EndsWithNewLine(path))
                     writer.Write('\n');
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -14,6 +14,9 @@ internal static class AtomicFileWriter
     public static void Write(string target, byte[] bytes, string step, Action<string>? stepHook)
     {
         string temp = target + TempSuffix;
+        // Left over from a hand edit or another tool; the system would only say "access denied".
+        ThrowIfDirectory(temp);
+        ThrowIfDirectory(target);
         try
         {
             // Unbuffered, so what a crash leaves in the temporary file is exactly what was written.
@@ -35,6 +38,12 @@ internal static class AtomicFileWriter
             DeleteQuietly(temp);
             throw;
         }
+    }
+
+    private static void ThrowIfDirectory(string path)
+    {
+        if (Directory.Exists(path))
+            throw new IOException($"{path} is a directory and stands in the way of the file of that name; move or remove it");
     }
 
     private static void DeleteQuietly(string path)

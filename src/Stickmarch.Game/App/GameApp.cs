@@ -38,9 +38,12 @@ public static class GameApp
 
         ProgressStore store;
         AnalyticsClient analytics;
+        DataFolderLock folderLock;
         try
         {
             var folder = DataFolder.Resolve(options.DataDirectory);
+            // Two games on one folder would overwrite each other's progress and events.
+            folderLock = DataFolderLock.Acquire(folder);
             store = ProgressStore.Open(folder, reporter);
             analytics = AnalyticsClient.Open(folder, reporter);
         }
@@ -49,7 +52,7 @@ public static class GameApp
             throw new GameStartException(e.Message, e);
         }
 
-        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics));
+        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics, heldWhileRunning: folderLock));
         engine.Scenes.LoadScene(StartSceneName);
         return engine;
     }
@@ -72,11 +75,13 @@ public static class GameApp
     }
 
     /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>
-    public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false)
+    /// <param name="heldWhileRunning">Released when the manager goes, at the end of the run: the data folder's lock.</param>
+    public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IDisposable? heldWhileRunning = null)
     {
         var publisher = engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration>();
         publisher.Configure(analytics);
         var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager>();
         manager.Configure(sceneNames, store, analytics, creativeMode);
+        if (heldWhileRunning is not null) manager.HoldWhileRunning(heldWhileRunning);
     }
 }

@@ -47,6 +47,18 @@ public sealed class GlobalGameManager : Behaviour
         CreativeMode = creativeMode;
     }
 
+    private IDisposable? _heldWhileRunning;
+
+    /// <summary>Keeps <paramref name="resource"/> (the data folder's lock) until the manager is destroyed with the engine.</summary>
+    internal void HoldWhileRunning(IDisposable resource) => _heldWhileRunning = resource;
+
+    protected override void OnDetached()
+    {
+        _heldWhileRunning?.Dispose();
+        _heldWhileRunning = null;
+        base.OnDetached();
+    }
+
     /// <summary>Loads the level scene of the current level; the list repeats after its end.</summary>
     public void LoadNextScene()
     {

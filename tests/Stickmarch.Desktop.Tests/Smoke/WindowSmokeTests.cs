@@ -57,5 +57,20 @@ public class WindowSmokeTests
         Assert.Equal("{\"Level\": 4, \"Money\": ", File.ReadAllText(kept));
     }
 
+    [WindowFact]
+    public void A_second_game_on_a_data_folder_in_use_says_so_in_one_line_and_exits_with_1()
+    {
+        using var temp = new TempFolder();
+        using var firstGame = Engine.Storage.DataFolderLock.Acquire(Engine.Storage.DataFolder.Resolve(temp.Path));
+
+        var result = DesktopProcess.Run(withDisplay: true, "--frames", "5", "--data-dir", temp.Path);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
+        Assert.Contains("in use", line, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(temp.Path, "progress.json")), "the second game wrote progress");
+    }
+
     private static int DistinctColours(uint[] pixels) => new HashSet<uint>(pixels).Count;
 }
