@@ -42,9 +42,10 @@ public static class Program
             return Ok;
         }
 
-        if (!DisplayCheck.HasDisplay())
+        var displayProblem = DisplayCheck.Problem();
+        if (displayProblem is not null)
         {
-            Console.Error.WriteLine("stickmarch: " + DisplayCheck.Missing);
+            Console.Error.WriteLine("stickmarch: " + displayProblem);
             return Failed;
         }
 

@@ -1,11 +1,55 @@
+using System.Runtime.InteropServices;
+using Stickmarch.Engine.Diagnostics;
+
 namespace Stickmarch.Desktop.Window;
 
-/// <summary>Raylib crashes the process when it opens a window without a display, so look first.</summary>
+/// <summary>
+/// Raylib crashes the process when it opens a window on a display it cannot reach, so reach it
+/// first. The window library draws through X11: a display is usable only when X answers on it.
+/// </summary>
 public static class DisplayCheck
 {
     public const string Missing = "no display found (DISPLAY and WAYLAND_DISPLAY are unset); to run without a screen use: xvfb-run -a dotnet run --project src/Stickmarch.Desktop";
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private const string Hint = "to run without a screen use: xvfb-run -a dotnet run --project src/Stickmarch.Desktop";
+
+    public static bool HasDisplay() => Problem() is null;
+
+    /// <summary>Null when a window can be opened, else one line saying why not.</summary>
+    public static string? Problem()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(wayland)
+                ? Missing
+                : $"only WAYLAND_DISPLAY is set, and the game's window needs an X display (DISPLAY, e.g. through Xwayland); {Hint}";
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return $"cannot reach the X display \"{EchoText.Of(display)}\": the X client library libX11.so.6 is not installed; {Hint}";
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return $"cannot reach the X display \"{EchoText.Of(display)}\": libX11.so.6 lacks XOpenDisplay; {Hint}";
+
+            var connection = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+                return $"cannot reach the X display \"{EchoText.Of(display)}\" named by DISPLAY; {Hint}";
+            Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr OpenDisplay(IntPtr name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int CloseDisplay(IntPtr display);
 }

@@ -40,4 +40,27 @@ public class ExitCodeTests
         Assert.StartsWith("stickmarch: no display", line, StringComparison.Ordinal);
         Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string?, string?, string> UnreachableDisplays() => new()
+    {
+        { ":999", null, ":999" },
+        { "not a display\u2028at all", null, "not a display\\u2028at all" },
+        { null, "wayland-0", "WAYLAND_DISPLAY" },
+        { "", "wayland-0", "WAYLAND_DISPLAY" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreachableDisplays))]
+    public void A_display_that_is_named_but_cannot_be_reached_is_reported_in_one_line_with_exit_code_1(string? display, string? wayland, string named)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var result = DesktopProcess.Run(withDisplay: false, environment, "--frames", "5");
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
+    }
 }
