@@ -42,6 +42,14 @@ public static class Program
             return Ok;
         }
 
+        // Found now rather than after every frame has run.
+        var screenshotProblem = options.ScreenshotPath is null ? null : Screenshot.CheckPath(options.ScreenshotPath);
+        if (screenshotProblem is not null)
+        {
+            Console.Error.WriteLine("stickmarch: " + screenshotProblem);
+            return Failed;
+        }
+
         var displayProblem = DisplayCheck.Problem();
         if (displayProblem is not null)
         {

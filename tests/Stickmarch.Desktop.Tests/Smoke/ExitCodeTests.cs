@@ -63,4 +63,22 @@ public class ExitCodeTests
         Assert.Contains(named, line, StringComparison.Ordinal);
         Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("file-not-folder/shot.png")]
+    [InlineData("folder.png")]
+    public void An_unwritable_screenshot_path_is_refused_in_one_line_before_any_window_or_frame(string relative)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(Path.Combine(temp.Path, "file-not-folder"), "in the way");
+        Directory.CreateDirectory(Path.Combine(temp.Path, "folder.png"));
+        var shot = Path.Combine(temp.Path, relative);
+
+        var result = DesktopProcess.Run(withDisplay: false, "--frames", "5", "--screenshot", shot, "--data-dir", temp.Path);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stickmarch: cannot write the screenshot", line, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(temp.Path, "progress.json")), "the game started before the path was checked");
+    }
 }

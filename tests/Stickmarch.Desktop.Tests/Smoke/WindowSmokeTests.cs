@@ -72,5 +72,21 @@ public class WindowSmokeTests
         Assert.False(File.Exists(Path.Combine(temp.Path, "progress.json")), "the second game wrote progress");
     }
 
+    [WindowFact]
+    public void A_screenshot_that_could_not_be_written_whole_fails_in_one_line_with_exit_code_1()
+    {
+        using var temp = new TempFolder();
+
+        // Every write to /dev/full fails as on a full disk.
+        var shot = Path.Combine(temp.Path, "full.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+        var result = DesktopProcess.Run(withDisplay: true, "--frames", "3", "--screenshot", shot, "--data-dir", temp.Path);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
+        Assert.Contains(shot, line, StringComparison.Ordinal);
+    }
+
     private static int DistinctColours(uint[] pixels) => new HashSet<uint>(pixels).Count;
 }
