@@ -19,6 +19,11 @@ internal static class JsonSyntaxCheck
             while (reader.Read())
                 Track(ref reader, frames, fileName);
         }
+        catch (InvalidOperationException)
+        {
+            // Raised while a name or a text is turned into characters.
+            throw new LevelDataException(fileName, PathOf(frames), "holds text that is not valid UTF-8 or an escaped lone surrogate (\\ud800 to \\udfff without its pair)");
+        }
         catch (JsonException error)
         {
             var line = (error.LineNumber ?? 0) + 1;
@@ -49,6 +54,8 @@ internal static class JsonSyntaxCheck
 
         if (top is { IsArray: true })
             top.Index++;
+        if (reader.TokenType == JsonTokenType.String)
+            _ = reader.GetString();
         if (reader.TokenType == JsonTokenType.StartObject)
             frames.Add(new Frame { Names = new HashSet<string>(StringComparer.Ordinal) });
         else if (reader.TokenType == JsonTokenType.StartArray)

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Stickmarch.Engine.Diagnostics;
 
 namespace Stickmarch.Game.Content;
 
@@ -38,8 +39,7 @@ internal static class JsonTokenText
     public static string Raw(ref Utf8JsonReader reader) =>
         Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
 
-    private static string Number(string raw) => "the number " + raw;
+    private static string Number(string raw) => "the number " + EchoText.Of(raw, LongestQuote);
 
-    private static string Text(string value) =>
-        value.Length <= LongestQuote ? $"the text \"{value}\"" : $"the text \"{value[..LongestQuote]}...\"";
+    private static string Text(string value) => $"the text \"{EchoText.Of(value, LongestQuote)}\"";
 }

@@ -19,7 +19,8 @@ public sealed class LevelCatalog
         string[] files;
         try
         {
-            files = Directory.GetFiles(folder, "*" + Extension);
+            // Directories too: one named like a level is reported when loaded, not skipped in silence.
+            files = Directory.GetFileSystemEntries(folder, "*" + Extension);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
         {

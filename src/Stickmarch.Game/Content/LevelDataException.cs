@@ -1,3 +1,5 @@
+using Stickmarch.Engine.Diagnostics;
+
 namespace Stickmarch.Game.Content;
 
 /// <summary>A level file that cannot be used; the message is one line naming the file, the JSON path and the fault.</summary>
@@ -25,7 +27,10 @@ public sealed class LevelDataException : Exception
 
     public string Problem { get; }
 
-    // Texts quoted from the file or from the system may carry line breaks; the message must stay one line.
+    // Texts quoted from the file or from the system may carry line breaks or separators; the message must stay one line.
     private static string OneLine(string text) =>
-        text.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ').Replace('\t', ' ');
+        EchoText.Of(text.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ').Replace('\t', ' '), MaxPartLength);
+
+    // A path can quote a field name of any length from the file.
+    private const int MaxPartLength = 400;
 }

@@ -11,20 +11,7 @@ public static class LevelLoader
     public static LevelData Load(string path)
     {
         var fileName = Path.GetFileName(path);
-        byte[] utf8;
-        try
-        {
-            utf8 = File.ReadAllBytes(path);
-        }
-        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new LevelDataException(fileName, $"level file not found at {path}", error);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new LevelDataException(fileName, $"cannot read the level file: {error.Message}", error);
-        }
-
+        var utf8 = LevelFileReader.Read(path, fileName);
         return Parse(utf8, fileName);
     }
 
@@ -32,7 +19,8 @@ public static class LevelLoader
     public static LevelData Parse(string json, string fileName) =>
         Parse(Encoding.UTF8.GetBytes(json), fileName);
 
-    private static LevelData Parse(byte[] utf8, string fileName)
+    /// <summary>As <see cref="Parse(string, string)"/>, from the file's bytes as read.</summary>
+    public static LevelData Parse(byte[] utf8, string fileName)
     {
         var body = utf8.AsMemory();
         if (body.Span.StartsWith(ByteOrderMark))

@@ -14,6 +14,8 @@ internal static class LevelValidator
     {
         var check = new Check(fileName);
         var root = JsonPathText.Root;
+        LevelListCheck.Check(level, fileName);
+        LevelBoundsCheck.Check(level, fileName);
 
         var board = Field(root, nameof(LevelData.Board));
         check.Positive(level.Board.Width, Field(board, nameof(BoardData.Width)));
@@ -55,6 +57,8 @@ internal static class LevelValidator
         var restricted = Field(root, nameof(LevelData.RestrictedAreas));
         for (var i = 0; i < level.RestrictedAreas.Count; i++)
             check.PositiveSize(level.RestrictedAreas[i].Size, Field(JsonPathText.Index(restricted, i), nameof(RestrictedAreaData.Size)));
+
+        LevelReachability.Check(level, fileName);
 
         var buildings = Field(root, nameof(LevelData.Buildings));
         ValidateBuildingValues(check, level.Buildings.Player, Field(buildings, nameof(BuildingsData.Player)));
@@ -179,7 +183,7 @@ internal static class LevelValidator
             for (var i = 1; valid && i < colour.Length; i++)
                 valid = char.IsAsciiHexDigit(colour[i]);
             if (!valid)
-                Fail(path, $"expected a colour \"#rrggbb\", found \"{colour}\"");
+                Fail(path, $"expected a colour \"#rrggbb\", found \"{Stickmarch.Engine.Diagnostics.EchoText.Of(colour)}\"");
         }
     }
 }

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Stickmarch.Game.Content;
+
+/// <summary>
+/// What a path names, following links, found without opening it (opening a named pipe waits for
+/// a writer). .NET tells a directory from a file but not a plain file from a device or a pipe, so
+/// on Linux the system is asked directly.
+/// </summary>
+internal static class FileKind
+{
+    public enum Kind
+    {
+        Missing,
+        Regular,
+        Directory,
+        Other,
+    }
+
+    private const int CurrentDirectory = -100;
+    private const uint WantTypeAndSize = 0x1 | 0x200;
+    private const int ModeOffset = 28;
+    private const int SizeOffset = 40;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+
+    public static Kind Of(string path, out long length)
+    {
+        length = 0;
+        if (OperatingSystem.IsLinux())
+        {
+            var known = FromSystem(path, out var kind, out length);
+            if (known) return kind;
+        }
+
+        if (Directory.Exists(path)) return Kind.Directory;
+        if (!File.Exists(path)) return Kind.Missing;
+        length = new FileInfo(path).Length;
+        return Kind.Regular;
+    }
+
+    private static bool FromSystem(string path, out Kind kind, out long length)
+    {
+        kind = Kind.Missing;
+        length = 0;
+        var buffer = new byte[256];
+        try
+        {
+            if (StatX(CurrentDirectory, path, 0, WantTypeAndSize, buffer) != 0)
+            {
+                // Missing, or a link to nothing: either way there is no file to read.
+                var error = Marshal.GetLastPInvokeError();
+                if (error is 2 or 20) return true; // ENOENT, ENOTDIR
+                return false;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+
+        var mode = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
+        length = (long)BitConverter.ToUInt64(buffer, SizeOffset);
+        kind = mode switch
+        {
+            RegularType => Kind.Regular,
+            DirectoryType => Kind.Directory,
+            _ => Kind.Other,
+        };
+        return true;
+    }
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int StatX(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+}
