@@ -38,7 +38,7 @@ public static class GameApp
 
         ProgressStore store;
         AnalyticsClient analytics;
-        DataFolderLock folderLock;
+        DataFolderLock? folderLock = null;
         try
         {
             var folder = DataFolder.Resolve(options.DataDirectory);
@@ -49,6 +49,7 @@ public static class GameApp
         }
         catch (StorageException e)
         {
+            folderLock?.Dispose();
             throw new GameStartException(e.Message, e);
         }
 

@@ -19,10 +19,10 @@ public sealed class GlobalGameManager : Behaviour
 
     private string[] _sceneNames = [];
     private ProgressStore _store = ProgressStore.InMemory();
+    private IDisposable? _heldWhileRunning;
+    private int _level = 1;
 
     public bool CreativeMode { get; set; }
-
-    private int _level = 1;
 
     /// <summary>From 1: a level below 1 (a damaged or hand-edited store) is taken as 1, so every reader sees a playable level.</summary>
     public int Level
@@ -46,8 +46,6 @@ public sealed class GlobalGameManager : Behaviour
         Analytics = analytics;
         CreativeMode = creativeMode;
     }
-
-    private IDisposable? _heldWhileRunning;
 
     /// <summary>Keeps <paramref name="resource"/> (the data folder's lock) until the manager is destroyed with the engine.</summary>
     internal void HoldWhileRunning(IDisposable resource) => _heldWhileRunning = resource;
