@@ -14,6 +14,13 @@ internal static class LevelBoundsCheck
         AtMost(board.Width, LevelLimits.MaxBoardSide, Path(boardPath, "width"), fileName);
         AtMost(board.Length, LevelLimits.MaxBoardSide, Path(boardPath, "length"), fileName);
 
+        AtMost(MathF.Abs(board.SurfaceY), LevelLimits.MaxHeight, Path(boardPath, "surfaceY"), fileName);
+
+        var slots = Path(root, "slots");
+        for (var i = 0; i < level.Slots.Count; i++)
+            OnBoard(level.Slots[i].Point, board, Path(JsonPathText.Index(slots, i), "point"), fileName);
+        Heights(level, fileName);
+
         var boardBox = new Vector3(board.Width, LevelLimits.MaxHeight, board.Length);
         Castle(level.PlayerCastle, boardBox, Path(root, "playerCastle"), fileName);
         Castle(level.EnemyCastle, boardBox, Path(root, "enemyCastle"), fileName);
@@ -35,6 +42,39 @@ internal static class LevelBoundsCheck
             if (!(MathF.Abs(centre.X) <= board.Width && MathF.Abs(centre.Z) <= board.Length && MathF.Abs(centre.Y) <= LevelLimits.MaxHeight))
                 throw new LevelDataException(fileName, Path(path, "center"), $"lies far off the board (x within ±{Number(board.Width)}, z within ±{Number(board.Length)}), found {Vector(centre)}");
         }
+    }
+
+    // The other rules place positions on the board across; this keeps them near it in height.
+    private static void Heights(LevelData level, string fileName)
+    {
+        var root = JsonPathText.Root;
+        Height(level.PlayerCastle.Position, Path(Path(root, "playerCastle"), "position"), fileName);
+        Height(level.EnemyCastle.Position, Path(Path(root, "enemyCastle"), "position"), fileName);
+        Heights(level.PlayerCastle.SpawnPoints, Path(Path(root, "playerCastle"), "spawnPoints"), fileName);
+        Heights(level.EnemyCastle.SpawnPoints, Path(Path(root, "enemyCastle"), "spawnPoints"), fileName);
+        Heights(level.PlacementPoints, Path(root, "placementPoints"), fileName);
+        Heights(level.EnemyPoints, Path(root, "enemyPoints"), fileName);
+        AtMost(MathF.Abs(level.PlayerCastle.LabelHeight), LevelLimits.MaxHeight, Path(Path(root, "playerCastle"), "labelHeight"), fileName);
+        AtMost(MathF.Abs(level.EnemyCastle.LabelHeight), LevelLimits.MaxHeight, Path(Path(root, "enemyCastle"), "labelHeight"), fileName);
+    }
+
+    private static void Heights(IReadOnlyList<Vector3> points, string path, string fileName)
+    {
+        for (var i = 0; i < points.Count; i++)
+            Height(points[i], JsonPathText.Index(path, i), fileName);
+    }
+
+    private static void Height(Vector3 point, string path, string fileName)
+    {
+        if (!(MathF.Abs(point.Y) <= LevelLimits.MaxHeight))
+            throw new LevelDataException(fileName, path, $"lies too far above or below the board (y within ±{Number(LevelLimits.MaxHeight)}), found y {Number(point.Y)}");
+    }
+
+    private static void OnBoard(Vector3 point, BoardData board, string path, string fileName)
+    {
+        if (!(point.X >= board.MinX && point.X <= board.MaxX && point.Z >= board.MinZ && point.Z <= board.MaxZ))
+            throw new LevelDataException(fileName, path, $"lies off the board (x {Number(board.MinX)}..{Number(board.MaxX)}, z {Number(board.MinZ)}..{Number(board.MaxZ)}), found x {Number(point.X)}, z {Number(point.Z)}");
+        Height(point, path, fileName);
     }
 
     private static void Castle(CastleData castle, Vector3 boardBox, string path, string fileName)

@@ -28,6 +28,10 @@ public sealed class LevelFaultTests : IDisposable
     [InlineData("collider height of 1e9", "$.stickman.colliderHeight", "larger than the board can hold")]
     [InlineData("restricted area of 1e9", "$.restrictedAreas[0].size", "larger than the board can hold")]
     [InlineData("restricted area far away", "$.restrictedAreas[0].center", "lies far off the board")]
+    [InlineData("slot point far off the board", "$.slots[2].point", "lies off the board")]
+    [InlineData("castle high in the sky", "$.enemyCastle.position", "lies too far above or below the board")]
+    [InlineData("placement point deep below", "$.placementPoints[1]", "lies too far above or below the board")]
+    [InlineData("label far above", "$.playerCastle.labelHeight", "must be at most 100")]
     [InlineData("100000 models", "$.stickman.modelCount", "must be at most 16, found 100000")]
     [InlineData("int.MaxValue models", "$.stickman.modelCount", "must be at most 16, found 2147483647")]
     [InlineData("endless lives", "$.enemyCastle.lives", "must be at most 100000")]
@@ -90,6 +94,10 @@ public sealed class LevelFaultTests : IDisposable
         "collider height of 1e9" => LevelFixture.With("stickman.colliderHeight", "1e9"),
         "restricted area of 1e9" => LevelFixture.With("restrictedAreas.0.size", "[1e9, 2, 16]"),
         "restricted area far away" => LevelFixture.With("restrictedAreas.0.center", "[4.3e9, 0, 0]"),
+        "slot point far off the board" => LevelFixture.With("slots.2.point", "[4.3e9, 0, -10]"),
+        "castle high in the sky" => LevelFixture.With("enemyCastle.position", "[0, 1e9, 13]"),
+        "placement point deep below" => LevelFixture.With("placementPoints.1", "[2, -1e9, -5]"),
+        "label far above" => LevelFixture.With("playerCastle.labelHeight", "1e9"),
         "100000 models" => LevelFixture.With("stickman.modelCount", "100000"),
         "int.MaxValue models" => LevelFixture.With("stickman.modelCount", "2147483647"),
         "endless lives" => LevelFixture.With("enemyCastle.lives", "2147483647"),
