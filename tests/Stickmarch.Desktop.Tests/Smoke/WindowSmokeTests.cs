@@ -48,7 +48,7 @@ public class WindowSmokeTests
         var progress = Path.Combine(temp.Path, "progress.json");
         File.WriteAllText(progress, "{\"Level\": 4, \"Money\": ");
 
-        var result = DesktopProcess.Run(withDisplay: true, "--frames", "10", "--data-dir", temp.Path);
+        var result = DesktopProcess.Run(withDisplay: true, "--frames", "10", "--seed", "1", "--data-dir", temp.Path);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StandardError}");
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -57,12 +57,9 @@ public sealed class LevelRun : IDisposable
     public void Click(SceneObject panel)
     {
         var button = panel.GetComponentInChildren<UiButton>()!;
-        var (x, y, w, h) = button.SceneObject.GetComponent<UiRect>()!.ToScreen(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
-        var centre = new System.Numerics.Vector3(x + w / 2f, y + h / 2f, 0f);
-        Engine.Input.SubmitPointer(centre, true);
-        Tick();
-        Engine.Input.SubmitPointer(centre, false);
-        Tick();
+        var rect = button.SceneObject.GetComponent<UiRect>()!.Resolve(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+        Engine.Tick(Engine.Input.Current.Next(Frame) with { Pointer = rect.Centre, PointerDown = true });
+        Engine.Tick(Engine.Input.Current.Next(Frame) with { PointerDown = false });
     }
 
     public void Tick(int frames = 1)
