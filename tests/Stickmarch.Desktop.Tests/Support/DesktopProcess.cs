@@ -21,7 +21,10 @@ public static class DesktopProcess
 
     public static bool CanShowWindow => HasOwnDisplay || XvfbRun is not null;
 
-    public static Result Run(bool withDisplay, params string[] args)
+    public static Result Run(bool withDisplay, params string[] args) => Run(withDisplay, null, args);
+
+    /// <summary>As <see cref="Run(bool, string[])"/>, with extra environment variables for the child.</summary>
+    public static Result Run(bool withDisplay, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !System.IO.File.Exists(dotnet)) dotnet = "dotnet";
@@ -49,6 +52,11 @@ public static class DesktopProcess
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        if (environment is not null)
+        {
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         }
 
         start.ArgumentList.Add(ProgramPath);
