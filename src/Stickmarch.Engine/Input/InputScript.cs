@@ -21,7 +21,7 @@ public sealed class InputScript : IInputSource
     public InputScript(IEnumerable<InputSample> samples)
     {
         _samples = new List<InputSample>(samples);
-        if (_samples.Count > 0) _last = _samples[^1];
+        _last = _samples.Count > 0 ? _samples[^1] : InputSample.Idle(0f);
     }
 
     public IReadOnlyList<InputSample> Samples => _samples;

@@ -105,6 +105,18 @@ public partial class RecordReplayTests
         Assert.StartsWith("stickmarch: cannot replay " + path + ": cannot read the recording", line, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void A_recording_that_cannot_be_written_is_refused_in_one_line_with_exit_code_1()
+    {
+        using var temp = new TempFolder();
+
+        var result = DesktopProcess.Run(withDisplay: true, "--record", temp.Path, "--frames", "5", "--seed", "1", "--data-dir", temp.File("data"));
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stickmarch: cannot write the recording to " + temp.Path, line, StringComparison.Ordinal);
+    }
+
     // Long frames so that a whole level passes in a few seconds of window time; a tap every ten
     // seconds of game time starts the level and presses the result panel's button once it shows.
     private static void WritePlayThrough(string path, int taps = 9)
