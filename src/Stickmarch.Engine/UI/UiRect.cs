@@ -7,7 +7,8 @@ namespace Stickmarch.Engine.UI;
 /// A rectangle inside its parent's rectangle (the nearest ancestor with a <see cref="UiRect"/>, or the
 /// canvas): anchored at a fraction of the parent, offset and sized in the parent's reference pixels,
 /// then moved by its transform's local position and scaled about its centre by its local scale.
-/// Sliding a panel or pulsing a button is a transform change, as for any scene object.
+/// Sliding a panel or pulsing a button is a transform change, as for any scene object. Rotation
+/// and depth are not shown: screen rectangles stay upright.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -24,12 +25,16 @@ public sealed class UiRect : Component
 
     /// <summary>
     /// The whole screen, laid out from the reference size matched on height: one reference pixel is
-    /// screen height / 960 pixels on both axes, whatever the aspect, so anchors keep things at the edges.
+    /// screen height / 960 pixels on both axes, and anchors keep things at the edges. A window
+    /// narrower than 540 x 960 is matched on its width instead, so the 540 reference pixels across
+    /// always fit and nothing laid out for them leaves the screen.
     /// </summary>
     public static ScreenRect Canvas(int screenWidth, int screenHeight)
     {
-        var scale = Math.Max(1, screenHeight) / ReferenceHeight;
-        return new ScreenRect(0f, 0f, Math.Max(1, screenWidth), Math.Max(1, screenHeight), new Vector2(scale, scale));
+        var width = Math.Max(1, screenWidth);
+        var height = Math.Max(1, screenHeight);
+        var scale = MathF.Min(height / ReferenceHeight, width / ReferenceWidth);
+        return new ScreenRect(0f, 0f, width, height, new Vector2(scale, scale));
     }
 
     /// <summary>This rectangle on a screen of the given size, through every UI rectangle above it.</summary>

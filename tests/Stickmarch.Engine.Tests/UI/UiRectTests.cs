@@ -98,12 +98,14 @@ public sealed class UiRectTests
         // Matched on height: a wide window keeps the corner anchor at its own corner, at 600 / 960 the size.
         { 800, 600, new Vector2(1f, 0f), new Vector2(-60f, 48f), 750f, 17.5f, 25f },
         { 800, 600, new Vector2(0.5f, 0.5f), new Vector2(-40f, 48f), 362.5f, 317.5f, 25f },
-        { 400, 960, new Vector2(0f, 1f), new Vector2(60f, -48f), 40f, 892f, 40f },
+        // Narrower than 540 x 960 it is matched on width, so the reference width still fits.
+        { 405, 960, new Vector2(0f, 1f), new Vector2(60f, -48f), 30f, 909f, 30f },
+        { 270, 960, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), 125f, 470f, 20f },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_canvas_is_laid_out_from_540_by_960_matched_on_height(int screenWidth, int screenHeight, Vector2 anchor, Vector2 offset, float x, float y, float side)
+    public void The_canvas_is_laid_out_from_540_by_960_matched_on_height_or_on_width_when_narrower(int screenWidth, int screenHeight, Vector2 anchor, Vector2 offset, float x, float y, float side)
     {
         var engine = new GameEngine();
         var obj = engine.CreateObject("Coin");

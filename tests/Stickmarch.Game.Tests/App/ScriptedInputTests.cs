@@ -35,12 +35,7 @@ public sealed class ScriptedInputTests
         using var data = new TempFolder();
         using var run = new LevelRun(seed: 5);
         run.StartApp(QuickLevel(), data.Path, TwoScenes);
-        var frames = 0;
-        while (input.TryNext(out var sample))
-        {
-            run.Engine.Tick(sample);
-            frames++;
-        }
+        var frames = run.Play(input);
 
         var text = new StringBuilder();
         text.Append(frames).Append(" frames, scene ").Append(run.Engine.Scenes.ActiveSceneName);

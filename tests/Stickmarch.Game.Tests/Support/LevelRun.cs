@@ -1,5 +1,6 @@
 using Stickmarch.Engine.Analytics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.App;
@@ -60,6 +61,19 @@ public sealed class LevelRun : IDisposable
         var rect = button.SceneObject.GetComponent<UiRect>()!.Resolve(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
         Engine.Tick(Engine.Input.Current.Next(Frame) with { Pointer = rect.Centre, PointerDown = true });
         Engine.Tick(Engine.Input.Current.Next(Frame) with { PointerDown = false });
+    }
+
+    /// <summary>Ticks one frame for each sample the source gives; returns the number of frames.</summary>
+    public int Play(IInputSource input)
+    {
+        var frames = 0;
+        while (input.TryNext(out var sample))
+        {
+            Engine.Tick(sample);
+            frames++;
+        }
+
+        return frames;
     }
 
     public void Tick(int frames = 1)
