@@ -78,4 +78,26 @@ public sealed class UiDrawListTests
         Assert.Equal(label.GetComponent<UiRect>()!.Resolve(1080, 1920), list[1].Rect);
         Assert.Equal(new ScreenRect(540f + 40f - 50f, 960f + 2000f - 50f, 100f, 100f, new Vector2(1f, 1f)), list[1].Rect);
     }
+
+    [Fact]
+    public void Building_the_list_again_each_frame_allocates_nothing()
+    {
+        var engine = new GameEngine();
+        var root = engine.CreateObject("Hud");
+        for (var i = 0; i < 10; i++)
+        {
+            var panel = Element(root, engine, "Panel" + i, image: true, text: true);
+            Element(panel, engine, "Label" + i, image: false, text: true);
+        }
+
+        var list = new UiDrawList();
+        list.Build(engine.Renderers, 540, 960);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++) list.Build(engine.Renderers, 540, 960);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(30, list.Count);
+        Assert.Equal(0, allocated);
+    }
 }
