@@ -1,6 +1,8 @@
 using Stickmarch.Desktop.CommandLine;
+using Stickmarch.Desktop.Recording;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
 
 namespace Stickmarch.Desktop;
@@ -42,6 +44,19 @@ public static class Program
             return Ok;
         }
 
+        InputRecording? replay = null;
+        RunSetup setup;
+        try
+        {
+            if (options.ReplayPath is not null) replay = InputRecordFormat.Read(options.ReplayPath);
+            setup = RunSetup.Resolve(options, options.ReplayPath, replay, static () => Random.Shared.Next());
+        }
+        catch (InputRecordException e)
+        {
+            Console.Error.WriteLine("stickmarch: cannot replay " + e.Message);
+            return Failed;
+        }
+
         // Found now rather than after every frame has run.
         var screenshotProblem = options.ScreenshotPath is null ? null : Screenshot.CheckPath(options.ScreenshotPath);
         if (screenshotProblem is not null)
@@ -58,9 +73,10 @@ public static class Program
         }
 
         GameEngine engine;
+        IReadOnlyDictionary<string, int> startingProgress;
         try
         {
-            engine = GameApp.Create(ToGameOptions(options), Console.Error);
+            engine = GameApp.Create(ToGameOptions(options, setup), Console.Error, out startingProgress);
         }
         catch (GameStartException e)
         {
@@ -68,14 +84,43 @@ public static class Program
             return Failed;
         }
 
-        return GameWindow.Run(engine, options.Frames, options.ScreenshotPath, Console.Error);
+        if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
+        IInputSource input = replay is not null ? new InputScript(replay.Samples) : new WindowInputSource();
+        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+
+        StreamWriter record;
+        try
+        {
+            record = OpenRecord(options.RecordPath);
+            record.Write(InputRecordFormat.HeaderLine(setup.HeaderValues(startingProgress)));
+            record.Write('\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"stickmarch: cannot write the recording to {options.RecordPath}: {e.Message}");
+            return Failed;
+        }
+
+        using (record)
+        {
+            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+        }
     }
 
-    public static GameOptions ToGameOptions(LaunchOptions options) => new()
+    public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()
     {
-        Seed = options.Seed ?? Environment.TickCount,
+        Seed = setup.Seed,
         DataDirectory = options.DataDirectory,
-        Scene = options.Scene,
-        AutoStart = options.AutoStart,
+        Scene = setup.Scene,
+        AutoStart = setup.AutoStart,
+        ProgressInMemory = setup.ProgressInMemory,
     };
+
+    private static StreamWriter OpenRecord(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+    }
 }

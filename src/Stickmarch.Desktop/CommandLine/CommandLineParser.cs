@@ -62,19 +62,38 @@ public static class CommandLineParser
                 case "--data-dir":
                     options = options with { DataDirectory = value };
                     break;
+                case "--window-size":
+                    if (!WindowSize.TryParse(value, out var size)) return ParseResult.Failure($"--window-size needs WIDTHxHEIGHT between {WindowSize.Min} and {WindowSize.Max} pixels, e.g. 540x960, not '{value}'");
+                    options = options with { WindowSize = size };
+                    break;
+                case "--record":
+                    options = options with { RecordPath = value };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = value };
+                    break;
                 default:
                     options = options with { Scene = value };
                     break;
             }
         }
 
+        if (options.RecordPath is not null && options.ReplayPath is not null && SamePath(options.RecordPath, options.ReplayPath))
+        {
+            return ParseResult.Failure("--record and --replay name the same file");
+        }
+
         return ParseResult.Success(options);
     }
 
     private static bool IsKnown(string name) =>
-        name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help";
+        name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help"
+            or "--window-size" or "--record" or "--replay";
 
     private static bool TakesNoValue(string name) => name is "--autostart" or "--help";
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
 
     private static bool TryInteger(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

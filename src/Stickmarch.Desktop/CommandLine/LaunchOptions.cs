@@ -18,5 +18,14 @@ public sealed record LaunchOptions
 
     public bool AutoStart { get; init; }
 
+    /// <summary>The window's size in pixels; null opens the default portrait window.</summary>
+    public WindowSize? WindowSize { get; init; }
+
+    /// <summary>Where to write every frame's input; null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back instead of the mouse and the clock; null plays live.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -4,57 +4,27 @@ using Stickmarch.Engine.UI;
 
 namespace Stickmarch.Desktop.Rendering;
 
-/// <summary>The screen interface on top of the scene: images in order, then texts.</summary>
+/// <summary>The screen interface on top of the scene, images and texts in one pass in hierarchy order.</summary>
 public sealed class HudPass
 {
     private const int CornerSegments = 8;
 
-    private UiImage[] _sorted = new UiImage[32];
+    private readonly UiDrawList _list = new();
 
     public void Draw(GameEngine engine, TextPainter painter, int screenWidth, int screenHeight)
     {
-        DrawImages(engine, screenWidth, screenHeight);
-        DrawTexts(engine, painter, screenWidth, screenHeight);
-    }
-
-    private void DrawImages(GameEngine engine, int width, int height)
-    {
-        var images = engine.Renderers.Images;
-        var count = 0;
-        for (var i = 0; i < images.Count; i++)
+        _list.Build(engine.Renderers, screenWidth, screenHeight);
+        for (var i = 0; i < _list.Count; i++)
         {
-            var image = images[i];
-            if (!image.IsVisible || image.FillAmount <= 0f) continue;
-            if (count == _sorted.Length) Array.Resize(ref _sorted, _sorted.Length * 2);
-            _sorted[count++] = image;
-        }
-
-        // Insertion sort keeps equal orders in scene order and needs no comparer object.
-        for (var i = 1; i < count; i++)
-        {
-            var item = _sorted[i];
-            var j = i - 1;
-            while (j >= 0 && _sorted[j].Order > item.Order)
-            {
-                _sorted[j + 1] = _sorted[j];
-                j--;
-            }
-
-            _sorted[j + 1] = item;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            DrawImage(_sorted[i], width, height);
-            _sorted[i] = null!;
+            ref readonly var item = ref _list[i];
+            if (item.Image is not null) DrawImage(item.Image, item.Rect);
+            else if (item.Text is not null) DrawText(item.Text, item.Rect, painter);
         }
     }
 
-    private static void DrawImage(UiImage image, int width, int height)
+    private static void DrawImage(UiImage image, in ScreenRect rect)
     {
-        var rect = image.SceneObject.GetComponent<UiRect>();
-        if (rect is null) return;
-        var (x, y, w, h) = rect.ToScreen(width, height);
+        var (x, y, w, h) = (rect.X, rect.Y, rect.Width, rect.Height);
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         var radius = Math.Clamp(image.Roundness, 0f, 0.5f) * MathF.Min(w, h);
         var shown = w * fill;
@@ -67,18 +37,6 @@ public sealed class HudPass
         else Raylib.DrawRectangleRounded(area, roundness, CornerSegments, colour);
     }
 
-    private static void DrawTexts(GameEngine engine, TextPainter painter, int width, int height)
-    {
-        var texts = engine.Renderers.UiTexts;
-        var scale = UiRect.Scale(width, height);
-        for (var i = 0; i < texts.Count; i++)
-        {
-            var text = texts[i];
-            if (!text.IsVisible) continue;
-            var rect = text.SceneObject.GetComponent<UiRect>();
-            if (rect is null) continue;
-            var (x, y, w, h) = rect.ToScreen(width, height);
-            painter.DrawCentred(text.Text, new System.Numerics.Vector2(x + w / 2f, y + h / 2f), text.FontSize * scale, ColorConvert.ToRay(text.Color), outline: false);
-        }
-    }
+    private static void DrawText(UiText text, in ScreenRect rect, TextPainter painter) =>
+        painter.DrawCentred(text.Text, rect.Centre, text.FontSize * rect.Scale.Y, ColorConvert.ToRay(text.Color), outline: false);
 }

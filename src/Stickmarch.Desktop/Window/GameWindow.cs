@@ -1,18 +1,16 @@
 using Raylib_cs;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
 
 namespace Stickmarch.Desktop.Window;
 
-/// <summary>The game's window: input in, one engine tick, one drawn frame, until closed or out of frames.</summary>
+/// <summary>The game's window: one input sample in, one engine tick, one drawn frame, until closed or out of frames.</summary>
 public static class GameWindow
 {
     public const string Title = "Stickmarch";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-
-    // A stalled window (dragged, debugger) must not make the game jump ahead.
-    public const float MaxFrameTime = 1f / 3f;
 
     /// <summary>
     /// Opens the window; false when the system refused it. Multisampling is off unless asked for:
@@ -26,15 +24,15 @@ public static class GameWindow
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetWindowMinSize(200, 300);
+        Raylib.SetWindowMinSize(Math.Min(width, 200), Math.Min(height, 200));
         Raylib.SetTargetFPS(targetFps);
         return true;
     }
 
-    /// <summary>Runs the game; returns the process exit code.</summary>
-    public static int Run(GameEngine engine, int? frames, string? screenshotPath, TextWriter errors)
+    /// <summary>Runs the game on the frames of <paramref name="input"/>; returns the process exit code.</summary>
+    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors)
     {
-        if (!Open())
+        if (!Open(width, height))
         {
             errors.WriteLine("stickmarch: could not open a window on this display");
             return 1;
@@ -44,7 +42,7 @@ public static class GameWindow
         {
             using var renderer = new SceneRenderer();
             if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-            return Loop(engine, renderer, frames, screenshotPath, errors);
+            return Loop(engine, input, renderer, frames, screenshotPath, errors);
         }
         finally
         {
@@ -52,20 +50,20 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(GameEngine engine, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors)
+    private static int Loop(GameEngine engine, IInputSource input, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors)
     {
         for (var frame = 1; ; frame++)
         {
             var closing = Raylib.WindowShouldClose();
             // Closing by hand still leaves a picture when one was asked for.
             if (closing && screenshotPath is null) return 0;
-            var last = closing || frame == frames;
+            // A recording that has run out leaves its last state on screen for one more frame.
+            var ranOut = !input.TryNext(out var sample);
+            var last = closing || ranOut || frame == frames;
+            if (!ranOut && !closing) engine.Tick(sample);
 
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            InputFeeder.Feed(engine.Input, width, height);
-            engine.Tick(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
-
             Raylib.BeginDrawing();
             renderer.Draw(engine, width, height);
             string? failure = null;

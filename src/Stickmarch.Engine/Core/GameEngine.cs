@@ -93,15 +93,19 @@ public sealed class GameEngine
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    /// <summary>Runs one frame of the scene.</summary>
-    public void Tick(float deltaTime)
+    /// <summary>Runs one frame in which nothing changes but time: the last frame's pointer and screen, no keys.</summary>
+    public void Tick(float deltaTime) => Tick(Input.Current.Next(deltaTime));
+
+    /// <summary>Runs one frame of the scene with the frame's input sample, its frame time included.</summary>
+    public void Tick(in InputSample sample)
     {
+        var deltaTime = sample.FrameTime;
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         IsTicking = true;
         try
         {
             Time.Advance(deltaTime);
-            Input.Latch();
+            Input.Latch(sample);
             Buttons.Dispatch(Input);
             RunStarts();
             Navigation.Step(deltaTime);

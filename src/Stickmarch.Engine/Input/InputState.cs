@@ -3,48 +3,28 @@ using System.Numerics;
 namespace Stickmarch.Engine.Input;
 
 /// <summary>
-/// Pointer, keys of interest and screen size. The window (or a test) submits a sample; the frame
-/// loop latches it at the top of each frame so that a whole frame sees one input.
+/// The input of the current frame, taken from that frame's <see cref="InputSample"/> at the top of
+/// the tick, so a whole frame sees one input. A press or a release is the pointer's state changing
+/// between the previous sample and this one.
 /// </summary>
 public sealed class InputState
 {
-    private PointerState _submittedPointer;
-    private bool _submittedAnyKey;
-    private bool _pressLatched;
-    private bool _releaseLatched;
+    public InputSample Current { get; private set; } = InputSample.Idle(0f);
 
     public PointerState Pointer { get; private set; }
 
     /// <summary>Any key pressed this frame.</summary>
-    public bool AnyKeyPressed { get; private set; }
+    public bool AnyKeyPressed => Current.KeysPressed != InputKeys.None;
 
-    public int ScreenWidth { get; private set; } = 540;
+    public int ScreenWidth => Current.ScreenWidth;
 
-    public int ScreenHeight { get; private set; } = 960;
+    public int ScreenHeight => Current.ScreenHeight;
 
-    public void SetScreenSize(int width, int height)
+    internal void Latch(in InputSample sample)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
-    }
-
-    /// <summary>Moves the pointer; presses and releases between two frames are not lost.</summary>
-    public void SubmitPointer(Vector3 position, bool isDown)
-    {
-        var wasDown = _submittedPointer.IsDown;
-        if (isDown && !wasDown) _pressLatched = true;
-        if (!isDown && wasDown) _releaseLatched = true;
-        _submittedPointer = new PointerState(position with { Z = 0f }, isDown, false, false);
-    }
-
-    public void SubmitKeyPress() => _submittedAnyKey = true;
-
-    internal void Latch()
-    {
-        Pointer = _submittedPointer with { WasPressed = _pressLatched, WasReleased = _releaseLatched };
-        AnyKeyPressed = _submittedAnyKey;
-        _pressLatched = false;
-        _releaseLatched = false;
-        _submittedAnyKey = false;
+        var wasDown = Current.PointerDown;
+        Current = sample with { ScreenWidth = Math.Max(1, sample.ScreenWidth), ScreenHeight = Math.Max(1, sample.ScreenHeight) };
+        var down = sample.PointerDown;
+        Pointer = new PointerState(new Vector3(sample.Pointer, 0f), down, down && !wasDown, !down && wasDown);
     }
 }

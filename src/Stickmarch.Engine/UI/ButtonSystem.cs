@@ -26,7 +26,7 @@ public sealed class ButtonSystem
             var button = _buttons[i];
             if (!button.IsLive) continue;
             var rect = button.SceneObject.GetComponent<UiRect>();
-            if (rect is not null && rect.Contains(pointer.Position, input.ScreenWidth, input.ScreenHeight)) _hits.Add(button);
+            if (rect is not null && rect.Contains(new System.Numerics.Vector2(pointer.Position.X, pointer.Position.Y), input.ScreenWidth, input.ScreenHeight)) _hits.Add(button);
         }
 
         // A press may load a scene and remove buttons, so collect first, then press.

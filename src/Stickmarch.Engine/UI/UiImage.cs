@@ -15,9 +15,6 @@ public sealed class UiImage : Component
 
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Images of a higher order are drawn over those of a lower one.</summary>
-    public int Order { get; set; }
-
     public bool IsVisible => Enabled && Exists && SceneObject.ActiveInHierarchy;
 
     protected internal override void OnAttached() => Engine.Renderers.Add(this);

@@ -12,9 +12,17 @@ public static class GameApp
 {
     public const string StartSceneName = "Start";
 
+    /// <summary>The stored values a run starts from, and so what a recording must carry to be replayed.</summary>
+    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey];
+
     /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
-    public static GameEngine Create(GameOptions options, TextWriter? reporter = null)
+    public static GameEngine Create(GameOptions options, TextWriter? reporter = null) => Create(options, reporter, out _);
+
+    /// <summary>As <see cref="Create(GameOptions, TextWriter?)"/>, also giving the stored values the run starts from (none for a scene run on its own).</summary>
+    /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
+    public static GameEngine Create(GameOptions options, TextWriter? reporter, out IReadOnlyDictionary<string, int> startingProgress)
     {
+        startingProgress = new Dictionary<string, int>(StringComparer.Ordinal);
         var levels = LoadLevels();
         var engine = new GameEngine(options.Seed);
         var names = new string[levels.Count];
@@ -39,19 +47,40 @@ public static class GameApp
         ProgressStore store;
         AnalyticsClient analytics;
         DataFolderLock? folderLock = null;
-        try
+        if (options.ProgressInMemory is { } values)
         {
-            var folder = DataFolder.Resolve(options.DataDirectory);
-            // Two games on one folder would overwrite each other's progress and events.
-            folderLock = DataFolderLock.Acquire(folder);
-            store = ProgressStore.Open(folder, reporter);
-            analytics = AnalyticsClient.Open(folder, reporter);
+            store = ProgressStore.InMemory();
+            foreach (var key in ProgressKeys)
+            {
+                if (values.TryGetValue(key, out var value)) store.SetInt(key, value);
+            }
+
+            analytics = new AnalyticsClient(TextWriter.Null);
         }
-        catch (StorageException e)
+        else
         {
-            folderLock?.Dispose();
-            throw new GameStartException(e.Message, e);
+            try
+            {
+                var folder = DataFolder.Resolve(options.DataDirectory);
+                // Two games on one folder would overwrite each other's progress and events.
+                folderLock = DataFolderLock.Acquire(folder);
+                store = ProgressStore.Open(folder, reporter);
+                analytics = AnalyticsClient.Open(folder, reporter);
+            }
+            catch (StorageException e)
+            {
+                folderLock?.Dispose();
+                throw new GameStartException(e.Message, e);
+            }
         }
+
+        var start = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var key in ProgressKeys)
+        {
+            if (store.HasKey(key)) start[key] = store.GetInt(key);
+        }
+
+        startingProgress = start;
 
         engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics, heldWhileRunning: folderLock));
         engine.Scenes.LoadScene(StartSceneName);

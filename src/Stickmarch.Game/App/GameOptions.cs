@@ -13,4 +13,10 @@ public sealed record GameOptions
 
     /// <summary>Starts the level at once instead of waiting for the player.</summary>
     public bool AutoStart { get; init; }
+
+    /// <summary>
+    /// Keeps progress and analytics in memory only, starting from these stored values, so a replay
+    /// writes nothing; null uses the data folder.
+    /// </summary>
+    public IReadOnlyDictionary<string, int>? ProgressInMemory { get; init; }
 }

@@ -15,7 +15,7 @@ public static class HudBuilder
         var ui = root.AddComponent<GameUI>();
 
         var levelText = Text(root, "LevelText", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 50f), "Level", 40f, Color.White);
-        Text(levelText.SceneObject, "LevelTextShadow", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 50f), "Level", 40f, Color.White);
+        Text(levelText.SceneObject, "LevelTextShadow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 50f), "Level", 40f, Color.White);
         var coin = root.CreateChild("Coin");
         Rect(coin, new Vector2(1f, 0f), new Vector2(-120f, 48f), new Vector2(30f, 30f));
         var coinImage = coin.AddComponent<UiImage>();
@@ -45,9 +45,8 @@ public static class HudBuilder
         Rect(button, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(300f, 90f));
         var image = button.AddComponent<UiImage>();
         image.Color = buttonColor;
-        image.Order = 1;
         button.AddComponent<UiButton>();
-        Text(button, "Label", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(300f, 90f), buttonLabel, 40f, Color.White);
+        Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), buttonLabel, 40f, Color.White);
         panel.SetActive(false);
         return panel;
     }

@@ -16,6 +16,12 @@ public class CommandLineParserTests
         { ["--scene", "Level2"], new LaunchOptions { Scene = "Level2" } },
         { ["--autostart"], new LaunchOptions { AutoStart = true } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
+        { ["--window-size", "1080x1920"], new LaunchOptions { WindowSize = new WindowSize(1080, 1920) } },
+        { ["--window-size=800x600"], new LaunchOptions { WindowSize = new WindowSize(800, 600) } },
+        { ["--window-size", "200x8192"], new LaunchOptions { WindowSize = new WindowSize(200, 8192) } },
+        { ["--record", "runs/a.rec"], new LaunchOptions { RecordPath = "runs/a.rec" } },
+        { ["--replay", "a.rec"], new LaunchOptions { ReplayPath = "a.rec" } },
+        { ["--replay", "a.rec", "--record", "b.rec", "--seed", "4"], new LaunchOptions { ReplayPath = "a.rec", RecordPath = "b.rec", Seed = 4 } },
         {
             ["--autostart", "--frames", "120", "--screenshot", "shot.png", "--seed", "3", "--data-dir", "d", "--scene", "Level1"],
             new LaunchOptions { AutoStart = true, Frames = 120, ScreenshotPath = "shot.png", Seed = 3, DataDirectory = "d", Scene = "Level1" }
@@ -41,7 +47,26 @@ public class CommandLineParserTests
         { ["--autostart=yes"], "--autostart takes no value" },
         { ["--seed", "1", "--seed", "2"], "--seed is given more than once" },
         { ["--frames", "10", "--bogus"], "unknown option '--bogus'" },
+        { ["--window-size"], "--window-size needs a value" },
+        { ["--window-size", "800"], WindowSizeError("800") },
+        { ["--window-size", "800x"], WindowSizeError("800x") },
+        { ["--window-size", "x600"], WindowSizeError("x600") },
+        { ["--window-size", "800X600"], WindowSizeError("800X600") },
+        { ["--window-size", "800x600x2"], WindowSizeError("800x600x2") },
+        { ["--window-size", "-800x600"], WindowSizeError("-800x600") },
+        { ["--window-size", "+800x600"], WindowSizeError("+800x600") },
+        { ["--window-size", " 800x600"], WindowSizeError(" 800x600") },
+        { ["--window-size", "199x600"], WindowSizeError("199x600") },
+        { ["--window-size", "800x8193"], WindowSizeError("800x8193") },
+        { ["--window-size", "800x99999999999"], WindowSizeError("800x99999999999") },
+        { ["--window-size", "1e3x600"], WindowSizeError("1e3x600") },
+        { ["--record"], "--record needs a value" },
+        { ["--replay", "--autostart"], "--replay needs a value" },
+        { ["--replay", "a.rec", "--record", "./a.rec"], "--record and --replay name the same file" },
+        { ["--record", "a.rec", "--record", "b.rec"], "--record is given more than once" },
     };
+
+    private static string WindowSizeError(string value) => $"--window-size needs WIDTHxHEIGHT between 200 and 8192 pixels, e.g. 540x960, not '{value}'";
 
     [Theory]
     [MemberData(nameof(GoodCommandLines))]

@@ -9,6 +9,9 @@ public class ExitCodeTests
     [InlineData("--bogus")]
     [InlineData("--frames", "-3")]
     [InlineData("--seed")]
+    [InlineData("--window-size", "800by600")]
+    [InlineData("--window-size", "50x50")]
+    [InlineData("--replay")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var result = DesktopProcess.Run(withDisplay: false, args);

@@ -48,7 +48,7 @@ public class WindowSmokeTests
         var progress = Path.Combine(temp.Path, "progress.json");
         File.WriteAllText(progress, "{\"Level\": 4, \"Money\": ");
 
-        var result = DesktopProcess.Run(withDisplay: true, "--frames", "10", "--data-dir", temp.Path);
+        var result = DesktopProcess.Run(withDisplay: true, "--frames", "10", "--seed", "1", "--data-dir", temp.Path);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StandardError}");
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -80,7 +80,7 @@ public class WindowSmokeTests
         // Every write to /dev/full fails as on a full disk.
         var shot = Path.Combine(temp.Path, "full.png");
         File.CreateSymbolicLink(shot, "/dev/full");
-        var result = DesktopProcess.Run(withDisplay: true, "--frames", "3", "--screenshot", shot, "--data-dir", temp.Path);
+        var result = DesktopProcess.Run(withDisplay: true, "--frames", "3", "--seed", "1", "--screenshot", shot, "--data-dir", temp.Path);
 
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -24,7 +24,14 @@ public static class DesktopProcess
     public static Result Run(bool withDisplay, params string[] args) => Run(withDisplay, null, args);
 
     /// <summary>As <see cref="Run(bool, string[])"/>, with environment variables set (a null value removes one) after the display is chosen.</summary>
-    public static Result Run(bool withDisplay, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(bool withDisplay, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunProgram(ProgramPath, withDisplay, environment, args);
+
+    /// <summary>The window tests' own drawing probe, copied next to the tests like the program.</summary>
+    public static Result RunProbe(params string[] args) =>
+        RunProgram(System.IO.Path.Combine(AppContext.BaseDirectory, "Stickmarch.Desktop.Probe.dll"), withDisplay: true, null, args);
+
+    private static Result RunProgram(string programPath, bool withDisplay, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !System.IO.File.Exists(dotnet)) dotnet = "dotnet";
@@ -63,7 +70,7 @@ public static class DesktopProcess
             }
         }
 
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(programPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);

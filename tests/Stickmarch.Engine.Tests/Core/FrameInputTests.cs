@@ -1,31 +1,47 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
 
 namespace Stickmarch.Engine.Tests.Core;
 
 public sealed class FrameInputTests
 {
     [Fact]
-    public void PressAndReleaseBetweenTwoFrames_AreBothSeenByTheNextFrameOnly()
+    public void Presses_and_releases_are_the_pointer_changing_between_two_samples_and_last_one_frame()
     {
         var engine = new GameEngine();
         var seen = new List<string>();
         Probe.Spawn(engine, "P", p => p.OnUpdate = self =>
         {
             var pointer = engine.Input.Pointer;
-            seen.Add($"{self.Frame}:{pointer.Position.X},{pointer.Position.Y} down={pointer.IsDown} pressed={pointer.WasPressed} released={pointer.WasReleased}");
+            seen.Add($"{self.Frame}:{pointer.Position.X},{pointer.Position.Y} down={pointer.IsDown} pressed={pointer.WasPressed} released={pointer.WasReleased} keys={engine.Input.AnyKeyPressed}");
         });
+        var script = new InputScript(0.1f).Press(new Vector2(10, 20)).MoveTo(new Vector2(30, 40)).Release().Key(InputKeys.Space).Wait(1);
 
-        engine.Input.SubmitPointer(new Vector3(10, 20, 5), isDown: true);
-        engine.Input.SubmitPointer(new Vector3(30, 40, 0), isDown: false);
-        engine.Tick(0.1f);
-        engine.Tick(0.1f);
-        engine.Input.SubmitPointer(new Vector3(50, 60, 0), isDown: true);
-        engine.Tick(0.1f);
+        while (script.TryNext(out var sample)) engine.Tick(sample);
 
-        // A sample submitted mid-frame waits for the next frame's snapshot.
         Assert.Equal(
-            ["1:30,40 down=False pressed=True released=True", "2:30,40 down=False pressed=False released=False", "3:50,60 down=True pressed=True released=False"],
+            [
+                "1:10,20 down=True pressed=True released=False keys=False",
+                "2:30,40 down=True pressed=False released=False keys=False",
+                "3:30,40 down=False pressed=False released=True keys=False",
+                "4:30,40 down=False pressed=False released=False keys=True",
+                "5:30,40 down=False pressed=False released=False keys=False",
+            ],
             seen);
+    }
+
+    [Fact]
+    public void A_tick_by_frame_time_alone_keeps_the_last_sample_but_its_keys_and_edges()
+    {
+        var engine = new GameEngine();
+        engine.Tick(new InputSample(0.1f, new Vector2(5, 6), true, InputKeys.Enter, 800, 600));
+
+        engine.Tick(0.25f);
+
+        Assert.Equal(new InputSample(0.25f, new Vector2(5, 6), true, InputKeys.None, 800, 600), engine.Input.Current);
+        Assert.False(engine.Input.Pointer.WasPressed);
+        Assert.True(engine.Input.Pointer.IsDown);
+        Assert.Equal(0.35f, engine.Time.Now, 5);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Animation;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Navigation;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Routines;
@@ -230,8 +231,7 @@ public sealed class StartOrderTests
         Assert.Equal(["P.Awake@0", "P.Step0@0"], log.Entries);
         log.Clear();
 
-        engine.Input.SubmitPointer(new Vector3(10f, 10f, 0f), isDown: true);
-        engine.Tick(Dt);
+        engine.Tick(InputSample.Idle(Dt) with { Pointer = new Vector2(10f, 10f), PointerDown = true });
 
         // The agent has moved 1 unit before the trigger test, and the animation sees the routine's write.
         Assert.Equal(["P.Start@1", "P.Pressed=True@1", "P.Enter:Target@1", "P.Z=1.0@1", "P.Update@1", "P.Delayed@1", "P.Step1 anim=0.00@1"], log.Entries);

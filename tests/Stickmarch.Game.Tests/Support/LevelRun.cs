@@ -1,5 +1,6 @@
 using Stickmarch.Engine.Analytics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.App;
@@ -60,12 +61,22 @@ public sealed class LevelRun : IDisposable
     public void Click(SceneObject panel)
     {
         var button = panel.GetComponentInChildren<UiButton>()!;
-        var (x, y, w, h) = button.SceneObject.GetComponent<UiRect>()!.ToScreen(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
-        var centre = new System.Numerics.Vector3(x + w / 2f, y + h / 2f, 0f);
-        Engine.Input.SubmitPointer(centre, true);
-        Tick();
-        Engine.Input.SubmitPointer(centre, false);
-        Tick();
+        var rect = button.SceneObject.GetComponent<UiRect>()!.Resolve(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+        Engine.Tick(Engine.Input.Current.Next(Frame) with { Pointer = rect.Centre, PointerDown = true });
+        Engine.Tick(Engine.Input.Current.Next(Frame) with { PointerDown = false });
+    }
+
+    /// <summary>Ticks one frame for each sample the source gives; returns the number of frames.</summary>
+    public int Play(IInputSource input)
+    {
+        var frames = 0;
+        while (input.TryNext(out var sample))
+        {
+            Engine.Tick(sample);
+            frames++;
+        }
+
+        return frames;
     }
 
     public void Tick(int frames = 1)

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Stickmarch.Engine.Input;
+
+namespace Stickmarch.Engine.Tests.Input;
+
+public sealed class InputRecordFormatTests
+{
+    private const string Header = "stickmarch-input 1 seed=7 window=540x960";
+
+    private static InputRecording ReadText(string text) => InputRecordFormat.Read("run.rec", new StringReader(text));
+
+    private static string Write(IReadOnlyList<KeyValuePair<string, string>> header, IEnumerable<InputSample> samples)
+    {
+        var writer = new StringWriter();
+        writer.Write(InputRecordFormat.HeaderLine(header));
+        writer.Write('\n');
+        foreach (var sample in samples) InputRecordFormat.WriteSample(writer, sample);
+        return writer.ToString();
+    }
+
+    [Fact]
+    public void Samples_read_back_are_the_samples_written_to_the_last_bit()
+    {
+        var samples = new[]
+        {
+            new InputSample(0f, Vector2.Zero, false, InputKeys.None, 540, 960),
+            new InputSample(1f / 60f, new Vector2(270.5f, 479.25f), true, InputKeys.Space, 540, 960),
+            new InputSample(0.1f + 1e-7f, new Vector2(-3.3333333f, 1e-30f), false, InputKeys.Space | InputKeys.Enter | InputKeys.Other, 1080, 1920),
+            new InputSample(1f / 3f, new Vector2(float.MaxValue, float.Epsilon), true, InputKeys.Other, 1, 1),
+        };
+        var header = new List<KeyValuePair<string, string>> { new("seed", "-12"), new("window", "800x600") };
+
+        var text = Write(header, samples);
+        var read = ReadText(text);
+
+        Assert.StartsWith("stickmarch-input 1 seed=-12 window=800x600\n", text, StringComparison.Ordinal);
+        Assert.Equal(samples, read.Samples);
+        Assert.Equal(new Dictionary<string, string> { ["seed"] = "-12", ["window"] = "800x600" }, read.Header);
+    }
+
+    [Fact]
+    public void Writing_a_sample_allocates_nothing()
+    {
+        var writer = new StringWriter(new System.Text.StringBuilder(1 << 16));
+        var sample = new InputSample(1f / 60f, new Vector2(123.456f, 789.01f), true, InputKeys.Enter, 540, 960);
+        InputRecordFormat.WriteSample(writer, sample);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) InputRecordFormat.WriteSample(writer, sample);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    public static TheoryData<string, int, string> Malformed => new()
+    {
+        { "", 1, "the file is empty" },
+        { "hello 1 seed=7\n", 1, "not a recording" },
+        { "stickmarch-input\n", 1, "no format version" },
+        { "stickmarch-input 2 seed=7\n", 1, "format version 2 is not known" },
+        { "stickmarch-input 1 seed\n", 1, "'seed' in the header is not key=value" },
+        { "stickmarch-input 1 seed=1 seed=2\n", 1, "'seed' is given twice" },
+        { Header + "\n0.1 1 2 0 0 540 960\n0.1 1 2 0 0 540\n", 3, "this line has 6" },
+        { Header + "\n0.1 1 2 0 0 540 960 7\n", 2, "this line has 8" },
+        { Header + "\nfast 1 2 0 0 540 960\n", 2, "the frame time 'fast' is not a number" },
+        { Header + "\n-0.1 1 2 0 0 540 960\n", 2, "the frame time '-0.1' is negative" },
+        { Header + "\nNaN 1 2 0 0 540 960\n", 2, "the frame time 'NaN' is not a number" },
+        { Header + "\n0.1 1,5 2 0 0 540 960\n", 2, "the pointer x '1,5' is not a number" },
+        { Header + "\n0.1 1 Infinity 0 0 540 960\n", 2, "the pointer y 'Infinity' is not a number" },
+        { Header + "\n0.1 1 2 yes 0 540 960\n", 2, "pointer down is 0 or 1, not 'yes'" },
+        { Header + "\n0.1 1 2 1 8 540 960\n", 2, "keys '8' names keys that are not known" },
+        { Header + "\n0.1 1 2 1 -1 540 960\n", 2, "the keys '-1' is not a whole number of 0 or more" },
+        { Header + "\n0.1 1 2 1 0 0 960\n", 2, "the screen width '0' is not a whole number of 1 or more" },
+        { Header + "\n0.1 1 2 1 0 540 9.5\n", 2, "the screen height '9.5' is not a whole number of 1 or more" },
+        { Header + "\n0.1  1 2 1 0 540 960\n", 2, "this line has 8" },
+        { Header + "\n0.1 1 2 0 0 540 960\n\n0.1 1 2 0 0 540 960\n", 3, "an empty line in the middle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_recording_is_refused_naming_the_file_and_the_line(string text, int line, string reason)
+    {
+        var error = Assert.Throws<InputRecordException>(() => ReadText(text));
+
+        Assert.Equal(line, error.Line);
+        Assert.Contains(reason, error.Reason, StringComparison.Ordinal);
+        Assert.StartsWith($"run.rec:{line}: ", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void Trailing_empty_lines_end_the_frames_and_a_header_alone_is_a_recording_of_no_frames()
+    {
+        Assert.Single(ReadText(Header + "\n0.1 1 2 0 0 540 960\n\n\n").Samples);
+        Assert.Empty(ReadText(Header + "\n").Samples);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_refused_naming_the_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "stickmarch-no-such-" + Guid.NewGuid().ToString("N") + ".rec");
+
+        var error = Assert.Throws<InputRecordException>(() => InputRecordFormat.Read(path));
+
+        Assert.StartsWith(path + ": cannot read the recording", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_recorder_writes_every_sample_it_hands_on_and_only_those()
+    {
+        var script = new InputScript(0.5f).Press(new Vector2(1f, 2f)).Release();
+        var writer = new StringWriter();
+        var recorder = new InputRecorder(script, writer);
+
+        var handed = new List<InputSample>();
+        while (recorder.TryNext(out var sample)) handed.Add(sample);
+        writer.Flush();
+
+        Assert.Equal(script.Samples, handed);
+        Assert.Equal(handed, ReadText(Header + "\n" + writer).Samples);
+    }
+}

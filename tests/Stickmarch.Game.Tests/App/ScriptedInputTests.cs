@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text;
+using Stickmarch.Engine.Input;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.Tests.Content;
+using Stickmarch.Game.Tests.Support;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Tests.App;
+
+public sealed class ScriptedInputTests
+{
+    private static readonly string[] TwoScenes = ["SceneA", "SceneB"];
+
+    // Both result panels hold their button here, and a tap on the board there starts a level.
+    private static readonly Vector2 PanelButton = new(270f, 590f);
+
+    private static LevelData QuickLevel()
+    {
+        var level = LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName);
+        return level with { EnemyCastle = level.EnemyCastle with { Lives = 2 }, PlayerCastle = level.PlayerCastle with { Lives = 2 } };
+    }
+
+    // A tap every few seconds: the first starts the level, a later one presses a result panel's button.
+    private static InputScript Taps(int count)
+    {
+        var script = new InputScript(LevelRun.Frame).Wait(30);
+        for (var i = 0; i < count; i++) script.MoveTo(PanelButton + new Vector2(i, 0f)).Click(PanelButton).Wait(60 * 6);
+        return script;
+    }
+
+    private static string PlayAndDescribe(IInputSource input)
+    {
+        using var data = new TempFolder();
+        using var run = new LevelRun(seed: 5);
+        run.StartApp(QuickLevel(), data.Path, TwoScenes);
+        var frames = run.Play(input);
+
+        var text = new StringBuilder();
+        text.Append(frames).Append(" frames, scene ").Append(run.Engine.Scenes.ActiveSceneName);
+        text.Append(", progress ").Append(File.ReadAllText(data.File("progress.json")));
+        var controller = GameController.Instance!;
+        text.Append(", lives ").Append(controller.PlayerCastle.LifeCounter).Append('/').Append(controller.EnemyCastle.LifeCounter);
+        text.Append(", win panel ").Append(GameUI.Instance!.IsWinPanelShown).Append(", lose panel ").Append(GameUI.Instance.IsLosePanelShown);
+        foreach (var obj in run.Engine.Objects)
+        {
+            if (obj.ActiveInHierarchy && obj.Transform.Parent is null) text.Append(';').Append(obj.Name).Append(obj.Transform.Position);
+        }
+
+        return text.ToString();
+    }
+
+    [Fact]
+    public void A_level_played_from_a_script_ends_as_the_same_samples_read_back_from_a_recording_file()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("play.rec");
+        var script = Taps(12);
+        using (var writer = new StreamWriter(path))
+        {
+            writer.Write(InputRecordFormat.HeaderLine([new("seed", "5")]) + "\n");
+            var recorder = new InputRecorder(Taps(12), writer);
+            while (recorder.TryNext(out _))
+            {
+            }
+        }
+
+        var scripted = PlayAndDescribe(script);
+        var replayed = PlayAndDescribe(new InputScript(InputRecordFormat.Read(path).Samples));
+        var untouched = PlayAndDescribe(new InputScript(LevelRun.Frame).Wait(script.Samples.Count));
+
+        Assert.Equal(scripted, replayed);
+        // The taps won levels and moved on: without them the first level never starts.
+        Assert.NotEqual(untouched, scripted);
+        Assert.DoesNotContain("\"Level\": 1,", scripted, StringComparison.Ordinal);
+    }
+}
