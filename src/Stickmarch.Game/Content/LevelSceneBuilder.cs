@@ -64,13 +64,19 @@ public static class LevelSceneBuilder
 
         var enemyPoints = new Transform[level.EnemyPoints.Count];
         for (var i = 0; i < enemyPoints.Length; i++) enemyPoints[i] = BuildPlacementPoint(engine, "EnemyPoint", i, level.EnemyPoints[i], marker: false);
+        // A kind listed twice shares one template and is simply drawn twice as often.
+        var enemyKinds = new Dictionary<BuildingsType, Template>();
         var enemyTemplates = new Template[level.EnemyBuilder.Templates.Count];
         for (var i = 0; i < enemyTemplates.Length; i++)
         {
-            // A kind listed twice shares one template and is simply drawn twice as often.
             var type = level.EnemyBuilder.Templates[i];
-            var earlier = Array.FindIndex(enemyTemplates, 0, i, t => t.Name == BuildingRole.Enemy.ToString() + type);
-            enemyTemplates[i] = earlier >= 0 ? enemyTemplates[earlier] : BuildingTemplates.Create(level, type, BuildingRole.Enemy);
+            if (!enemyKinds.TryGetValue(type, out var template))
+            {
+                template = BuildingTemplates.Create(level, type, BuildingRole.Enemy);
+                enemyKinds.Add(type, template);
+            }
+
+            enemyTemplates[i] = template;
         }
 
         engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(

@@ -1,5 +1,11 @@
 using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Storage;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.Tests.Content;
+using Stickmarch.Game.Tests.Support;
 
 namespace Stickmarch.Game.Tests.Buildings;
 
@@ -28,25 +34,50 @@ public sealed class EnemyBuilderTests
         Assert.Equal(MathF.Max(EnemyBuildingSpawner.MinimumSpawnDelay, 9f * delayFactor), EnemyBuildingSpawner.ScaledDelay(9f, level), 4);
     }
 
+    [Theory]
+    [InlineData(1, 6f * 1.05f, 9f * 0.99f)]
+    [InlineData(20, 12f, 9f * 0.8f)]
+    [InlineData(100, 36f, EnemyBuildingSpawner.MinimumSpawnDelay)]
+    public void The_stored_level_scales_the_builder_through_the_progress_manager(int storedLevel, float lifetime, float delay)
+    {
+        using var data = new TempFolder();
+        ProgressStore.Open(DataFolder.Resolve(data.Path), TextWriter.Null).SetInt(GlobalGameManager.LevelKey, storedLevel);
+        using var run = new LevelRun().StartApp(LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName), data.Path, "Sample");
+
+        Assert.Equal(storedLevel, GlobalGameManager.Instance!.Level);
+        Assert.Equal(lifetime, EnemyBuildingSpawner.Instance!.Lifetime, 4);
+        Assert.Equal(delay, EnemyBuildingSpawner.Instance.SpawnDelay, 4);
+    }
+
+    [Fact]
+    public void Without_the_progress_manager_the_level_values_stand_unscaled()
+    {
+        using var run = new LevelRun().LoadAlone(LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName));
+
+        Assert.Null(GlobalGameManager.Instance);
+        Assert.Equal(6f, EnemyBuildingSpawner.Instance!.Lifetime);
+        Assert.Equal(9f, EnemyBuildingSpawner.Instance.SpawnDelay);
+    }
+
     [Fact]
     public void On_a_full_board_an_attempt_places_nothing_and_the_cadence_goes_on()
     {
         using var scene = new BuildingScene(1, ("enemyBuilder.spawnDelay", "1"), ("enemyBuilder.templates", "[\"Wall\"]")).Load();
-        var attempts = new List<SceneObjectOrNull>();
-        scene.Spawner.Attempted += made => attempts.Add(new SceneObjectOrNull(made));
+        var attempts = new List<SceneObject?>();
+        scene.Spawner.Attempted += attempts.Add;
         scene.Run.Controller.StartGame();
         scene.Run.Seconds(4.5f);
 
         Assert.Equal(4, attempts.Count);
         Assert.Equal(2, scene.Spawner.ActiveBuildings.Count);
         Assert.True(scene.Spawner.IsPointUsed(0) && scene.Spawner.IsPointUsed(1));
-        Assert.Null(attempts[2].Made);
-        Assert.Null(attempts[3].Made);
+        Assert.Null(attempts[2]);
+        Assert.Null(attempts[3]);
 
         var first = scene.Spawner.ActiveBuildings[0];
         scene.Spawner.FreePoint(first, first.RequireComponent<Building>().EnemyPointNumber);
         scene.Run.Seconds(1f);
-        Assert.NotNull(attempts[4].Made);
+        Assert.NotNull(attempts[4]);
         Assert.Equal(2, scene.Spawner.ActiveBuildings.Count);
     }
 
@@ -105,7 +136,5 @@ public sealed class EnemyBuilderTests
         Assert.Single(scene.Spawner.ActiveBuildings);
     }
 
-    private const float LevelFrame = Support.LevelRun.Frame;
-
-    private sealed record SceneObjectOrNull(Engine.Core.SceneObject? Made);
+    private const float LevelFrame = LevelRun.Frame;
 }
