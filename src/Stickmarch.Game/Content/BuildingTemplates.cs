@@ -75,7 +75,7 @@ public static class BuildingTemplates
         const float width = 1.3f;
         var bar = root.CreateChild("Healthbar");
         bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        bar.Transform.LocalEulerAngles = new Vector3(-40f, 0f, 0f);
+        bar.Transform.LocalEulerAngles = new Vector3(50f, 0f, 0f);
         var back = bar.CreateChild("Back").AddComponent<MeshRenderer>();
         back.Size = new Vector3(width + 0.08f, 0.22f, 0.04f);
         back.Material = new Material(Palette.PanelBack);
