@@ -48,8 +48,9 @@ internal static class LevelValidator
         check.NotEmpty(level.EnemyBuilder.Templates.Count, templates);
         for (var i = 0; i < level.EnemyBuilder.Templates.Count; i++)
         {
-            if (level.EnemyBuilder.Templates[i] == BuildingsType.Empty)
-                check.Fail(JsonPathText.Index(templates, i), "the enemy builder cannot build Empty; use Gates, Spawner or Wall");
+            var type = level.EnemyBuilder.Templates[i];
+            if (BuildingTemplates.Find(type) is null)
+                check.Fail(JsonPathText.Index(templates, i), $"the enemy builder cannot build {type}; use {KindNames(" or ")}");
         }
 
         var restricted = Field(root, nameof(LevelData.RestrictedAreas));
@@ -95,8 +96,11 @@ internal static class LevelValidator
         for (var i = 0; i < slots.Count; i++)
         {
             check.Positive(slots[i].Cooldown, Field(JsonPathText.Index(path, i), nameof(BuildingSlotData.Cooldown)));
-            if (slots[i].Type != BuildingsType.Empty)
-                used++;
+            if (slots[i].Type == BuildingsType.Empty)
+                continue;
+            if (BuildingTemplates.Find(slots[i].Type) is null)
+                check.Fail(Field(JsonPathText.Index(path, i), nameof(BuildingSlotData.Type)), $"{slots[i].Type} is no building kind; use Empty, {KindNames(" or ")}");
+            used++;
         }
 
         // The level starts with the first placement; with nothing to place it would never start.
@@ -163,12 +167,14 @@ internal static class LevelValidator
         return string.Join(", ", names);
     }
 
-    private static string KindNames()
+    private static string KindNames(string lastSeparator = ", ")
     {
         var names = new List<string>(BuildingTemplates.Kinds.Count);
         foreach (var kind in BuildingTemplates.Kinds)
             names.Add(kind.Type.ToString());
-        return string.Join(", ", names);
+        if (names.Count < 2)
+            return string.Join(", ", names);
+        return string.Join(", ", names.GetRange(0, names.Count - 1)) + lastSeparator + names[^1];
     }
 
     private static string Field(string parent, string propertyName) =>

@@ -69,7 +69,7 @@ public sealed class LevelLoaderTests
     [InlineData("position as text", "$.enemyPoints[1]", "expected a position [x, y, z] of three numbers, found the text \"here\"")]
     [InlineData("point off the board", "$.placementPoints[0]", "lies off the board")]
     [InlineData("castle on the wrong side", "$.playerCastle.position", "the player's castle must stand at negative z")]
-    [InlineData("enemy builds empty", "$.enemyBuilder.templates[1]", "the enemy builder cannot build Empty")]
+    [InlineData("enemy builds empty", "$.enemyBuilder.templates[1]", "the enemy builder cannot build Empty; use Gates, Spawner or Wall")]
     [InlineData("wall without hit points", "$.buildings.Wall.enemy.health", "must be at least 1, found 0")]
     [InlineData("negative spawn counter", "$.buildings.Spawner.player.counter", "must be at least 0, found -2")]
     [InlineData("fractional spawn counter", "$.buildings.Spawner.enemy.counter", "expected a whole number, found the number 2.5")]
