@@ -76,7 +76,7 @@ public static class GameApp
     {
         var publisher = engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration>();
         publisher.Configure(analytics);
-        var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager>();
-        manager.Configure(sceneNames, store, analytics, creativeMode);
+        engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager, GlobalGameManagerSettings>(
+            new GlobalGameManagerSettings(sceneNames, store, analytics, creativeMode));
     }
 }

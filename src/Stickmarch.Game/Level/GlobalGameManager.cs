@@ -8,7 +8,7 @@ namespace Stickmarch.Game.Level;
 /// Keeps the level number and the money for the whole run, in the progress store, and picks the
 /// level scene for a level number. Lives in the start scene and survives every load.
 /// </summary>
-public sealed class GlobalGameManager : Behaviour
+public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
 {
     public const string LevelKey = "Level";
     public const string MoneyKey = "Money";
@@ -16,9 +16,6 @@ public sealed class GlobalGameManager : Behaviour
     public const string SoundKey = "Sound";
 
     private static GlobalGameManager? _instance;
-
-    private string[] _sceneNames = [];
-    private ProgressStore _store = ProgressStore.InMemory();
 
     public bool CreativeMode { get; set; }
 
@@ -28,23 +25,16 @@ public sealed class GlobalGameManager : Behaviour
 
     public static GlobalGameManager? Instance => _instance is { Exists: true } ? _instance : null;
 
-    public ProgressStore Store => _store;
+    public ProgressStore Store => Settings.Store;
 
-    public AnalyticsClient? Analytics { get; private set; }
-
-    internal void Configure(string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode)
-    {
-        _sceneNames = sceneNames;
-        _store = store;
-        Analytics = analytics;
-        CreativeMode = creativeMode;
-    }
+    public AnalyticsClient? Analytics => Settings.Analytics;
 
     /// <summary>Loads the level scene of the current level; the list repeats after its end.</summary>
     public void LoadNextScene()
     {
-        if (_sceneNames.Length == 0) return;
-        Engine.Scenes.LoadScene(_sceneNames[SceneIndex(Level, _sceneNames.Length)]);
+        var names = Settings.SceneNames;
+        if (names.Count == 0) return;
+        Engine.Scenes.LoadScene(names[SceneIndex(Level, names.Count)]);
     }
 
     /// <summary>(level - 1) mod count; a level below 1 (a damaged store) plays the first scene.</summary>
@@ -53,24 +43,26 @@ public sealed class GlobalGameManager : Behaviour
     /// <summary>Stores the level and money after a win, in that order.</summary>
     public void SaveProgress()
     {
-        _store.SetInt(LevelKey, Level);
-        _store.SetInt(MoneyKey, Money);
+        Store.SetInt(LevelKey, Level);
+        Store.SetInt(MoneyKey, Money);
     }
 
     protected override void Awake()
     {
         if (Instance is null) _instance = this;
-        if (!_store.HasKey(LevelKey))
+        CreativeMode = Settings.CreativeMode;
+        var store = Settings.Store;
+        if (!store.HasKey(LevelKey))
         {
-            _store.SetInt(MoneyKey, 0);
-            _store.SetInt(LevelKey, 1);
-            _store.SetInt(VibrateKey, 1);
-            _store.SetInt(SoundKey, 1);
+            store.SetInt(MoneyKey, 0);
+            store.SetInt(LevelKey, 1);
+            store.SetInt(VibrateKey, 1);
+            store.SetInt(SoundKey, 1);
         }
 
         Analytics?.Initialize();
-        Level = _store.GetInt(LevelKey);
-        Money = _store.GetInt(MoneyKey);
+        Level = store.GetInt(LevelKey);
+        Money = store.GetInt(MoneyKey);
         SceneObject.SurvivesSceneLoads = true;
     }
 
