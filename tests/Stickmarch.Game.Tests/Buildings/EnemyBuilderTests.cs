@@ -132,6 +132,7 @@ public sealed class EnemyBuilderTests
         Assert.Single(scene.Spawner.ActiveBuildings);
         scene.Run.Controller.TryToWin();
         Assert.False(scene.Spawner.ActiveBuildings[0].ActiveSelf);
+        Assert.False(scene.Spawner.ActiveBuildings[0].RequireComponent<Building>().Enabled);
         scene.Run.Seconds(3f);
         Assert.Single(scene.Spawner.ActiveBuildings);
     }
