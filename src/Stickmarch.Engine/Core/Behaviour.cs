@@ -52,6 +52,11 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Called once when the object is destroyed, e.g. with its scene; the place to let go of a static Instance.</summary>
+    protected internal virtual void OnDestroy()
+    {
+    }
+
     /// <summary>Calls one of this behaviour's own parameterless methods, by name, after a delay.</summary>
     public void CallLater(string methodName, float seconds) => Engine.DelayedCalls.Schedule(this, ResolveDelayed(methodName), seconds);
 
@@ -61,6 +66,8 @@ public abstract class Behaviour : Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    protected internal override void OnDetached() => OnDestroy();
 
     protected internal override void OnActiveChanged(bool active)
     {

@@ -47,10 +47,22 @@ public sealed class SceneObject
         return child;
     }
 
-    public T AddComponent<T>() where T : Component, new()
+    public T AddComponent<T>() where T : Component, new() => Attach(new T());
+
+    /// <summary>Adds a behaviour with its settings in hand, so that its creation call can already rely on them.</summary>
+    public T AddComponent<T, TSettings>(TSettings settings)
+        where T : Behaviour<TSettings>, new()
+        where TSettings : class
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var behaviour = new T();
+        behaviour.Receive(settings);
+        return Attach(behaviour);
+    }
+
+    private T Attach<T>(T component) where T : Component
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed.");
-        var component = new T();
         component.Bind(this);
         _components.Add(component);
         component.OnAttached();

@@ -110,8 +110,8 @@ public static class GameApp
     {
         var publisher = engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration>();
         publisher.Configure(analytics);
-        var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager>();
-        manager.Configure(sceneNames, store, analytics, creativeMode);
+        var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager, GlobalGameManagerSettings>(
+            new GlobalGameManagerSettings(sceneNames, store, analytics, creativeMode));
         if (heldWhileRunning is not null) manager.HoldWhileRunning(heldWhileRunning);
     }
 }

@@ -14,22 +14,12 @@ namespace Stickmarch.Game.Army;
 /// One side's castle: spawns that side's stickmen, keeps them in its army, counts its lives and
 /// reports its fall. Every stickman of the side leaves the army only through this castle.
 /// </summary>
-public sealed class Castle : Behaviour
+public sealed class Castle : Behaviour<CastleSettings>
 {
     public const string PlayerTag = "Player";
     public const string EnemyTag = "Enemy";
 
-    private Template _stickmanPrefab = null!;
-    private float _spawnTimer = 1f;
-    private bool _isDiscreteSpawn;
-    private Transform[] _spawnPoints = [];
     private int _lifeCounter;
-    private WorldText _lifeTextCounter = null!;
-    private AnimationController _castleAnimator = null!;
-    private Transform _castleTransform = null!;
-    private Template _spawnParticle = null!;
-    private Template _deathParticle = null!;
-    private ParticleEffect _castleDeathParticle = null!;
     private List<SceneObject> _activeStickmans = [];
     private Vector3 _castleStartPos;
     private Vector3 _castleFinishPos;
@@ -48,39 +38,11 @@ public sealed class Castle : Behaviour
 
     public float TargetZ => _targetZ;
 
-    internal Template StickmanPrefab => _stickmanPrefab;
+    internal Template StickmanPrefab => Settings.StickmanPrefab;
 
-    internal Transform CastleModel => _castleTransform;
+    internal Transform CastleModel => Settings.CastleTransform;
 
-    internal WorldText LifeLabel => _lifeTextCounter;
-
-    internal void Configure(
-        bool isEnemyCastle,
-        Template stickmanPrefab,
-        float spawnTimer,
-        bool isDiscreteSpawn,
-        Transform[] spawnPoints,
-        int lives,
-        WorldText lifeText,
-        AnimationController castleAnimator,
-        Transform castleTransform,
-        Template spawnParticle,
-        Template deathParticle,
-        ParticleEffect castleDeathParticle)
-    {
-        IsEnemyCastle = isEnemyCastle;
-        _stickmanPrefab = stickmanPrefab;
-        _spawnTimer = spawnTimer;
-        _isDiscreteSpawn = isDiscreteSpawn;
-        _spawnPoints = spawnPoints;
-        _lifeCounter = lives;
-        _lifeTextCounter = lifeText;
-        _castleAnimator = castleAnimator;
-        _castleTransform = castleTransform;
-        _spawnParticle = spawnParticle;
-        _deathParticle = deathParticle;
-        _castleDeathParticle = castleDeathParticle;
-    }
+    internal WorldText LifeLabel => Settings.LifeTextCounter;
 
     public void StartGame() => _activeSpawning = true;
 
@@ -97,20 +59,21 @@ public sealed class Castle : Behaviour
             CallLater(nameof(DeleteAllStickmans), 3f);
         }
 
-        _lifeTextCounter.SceneObject.SetActive(false);
+        Settings.LifeTextCounter.SceneObject.SetActive(false);
     }
 
     public void SpawnStickmanOnCastle()
     {
         Vector3 position;
-        if (_isDiscreteSpawn)
+        var points = Settings.SpawnPoints;
+        if (Settings.IsDiscreteSpawn)
         {
-            position = _spawnPoints[Engine.Random.Range(0, _spawnPoints.Length)].Position;
+            position = points[Engine.Random.Range(0, points.Count)].Position;
         }
         else
         {
-            var first = _spawnPoints[0].Position;
-            var last = _spawnPoints[^1].Position;
+            var first = points[0].Position;
+            var last = points[^1].Position;
             position = new Vector3(Engine.Random.Range(first.X, last.X), first.Y, first.Z);
         }
 
@@ -133,14 +96,20 @@ public sealed class Castle : Behaviour
         Engine.Pool.Return(stickman, 1.7f);
     }
 
+    protected override void Awake()
+    {
+        IsEnemyCastle = Settings.IsEnemyCastle;
+        _lifeCounter = Settings.Lives;
+    }
+
     protected override void Start()
     {
-        _castleStartPos = _castleTransform.LocalPosition;
+        _castleStartPos = Settings.CastleTransform.LocalPosition;
         _castleFinishPos = _castleStartPos + new Vector3(0f, -0.2f, 0f);
         _startLifeCounter = _lifeCounter;
         _activeStickmans = new List<SceneObject>(50);
-        _activeSpawnTimer = _spawnTimer;
-        _lifeTextCounter.Text = LifeText(_lifeCounter);
+        _activeSpawnTimer = Settings.SpawnTimer;
+        Settings.LifeTextCounter.Text = LifeText(_lifeCounter);
         _targetZ = -Transform.Position.Z;
     }
 
@@ -150,7 +119,7 @@ public sealed class Castle : Behaviour
         _activeSpawnTimer -= Engine.Time.DeltaTime;
         if (_activeSpawnTimer > 0f) return;
         SpawnStickmanOnCastle();
-        _activeSpawnTimer = _spawnTimer;
+        _activeSpawnTimer = Settings.SpawnTimer;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -162,11 +131,11 @@ public sealed class Castle : Behaviour
         ownCastle.DeleteStickman(stickman, stickman.Transform.Position);
         if (!IsEnemyCastle) CameraControl.Instance?.CameraShake(0.3f, 0.3f);
         _lifeCounter--;
-        _castleAnimator.Play("CastleTakesDamage");
+        Settings.CastleAnimator.Play("CastleTakesDamage");
         if (IsEnemyCastle)
         {
             var weight = Math.Clamp(1f - (float)_lifeCounter / _startLifeCounter, 0f, 1f);
-            Tween.MoveLocalY(_castleTransform, _castleStartPos.Y + (_castleFinishPos.Y - _castleStartPos.Y) * weight, 0.5f);
+            Tween.MoveLocalY(Settings.CastleTransform, _castleStartPos.Y + (_castleFinishPos.Y - _castleStartPos.Y) * weight, 0.5f);
         }
 
         if (_lifeCounter <= 0)
@@ -174,15 +143,15 @@ public sealed class Castle : Behaviour
             _lifeCounter = 0;
             if (IsEnemyCastle) controller.TryToWin();
             else controller.TryToLose();
-            _castleDeathParticle.Play();
+            Settings.CastleDeathParticle.Play();
         }
 
-        _lifeTextCounter.Text = LifeText(_lifeCounter);
+        Settings.LifeTextCounter.Text = LifeText(_lifeCounter);
     }
 
     private void Spawn(Vector3 position, bool isClone)
     {
-        var stickman = Engine.Pool.Take(_stickmanPrefab);
+        var stickman = Engine.Pool.Take(Settings.StickmanPrefab);
         stickman.Transform.Position = position;
         if (IsEnemyCastle)
         {
@@ -191,7 +160,7 @@ public sealed class Castle : Behaviour
         }
 
         stickman.RequireComponent<Character>().StartMoveToEnemyCastle(_targetZ, isClone);
-        var puff = Engine.Pool.Take(_spawnParticle);
+        var puff = Engine.Pool.Take(Settings.SpawnParticle);
         puff.Transform.Position = stickman.Transform.Position + new Vector3(0f, 0.5f, 0f);
         Engine.Pool.Return(puff, 1f);
         _activeStickmans.Add(stickman);
@@ -202,7 +171,7 @@ public sealed class Castle : Behaviour
         while (_activeStickmans.Count > 0)
         {
             var stickman = _activeStickmans[0];
-            var effect = Engine.Pool.Take(_deathParticle);
+            var effect = Engine.Pool.Take(Settings.DeathParticle);
             effect.Transform.Position = stickman.Transform.Position + new Vector3(0f, 0.5f, 0f);
             effect.GetComponent<ParticleEffect>()?.Play();
             _activeStickmans.RemoveAt(0);

@@ -12,14 +12,14 @@ namespace Stickmarch.Game.Army;
 /// A stickman of either side: runs down its lane to the far castle, dies with an opposing
 /// stickman it touches, detours around walls of its own side, and celebrates or falls at the end.
 /// </summary>
-public sealed class Character : Behaviour
+public sealed class Character : Behaviour<CharacterSettings>
 {
     public const string PlayerAvoidTag = "PlayerAvoid";
     public const string EnemyAvoidTag = "EnemyAvoid";
 
     private AnimationController? _animator;
     private RagdollHolder _ragdoll = null!;
-    private SceneObject[] _models = [];
+    private IReadOnlyList<SceneObject> _models = [];
     private NavAgent _agent = null!;
     private Collider _collider = null!;
     private int _activeModel;
@@ -40,15 +40,6 @@ public sealed class Character : Behaviour
     internal Collider TriggerCollider => _collider;
 
     internal AnimationController? Animator => _animator;
-
-    internal void Configure(bool isEnemy, SceneObject[] models, NavAgent agent, Collider collider)
-    {
-        IsEnemy = isEnemy;
-        _models = models;
-        _agent = agent;
-        _collider = collider;
-        _animator = models.Length > 0 ? models[0].GetComponent<AnimationController>() : null;
-    }
 
     public void StartMoveToEnemyCastle(float targetZ, bool isClone)
     {
@@ -100,14 +91,19 @@ public sealed class Character : Behaviour
 
     protected override void Awake()
     {
+        IsEnemy = Settings.IsEnemy;
+        _models = Settings.Models;
+        _agent = Settings.Agent;
+        _collider = Settings.Collider;
+        _animator = _models.Count > 0 ? _models[0].GetComponent<AnimationController>() : null;
         var manager = GlobalGameManager.Instance;
         if (manager is not null)
         {
             var s = _agent.Speed;
             _agent.Speed = s * (s * (1f + manager.Level / 50f));
-            if (manager.CreativeMode && _models.Length > 0)
+            if (manager.CreativeMode && _models.Count > 0)
             {
-                _activeModel = GlobalGameManager.LevelMod(manager.Level, _models.Length);
+                _activeModel = GlobalGameManager.LevelMod(manager.Level, _models.Count);
                 SelectModel(_activeModel);
             }
         }
@@ -159,7 +155,7 @@ public sealed class Character : Behaviour
 
     private void SelectModel(int index)
     {
-        for (var i = 0; i < _models.Length; i++)
+        for (var i = 0; i < _models.Count; i++)
         {
             var active = i == index;
             _models[i].SetActive(active);

@@ -10,48 +10,37 @@ namespace Stickmarch.Game.Army;
 /// The ragdoll of one body model: inert while the stickman lives, thrown away from the hit when
 /// it dies, with a death effect where the main body lies 1.5 seconds later.
 /// </summary>
-public sealed class RagdollHolder : Behaviour
+public sealed class RagdollHolder : Behaviour<RagdollSettings>
 {
-    private Template _deathParticle = null!;
-    private List<RigidBody> _rigidBody = [];
-    private List<Collider> _colliders = [];
-    private RigidBody _mainBody = null!;
-    private FigureRenderer? _figure;
-
-    public RigidBody MainBody => _mainBody;
-
-    internal void Configure(Template deathParticle, List<RigidBody> bodies, List<Collider> colliders, RigidBody mainBody, FigureRenderer? figure)
-    {
-        _deathParticle = deathParticle;
-        _rigidBody = bodies;
-        _colliders = colliders;
-        _mainBody = mainBody;
-        _figure = figure;
-    }
+    public RigidBody MainBody => Settings.MainBody;
 
     public void DisableRigidbody()
     {
-        for (var i = 0; i < _rigidBody.Count; i++)
+        var bodies = Settings.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            _rigidBody[i].IsKinematic = true;
-            _rigidBody[i].UseGravity = false;
+            bodies[i].IsKinematic = true;
+            bodies[i].UseGravity = false;
         }
 
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = false;
-        if (_figure is not null) _figure.UseBones = false;
+        var colliders = Settings.Colliders;
+        for (var i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        if (Settings.Figure is { } figure) figure.UseBones = false;
     }
 
     public void EnableRigidbody(Vector3 forcePoint)
     {
-        for (var i = 0; i < _rigidBody.Count; i++)
+        var bodies = Settings.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            _rigidBody[i].IsKinematic = false;
-            _rigidBody[i].UseGravity = true;
+            bodies[i].IsKinematic = false;
+            bodies[i].UseGravity = true;
         }
 
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = true;
-        if (_figure is not null) _figure.UseBones = true;
-        _mainBody.Velocity = new Vector3(0f, 12f, 0f) + 12f * (Transform.Position - forcePoint);
+        var colliders = Settings.Colliders;
+        for (var i = 0; i < colliders.Count; i++) colliders[i].Enabled = true;
+        if (Settings.Figure is { } figure) figure.UseBones = true;
+        Settings.MainBody.Velocity = new Vector3(0f, 12f, 0f) + 12f * (Transform.Position - forcePoint);
         CallLater(nameof(SpawnParticle), 1.5f);
     }
 
@@ -59,8 +48,8 @@ public sealed class RagdollHolder : Behaviour
 
     private void SpawnParticle()
     {
-        var effect = Engine.Pool.Take(_deathParticle);
-        effect.Transform.Position = _mainBody.Transform.Position + new Vector3(0f, 0.7f, 0f);
+        var effect = Engine.Pool.Take(Settings.DeathParticle);
+        effect.Transform.Position = Settings.MainBody.Transform.Position + new Vector3(0f, 0.7f, 0f);
         effect.GetComponent<ParticleEffect>()?.Play();
         Engine.Pool.Return(effect, 2f);
     }

@@ -1,14 +1,219 @@
+using System.Globalization;
+using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Army;
+using Stickmarch.Game.Effects;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Buildings;
 
-/// <summary>A placed gate, spawner or wall.</summary>
-public sealed class Building : Behaviour
+/// <summary>
+/// A gates, spawner or wall of either side, or the drag model of one kind. A working building acts
+/// only on trigger contacts, its delayed calls and the routines it starts; it does nothing per frame.
+/// </summary>
+public sealed class Building : Behaviour<BuildingSettings>
 {
-    private bool _spawning;
+    public const string RestrictedTag = "Restricted";
 
-    public bool IsSpawning => _spawning;
+    private List<Collider> _restrictedList = [];
+    private Material[] _originMaterials = [];
+    private int _myPointNumber;
+    private int _currentWallHealth;
+    private int _enemyPointNum;
+    private int _spawnCounter;
+    private bool _isActiveSpawn;
 
-    /// <summary>Stops a spawner's timed spawning; other kinds are unaffected.</summary>
-    public void TryToStopSpawningEnemies() => _spawning = false;
+    public BuildingsType Type => Settings.Type;
+
+    public bool IsEnemyBuilding => Settings.IsEnemyBuilding;
+
+    public bool IsSceneModel => Settings.IsSceneModel;
+
+    public bool IsSpawning => _isActiveSpawn;
+
+    public int CurrentWallHealth => _currentWallHealth;
+
+    public int PointNumber => _myPointNumber;
+
+    public int EnemyPointNumber => _enemyPointNum;
+
+    public IReadOnlyList<Collider> RestrictedList => _restrictedList;
+
+    public BuildingHealthbar Healthbar => Settings.MyHealth;
+
+    public void SetAndEnableHealth(int pointNum)
+    {
+        if (IsSceneModel) return;
+        _myPointNumber = pointNum;
+        switch (Type)
+        {
+            case BuildingsType.Wall:
+                Settings.MyHealth.SceneObject.SetActive(true);
+                Settings.MyHealth.SetFillerValue(1f);
+                _currentWallHealth = Settings.WallHealth;
+                break;
+            case BuildingsType.Spawner:
+                StartSpawning();
+                break;
+            case BuildingsType.Gates:
+                Settings.MyHealth.SceneObject.SetActive(true);
+                Settings.MyHealth.EnableHealthbar(Settings.GatesLifeTime, this);
+                break;
+        }
+
+        SetEffectsActive(true);
+    }
+
+    public void TryToEnableEnemySpawner()
+    {
+        if (Type == BuildingsType.Spawner) StartSpawning();
+    }
+
+    public void SetEnemyPointNum(int enemyPointNum)
+    {
+        _currentWallHealth = Settings.WallHealth;
+        _enemyPointNum = enemyPointNum;
+    }
+
+    public void TryToStopSpawningEnemies()
+    {
+        if (Type == BuildingsType.Spawner) _isActiveSpawn = false;
+    }
+
+    /// <summary>Sinks a player building and frees its placement point at once.</summary>
+    public void DisableBuilding()
+    {
+        if (IsSceneModel) return;
+        _isActiveSpawn = false;
+        GameController.Instance?.ClearPlacePoint(_myPointNumber);
+        if (!SceneObject.ActiveSelf) return;
+        StartRoutine(LerpFunctions.SmoothMovement(Transform, Transform.Position + new Vector3(0f, -2f, 0f), 0.2f));
+        StartRoutine(LerpFunctions.Deactivate(SceneObject, 0.25f));
+    }
+
+    public void ClearRestrictedList()
+    {
+        _restrictedList.Clear();
+        PaintToGreen();
+    }
+
+    public bool FreeToBuild() => _restrictedList.Count == 0;
+
+    public void PaintToGreen()
+    {
+        var meshes = Settings.MeshesToPaint;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            if (!IsSceneModel) _originMaterials[i] = meshes[i].Material;
+            meshes[i].Material = Settings.GreenMaterial;
+        }
+    }
+
+    public void PaintToRed()
+    {
+        var meshes = Settings.MeshesToPaint;
+        for (var i = 0; i < meshes.Count; i++) meshes[i].Material = Settings.RedMaterial;
+    }
+
+    public void PaintToColor()
+    {
+        var meshes = Settings.MeshesToPaint;
+        for (var i = 0; i < meshes.Count; i++) meshes[i].Material = _originMaterials[i];
+    }
+
+    protected override void Awake()
+    {
+        var meshes = Settings.MeshesToPaint;
+        _originMaterials = new Material[meshes.Count];
+        Settings.MyHealth.SceneObject.SetActive(false);
+        for (var i = 0; i < meshes.Count; i++) _originMaterials[i] = meshes[i].Material;
+        _restrictedList = new List<Collider>(4);
+        _spawnCounter = Settings.SpawnCounter;
+    }
+
+    protected override void Start()
+    {
+        if (IsSceneModel)
+        {
+            SetEffectsActive(false);
+            PaintToGreen();
+        }
+
+        if (Type == BuildingsType.Gates && Settings.GatesText is { } text)
+            text.Text = "X" + Settings.GatesMultiplier.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var otherObject = other.SceneObject;
+        if (IsSceneModel)
+        {
+            if (!otherObject.CompareTag(RestrictedTag)) return;
+            PaintToRed();
+            _restrictedList.Add(other);
+            return;
+        }
+
+        if (Type == BuildingsType.Wall) HitWall(otherObject);
+        else if (Type == BuildingsType.Gates) PassGates(otherObject);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsSceneModel || !other.SceneObject.CompareTag(RestrictedTag)) return;
+        _restrictedList.Remove(other);
+        if (_restrictedList.Count == 0) PaintToGreen();
+    }
+
+    private void HitWall(SceneObject stickman)
+    {
+        if (!stickman.CompareTag(IsEnemyBuilding ? Castle.PlayerTag : Castle.EnemyTag)) return;
+        var controller = GameController.Instance!;
+        var owner = IsEnemyBuilding ? controller.PlayerCastle : controller.EnemyCastle;
+        owner.DeleteStickman(stickman, Transform.Position);
+        _currentWallHealth--;
+        Settings.MyHealth.SetFillerValue((float)_currentWallHealth / Settings.WallHealth);
+        if (_currentWallHealth > 0) return;
+        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        else DisableBuilding();
+    }
+
+    private void PassGates(SceneObject stickman)
+    {
+        if (!stickman.CompareTag(IsEnemyBuilding ? Castle.EnemyTag : Castle.PlayerTag)) return;
+        if (stickman.GetComponent<Character>() is { IsClone: true }) return;
+        var controller = GameController.Instance!;
+        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) controller.SpawnStickmanInGates(IsEnemyBuilding, Transform.Position);
+        Settings.GatesSpawnParticle?.Play();
+    }
+
+    private void StartSpawning()
+    {
+        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        _isActiveSpawn = true;
+        CallLater(nameof(SpawnStickman), Settings.SpawnerTimer);
+    }
+
+    private void SpawnStickman()
+    {
+        if (!_isActiveSpawn) return;
+        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        _spawnCounter--;
+        if (_spawnCounter >= 1)
+        {
+            CallLater(nameof(SpawnStickman), Settings.SpawnerTimer);
+            return;
+        }
+
+        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        else DisableBuilding();
+    }
+
+    private void SetEffectsActive(bool active)
+    {
+        var effects = Settings.EnabledEffects;
+        for (var i = 0; i < effects.Count; i++) effects[i].SetActive(active);
+    }
 }

@@ -15,7 +15,6 @@ public static class CastleBuilder
     {
         var root = engine.CreateObject(enemy ? "EnemyCastle" : "PlayerCastle");
         root.Transform.Position = data.Position;
-        var castle = root.AddComponent<Castle>();
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = data.TriggerSize;
@@ -46,9 +45,8 @@ public static class CastleBuilder
             points[i] = point.Transform;
         }
 
-        castle.Configure(enemy, stickman, data.SpawnTimer, data.DiscreteSpawn, points, data.Lives, text, animator, model.Transform,
-            effects.Spawn(enemy), effects.Death(enemy), fallEffect);
-        return castle;
+        return root.AddComponent<Castle, CastleSettings>(new CastleSettings(enemy, stickman, data.SpawnTimer, data.DiscreteSpawn, points, data.Lives,
+            text, animator, model.Transform, effects.Spawn(enemy), effects.Death(enemy), fallEffect));
     }
 
     private static void BuildModel(SceneObject body, bool enemy)

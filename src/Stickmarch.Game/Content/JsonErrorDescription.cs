@@ -33,6 +33,13 @@ internal static class JsonErrorDescription
                     break;
                 contract = options.GetTypeInfo(property.PropertyType);
             }
+            else if (segment is string key && contract.Kind == JsonTypeInfoKind.Dictionary && element.ValueKind == JsonValueKind.Object
+                && contract.ElementType is not null && element.TryGetProperty(key, out var entry))
+            {
+                walked = JsonPathText.Property(walked, key);
+                element = entry;
+                contract = options.GetTypeInfo(contract.ElementType);
+            }
             else if (segment is int index && contract.Kind == JsonTypeInfoKind.Enumerable && element.ValueKind == JsonValueKind.Array
                 && index < element.GetArrayLength() && contract.ElementType is not null)
             {

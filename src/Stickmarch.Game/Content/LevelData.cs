@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using Stickmarch.Game.Buildings;
 
 namespace Stickmarch.Game.Content;
 
@@ -35,7 +36,6 @@ public sealed record LevelData
     /// <summary>Boxes tagged "Restricted": a dragged scene model overlapping one cannot be placed.</summary>
     public required IReadOnlyList<RestrictedAreaData> RestrictedAreas { get; init; }
 
-    public required BuildingsData Buildings { get; init; }
-
-    public required SceneModelsData SceneModels { get; init; }
+    /// <summary>One entry per building kind, keyed by its name in the file ("Wall"); read through <see cref="BuildingTemplates"/>.</summary>
+    public required IReadOnlyDictionary<BuildingsType, BuildingKindData> Buildings { get; init; }
 }

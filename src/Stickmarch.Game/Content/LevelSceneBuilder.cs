@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Navigation;
+using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
@@ -33,7 +34,18 @@ public static class LevelSceneBuilder
 
         BuildCameraRig(engine, level);
 
-        var sceneModels = BuildSceneModels(engine, level.SceneModels);
+        var kinds = BuildingTemplates.Kinds;
+        var sceneModels = new SceneObject[kinds.Count];
+        var playerBuildings = new Template[kinds.Count];
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var data = level.Buildings[kinds[i].Type];
+            sceneModels[i] = engine.Instantiate(BuildingTemplates.Create(kinds[i], data, BuildingRole.SceneModel));
+            sceneModels[i].Transform.Position = data.SceneModel;
+            playerBuildings[i] = BuildingTemplates.Create(kinds[i], data, BuildingRole.Player);
+        }
+
+        BuildRestrictedAreas(engine, level.RestrictedAreas);
         var slotPoints = new Transform[level.Slots.Count];
         for (var i = 0; i < slotPoints.Length; i++)
         {
@@ -43,15 +55,32 @@ public static class LevelSceneBuilder
         }
 
         var placementPoints = new Transform[level.PlacementPoints.Count];
-        for (var i = 0; i < placementPoints.Length; i++) placementPoints[i] = BuildPlacementPoint(engine, i, level.PlacementPoints[i]);
+        for (var i = 0; i < placementPoints.Length; i++) placementPoints[i] = BuildPlacementPoint(engine, "PlacementPoint", i, level.PlacementPoints[i], marker: true);
 
-        var controllerObject = engine.CreateObject("GameController");
-        var controller = controllerObject.AddComponent<GameController>();
         var slots = new BuildingsType[level.Slots.Count];
         for (var i = 0; i < slots.Length; i++) slots[i] = level.Slots[i].Type;
-        controller.Configure(playerCastle, enemyCastle, slots, sceneModels, slotPoints, [], placementPoints);
+        engine.CreateObject("GameController").AddComponent<GameController, GameControllerSettings>(
+            new GameControllerSettings(playerCastle, enemyCastle, slots, sceneModels, slotPoints, playerBuildings, placementPoints));
 
-        engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner>();
+        var enemyPoints = new Transform[level.EnemyPoints.Count];
+        for (var i = 0; i < enemyPoints.Length; i++) enemyPoints[i] = BuildPlacementPoint(engine, "EnemyPoint", i, level.EnemyPoints[i], marker: false);
+        // A kind listed twice shares one template and is simply drawn twice as often.
+        var enemyKinds = new Dictionary<BuildingsType, Template>();
+        var enemyTemplates = new Template[level.EnemyBuilder.Templates.Count];
+        for (var i = 0; i < enemyTemplates.Length; i++)
+        {
+            var type = level.EnemyBuilder.Templates[i];
+            if (!enemyKinds.TryGetValue(type, out var template))
+            {
+                template = BuildingTemplates.Create(level, type, BuildingRole.Enemy);
+                enemyKinds.Add(type, template);
+            }
+
+            enemyTemplates[i] = template;
+        }
+
+        engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
+            new EnemyBuilderSettings(level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
         HudBuilder.Build(engine, autoStart);
     }
 
@@ -104,8 +133,7 @@ public static class LevelSceneBuilder
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 
-        var control = rig.AddComponent<CameraControl>();
-        control.Configure(play);
+        rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play));
     }
 
     private static VirtualCamera VirtualCameraAt(SceneObject rig, string state, Vector3 position, Vector3 target, float fov)
@@ -119,27 +147,26 @@ public static class LevelSceneBuilder
         return camera;
     }
 
-    private static SceneObject[] BuildSceneModels(GameEngine engine, SceneModelsData models)
+    private static void BuildRestrictedAreas(GameEngine engine, IReadOnlyList<RestrictedAreaData> areas)
     {
-        var result = new SceneObject[3];
-        var types = new[] { BuildingsType.Gates, BuildingsType.Spawner, BuildingsType.Wall };
-        for (var i = 0; i < types.Length; i++)
+        for (var i = 0; i < areas.Count; i++)
         {
-            var model = engine.CreateObject(types[i] + "Model");
-            model.Transform.Position = models.RestPosition(types[i]);
-            result[i] = model;
+            var area = engine.CreateObject("RestrictedArea" + i);
+            area.Tag = Building.RestrictedTag;
+            area.Transform.Position = areas[i].Center;
+            var box = area.AddComponent<BoxCollider>();
+            box.Size = areas[i].Size;
         }
-
-        return result;
     }
 
-    private static Transform BuildPlacementPoint(GameEngine engine, int index, Vector3 position)
+    private static Transform BuildPlacementPoint(GameEngine engine, string name, int index, Vector3 position, bool marker)
     {
-        var point = engine.CreateObject("PlacementPoint" + index);
+        var point = engine.CreateObject(name + index);
         point.Transform.Position = position;
-        var marker = point.CreateChild("Marker");
-        marker.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        var renderer = marker.AddComponent<MeshRenderer>();
+        if (!marker) return point.Transform;
+        var child = point.CreateChild("Marker");
+        child.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var renderer = child.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Cylinder;
         renderer.Size = new Vector3(0.9f, 0.02f, 0.9f);
         renderer.Material = new Material(Palette.Marker);

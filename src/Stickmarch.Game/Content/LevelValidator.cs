@@ -50,8 +50,9 @@ internal static class LevelValidator
         check.NotEmpty(level.EnemyBuilder.Templates.Count, templates);
         for (var i = 0; i < level.EnemyBuilder.Templates.Count; i++)
         {
-            if (level.EnemyBuilder.Templates[i] == BuildingsType.Empty)
-                check.Fail(JsonPathText.Index(templates, i), "the enemy builder cannot build Empty; use Gates, Spawner or Wall");
+            var type = level.EnemyBuilder.Templates[i];
+            if (BuildingTemplates.Find(type) is null)
+                check.Fail(JsonPathText.Index(templates, i), $"the enemy builder cannot build {type}; use {KindNames(" or ")}");
         }
 
         var restricted = Field(root, nameof(LevelData.RestrictedAreas));
@@ -60,9 +61,7 @@ internal static class LevelValidator
 
         LevelReachability.Check(level, fileName);
 
-        var buildings = Field(root, nameof(LevelData.Buildings));
-        ValidateBuildingValues(check, level.Buildings.Player, Field(buildings, nameof(BuildingsData.Player)));
-        ValidateBuildingValues(check, level.Buildings.Enemy, Field(buildings, nameof(BuildingsData.Enemy)));
+        ValidateBuildings(check, level.Buildings, Field(root, nameof(LevelData.Buildings)));
     }
 
     private static void ValidateWalkable(Check check, WalkableAreaData area, BoardData board, string path)
@@ -101,8 +100,11 @@ internal static class LevelValidator
         for (var i = 0; i < slots.Count; i++)
         {
             check.Positive(slots[i].Cooldown, Field(JsonPathText.Index(path, i), nameof(BuildingSlotData.Cooldown)));
-            if (slots[i].Type != BuildingsType.Empty)
-                used++;
+            if (slots[i].Type == BuildingsType.Empty)
+                continue;
+            if (BuildingTemplates.Find(slots[i].Type) is null)
+                check.Fail(Field(JsonPathText.Index(path, i), nameof(BuildingSlotData.Type)), $"{slots[i].Type} is no building kind; use Empty, {KindNames(" or ")}");
+            used++;
         }
 
         // The level starts with the first placement; with nothing to place it would never start.
@@ -110,13 +112,73 @@ internal static class LevelValidator
             check.Fail(path, "every slot is Empty; at least one must offer a building");
     }
 
-    private static void ValidateBuildingValues(Check check, BuildingValuesData values, string path)
+    private static void ValidateBuildings(Check check, IReadOnlyDictionary<BuildingsType, BuildingKindData> buildings, string path)
     {
-        check.AtLeast(values.GatesMultiplier, 1, Field(path, nameof(BuildingValuesData.GatesMultiplier)));
-        check.Positive(values.GatesLifeTime, Field(path, nameof(BuildingValuesData.GatesLifeTime)));
-        check.Positive(values.SpawnerTimer, Field(path, nameof(BuildingValuesData.SpawnerTimer)));
-        check.AtLeast(values.SpawnCounter, 0, Field(path, nameof(BuildingValuesData.SpawnCounter)));
-        check.AtLeast(values.WallHealth, 1, Field(path, nameof(BuildingValuesData.WallHealth)));
+        foreach (var type in buildings.Keys)
+        {
+            if (BuildingTemplates.Find(type) is null)
+                check.Fail(JsonPathText.Property(path, type.ToString()), $"{type} is no building kind; the kinds are {KindNames()}");
+        }
+
+        foreach (var kind in BuildingTemplates.Kinds)
+        {
+            var kindPath = JsonPathText.Property(path, kind.Type.ToString());
+            if (!buildings.TryGetValue(kind.Type, out var entry))
+            {
+                check.Fail(kindPath, "missing building kind; every level describes " + KindNames());
+                continue;
+            }
+
+            ValidateBuildingValues(check, kind, entry.Player, Field(kindPath, nameof(BuildingKindData.Player)));
+            ValidateBuildingValues(check, kind, entry.Enemy, Field(kindPath, nameof(BuildingKindData.Enemy)));
+        }
+    }
+
+    private static void ValidateBuildingValues(Check check, BuildingKindTemplate kind, IReadOnlyDictionary<string, float> values, string path)
+    {
+        foreach (var name in values.Keys)
+        {
+            if (FindRule(kind, name) is null)
+                check.Fail(JsonPathText.Property(path, name), $"unknown field; the fields here are {RuleNames(kind)}");
+        }
+
+        foreach (var rule in kind.Values)
+        {
+            var valuePath = JsonPathText.Property(path, rule.Name);
+            if (!values.TryGetValue(rule.Name, out var value))
+                check.Fail(valuePath, "missing required field");
+            else if (rule.Problem(value) is { } problem)
+                check.Fail(valuePath, problem);
+        }
+    }
+
+    private static BuildingValueRule? FindRule(BuildingKindTemplate kind, string name)
+    {
+        foreach (var rule in kind.Values)
+        {
+            if (string.Equals(rule.Name, name, StringComparison.Ordinal))
+                return rule;
+        }
+
+        return null;
+    }
+
+    private static string RuleNames(BuildingKindTemplate kind)
+    {
+        var names = new List<string>(kind.Values.Count);
+        foreach (var rule in kind.Values)
+            names.Add(rule.Name);
+        return string.Join(", ", names);
+    }
+
+    private static string KindNames(string lastSeparator = ", ")
+    {
+        var names = new List<string>(BuildingTemplates.Kinds.Count);
+        foreach (var kind in BuildingTemplates.Kinds)
+            names.Add(kind.Type.ToString());
+        if (names.Count < 2)
+            return string.Join(", ", names);
+        return string.Join(", ", names.GetRange(0, names.Count - 1)) + lastSeparator + names[^1];
     }
 
     private static string Field(string parent, string propertyName) =>

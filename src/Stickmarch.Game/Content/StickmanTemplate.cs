@@ -23,7 +23,6 @@ public static class StickmanTemplate
         return new Template(enemy ? "EnemyStickman" : "PlayerStickman", root =>
         {
             root.Tag = enemy ? Castle.EnemyTag : Castle.PlayerTag;
-            var character = root.AddComponent<Character>();
             var collider = root.AddComponent<CapsuleCollider>();
             collider.IsTrigger = true;
             collider.Radius = data.ColliderRadius;
@@ -39,7 +38,7 @@ public static class StickmanTemplate
                 models[i].SetActive(i == 0);
             }
 
-            character.Configure(enemy, models, agent, collider);
+            root.AddComponent<Character, CharacterSettings>(new CharacterSettings(enemy, models, agent, collider));
         });
     }
 
@@ -75,8 +74,7 @@ public static class StickmanTemplate
         AddBone(model, figure, FigurePart.LeftLeg, new Vector3(-0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies, colliders);
         AddBone(model, figure, FigurePart.RightLeg, new Vector3(0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies, colliders);
 
-        var ragdoll = model.AddComponent<RagdollHolder>();
-        ragdoll.Configure(deathParticle, bodies, colliders, torso, figure);
+        model.AddComponent<RagdollHolder, RagdollSettings>(new RagdollSettings(deathParticle, bodies, colliders, torso, figure));
         return model;
     }
 

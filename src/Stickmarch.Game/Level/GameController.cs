@@ -12,15 +12,8 @@ namespace Stickmarch.Game.Level;
 /// Runs one level: starts it at the first placement, ends it once when a castle falls, and routes
 /// the stickman requests of buildings to the castle of the right side.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour<GameControllerSettings>
 {
-    private BuildingsType _building1;
-    private BuildingsType _building2;
-    private BuildingsType _building3;
-    private SceneObject[] _sceneBuildingsArray = [];
-    private Transform[] _sceneBuildingPoints = [];
-    private Template[] _buildingsPrefabsArray = [];
-    private Transform[] _spawnPoints = [];
     private readonly List<SceneObject> _buildingList = new(5);
     private Vector3?[] _buildingsStartPos = [];
     private Vector3[] _buildingPrefabsStartPos = [];
@@ -41,40 +34,43 @@ public sealed class GameController : Behaviour
 
     public IReadOnlyList<SceneObject> BuildingList => _buildingList;
 
-    public IReadOnlyList<Transform> SpawnPoints => _spawnPoints;
+    public IReadOnlyList<Transform> SpawnPoints => Settings.SpawnPoints;
 
-    public IReadOnlyList<Template> BuildingPrefabs => _buildingsPrefabsArray;
+    public IReadOnlyList<Template> BuildingPrefabs => Settings.BuildingPrefabs;
+
+    /// <summary>The drag models, indexed by building kind minus one.</summary>
+    public IReadOnlyList<SceneObject> SceneBuildings => Settings.SceneBuildings;
 
     /// <summary>Whether a player building stands on the placement point.</summary>
     public bool IsPointUsed(int point) => point >= 0 && point < _spawnPointsUsing.Length && _spawnPointsUsing[point];
 
-    internal void Configure(
-        Castle playerCastle,
-        Castle enemyCastle,
-        BuildingsType[] slots,
-        SceneObject[] sceneBuildings,
-        Transform[] sceneBuildingPoints,
-        Template[] buildingPrefabs,
-        Transform[] spawnPoints)
+    public BuildingsType SlotType(int slot) => slot >= 0 && slot < Settings.Slots.Count ? Settings.Slots[slot] : BuildingsType.Empty;
+
+    /// <summary>
+    /// Clones the player's building of <paramref name="type"/> onto placement point <paramref name="pointNum"/>,
+    /// occupies the point and starts the building.
+    /// </summary>
+    public SceneObject PlaceBuilding(BuildingsType type, int pointNum, Vector3 position)
     {
-        PlayerCastle = playerCastle;
-        EnemyCastle = enemyCastle;
-        _building1 = slots.Length > 0 ? slots[0] : BuildingsType.Empty;
-        _building2 = slots.Length > 1 ? slots[1] : BuildingsType.Empty;
-        _building3 = slots.Length > 2 ? slots[2] : BuildingsType.Empty;
-        _sceneBuildingsArray = sceneBuildings;
-        _sceneBuildingPoints = sceneBuildingPoints;
-        _buildingsPrefabsArray = buildingPrefabs;
-        _spawnPoints = spawnPoints;
+        var clone = Engine.Instantiate(Settings.BuildingPrefabs[(int)type - 1]);
+        _spawnPointsUsing[pointNum] = true;
+        Marker(pointNum)?.SetActive(false);
+        Engine.Log.Info("Точка " + pointNum.ToString(CultureInfo.InvariantCulture) + " теперь занята");
+        clone.Transform.Position = position;
+        var building = clone.RequireComponent<Building>();
+        building.PaintToColor();
+        building.SetAndEnableHealth(pointNum);
+        _buildingList.Add(clone);
+        return clone;
     }
 
-    public BuildingsType SlotType(int slot) => slot switch
+    /// <summary>Frees a placement point and shows its marker again.</summary>
+    public void ClearPlacePoint(int pointNum)
     {
-        0 => _building1,
-        1 => _building2,
-        2 => _building3,
-        _ => BuildingsType.Empty,
-    };
+        if (pointNum < 0 || pointNum >= _spawnPointsUsing.Length) return;
+        _spawnPointsUsing[pointNum] = false;
+        Marker(pointNum)?.SetActive(true);
+    }
 
     public void StartGame()
     {
@@ -99,20 +95,31 @@ public sealed class GameController : Behaviour
 
     public void SpawnStickmanInSpawner(bool enemy, Vector3 spawnPos) => (enemy ? EnemyCastle : PlayerCastle).SpawnStickmanInSpawner(spawnPos);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        PlayerCastle = Settings.PlayerCastle;
+        EnemyCastle = Settings.EnemyCastle;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     protected override void Start()
     {
-        _buildingsStartPos = new Vector3?[_sceneBuildingsArray.Length];
-        _buildingPrefabsStartPos = new Vector3[_sceneBuildingsArray.Length];
-        _spawnPointsUsing = new bool[_spawnPoints.Length];
-        for (var i = 0; i < _sceneBuildingsArray.Length; i++) _buildingPrefabsStartPos[i] = _sceneBuildingsArray[i].Transform.Position;
+        var models = Settings.SceneBuildings;
+        _buildingsStartPos = new Vector3?[models.Count];
+        _buildingPrefabsStartPos = new Vector3[models.Count];
+        _spawnPointsUsing = new bool[Settings.SpawnPoints.Count];
+        for (var i = 0; i < models.Count; i++) _buildingPrefabsStartPos[i] = models[i].Transform.Position;
         for (var slot = 0; slot < 3 && slot < _buildingsStartPos.Length; slot++)
         {
             var type = SlotType(slot);
-            if (type == BuildingsType.Empty || slot >= _sceneBuildingPoints.Length) continue;
-            var point = _sceneBuildingPoints[slot].Position;
-            var model = _sceneBuildingsArray[(int)type - 1].Transform.Position;
+            if (type == BuildingsType.Empty || slot >= Settings.SceneBuildingPoints.Count) continue;
+            var point = Settings.SceneBuildingPoints[slot].Position;
+            var model = models[(int)type - 1].Transform.Position;
             _buildingsStartPos[slot] = new Vector3(point.X, model.Y, point.Z);
         }
     }
@@ -133,8 +140,14 @@ public sealed class GameController : Behaviour
             building.SetActive(false);
         }
 
-        for (var i = 0; i < _spawnPoints.Length; i++) _spawnPoints[i].SceneObject.SetActive(false);
+        for (var i = 0; i < Settings.SpawnPoints.Count; i++) Settings.SpawnPoints[i].SceneObject.SetActive(false);
         if (win) GameUI.Instance?.ShowWinPanelDelay(2f);
         else GameUI.Instance?.ShowLosePanelDelay(2f);
+    }
+
+    private SceneObject? Marker(int pointNum)
+    {
+        var point = Settings.SpawnPoints[pointNum];
+        return point.ChildCount > 0 ? point.GetChild(0).SceneObject : null;
     }
 }

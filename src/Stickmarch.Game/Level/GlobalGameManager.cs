@@ -8,7 +8,7 @@ namespace Stickmarch.Game.Level;
 /// Keeps the level number and the money for the whole run, in the progress store, and picks the
 /// level scene for a level number. Lives in the start scene and survives every load.
 /// </summary>
-public sealed class GlobalGameManager : Behaviour
+public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
 {
     public const string LevelKey = "Level";
     public const string MoneyKey = "Money";
@@ -17,8 +17,6 @@ public sealed class GlobalGameManager : Behaviour
 
     private static GlobalGameManager? _instance;
 
-    private string[] _sceneNames = [];
-    private ProgressStore _store = ProgressStore.InMemory();
     private IDisposable? _heldWhileRunning;
     private int _level = 1;
 
@@ -35,17 +33,9 @@ public sealed class GlobalGameManager : Behaviour
 
     public static GlobalGameManager? Instance => _instance is { Exists: true } ? _instance : null;
 
-    public ProgressStore Store => _store;
+    public ProgressStore Store => Settings.Store;
 
-    public AnalyticsClient? Analytics { get; private set; }
-
-    internal void Configure(string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode)
-    {
-        _sceneNames = sceneNames;
-        _store = store;
-        Analytics = analytics;
-        CreativeMode = creativeMode;
-    }
+    public AnalyticsClient? Analytics => Settings.Analytics;
 
     /// <summary>Keeps <paramref name="resource"/> (the data folder's lock) until the manager is destroyed with the engine.</summary>
     internal void HoldWhileRunning(IDisposable resource) => _heldWhileRunning = resource;
@@ -60,8 +50,9 @@ public sealed class GlobalGameManager : Behaviour
     /// <summary>Loads the level scene of the current level; the list repeats after its end.</summary>
     public void LoadNextScene()
     {
-        if (_sceneNames.Length == 0) return;
-        Engine.Scenes.LoadScene(_sceneNames[SceneIndex(Level, _sceneNames.Length)]);
+        var names = Settings.SceneNames;
+        if (names.Count == 0) return;
+        Engine.Scenes.LoadScene(names[SceneIndex(Level, names.Count)]);
     }
 
     /// <summary>(level - 1) mod count; a level below 1 plays the first scene.</summary>
@@ -74,18 +65,19 @@ public sealed class GlobalGameManager : Behaviour
 
     /// <summary>Stores the level and money after a win, together in one write.</summary>
     public void SaveProgress() =>
-        _store.SetInts([new(LevelKey, Level), new(MoneyKey, Money)]);
+        Store.SetInts([new(LevelKey, Level), new(MoneyKey, Money)]);
 
     protected override void Awake()
     {
         if (Instance is null) _instance = this;
+        CreativeMode = Settings.CreativeMode;
         StoreMissingDefaults();
         Analytics?.Initialize();
-        var storedLevel = _store.GetInt(LevelKey);
+        var storedLevel = Store.GetInt(LevelKey);
         Level = storedLevel;
         if (storedLevel != Level)
-            _store.Report($"the stored Level {storedLevel} is below 1; playing level {Level}, which the next win stores");
-        Money = _store.GetInt(MoneyKey);
+            Store.Report($"the stored Level {storedLevel} is below 1; playing level {Level}, which the next win stores");
+        Money = Store.GetInt(MoneyKey);
         SceneObject.SurvivesSceneLoads = true;
     }
 
@@ -93,23 +85,23 @@ public sealed class GlobalGameManager : Behaviour
     private void StoreMissingDefaults()
     {
         KeyValuePair<string, int>[] defaults = [new(MoneyKey, 0), new(LevelKey, 1), new(VibrateKey, 1), new(SoundKey, 1)];
-        if (_store.IsFresh && !_store.HasKey(LevelKey))
+        if (Store.IsFresh && !Store.HasKey(LevelKey))
         {
-            _store.SetInts(defaults);
+            Store.SetInts(defaults);
             return;
         }
 
         var missing = new List<KeyValuePair<string, int>>(defaults.Length);
         foreach (var pair in defaults)
         {
-            if (!_store.HasKey(pair.Key)) missing.Add(pair);
+            if (!Store.HasKey(pair.Key)) missing.Add(pair);
         }
 
         if (missing.Count == 0) return;
         var names = new string[missing.Count];
         for (var i = 0; i < names.Length; i++) names[i] = "\"" + missing[i].Key + "\"";
-        _store.KeepIncompleteAside("it lacks " + string.Join(", ", names));
-        _store.SetInts(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(missing));
+        Store.KeepIncompleteAside("it lacks " + string.Join(", ", names));
+        Store.SetInts(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(missing));
     }
 
     protected override void Start() => LoadNextScene();

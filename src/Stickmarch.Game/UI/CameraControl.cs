@@ -7,9 +7,8 @@ using Stickmarch.Game.Effects;
 namespace Stickmarch.Game.UI;
 
 /// <summary>Switches the camera rig between play, finish and game-over views and shakes the play camera.</summary>
-public sealed class CameraControl : Behaviour
+public sealed class CameraControl : Behaviour<CameraControlSettings>
 {
-    private VirtualCamera? _playCamera;
     private AnimationController? _cameraSwitchAnimator;
     private CameraStates _state;
     private Routine? _shakeCoroutine;
@@ -29,8 +28,6 @@ public sealed class CameraControl : Behaviour
 
     internal NoiseStage? Noise => _cameraNoise;
 
-    internal void Configure(VirtualCamera playCamera) => _playCamera = playCamera;
-
     public void CameraShake(float intensity, float time)
     {
         if (_cameraNoise is null) return;
@@ -44,7 +41,12 @@ public sealed class CameraControl : Behaviour
     {
         Instance = this;
         _cameraSwitchAnimator = SceneObject.GetComponent<AnimationController>();
-        if (_playCamera is not null) _cameraNoise = _playCamera.Noise;
+        _cameraNoise = Settings.PlayCamera.Noise;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
     }
 
     private static string StateName(CameraStates state) => state switch

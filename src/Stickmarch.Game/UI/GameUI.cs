@@ -79,6 +79,11 @@ public sealed class GameUI : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         var manager = GlobalGameManager.Instance;

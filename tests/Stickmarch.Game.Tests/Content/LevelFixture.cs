@@ -40,10 +40,10 @@ internal static class LevelFixture
           "enemyBuilder": { "spawnDelay": 9, "lifetime": 6, "templates": ["Gates", "Wall", "Wall"] },
           "restrictedAreas": [ { "center": [0, 0.5, 8], "size": [10, 2, 16] } ],
           "buildings": {
-            "player": { "gatesMultiplier": 2, "gatesLifeTime": 6, "spawnerTimer": 1, "spawnCounter": 5, "wallHealth": 5 },
-            "enemy": { "gatesMultiplier": 2, "gatesLifeTime": 6, "spawnerTimer": 1.2, "spawnCounter": 4, "wallHealth": 4 }
-          },
-          "sceneModels": { "gates": [-2, 0, -30], "spawner": [0, 0, -30], "wall": [2, 0, -30] }
+            "Gates": { "player": { "multiplier": 2, "lifeTime": 6 }, "enemy": { "multiplier": 2, "lifeTime": 6 }, "sceneModel": [-2, 0, -30] },
+            "Spawner": { "player": { "timer": 1, "counter": 5 }, "enemy": { "timer": 1.2, "counter": 4 }, "sceneModel": [0, 0, -30] },
+            "Wall": { "player": { "health": 5 }, "enemy": { "health": 4 }, "sceneModel": [2, 0, -30] }
+          }
         }
         """;
 

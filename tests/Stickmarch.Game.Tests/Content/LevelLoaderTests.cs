@@ -22,8 +22,9 @@ public sealed class LevelLoaderTests
         Assert.Equal(5f, level.Slots[1].Cooldown);
         Assert.Equal(new Vector3(0, 0, -10), level.Slots[1].Point);
         Assert.Equal([BuildingsType.Gates, BuildingsType.Wall, BuildingsType.Wall], level.EnemyBuilder.Templates);
-        Assert.Equal(1.2f, level.Buildings.Enemy.SpawnerTimer);
-        Assert.Equal(new Vector3(0, 0, -30), level.SceneModels.RestPosition(BuildingsType.Spawner));
+        Assert.Equal(1.2f, level.Buildings[BuildingsType.Spawner].Enemy["timer"]);
+        Assert.Equal(5f, level.Buildings[BuildingsType.Wall].Player["health"]);
+        Assert.Equal(new Vector3(0, 0, -30), level.Buildings[BuildingsType.Spawner].SceneModel);
     }
 
     [Fact]
@@ -50,7 +51,7 @@ public sealed class LevelLoaderTests
     [InlineData("missing section", "$.buildings", "missing required field")]
     [InlineData("missing comma", "$.playerCastle.lives", "malformed JSON at line 7, column 5: ")]
     [InlineData("trailing comma", "$.playerCastle.labelHeight", "malformed JSON at line 12, column 3: ")]
-    [InlineData("cut short", "$.sceneModels.wall", "malformed JSON at line")]
+    [InlineData("cut short", "$.buildings.Wall.sceneModel", "malformed JSON at line")]
     [InlineData("empty file", "$", "the file is empty")]
     [InlineData("duplicate field", "$.playerCastle.lives", "duplicate field")]
     [InlineData("two slots", "$.slots", "expected exactly 3 building slots, found 2")]
@@ -68,9 +69,18 @@ public sealed class LevelLoaderTests
     [InlineData("position as text", "$.enemyPoints[1]", "expected a position [x, y, z] of three numbers, found the text \"here\"")]
     [InlineData("point off the board", "$.placementPoints[0]", "lies off the board")]
     [InlineData("castle on the wrong side", "$.playerCastle.position", "the player's castle must stand at negative z")]
-    [InlineData("enemy builds empty", "$.enemyBuilder.templates[1]", "the enemy builder cannot build Empty")]
-    [InlineData("wall without hit points", "$.buildings.enemy.wallHealth", "must be at least 1, found 0")]
-    [InlineData("negative spawn counter", "$.buildings.player.spawnCounter", "must be at least 0, found -2")]
+    [InlineData("enemy builds empty", "$.enemyBuilder.templates[1]", "the enemy builder cannot build Empty; use Gates, Spawner or Wall")]
+    [InlineData("wall without hit points", "$.buildings.Wall.enemy.health", "must be at least 1, found 0")]
+    [InlineData("negative spawn counter", "$.buildings.Spawner.player.counter", "must be at least 0, found -2")]
+    [InlineData("fractional spawn counter", "$.buildings.Spawner.enemy.counter", "expected a whole number, found the number 2.5")]
+    [InlineData("zero gates lifetime", "$.buildings.Gates.player.lifeTime", "must be greater than 0, found 0")]
+    [InlineData("hit points as text", "$.buildings.Wall.player.health", "expected a number, found the text \"many\"")]
+    [InlineData("value of another kind", "$.buildings.Wall.player.multiplier", "unknown field; the fields here are health")]
+    [InlineData("missing kind value", "$.buildings.Gates.enemy.multiplier", "missing required field")]
+    [InlineData("missing kind", "$.buildings.Spawner", "missing building kind; every level describes Gates, Spawner, Wall")]
+    [InlineData("unknown kind", "$.buildings.Tower", "unknown building type \"Tower\"")]
+    [InlineData("empty kind", "$.buildings.Empty", "Empty is no building kind")]
+    [InlineData("missing scene model", "$.buildings.Gates.sceneModel", "missing required field")]
     [InlineData("bad colour", "$.board.color", "expected a colour \"#rrggbb\", found \"#12345\"")]
     [InlineData("inverted walkable area", "$.walkableAreas[0].maxZ", "must be greater than minZ")]
     public void Parse_RejectsABadFile_WithOneLineNamingFilePathAndProblem(string fault, string path, string problem)
@@ -131,8 +141,17 @@ public sealed class LevelLoaderTests
         "point off the board" => LevelFixture.With("placementPoints.0", "[9, 0, -5]"),
         "castle on the wrong side" => LevelFixture.With("playerCastle.position", "[0, 0, 13]"),
         "enemy builds empty" => LevelFixture.With("enemyBuilder.templates.1", "\"Empty\""),
-        "wall without hit points" => LevelFixture.With("buildings.enemy.wallHealth", "0"),
-        "negative spawn counter" => LevelFixture.With("buildings.player.spawnCounter", "-2"),
+        "wall without hit points" => LevelFixture.With("buildings.Wall.enemy.health", "0"),
+        "negative spawn counter" => LevelFixture.With("buildings.Spawner.player.counter", "-2"),
+        "fractional spawn counter" => LevelFixture.With("buildings.Spawner.enemy.counter", "2.5"),
+        "zero gates lifetime" => LevelFixture.With("buildings.Gates.player.lifeTime", "0"),
+        "hit points as text" => LevelFixture.With("buildings.Wall.player.health", "\"many\""),
+        "value of another kind" => LevelFixture.With("buildings.Wall.player.multiplier", "2"),
+        "missing kind value" => LevelFixture.With("buildings.Gates.enemy.multiplier", null),
+        "missing kind" => LevelFixture.With("buildings.Spawner", null),
+        "unknown kind" => LevelFixture.With("buildings.Tower", """{ "player": {}, "enemy": {}, "sceneModel": [0, 0, -30] }"""),
+        "empty kind" => LevelFixture.With("buildings.Empty", """{ "player": {}, "enemy": {}, "sceneModel": [0, 0, -30] }"""),
+        "missing scene model" => LevelFixture.With("buildings.Gates.sceneModel", null),
         "bad colour" => LevelFixture.With("board.color", "\"#12345\""),
         "inverted walkable area" => LevelFixture.With("walkableAreas.0.maxZ", "-20"),
         _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such fault in the table"),

@@ -64,7 +64,7 @@ public sealed class ShippedLevelTests
             if (slot.Type == BuildingsType.Empty)
                 continue;
             // A dragged model keeps its rest height, and the snap measures in 3D: a point far above or below is never reached.
-            var modelY = level.SceneModels.RestPosition(slot.Type).Y;
+            var modelY = level.Buildings[slot.Type].SceneModel.Y;
             Assert.All(level.PlacementPoints, point => Assert.True((point.Y - modelY) * (point.Y - modelY) < SnapReachSquared, $"{slot.Type} cannot snap to {point}"));
         }
     }

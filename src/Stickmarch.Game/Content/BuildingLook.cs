@@ -1,0 +1,17 @@
+using Stickmarch.Engine.Rendering;
+
+namespace Stickmarch.Game.Content;
+
+/// <summary>The materials one building is built from; each building gets its own so painting one never tints another.</summary>
+public sealed class BuildingLook(bool enemy)
+{
+    public Material Side { get; } = new(Palette.Side(enemy));
+
+    public Material SideDark { get; } = new(Palette.SideDark(enemy));
+
+    public Material Stone { get; } = new(Palette.Stone);
+
+    public Material StoneDark { get; } = new(Palette.StoneDark);
+
+    public Material Wood { get; } = new(Palette.Rail);
+}

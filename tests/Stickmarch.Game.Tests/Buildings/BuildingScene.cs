@@ -1,0 +1,71 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Tests.Content;
+using Stickmarch.Game.Tests.Support;
+
+namespace Stickmarch.Game.Tests.Buildings;
+
+/// <summary>
+/// The small fixture level with quiet castles (their timers never come due) and an enemy builder
+/// that waits, so that a test sees only the stickmen and buildings it makes itself.
+/// </summary>
+internal sealed class BuildingScene : IDisposable
+{
+    public BuildingScene(int seed = 1, params (string Path, string? Raw)[] edits)
+    {
+        (string, string?)[] quiet =
+        [
+            ("playerCastle.spawnTimer", "1000"),
+            ("enemyCastle.spawnTimer", "1000"),
+            ("playerCastle.lives", "1000"),
+            ("enemyCastle.lives", "1000"),
+            ("enemyBuilder.spawnDelay", "1000"),
+        ];
+        Level = LevelLoader.Parse(LevelFixture.With([.. quiet, .. edits]), LevelFixture.FileName);
+        Run = new LevelRun(seed);
+    }
+
+    public LevelData Level { get; }
+
+    public LevelRun Run { get; }
+
+    public GameEngine Engine => Run.Engine;
+
+    public EnemyBuildingSpawner Spawner => EnemyBuildingSpawner.Instance!;
+
+    public BuildingScene Load()
+    {
+        Run.LoadAlone(Level);
+        return this;
+    }
+
+    /// <summary>A player building of the level's own values placed on placement point <paramref name="point"/> at <paramref name="position"/>.</summary>
+    public Building Place(BuildingsType type, int point, Vector3 position) =>
+        Run.Controller.PlaceBuilding(type, point, position).RequireComponent<Building>();
+
+    /// <summary>A building from a template whose values differ from the level's, started the way play starts it.</summary>
+    public Building PlaceWith(BuildingsType type, BuildingRole role, Vector3 position, params (string Name, float Value)[] values)
+    {
+        var entry = Level.Buildings[type];
+        var side = new Dictionary<string, float>(entry.Side(role == BuildingRole.Enemy));
+        foreach (var (name, value) in values) side[name] = value;
+        var data = role == BuildingRole.Enemy ? entry with { Enemy = side } : entry with { Player = side };
+        var clone = Engine.Instantiate(BuildingTemplates.Create(BuildingTemplates.Find(type)!, data, role));
+        clone.Transform.Position = position;
+        var building = clone.RequireComponent<Building>();
+        if (role == BuildingRole.Player) building.SetAndEnableHealth(1);
+        else building.TryToEnableEnemySpawner();
+        return building;
+    }
+
+    public SceneObject Stickman(bool enemy, Vector3 at)
+    {
+        var castle = enemy ? Run.EnemyCastle : Run.PlayerCastle;
+        Run.Controller.SpawnStickmanInSpawner(enemy, at);
+        return castle.ActiveStickmans[^1];
+    }
+
+    public void Dispose() => Run.Dispose();
+}
