@@ -26,7 +26,7 @@ public static class HeadlessBench
         Console.WriteLine("scene     run  sim s   wall ms  x real time  bytes/frame after 1st minute  peak army  peak bodies  result");
         foreach (var name in names)
         {
-            var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
+            using var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
             for (var run = 0; run < runs; run++)
             {
                 if (run > 0)
@@ -36,8 +36,6 @@ public static class HeadlessBench
 
                 PlayOnce(engine, name, run);
             }
-
-            engine.Shutdown();
         }
 
         return 0;
@@ -53,7 +51,7 @@ public static class HeadlessBench
         Console.WriteLine("colliders  us/step  narrow tests/step  pairs");
         foreach (var count in counts)
         {
-            var engine = new GameEngine(3);
+            using var engine = new GameEngine(3);
             var random = new Random(5);
             var length = count * 0.32f;
             var movers = new Transform[count];

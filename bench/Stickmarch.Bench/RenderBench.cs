@@ -15,17 +15,19 @@ public static class RenderBench
     public static int Run(int[] figureCounts, int frames, bool multisample, string? screenshotPath)
     {
         if (!HasDisplay("render") || !OpenWindow(multisample)) return 1;
+        // The last army stays up for the screenshot.
+        GameEngine? lastEngine = null;
         try
         {
             using var renderer = new SceneRenderer();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             Console.WriteLine($"render: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} measured frames after 30 warm-up frames");
-            GameEngine? lastEngine = null;
             foreach (var count in figureCounts)
             {
-                var engine = BenchScenes.Army(count);
-                lastEngine = engine;
+                lastEngine?.Dispose();
+                lastEngine = BenchScenes.Army(count);
+                var engine = lastEngine;
                 Measure(engine, renderer, 30, width, height);
                 var stats = Measure(engine, renderer, frames, width, height);
                 Console.WriteLine($"  {count,5} figures: {stats.MeanMs,6:F2} ms/frame mean, {stats.MedianMs,6:F2} median (tick {stats.TickMs:F2}, issuing draws {stats.DrawMs:F2}, the rest is GL finishing the frame); {stats.BytesPerFrame:F0} bytes allocated/frame");
@@ -41,6 +43,7 @@ public static class RenderBench
         }
         finally
         {
+            lastEngine?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -53,7 +56,7 @@ public static class RenderBench
         var data = Path.Combine(Path.GetTempPath(), "stickmarch-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var engine = GameApp.Create(new GameOptions { Seed = 1, DataDirectory = data, AutoStart = true });
+            using var engine = GameApp.Create(new GameOptions { Seed = 1, DataDirectory = data, AutoStart = true });
             if (!OpenWindow(multisample)) return 1;
 
             try
@@ -89,7 +92,7 @@ public static class RenderBench
         try
         {
             using var renderer = new SceneRenderer();
-            var engine = BenchScenes.Showcase();
+            using var engine = BenchScenes.Showcase();
             string? failure = null;
             for (var frame = 0; frame < 40; frame++)
             {

@@ -22,7 +22,7 @@ namespace Stickmarch.Engine.Core;
 /// 6. routines and tweens resumed; 7. animation and particles advance; 8. cameras resolve.
 /// A scene load asked for during the frame happens after step 8.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : IDisposable
 {
     private readonly List<SceneObject> _objects = new(1024);
     private readonly List<Behaviour> _behaviours = new(1024);
@@ -32,6 +32,7 @@ public sealed class GameEngine
     private readonly List<SceneObject> _unloadScratch = new(256);
     private int _constructionDepth;
     private bool _behavioursDirty;
+    private bool _disposed;
 
     public GameEngine(int seed = 0, Log? log = null)
     {
@@ -92,6 +93,15 @@ public sealed class GameEngine
     public bool IsTicking { get; private set; }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Ends the run: destroys every object, so what they hold is released, then frees the physics world's native memory.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Shutdown();
+        Bodies.Dispose();
+    }
 
     /// <summary>Runs one frame in which nothing changes but time: the last frame's pointer and screen, no keys.</summary>
     public void Tick(float deltaTime) => Tick(Input.Current.Next(deltaTime));

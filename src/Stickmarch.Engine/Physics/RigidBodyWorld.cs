@@ -12,7 +12,7 @@ namespace Stickmarch.Engine.Physics;
 /// The rigid-body simulation, stepped at a fixed rate in deterministic mode so that a seed
 /// replays a run. Only non-kinematic bodies live in it, which keeps living stickmen out.
 /// </summary>
-public sealed class RigidBodyWorld
+public sealed class RigidBodyWorld : IDisposable
 {
     public const float StepSeconds = 1f / 60f;
 
@@ -37,6 +37,9 @@ public sealed class RigidBodyWorld
     }
 
     public int SimulatedCount => _simulated.Count;
+
+    // Jitter keeps its bodies and contacts in native memory and has no finalizer.
+    public void Dispose() => _world.Dispose();
 
     /// <summary>Puts a static floor under the scene at height <paramref name="y"/>.</summary>
     public void SetGround(float y, float halfWidth = 60f)
