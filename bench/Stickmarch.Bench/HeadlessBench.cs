@@ -11,7 +11,7 @@ namespace Stickmarch.Bench;
 /// <summary>Benchmarks that need no window: whole levels, trigger scaling, progress writes.</summary>
 public static class HeadlessBench
 {
-    private const float Frame = 1f / 60f;
+    internal const float Frame = 1f / 60f;
 
     // Longer than any level lasts; a level that has not ended by then is reported as such.
     private const int MaxFrames = 60 * 600;

@@ -19,6 +19,10 @@ public static class Program
           headless [--scene NAME] [--runs N]
                      plays every level (or one) to its end without a window, started at once,
                      and reports speed against real time and bytes allocated per frame
+          scale [--living N[,N...]] [--frames N]
+                     keeps N stickmen fighting on a board widened to N/25 m, ragdolls falling as
+                     they meet, and reports the median tick, the share of each step and bytes
+                     allocated per tick (default 50,200,800,2000; 600 frames)
           triggers [--colliders N[,N...]] [--steps N]
                      moves N trigger capsules along the board and reports the cost of a step
                      and the narrow-phase tests it made (default 100,200,400,800; 600 steps)
@@ -43,6 +47,7 @@ public static class Program
                 "showcase" => Showcase(args),
                 "headless" => Headless(args),
                 "triggers" => Triggers(args),
+                "scale" => Scale(args),
                 "store-writes" => StoreWrites(args),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
@@ -83,6 +88,12 @@ public static class Program
             Console.Error.WriteLine("bench: " + e.Message);
             return 1;
         }
+    }
+
+    private static int Scale(string[] args)
+    {
+        var options = new BenchArguments(args, ["--living", "--frames"], []);
+        return ScaleBench.Run(options.Integers("--living", [50, 200, 800, 2000]), options.Integer("--frames", 600));
     }
 
     private static int Triggers(string[] args)

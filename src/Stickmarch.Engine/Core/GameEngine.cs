@@ -91,6 +91,9 @@ public sealed class GameEngine
 
     public bool IsTicking { get; private set; }
 
+    /// <summary>When set, every tick adds the time of each of its steps to it.</summary>
+    public TickProfile? Profile { get; set; }
+
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     /// <summary>Runs one frame of the scene.</summary>
@@ -98,23 +101,36 @@ public sealed class GameEngine
     {
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         IsTicking = true;
+        var profile = Profile;
+        profile?.Begin();
         try
         {
             Time.Advance(deltaTime);
             Input.Latch();
             Buttons.Dispatch(Input);
+            profile?.Lap(TickStage.Input);
             RunStarts();
+            profile?.Lap(TickStage.Starts);
             Navigation.Step(deltaTime);
+            profile?.Lap(TickStage.Navigation);
             Bodies.Step(deltaTime);
+            profile?.Lap(TickStage.Bodies);
             Triggers.Step();
+            profile?.Lap(TickStage.Triggers);
             RunUpdates();
+            profile?.Lap(TickStage.Updates);
             DelayedCalls.FireDue();
             Pool.ReturnDue();
+            profile?.Lap(TickStage.DelayedCalls);
             Routines.Resume();
             Tweens.Step(deltaTime);
+            profile?.Lap(TickStage.Routines);
             Animation.Step(deltaTime);
+            profile?.Lap(TickStage.Animation);
             Particles.Step(deltaTime);
+            profile?.Lap(TickStage.Particles);
             Cameras.Resolve();
+            profile?.Lap(TickStage.Cameras);
         }
         finally
         {
@@ -123,6 +139,7 @@ public sealed class GameEngine
 
         CompactBehaviours();
         Scenes.ApplyPending();
+        profile?.Lap(TickStage.SceneChange);
     }
 
     /// <summary>Creates an empty active root object.</summary>

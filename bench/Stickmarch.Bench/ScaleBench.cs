@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Stickmarch.Engine.Diagnostics;
+
+namespace Stickmarch.Bench;
+
+/// <summary>The tick at 50 to 2000 living stickmen: median, the share of each step, ragdolls and bytes.</summary>
+public static class ScaleBench
+{
+    private const int WarmUpFrames = 600;
+
+    public static int Run(int[] counts, int frames)
+    {
+        Console.WriteLine($"scale: {WarmUpFrames} warm-up frames, then {frames} measured frames at 1/60 s; bytes are all threads over the measured frames");
+        Console.WriteLine("living  median ms  mean ms  deaths/s  bodies  bytes/tick  shares of the tick");
+        foreach (var count in counts)
+        {
+            var scene = new ScaleScene(count);
+            var engine = scene.Engine;
+            scene.TopUp(spreadOut: true);
+            for (var i = 0; i < WarmUpFrames; i++)
+            {
+                scene.TopUp(spreadOut: false);
+                engine.Tick(HeadlessBench.Frame);
+            }
+
+            var profile = new TickProfile();
+            engine.Profile = profile;
+            var tickMs = new double[frames];
+            var spawnedBefore = scene.Spawned;
+            long bodies = 0;
+            var toMs = 1000.0 / Stopwatch.Frequency;
+            var bytesBefore = GC.GetTotalAllocatedBytes(true);
+            for (var i = 0; i < frames; i++)
+            {
+                scene.TopUp(spreadOut: false);
+                var start = Stopwatch.GetTimestamp();
+                engine.Tick(HeadlessBench.Frame);
+                tickMs[i] = (Stopwatch.GetTimestamp() - start) * toMs;
+                bodies += engine.Bodies.SimulatedCount;
+            }
+
+            var bytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
+            engine.Profile = null;
+            var mean = 0.0;
+            for (var i = 0; i < frames; i++) mean += tickMs[i];
+            mean /= frames;
+            Array.Sort(tickMs);
+            var deathsPerSecond = (scene.Spawned - spawnedBefore) / (frames * HeadlessBench.Frame);
+            Console.WriteLine($"{count,6}  {tickMs[frames / 2],9:F3}  {mean,7:F3}  {deathsPerSecond,8:F0}  {bodies / frames,6}  {bytes / (double)frames,10:F1}  {Shares(profile)}");
+            engine.Shutdown();
+        }
+
+        return 0;
+    }
+
+    private static string Shares(TickProfile profile)
+    {
+        var total = profile.TotalSeconds();
+        var text = new System.Text.StringBuilder();
+        foreach (var stage in Enum.GetValues<TickStage>())
+        {
+            var share = profile.Seconds(stage) / total;
+            if (share < 0.005) continue;
+            text.Append(stage).Append(' ').Append((share * 100).ToString("F0")).Append("%  ");
+        }
+
+        return text.ToString();
+    }
+}
