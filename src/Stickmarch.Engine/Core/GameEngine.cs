@@ -32,11 +32,13 @@ public sealed class GameEngine
     private readonly List<SceneObject> _unloadScratch = new(256);
     private int _constructionDepth;
     private bool _behavioursDirty;
+    private bool _cosmetics = true;
 
     public GameEngine(int seed = 0, Log? log = null)
     {
         Time = new GameTime();
         Random = new GameRandom(seed);
+        CosmeticRandom = new GameRandom(unchecked(seed * 31 + 7));
         Log = log ?? new Log();
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCallQueue(Time);
@@ -57,6 +59,28 @@ public sealed class GameEngine
     public GameTime Time { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>Draws for what only a viewer sees, kept apart so that cosmetics never change the game's own draws.</summary>
+    public GameRandom CosmeticRandom { get; }
+
+    /// <summary>
+    /// Ragdoll physics, particles and death effects: what a viewer sees and nothing in the game's
+    /// outcome reads. The window always runs with them; the headless simulation may switch them off.
+    /// </summary>
+    public bool Cosmetics
+    {
+        get => _cosmetics;
+        set
+        {
+            if (_cosmetics == value) return;
+            _cosmetics = value;
+            if (!value)
+            {
+                Bodies.ParkAll();
+                Particles.StopAll();
+            }
+        }
+    }
 
     public Log Log { get; }
 

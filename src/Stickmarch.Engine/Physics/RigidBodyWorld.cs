@@ -19,12 +19,19 @@ public sealed class RigidBodyWorld
     // A stalled frame is not worth more than this much simulated time.
     private const int MaxStepsPerFrame = 6;
 
-    private readonly World _world;
-    private readonly List<RigidBody> _simulated = new(256);
     private const float ParkingDepth = -500f;
 
+    // Parked bodies sit on a grid of their own spots so that no two ever touch: bodies piled on one
+    // spot keep the broad phase busy with pairs nobody needs.
+    private const float ParkingSpacing = 3f;
+    private const int ParkingRow = 1024;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _simulated = new(256);
+    private readonly Stack<int> _freeSpots = new(256);
+
     private Jitter2.Dynamics.RigidBody? _ground;
-    private int _parkedCount;
+    private int _nextSpot;
     private float _accumulator;
 
     internal RigidBodyWorld()
@@ -49,11 +56,41 @@ public sealed class RigidBodyWorld
         _ground.Friction = 0.8f;
     }
 
+    /// <summary>Parked bodies, made and waiting for their turn.</summary>
+    public int ParkedCount { get; private set; }
+
     internal void Refresh(RigidBody body)
     {
-        var wanted = !body.IsKinematic && body.Exists && body.SceneObject.ActiveInHierarchy;
+        var wanted = !body.IsKinematic && body.Exists && body.SceneObject.ActiveInHierarchy && body.Engine.Cosmetics;
         if (wanted && !body.IsSimulated) Enter(body);
         else if (!wanted && body.IsSimulated) Park(body);
+    }
+
+    /// <summary>Makes the body's handle and joints now and parks it, so its first fall allocates nothing.</summary>
+    internal void Prepare(RigidBody body)
+    {
+        if (body.Handle is not null || !body.Exists || !body.Engine.Cosmetics) return;
+        var handle = Create(body);
+        if (body.JointTo is { Handle: { } parentHandle } parent)
+        {
+            // The joint is measured between the two rest poses; the parent waits on its spot meanwhile.
+            var parked = parent.IsParked;
+            parentHandle.Position = ToJitter(parent.Transform.Position);
+            parentHandle.Orientation = ToJitter(parent.Transform.Rotation);
+            Join(body, parent);
+            if (parked) parentHandle.Position = ParkingSpot(parent.ParkingSpot);
+        }
+
+        body.IsParked = true;
+        ParkedCount++;
+        handle.MotionType = MotionType.Static;
+        handle.Position = ParkingSpot(body.ParkingSpot);
+    }
+
+    /// <summary>Parks every moving body at once: cosmetic work was switched off.</summary>
+    internal void ParkAll()
+    {
+        for (var i = _simulated.Count - 1; i >= 0; i--) Park(_simulated[i]);
     }
 
     /// <summary>Takes a body out of the simulation for good: its object is gone.</summary>
@@ -61,23 +98,48 @@ public sealed class RigidBodyWorld
     {
         var handle = body.Handle;
         if (handle is null) return;
-        if (body.IsSimulated) _simulated.Remove(body);
+        if (body.IsSimulated) RemoveSimulated(body);
+        else ParkedCount--;
         body.Handle = null;
         body.IsParked = false;
+        _freeSpots.Push(body.ParkingSpot);
+        body.ParkingSpot = -1;
         _world.Remove(handle);
     }
 
     // Bodies are reused from death to death: a parked body is static, asleep and far below the
-    // board, keeping its joints, so the next death allocates nothing.
+    // board on its own spot, keeping its joints, so the next death allocates nothing.
     private void Park(RigidBody body)
     {
         var handle = body.Handle!;
-        _simulated.Remove(body);
+        RemoveSimulated(body);
         body.IsParked = true;
+        ParkedCount++;
         handle.MotionType = MotionType.Static;
-        handle.Position = new JVector((_parkedCount++ % 4096) * 4f, ParkingDepth, 0f);
+        handle.Position = ParkingSpot(body.ParkingSpot);
         if (body.Exists) body.Transform.SetLocalPositionAndRotation(body.RestLocalPosition, body.RestLocalRotation);
     }
+
+    private void RemoveSimulated(RigidBody body)
+    {
+        // Swap the last one in: the order of the list only decides the order transforms are written.
+        var index = body.SimulatedIndex;
+        var last = _simulated.Count - 1;
+        var moved = _simulated[last];
+        _simulated[index] = moved;
+        moved.SimulatedIndex = index;
+        _simulated.RemoveAt(last);
+        body.SimulatedIndex = -1;
+    }
+
+    private void AddSimulated(RigidBody body)
+    {
+        body.SimulatedIndex = _simulated.Count;
+        _simulated.Add(body);
+    }
+
+    private static JVector ParkingSpot(int spot) =>
+        new((spot % ParkingRow) * ParkingSpacing, ParkingDepth, (spot / ParkingRow) * ParkingSpacing);
 
     internal void ApplyGravity(RigidBody body)
     {
@@ -133,6 +195,7 @@ public sealed class RigidBodyWorld
         if (body.Handle is { } parked)
         {
             body.IsParked = false;
+            ParkedCount--;
             parked.MotionType = MotionType.Dynamic;
             parked.Position = ToJitter(transform.Position);
             parked.Orientation = ToJitter(transform.Rotation);
@@ -140,10 +203,23 @@ public sealed class RigidBodyWorld
             parked.Velocity = ToJitter(body.StoredVelocity);
             parked.AngularVelocity = ToJitter(body.StoredAngularVelocity);
             parked.SetActivationState(true);
-            _simulated.Add(body);
+            AddSimulated(body);
             return;
         }
 
+        Create(body);
+        AddSimulated(body);
+        if (body.JointTo is { Handle: not null } parent) Join(body, parent);
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            var child = _simulated[i];
+            if (ReferenceEquals(child.JointTo, body) && !ReferenceEquals(child, body)) Join(child, body);
+        }
+    }
+
+    private Jitter2.Dynamics.RigidBody Create(RigidBody body)
+    {
+        var transform = body.Transform;
         var handle = _world.CreateRigidBody();
         handle.AddShape(CreateShape(body));
         handle.SetMassInertia(MathF.Max(body.Mass, 0.01f));
@@ -156,13 +232,8 @@ public sealed class RigidBodyWorld
         handle.Velocity = ToJitter(body.StoredVelocity);
         handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
         body.Handle = handle;
-        _simulated.Add(body);
-        if (body.JointTo is { Handle: not null } parent) Join(body, parent);
-        for (var i = 0; i < _simulated.Count; i++)
-        {
-            var child = _simulated[i];
-            if (ReferenceEquals(child.JointTo, body) && !ReferenceEquals(child, body)) Join(child, body);
-        }
+        body.ParkingSpot = _freeSpots.Count > 0 ? _freeSpots.Pop() : _nextSpot++;
+        return handle;
     }
 
     private void Join(RigidBody child, RigidBody parent)

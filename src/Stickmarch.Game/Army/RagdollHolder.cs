@@ -14,17 +14,15 @@ public sealed class RagdollHolder : Behaviour
 {
     private Template _deathParticle = null!;
     private List<RigidBody> _rigidBody = [];
-    private List<Collider> _colliders = [];
     private RigidBody _mainBody = null!;
     private FigureRenderer? _figure;
 
     public RigidBody MainBody => _mainBody;
 
-    internal void Configure(Template deathParticle, List<RigidBody> bodies, List<Collider> colliders, RigidBody mainBody, FigureRenderer? figure)
+    internal void Configure(Template deathParticle, List<RigidBody> bodies, RigidBody mainBody, FigureRenderer? figure)
     {
         _deathParticle = deathParticle;
         _rigidBody = bodies;
-        _colliders = colliders;
         _mainBody = mainBody;
         _figure = figure;
     }
@@ -37,7 +35,6 @@ public sealed class RagdollHolder : Behaviour
             _rigidBody[i].UseGravity = false;
         }
 
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = false;
         if (_figure is not null) _figure.UseBones = false;
     }
 
@@ -49,13 +46,17 @@ public sealed class RagdollHolder : Behaviour
             _rigidBody[i].UseGravity = true;
         }
 
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = true;
         if (_figure is not null) _figure.UseBones = true;
         _mainBody.Velocity = new Vector3(0f, 12f, 0f) + 12f * (Transform.Position - forcePoint);
-        CallLater(nameof(SpawnParticle), 1.5f);
+        if (Engine.Cosmetics) CallLater(nameof(SpawnParticle), 1.5f);
     }
 
-    protected override void Awake() => DisableRigidbody();
+    protected override void Awake()
+    {
+        // Made with the stickman, parked, so that no death mid-battle builds a ragdoll.
+        for (var i = 0; i < _rigidBody.Count; i++) _rigidBody[i].Prepare();
+        DisableRigidbody();
+    }
 
     private void SpawnParticle()
     {
