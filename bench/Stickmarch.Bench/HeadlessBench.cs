@@ -19,25 +19,26 @@ public static class HeadlessBench
     // Allocations are counted after the first minute, once the pools have grown to the battle's size.
     private const int WarmUpFrames = 60 * 60;
 
-    /// <summary>Plays each level scene to its end, started at once, and reports speed against real time and allocations.</summary>
+    /// <summary>
+    /// Plays each level scene to its end, started at once, with and without cosmetics in turn (A/B/A/B),
+    /// and reports speed against real time and allocations.
+    /// </summary>
     public static int Levels(string? onlyScene, int runs)
     {
         var names = onlyScene is null ? LevelNames() : [onlyScene];
-        Console.WriteLine("scene     run  sim s   wall ms  x real time  bytes/frame after 1st minute  peak army  peak bodies  result");
-        foreach (var name in names)
+        Console.WriteLine("scene     run  cosmetics  sim s   wall ms  x real time  bytes/frame after 1st minute  peak army  peak bodies  result");
+        for (var run = 0; run < runs; run++)
         {
-            var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
-            for (var run = 0; run < runs; run++)
+            foreach (var name in names)
             {
-                if (run > 0)
+                foreach (var cosmetics in new[] { true, false })
                 {
-                    engine.Scenes.LoadScene(name);
+                    var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
+                    engine.Cosmetics = cosmetics;
+                    PlayOnce(engine, name, run);
+                    engine.Shutdown();
                 }
-
-                PlayOnce(engine, name, run);
             }
-
-            engine.Shutdown();
         }
 
         return 0;
@@ -137,7 +138,7 @@ public static class HeadlessBench
         var allocated = frames > WarmUpFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - WarmUpFrames) : double.NaN;
         var sim = frames * Frame;
         var result = !ended ? "not ended" : GameController.Instance!.EnemyCastle.LifeCounter == 0 ? "player won" : "player lost";
-        Console.WriteLine($"{name,-9} {run,3}  {sim,6:F1}  {wall,8:F0}  {sim * 1000 / wall,11:F0}  {allocated,27:F0}  {peakArmy,9}  {peakBodies,11}  {result}");
+        Console.WriteLine($"{name,-9} {run,3}  {(engine.Cosmetics ? "on" : "off"),9}  {sim,6:F1}  {wall,8:F0}  {sim * 1000 / wall,11:F0}  {allocated,27:F0}  {peakArmy,9}  {peakBodies,11}  {result}");
     }
 
     private static string[] LevelNames()
