@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stickmarch.Engine.Diagnostics;
+using Stickmarch.Engine.Physics;
 
 namespace Stickmarch.Bench;
 
@@ -25,6 +26,9 @@ public static class ScaleBench
 
             var profile = new TickProfile();
             engine.Profile = profile;
+            var stages = new double[RigidBodyWorld.StageNames.Length];
+            engine.Bodies.StageMilliseconds = stages;
+            var stepsBefore = engine.Bodies.StepsTaken;
             var tickMs = new double[frames];
             var spawnedBefore = scene.Spawned;
             long bodies = 0;
@@ -41,16 +45,32 @@ public static class ScaleBench
 
             var bytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
             engine.Profile = null;
+            engine.Bodies.StageMilliseconds = null;
+            var steps = Math.Max(1, engine.Bodies.StepsTaken - stepsBefore);
             var mean = 0.0;
             for (var i = 0; i < frames; i++) mean += tickMs[i];
             mean /= frames;
             Array.Sort(tickMs);
             var deathsPerSecond = (scene.Spawned - spawnedBefore) / (frames * HeadlessBench.Frame);
             Console.WriteLine($"{count,6}  {tickMs[frames / 2],9:F3}  {mean,7:F3}  {deathsPerSecond,8:F0}  {bodies / frames,6}  {bytes / (double)frames,10:F1}  {Shares(profile)}");
+            Console.WriteLine($"        physics step stages, ms a step: {Stages(stages, steps)}");
             engine.Shutdown();
         }
 
         return 0;
+    }
+
+    private static string Stages(double[] stages, int steps)
+    {
+        var names = RigidBodyWorld.StageNames;
+        var text = new System.Text.StringBuilder();
+        for (var k = 0; k < stages.Length; k++)
+        {
+            if (stages[k] / steps < 0.005) continue;
+            text.Append(names[k]).Append(' ').Append((stages[k] / steps).ToString("F3")).Append("  ");
+        }
+
+        return text.ToString();
     }
 
     private static string Shares(TickProfile profile)

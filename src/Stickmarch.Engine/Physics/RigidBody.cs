@@ -22,7 +22,7 @@ public sealed class RigidBody : Component
 
     public float Mass { get; set; } = 1f;
 
-    /// <summary>Bodies sharing a non-zero group never collide with each other.</summary>
+    /// <summary>Bodies with a non-zero group (ragdoll bones) collide only with ungrouped bodies such as the ground.</summary>
     public int Group { get; set; }
 
     /// <summary>The body this one hangs from, joined by a ball socket at <see cref="JointAnchor"/>.</summary>

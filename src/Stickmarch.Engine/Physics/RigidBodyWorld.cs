@@ -36,7 +36,7 @@ public sealed class RigidBodyWorld
 
     internal RigidBodyWorld()
     {
-        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new SameGroupFilter() };
+        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new RagdollFilter() };
 
         // Ragdolls only need to look right for under two seconds; fewer iterations keep deaths cheap.
         _world.SolverIterations = (4, 2);
@@ -44,6 +44,14 @@ public sealed class RigidBodyWorld
     }
 
     public int SimulatedCount => _simulated.Count;
+
+    /// <summary>When set, each step adds the physics package's own stage timings (ms) to it, by stage index.</summary>
+    public double[]? StageMilliseconds { get; set; }
+
+    /// <summary>The names of the physics package's step stages, in the order of <see cref="StageMilliseconds"/>.</summary>
+    public static string[] StageNames => Enum.GetNames<World.Timings>();
+
+    public int StepsTaken { get; private set; }
 
     /// <summary>Puts a static floor under the scene at height <paramref name="y"/>.</summary>
     public void SetGround(float y, float halfWidth = 60f)
@@ -173,6 +181,13 @@ public sealed class RigidBodyWorld
         while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)
         {
             _world.Step(StepSeconds, false);
+            StepsTaken++;
+            if (StageMilliseconds is { } stages)
+            {
+                var timings = _world.DebugTimings;
+                for (var k = 0; k < stages.Length && k < timings.Length; k++) stages[k] += timings[k];
+            }
+
             _accumulator -= StepSeconds;
             steps++;
         }
@@ -261,14 +276,18 @@ public sealed class RigidBodyWorld
 
     private static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>Bodies of one group (the bones of one ragdoll) pass through each other; their joints hold them.</summary>
-    private sealed class SameGroupFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Ragdoll bones (bodies with a group) meet only the ground and ungrouped bodies: their joints hold
+    /// a ragdoll together, and corpses passing through each other for under two seconds saves the
+    /// contacts a pile of them makes (measured: a quarter of the bytes and a few per cent of the step).
+    /// </summary>
+    private sealed class RagdollFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody?.Tag is not RigidBody bodyA || b.RigidBody?.Tag is not RigidBody bodyB) return true;
-            return bodyA.Group == 0 || bodyA.Group != bodyB.Group;
+            return bodyA.Group == 0 || bodyB.Group == 0;
         }
     }
 }
