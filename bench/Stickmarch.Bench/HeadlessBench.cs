@@ -121,7 +121,12 @@ public static class HeadlessBench
         var ended = false;
         while (frames < MaxFrames)
         {
-            if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == WarmUpFrames)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                engine.Profile = new Engine.Diagnostics.TickProfile();
+            }
+
             engine.Tick(Frame);
             frames++;
             var controller = GameController.Instance!;
@@ -135,10 +140,12 @@ public static class HeadlessBench
         }
 
         var wall = watch.Elapsed.TotalMilliseconds;
+        var byStage = engine.Profile is { } profile ? ScaleBench.BytesByStage(profile) : "-";
+        engine.Profile = null;
         var allocated = frames > WarmUpFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - WarmUpFrames) : double.NaN;
         var sim = frames * Frame;
         var result = !ended ? "not ended" : GameController.Instance!.EnemyCastle.LifeCounter == 0 ? "player won" : "player lost";
-        Console.WriteLine($"{name,-9} {run,3}  {(engine.Cosmetics ? "on" : "off"),9}  {sim,6:F1}  {wall,8:F0}  {sim * 1000 / wall,11:F0}  {allocated,27:F0}  {peakArmy,9}  {peakBodies,11}  {result}");
+        Console.WriteLine($"{name,-9} {run,3}  {(engine.Cosmetics ? "on" : "off"),9}  {sim,6:F1}  {wall,8:F0}  {sim * 1000 / wall,11:F0}  {allocated,27:F0}  {peakArmy,9}  {peakBodies,11}  {result}  bytes by step: {byStage}");
     }
 
     private static string[] LevelNames()

@@ -53,11 +53,25 @@ public static class ScaleBench
             Array.Sort(tickMs);
             var deathsPerSecond = (scene.Spawned - spawnedBefore) / (frames * HeadlessBench.Frame);
             Console.WriteLine($"{count,6}  {tickMs[frames / 2],9:F3}  {mean,7:F3}  {deathsPerSecond,8:F0}  {bodies / frames,6}  {bytes / (double)frames,10:F1}  {Shares(profile)}");
+            Console.WriteLine($"        bytes per tick by step (this thread): {BytesByStage(profile)}");
             Console.WriteLine($"        physics step stages, ms a step: {Stages(stages, steps)}");
             engine.Shutdown();
         }
 
         return 0;
+    }
+
+    internal static string BytesByStage(TickProfile profile)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var stage in Enum.GetValues<TickStage>())
+        {
+            var bytes = profile.Bytes(stage) / (double)Math.Max(1, profile.Frames);
+            if (bytes == 0) continue;
+            text.Append(stage).Append(' ').Append(bytes.ToString("F1")).Append("  ");
+        }
+
+        return text.Length == 0 ? "none" : text.ToString();
     }
 
     private static string Stages(double[] stages, int steps)

@@ -226,6 +226,19 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>Runs the creation calls of an object's active tree now, even inside a build.</summary>
+    internal void WakeTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Awoken: false } behaviour && behaviour.Exists) Wake(behaviour);
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++) WakeTree(obj.Transform.GetChild(i).SceneObject);
+    }
+
     internal void QueueStart(Behaviour behaviour)
     {
         if (behaviour.StartQueued || behaviour.Started) return;

@@ -11,13 +11,16 @@ public sealed class TickProfile
     private static readonly int StageCount = Enum.GetValues<TickStage>().Length;
 
     private readonly long[] _ticks = new long[StageCount];
+    private readonly long[] _bytes = new long[StageCount];
     private long _lapStart;
+    private long _lapBytes;
 
     public int Frames { get; private set; }
 
     internal void Begin()
     {
         Frames++;
+        _lapBytes = GC.GetAllocatedBytesForCurrentThread();
         _lapStart = Stopwatch.GetTimestamp();
     }
 
@@ -25,11 +28,17 @@ public sealed class TickProfile
     {
         var now = Stopwatch.GetTimestamp();
         _ticks[(int)stage] += now - _lapStart;
-        _lapStart = now;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)stage] += bytes - _lapBytes;
+        _lapBytes = bytes;
+        _lapStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Seconds spent in one step since the last reset.</summary>
     public double Seconds(TickStage stage) => _ticks[(int)stage] / (double)Stopwatch.Frequency;
+
+    /// <summary>Bytes this thread allocated in one step since the last reset.</summary>
+    public long Bytes(TickStage stage) => _bytes[(int)stage];
 
     public double TotalSeconds()
     {
@@ -41,6 +50,7 @@ public sealed class TickProfile
     public void Reset()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
         Frames = 0;
     }
 }

@@ -88,6 +88,10 @@ public sealed class ObjectPool
         while (stack.Count < count)
         {
             var obj = _engine.Instantiate(template);
+
+            // Inside a scene build the creation calls wait for the whole build; a copy parked
+            // before then would only wake at its first take, mid-battle.
+            _engine.WakeTree(obj);
             obj.SetActive(false);
             stack.Push(obj);
         }

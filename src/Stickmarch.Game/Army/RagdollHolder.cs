@@ -55,6 +55,7 @@ public sealed class RagdollHolder : Behaviour
     {
         // Made with the stickman, parked, so that no death mid-battle builds a ragdoll.
         for (var i = 0; i < _rigidBody.Count; i++) _rigidBody[i].Prepare();
+        if (Engine.Cosmetics) PrepareCallLater(nameof(SpawnParticle));
         DisableRigidbody();
     }
 

@@ -16,6 +16,15 @@ public static class StickmanTemplate
 {
     private static int _nextRagdollGroup = 1;
 
+    /// <summary>
+    /// Stickmen of one side built when the level loads: more than a shipped battle ever has alive
+    /// and falling at once, so the pool never builds one mid-battle.
+    /// </summary>
+    public const int PoolSize = 48;
+
+    /// <summary>Fills the pool with a side's stickmen, ragdolls made and parked, before the battle starts.</summary>
+    public static void FillPool(GameEngine engine, Template stickman) => engine.Pool.Fill(stickman, PoolSize);
+
     public static Template Create(StickmanData data, bool enemy, Template deathParticle)
     {
         var material = new Material(Palette.Side(enemy));
