@@ -209,7 +209,8 @@ public sealed class GameEngine
 
     internal void RegisterBehaviour(Behaviour behaviour)
     {
-        _behaviours.Add(behaviour);
+        // Only behaviours with a per-frame call are visited each frame, in the order they were added.
+        if (UpdateOverrides.Of(behaviour.GetType())) _behaviours.Add(behaviour);
         if (_constructionDepth > 0) _pendingAwake.Add(behaviour);
         else if (behaviour.SceneObject.ActiveInHierarchy) Wake(behaviour);
     }
