@@ -9,13 +9,13 @@ public static class ScaleBench
 {
     private const int WarmUpFrames = 600;
 
-    public static int Run(int[] counts, int frames)
+    public static int Run(int[] counts, int frames, bool cosmetics)
     {
-        Console.WriteLine($"scale: {WarmUpFrames} warm-up frames, then {frames} measured frames at 1/60 s; bytes are all threads over the measured frames");
+        Console.WriteLine($"scale: cosmetics {(cosmetics ? "on" : "off")}, {WarmUpFrames} warm-up frames, then {frames} measured frames at 1/60 s; bytes are all threads during the measured ticks");
         Console.WriteLine("living  median ms  mean ms  deaths/s  bodies  bytes/tick  shares of the tick");
         foreach (var count in counts)
         {
-            var scene = new ScaleScene(count);
+            var scene = new ScaleScene(count, cosmetics);
             var engine = scene.Engine;
             scene.TopUp(spreadOut: true);
             for (var i = 0; i < WarmUpFrames; i++)
@@ -33,17 +33,19 @@ public static class ScaleBench
             var spawnedBefore = scene.Spawned;
             long bodies = 0;
             var toMs = 1000.0 / Stopwatch.Frequency;
-            var bytesBefore = GC.GetTotalAllocatedBytes(true);
+            long bytes = 0;
             for (var i = 0; i < frames; i++)
             {
+                // The top-up builds stickmen past the level's pool; only the tick's own bytes count.
                 scene.TopUp(spreadOut: false);
+                var bytesBefore = GC.GetTotalAllocatedBytes(true);
                 var start = Stopwatch.GetTimestamp();
                 engine.Tick(HeadlessBench.Frame);
                 tickMs[i] = (Stopwatch.GetTimestamp() - start) * toMs;
+                bytes += GC.GetTotalAllocatedBytes(true) - bytesBefore;
                 bodies += engine.Bodies.SimulatedCount;
             }
 
-            var bytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
             engine.Profile = null;
             engine.Bodies.StageMilliseconds = null;
             var steps = Math.Max(1, engine.Bodies.StepsTaken - stepsBefore);

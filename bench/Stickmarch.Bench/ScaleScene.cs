@@ -18,7 +18,7 @@ public sealed class ScaleScene
     private readonly int _living;
     private readonly float _halfWidth;
 
-    public ScaleScene(int living, int seed = 7)
+    public ScaleScene(int living, bool cosmetics = true, int seed = 7)
     {
         _living = living;
         var shipped = GameApp.LoadLevels()[0];
@@ -32,7 +32,7 @@ public sealed class ScaleScene
             PlayerCastle = shipped.PlayerCastle with { Lives = 1_000_000, SpawnTimer = 1e6f, TriggerSize = shipped.PlayerCastle.TriggerSize with { X = width } },
             EnemyCastle = shipped.EnemyCastle with { Lives = 1_000_000, SpawnTimer = 1e6f, TriggerSize = shipped.EnemyCastle.TriggerSize with { X = width } },
         };
-        Engine = new GameEngine(seed);
+        Engine = new GameEngine(seed) { Cosmetics = cosmetics };
         Engine.Scenes.Register(SceneName, e => LevelSceneBuilder.Build(e, level, autoStart: true));
         Engine.Scenes.LoadScene(SceneName);
         Engine.Tick(HeadlessBench.Frame);
