@@ -16,6 +16,11 @@ public sealed class RigidBodyWorld
 {
     public const float StepSeconds = 1f / 60f;
 
+    // From this many moving bodies the step runs on the package's worker threads; deterministic
+    // mode keeps its solving order, so a seed still replays (tested). Measured on 15 cores: 2000
+    // living stickmen 29.4 -> 11.9 ms a tick, 200 (382 bodies) 1.29 -> 1.08 ms.
+    public const int ParallelFromBodies = 256;
+
     // A stalled frame is not worth more than this much simulated time.
     private const int MaxStepsPerFrame = 6;
 
@@ -180,7 +185,7 @@ public sealed class RigidBodyWorld
         var steps = 0;
         while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)
         {
-            _world.Step(StepSeconds, false);
+            _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
             StepsTaken++;
             if (StageMilliseconds is { } stages)
             {
