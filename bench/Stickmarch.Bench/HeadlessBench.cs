@@ -115,6 +115,7 @@ public static class HeadlessBench
         engine.Tick(Frame);
         var watch = Stopwatch.StartNew();
         long allocatedAtWarmUp = 0;
+        var stepsAtWarmUp = 0;
         var peakArmy = 0;
         var peakBodies = 0;
         var frames = 0;
@@ -125,6 +126,8 @@ public static class HeadlessBench
             {
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 engine.Profile = new Engine.Diagnostics.TickProfile();
+                engine.Bodies.StageMilliseconds = new double[RigidBodyWorld.StageNames.Length];
+                stepsAtWarmUp = engine.Bodies.StepsTaken;
             }
 
             engine.Tick(Frame);
@@ -140,8 +143,14 @@ public static class HeadlessBench
         }
 
         var wall = watch.Elapsed.TotalMilliseconds;
-        var byStage = engine.Profile is { } profile ? ScaleBench.BytesByStage(profile) : "-";
+        var byStage = engine.Profile is { } profile ? ScaleBench.BytesByStage(profile) + " shares after 1st minute: " + ScaleBench.Shares(profile) : "-";
         engine.Profile = null;
+        if (engine.Bodies.StageMilliseconds is { } stages)
+        {
+            byStage += " physics stages ms a step: " + ScaleBench.Stages(stages, Math.Max(1, engine.Bodies.StepsTaken - stepsAtWarmUp));
+            byStage += $" ({engine.Bodies.StepsTaken - stepsAtWarmUp} steps with moving bodies in {frames - WarmUpFrames} frames)";
+            engine.Bodies.StageMilliseconds = null;
+        }
         var allocated = frames > WarmUpFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - WarmUpFrames) : double.NaN;
         var sim = frames * Frame;
         var result = !ended ? "not ended" : GameController.Instance!.EnemyCastle.LifeCounter == 0 ? "player won" : "player lost";

@@ -76,7 +76,7 @@ public static class ScaleBench
         return text.Length == 0 ? "none" : text.ToString();
     }
 
-    private static string Stages(double[] stages, int steps)
+    internal static string Stages(double[] stages, int steps)
     {
         var names = RigidBodyWorld.StageNames;
         var text = new System.Text.StringBuilder();
@@ -89,7 +89,7 @@ public static class ScaleBench
         return text.ToString();
     }
 
-    private static string Shares(TickProfile profile)
+    internal static string Shares(TickProfile profile)
     {
         var total = profile.TotalSeconds();
         var text = new System.Text.StringBuilder();
