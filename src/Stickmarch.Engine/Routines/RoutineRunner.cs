@@ -7,7 +7,7 @@ namespace Stickmarch.Engine.Routines;
 public sealed class RoutineRunner
 {
     /// <summary>Absorbs float drift so that a wait of N fixed frames lasts exactly N frames.</summary>
-    internal const double TimeTolerance = 1e-6;
+    public const double TimeTolerance = 1e-6;
 
     private readonly GameTime _time;
     private readonly List<Routine> _running = new(64);

@@ -19,10 +19,16 @@ public sealed class Building : Behaviour<BuildingSettings>
 
     private List<Collider> _restrictedList = [];
     private Material[] _originMaterials = [];
+    private Material[] _builtMaterials = [];
+    private Vector3 _builtBarScale = Vector3.One;
+    private string _gatesLabel = "";
     private int _myPointNumber;
     private int _currentWallHealth;
     private int _enemyPointNum;
     private int _spawnCounter;
+    private int _pendingSpawnCalls;
+    private int _staleSpawnCalls;
+    private int _uses;
     private bool _isActiveSpawn;
 
     public BuildingsType Type => Settings.Type;
@@ -40,6 +46,9 @@ public sealed class Building : Behaviour<BuildingSettings>
     public int EnemyPointNumber => _enemyPointNum;
 
     public IReadOnlyList<Collider> RestrictedList => _restrictedList;
+
+    /// <summary>How often the pool has handed this building out again; a call meant for an earlier use compares it.</summary>
+    public int Uses => _uses;
 
     public BuildingHealthbar Healthbar => Settings.MyHealth;
 
@@ -93,6 +102,36 @@ public sealed class Building : Behaviour<BuildingSettings>
         StartRoutine(LerpFunctions.Deactivate(SceneObject, 0.25f));
     }
 
+    /// <summary>
+    /// Puts a building taken back out of the pool into the state it was built in: full hit points
+    /// and spawner count, no spawning, its own colours, label and a hidden full bar. Delayed calls
+    /// of its earlier use still come due, and are let pass.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        _uses++;
+        Enabled = true;
+        _isActiveSpawn = false;
+        _staleSpawnCalls = _pendingSpawnCalls;
+        _spawnCounter = Settings.SpawnCounter;
+        _currentWallHealth = Settings.WallHealth;
+        _enemyPointNum = 0;
+        _myPointNumber = 0;
+        _restrictedList.Clear();
+        var meshes = Settings.MeshesToPaint;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            meshes[i].Material = _builtMaterials[i];
+            _originMaterials[i] = _builtMaterials[i];
+        }
+
+        var bar = Settings.MyHealth;
+        bar.SceneObject.SetActive(false);
+        bar.Transform.LocalScale = _builtBarScale;
+        bar.SetFillerValue(1f);
+        WriteGatesLabel();
+    }
+
     public void ClearRestrictedList()
     {
         _restrictedList.Clear();
@@ -127,10 +166,16 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         var meshes = Settings.MeshesToPaint;
         _originMaterials = new Material[meshes.Count];
+        _builtMaterials = new Material[meshes.Count];
         Settings.MyHealth.SceneObject.SetActive(false);
-        for (var i = 0; i < meshes.Count; i++) _originMaterials[i] = meshes[i].Material;
+        _builtBarScale = Settings.MyHealth.Transform.LocalScale;
+        for (var i = 0; i < meshes.Count; i++) _originMaterials[i] = _builtMaterials[i] = meshes[i].Material;
         _restrictedList = new List<Collider>(4);
         _spawnCounter = Settings.SpawnCounter;
+        _gatesLabel = "X" + Settings.GatesMultiplier.ToString(CultureInfo.InvariantCulture);
+
+        // A pooled spawner makes its first call mid-battle; binding it now keeps that free of garbage.
+        PrepareCallLater(nameof(SpawnStickman));
     }
 
     protected override void Start()
@@ -141,8 +186,12 @@ public sealed class Building : Behaviour<BuildingSettings>
             PaintToGreen();
         }
 
-        if (Type == BuildingsType.Gates && Settings.GatesText is { } text)
-            text.Text = "X" + Settings.GatesMultiplier.ToString(CultureInfo.InvariantCulture);
+        WriteGatesLabel();
+    }
+
+    private void WriteGatesLabel()
+    {
+        if (Type == BuildingsType.Gates && Settings.GatesText is { } text) text.Text = _gatesLabel;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -193,17 +242,31 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
         _isActiveSpawn = true;
+        ScheduleSpawn();
+    }
+
+    // Every call waits the same time, so the calls of an earlier use come due before those of this one.
+    private void ScheduleSpawn()
+    {
+        _pendingSpawnCalls++;
         CallLater(nameof(SpawnStickman), Settings.SpawnerTimer);
     }
 
     private void SpawnStickman()
     {
+        _pendingSpawnCalls--;
+        if (_staleSpawnCalls > 0)
+        {
+            _staleSpawnCalls--;
+            return;
+        }
+
         if (!_isActiveSpawn) return;
         GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
         _spawnCounter--;
         if (_spawnCounter >= 1)
         {
-            CallLater(nameof(SpawnStickman), Settings.SpawnerTimer);
+            ScheduleSpawn();
             return;
         }
 

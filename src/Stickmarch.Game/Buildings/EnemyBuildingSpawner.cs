@@ -4,13 +4,18 @@ using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Buildings;
 
-/// <summary>The enemy's builder: places enemy buildings on free enemy points at a fixed cadence while the level is in play.</summary>
+/// <summary>
+/// The enemy's builder: places enemy buildings on free enemy points at a fixed cadence while the
+/// level is in play. Its buildings come from the pool, filled at level load with as many of each
+/// kind as there are points, so a battle builds nothing.
+/// </summary>
 public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
 {
     /// <summary>At level 100 and above the scaled delay would reach zero or below; the enemy must never build every frame.</summary>
     public const float MinimumSpawnDelay = 0.5f;
 
     private readonly List<SceneObject> _activeBuildingList = new(16);
+    private readonly Queue<GatesExpiry> _gatesExpiries = new(16);
     private bool[] _spawnPointsUsing = [];
     private float _spawnDelay;
     private float _lifetime;
@@ -40,7 +45,7 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
     {
         building.GetComponent<Building>()?.TryToStopSpawningEnemies();
         building.SetActive(false);
-        _activeBuildingList.Remove(building);
+        if (_activeBuildingList.Remove(building)) Engine.Pool.Return(building);
         if (pointNum >= 0 && pointNum < _spawnPointsUsing.Length && _spawnPointsUsing[pointNum])
         {
             _spawnPointsUsing[pointNum] = false;
@@ -65,7 +70,12 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        var templates = Settings.BuildsPrefabs;
+        for (var i = 0; i < templates.Count; i++) Engine.Pool.Fill(templates[i], Settings.SpawnPoints.Count);
+    }
 
     protected override void OnDestroy()
     {
@@ -86,6 +96,7 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
         }
 
         CallLater(nameof(SpawnBuilding), _spawnDelay);
+        StartRoutine(new Routine(_ => RemoveExpiredGates()));
     }
 
     private void SpawnBuilding()
@@ -104,23 +115,38 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
         var point = Engine.Random.Range(0, points.Count);
         while (_spawnPointsUsing[point]) point = Engine.Random.Range(0, points.Count);
         var templates = Settings.BuildsPrefabs;
-        var clone = Engine.Instantiate(templates[Engine.Random.Range(0, templates.Count)]);
+        var clone = Engine.Pool.Take(templates[Engine.Random.Range(0, templates.Count)]);
         clone.Transform.Position = points[point].Position;
         var building = clone.RequireComponent<Building>();
+        building.ResetForReuse();
         building.TryToEnableEnemySpawner();
         _spawnPointsUsing[point] = true;
         _freePoints--;
         _activeBuildingList.Add(clone);
-        if (building.Type == BuildingsType.Gates) StartRoutine(DestroyBuilding(clone, _lifetime, point));
+        if (building.Type == BuildingsType.Gates) _gatesExpiries.Enqueue(new GatesExpiry(building, point, building.Uses, Engine.Time.Now + _lifetime, Engine.Time.Frame + 1));
         else building.SetEnemyPointNum(point);
         return clone;
     }
 
-    private Routine DestroyBuilding(SceneObject building, float delay, int pointNum) => new(_ => RemoveAfter(building, delay, pointNum));
-
-    private IEnumerator<Wait> RemoveAfter(SceneObject building, float delay, int pointNum)
+    // One routine for every gates' lifetime, in the routines' stage as a routine per gates had it:
+    // an attempt due in the same frame still finds the point taken. All gates live equally long,
+    // so they expire in the order they were built.
+    private IEnumerator<Wait> RemoveExpiredGates()
     {
-        yield return Wait.ForSeconds(delay);
-        FreePoint(building, pointNum);
+        while (true)
+        {
+            var time = Engine.Time;
+            while (_gatesExpiries.TryPeek(out var expiry) && time.Frame >= expiry.EarliestFrame && time.Now + RoutineRunner.TimeTolerance >= expiry.Due)
+            {
+                _gatesExpiries.Dequeue();
+
+                // A gates taken back by the pool since is another building now.
+                if (expiry.Gates.Uses == expiry.Use) FreePoint(expiry.Gates.SceneObject, expiry.Point);
+            }
+
+            yield return Wait.NextFrame;
+        }
     }
+
+    private readonly record struct GatesExpiry(Building Gates, int Point, int Use, double Due, long EarliestFrame);
 }

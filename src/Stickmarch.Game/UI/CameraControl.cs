@@ -1,7 +1,6 @@
 using Stickmarch.Engine.Animation;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
-using Stickmarch.Engine.Routines;
 using Stickmarch.Game.Effects;
 
 namespace Stickmarch.Game.UI;
@@ -11,8 +10,9 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>
 {
     private AnimationController? _cameraSwitchAnimator;
     private CameraStates _state;
-    private Routine? _shakeCoroutine;
+    private readonly ShakeRamp _shake = new();
     private NoiseStage? _cameraNoise;
+    private long _shakeFrame = -1;
 
     public static CameraControl? Instance { get; private set; }
 
@@ -31,10 +31,24 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>
     public void CameraShake(float intensity, float time)
     {
         if (_cameraNoise is null) return;
-        StopRoutine(_shakeCoroutine);
-        _shakeCoroutine = StartRoutine(LerpFunctions.SmoothCameraShake(_cameraNoise, intensity, time));
-        // The routine's first step has only just begun its ramp; the hit itself is felt at full strength.
+        // One shake state for every hit: a hit on the castle allocates nothing.
+        _shake.Begin(_cameraNoise, intensity, time, Engine.Time.DeltaTime);
+        _shakeFrame = Engine.Time.Frame;
+        // The first step has only just begun its ramp; the hit itself is felt at full strength.
         _cameraNoise.AmplitudeGain = intensity;
+    }
+
+    protected override void Update()
+    {
+        // The frame of the hit has had its step in the call.
+        if (_cameraNoise is null || !_shake.IsRunning || Engine.Time.Frame == _shakeFrame) return;
+        _shake.Step(_cameraNoise, Engine.Time.DeltaTime);
+    }
+
+    protected override void OnActiveChanged(bool active)
+    {
+        base.OnActiveChanged(active);
+        if (!active) _shake.Stop();
     }
 
     protected override void Awake()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Stickmarch.Engine.Diagnostics;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
@@ -10,30 +11,34 @@ namespace Stickmarch.Game.Tests.Level;
 /// <summary>Once a battle runs, a frame allocates nothing: no garbage, so no collector pauses mid-battle.</summary>
 public sealed class SteadyStateAllocationTests
 {
-    // The player's castle is out of reach, so no shake of the camera; the enemy's has lives to
-    // spare. Stickmen meet, die, fall as ragdolls, go back to the pool and come out again.
+    // Both castles have lives to spare, so hits shake the camera and the battle goes on. Stickmen
+    // meet, die, fall as ragdolls, go back to the pool and come out again; the enemy builds
+    // quickly and its buildings come back to the pool as they fall.
     private static LevelData LongBattle()
     {
         var level = LevelRun.ShippedLevel();
         return level with
         {
-            PlayerCastle = level.PlayerCastle with { TriggerSize = new Vector3(0.01f, 0.01f, 0.01f), SpawnTimer = 0.6f },
+            PlayerCastle = level.PlayerCastle with { Lives = 200, SpawnTimer = 0.6f },
             EnemyCastle = level.EnemyCastle with { Lives = 200, SpawnTimer = 0.6f },
-            // Enemy buildings are cloned, not pooled, so each one allocates; the battle alone is measured here.
-            EnemyBuilder = level.EnemyBuilder with { Templates = [] },
+            EnemyBuilder = level.EnemyBuilder with { SpawnDelay = 1f, Lifetime = 4f },
         };
     }
 
-    private static long Measure(LevelRun run, out TickProfile profile, out int simulated, out int army)
+    private static long Measure(LevelRun run, out TickProfile profile, out int simulated, out int army, out int built)
     {
         profile = new TickProfile();
         run.Engine.Profile = profile;
         simulated = 0;
         army = 0;
+        built = 0;
+        var spawner = EnemyBuildingSpawner.Instance!;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60 * 20; i++)
         {
+            var standing = spawner.ActiveBuildings.Count;
             run.Tick();
+            if (spawner.ActiveBuildings.Count > standing) built++;
             simulated = Math.Max(simulated, run.Engine.Bodies.SimulatedCount);
             army = Math.Max(army, run.PlayerCastle.ActiveStickmans.Count + run.EnemyCastle.ActiveStickmans.Count);
         }
@@ -68,11 +73,14 @@ public sealed class SteadyStateAllocationTests
         // The first half minute grows the queues and lists to their battle sizes; the first
         // measured stretch also warms the measuring loop itself.
         run.Seconds(30f);
-        Measure(run, out _, out _, out _);
-        var allocated = Measure(run, out var profile, out var simulated, out var army);
+        Measure(run, out _, out _, out _, out _);
+        var playerLives = run.PlayerCastle.LifeCounter;
+        var allocated = Measure(run, out var profile, out var simulated, out var army, out var built);
 
         Assert.True(run.Controller.IsGame);
         Assert.Equal(cosmetics, simulated > 0);
-        Assert.True(allocated == 0, $"{allocated} bytes in {Where(profile)}, army up to {army}, lives {run.EnemyCastle.LifeCounter}");
+        Assert.True(built > 0, "the enemy built nothing while measured");
+        Assert.True(run.PlayerCastle.LifeCounter < playerLives, "no hit on the player's castle while measured");
+        Assert.True(allocated == 0, $"{allocated} bytes in {Where(profile)}, army up to {army}, built {built}, lives {run.EnemyCastle.LifeCounter}");
     }
 }
