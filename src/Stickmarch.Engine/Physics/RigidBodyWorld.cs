@@ -26,6 +26,12 @@ public sealed class RigidBodyWorld : IDisposable
 
     private const float ParkingDepth = -500f;
 
+    // A fallen ragdoll that has nearly stopped sleeps at once: the package then skips its
+    // contacts and solving, while the bones stay where they lie and are drawn there.
+    private static readonly TimeSpan RestBefore = TimeSpan.FromSeconds(0.2);
+    private const float RestAngularSpeed = 1.5f;
+    private const float RestLinearSpeed = 0.6f;
+
     // Parked bodies sit on a grid of their own spots so that no two ever touch: bodies piled on one
     // spot keep the broad phase busy with pairs nobody needs.
     private const float ParkingSpacing = 3f;
@@ -186,8 +192,18 @@ public sealed class RigidBodyWorld : IDisposable
 
         _accumulator += deltaTime;
         var steps = 0;
+        var anyAwake = AnyAwake();
         while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)
         {
+            // With every ragdoll asleep a step would move nothing; its fixed cost is what dominates
+            // a board with a few corpses lying on it.
+            if (!anyAwake)
+            {
+                _accumulator -= StepSeconds;
+                steps++;
+                continue;
+            }
+
             _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
             StepsTaken++;
             if (StageMilliseconds is { } stages)
@@ -208,6 +224,16 @@ public sealed class RigidBodyWorld : IDisposable
             body.Transform.Position = ToNumerics(handle.Position);
             body.Transform.Rotation = ToNumerics(handle.Orientation);
         }
+    }
+
+    private bool AnyAwake()
+    {
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            if (_simulated[i].Handle!.IsActive) return true;
+        }
+
+        return false;
     }
 
     private void Enter(RigidBody body)
@@ -251,6 +277,8 @@ public sealed class RigidBodyWorld : IDisposable
         handle.AffectedByGravity = body.UseGravity;
         handle.Friction = 0.6f;
         handle.Damping = (0.002f, 0.02f);
+        handle.DeactivationTime = RestBefore;
+        handle.DeactivationThreshold = (RestAngularSpeed, RestLinearSpeed);
         handle.Tag = body;
         handle.Velocity = ToJitter(body.StoredVelocity);
         handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
