@@ -19,7 +19,7 @@ public sealed class ScriptedInputTests
     private static LevelData QuickLevel()
     {
         var level = LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName);
-        return level with { EnemyCastle = level.EnemyCastle with { Lives = 2 }, PlayerCastle = level.PlayerCastle with { Lives = 2 } };
+        return level with { EnemyCastle = level.EnemyCastle with { Lives = 2 }, PlayerCastle = level.PlayerCastle with { Lives = 30 } };
     }
 
     // Every few seconds gates dragged in front of the player's castle and a tap where a result
