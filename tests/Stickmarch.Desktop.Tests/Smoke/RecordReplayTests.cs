@@ -182,21 +182,14 @@ public partial class RecordReplayTests
     /// <summary>The frame, counted from 1, at which a headless run of the same input first shows the win panel; 0 if never.</summary>
     private static int WinPanelFrame(IReadOnlyList<InputSample> samples)
     {
-        var engine = GameApp.Create(new GameOptions { Seed = 3, ProgressInMemory = new Dictionary<string, int>() });
-        try
+        using var engine = GameApp.Create(new GameOptions { Seed = 3, ProgressInMemory = new Dictionary<string, int>() });
+        for (var i = 0; i < samples.Count; i++)
         {
-            for (var i = 0; i < samples.Count; i++)
-            {
-                engine.Tick(samples[i]);
-                if (GameUI.Instance is { IsWinPanelShown: true }) return i + 1;
-            }
+            engine.Tick(samples[i]);
+            if (GameUI.Instance is { IsWinPanelShown: true }) return i + 1;
+        }
 
-            return 0;
-        }
-        finally
-        {
-            engine.Shutdown();
-        }
+        return 0;
     }
 
     private static int GoldPixels(PngImage image, int centreX, int centreY, int halfWidth, int halfHeight)
