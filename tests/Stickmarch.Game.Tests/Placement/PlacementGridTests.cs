@@ -173,4 +173,31 @@ public sealed class PlacementGridTests
         Assert.Same(model.Settings.GreenMaterial, model.Settings.MeshesToPaint[0].Material);
         Assert.Equal(scene.Controller.BuildingPrefabsStartPositions[(int)BuildingsType.Wall - 1], scene.ModelPosition(BuildingsType.Wall));
     }
+
+    [Fact]
+    public void A_drag_across_points_and_restricted_ground_allocates_nothing_per_frame()
+    {
+        using var scene = new PlacementScene();
+        scene.Play(scene.Script().PressButton(0).Wait(2));
+        var held = scene.Run.Engine.Input.Current;
+
+        long Sweep()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            // Up the board past both points into the enemy's half, and back.
+            for (var i = 0; i < 600; i++)
+            {
+                var up = (i % 300 < 150 ? i % 150 : 150 - i % 150) * 5f;
+                scene.Run.Engine.Tick(held with { Pointer = held.Pointer + new Vector2(i % 7 * 10f, -up) });
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Sweep();
+        var allocated = Sweep();
+
+        Assert.True(scene.Controller.IsDragging);
+        Assert.Equal(0, allocated);
+    }
 }
