@@ -43,7 +43,8 @@ public sealed class InputRecordFormatTests
     {
         using var writer = new StringWriter(new System.Text.StringBuilder(1 << 16));
         var sample = new InputSample(1f / 60f, new Vector2(123.456f, 789.01f), true, InputKeys.Enter, 540, 960);
-        InputRecordFormat.WriteSample(writer, sample);
+        // Enough warm-up calls that the runtime has finished compiling the writer before it is measured.
+        for (var i = 0; i < 300; i++) InputRecordFormat.WriteSample(writer, sample);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) InputRecordFormat.WriteSample(writer, sample);

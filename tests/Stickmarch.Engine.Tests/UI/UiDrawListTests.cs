@@ -91,7 +91,8 @@ public sealed class UiDrawListTests
         }
 
         var list = new UiDrawList();
-        list.Build(engine.Renderers, 540, 960);
+        // Enough warm-up frames that the runtime has finished compiling the loop before it is measured.
+        for (var frame = 0; frame < 500; frame++) list.Build(engine.Renderers, 540, 960);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 100; frame++) list.Build(engine.Renderers, 540, 960);
