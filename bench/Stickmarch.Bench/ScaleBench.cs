@@ -7,12 +7,15 @@ namespace Stickmarch.Bench;
 /// <summary>The tick at 50 to 2000 living stickmen: median, the share of each step, ragdolls and bytes.</summary>
 public static class ScaleBench
 {
-    private const int WarmUpFrames = 600;
+    // At 2000 living the board keeps growing its lists and the physics package its pools for
+    // longer than ten seconds (measured: the same one-off kilobytes spread over 600 or 2400
+    // measured frames); thirty seconds reach the steady state.
+    private const int WarmUpFrames = 1800;
 
     public static int Run(int[] counts, int frames, bool cosmetics)
     {
         Console.WriteLine($"scale: cosmetics {(cosmetics ? "on" : "off")}, {WarmUpFrames} warm-up frames, then {frames} measured frames at 1/60 s; bytes are all threads during the measured ticks");
-        Console.WriteLine("living  median ms  mean ms  deaths/s  bodies  bytes/tick  shares of the tick");
+        Console.WriteLine("living  median ms  mean ms  deaths/s  bodies  bytes/tick  2nd half  shares of the tick");
         foreach (var count in counts)
         {
             var scene = new ScaleScene(count, cosmetics);
@@ -34,6 +37,7 @@ public static class ScaleBench
             long bodies = 0;
             var toMs = 1000.0 / Stopwatch.Frequency;
             long bytes = 0;
+            long secondHalfBytes = 0;
             for (var i = 0; i < frames; i++)
             {
                 // The top-up builds stickmen past the level's pool; only the tick's own bytes count.
@@ -42,7 +46,9 @@ public static class ScaleBench
                 var start = Stopwatch.GetTimestamp();
                 engine.Tick(HeadlessBench.Frame);
                 tickMs[i] = (Stopwatch.GetTimestamp() - start) * toMs;
-                bytes += GC.GetTotalAllocatedBytes(true) - bytesBefore;
+                var tickBytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
+                bytes += tickBytes;
+                if (i >= frames / 2) secondHalfBytes += tickBytes;
                 bodies += engine.Bodies.SimulatedCount;
             }
 
@@ -54,7 +60,7 @@ public static class ScaleBench
             mean /= frames;
             Array.Sort(tickMs);
             var deathsPerSecond = (scene.Spawned - spawnedBefore) / (frames * HeadlessBench.Frame);
-            Console.WriteLine($"{count,6}  {tickMs[frames / 2],9:F3}  {mean,7:F3}  {deathsPerSecond,8:F0}  {bodies / frames,6}  {bytes / (double)frames,10:F1}  {Shares(profile)}");
+            Console.WriteLine($"{count,6}  {tickMs[frames / 2],9:F3}  {mean,7:F3}  {deathsPerSecond,8:F0}  {bodies / frames,6}  {bytes / (double)frames,10:F1}  {secondHalfBytes / (double)(frames - frames / 2),10:F1}  {Shares(profile)}");
             Console.WriteLine($"        bytes per tick by step (this thread): {BytesByStage(profile)}");
             Console.WriteLine($"        physics step stages, ms a step: {Stages(stages, steps)}");
             engine.Shutdown();
