@@ -89,6 +89,9 @@ public sealed class RigidBody : Component
 
     internal int SimulatedIndex { get; set; } = -1;
 
+    /// <summary>Asleep in the simulation, with the pose it fell asleep in already on its transform.</summary>
+    internal bool RestWritten { get; set; }
+
     internal Vector3 RestLocalPosition { get; set; }
 
     internal Quaternion RestLocalRotation { get; set; } = Quaternion.Identity;

@@ -28,9 +28,9 @@ public sealed class RigidBodyWorld : IDisposable
 
     // A fallen ragdoll that has nearly stopped sleeps at once: the package then skips its
     // contacts and solving, while the bones stay where they lie and are drawn there.
-    private static readonly TimeSpan RestBefore = TimeSpan.FromSeconds(0.2);
-    private const float RestAngularSpeed = 1.5f;
-    private const float RestLinearSpeed = 0.6f;
+    private static readonly TimeSpan RestBefore = TimeSpan.FromSeconds(0.1);
+    private const float RestAngularSpeed = 2.5f;
+    private const float RestLinearSpeed = 1f;
 
     // Parked bodies sit on a grid of their own spots so that no two ever touch: bodies piled on one
     // spot keep the broad phase busy with pairs nobody needs.
@@ -44,6 +44,7 @@ public sealed class RigidBodyWorld : IDisposable
     private Jitter2.Dynamics.RigidBody? _ground;
     private int _nextSpot;
     private float _accumulator;
+    private bool _woken;
 
     internal RigidBodyWorld()
     {
@@ -165,7 +166,9 @@ public sealed class RigidBodyWorld : IDisposable
 
     internal void ApplyGravity(RigidBody body)
     {
-        if (body.IsSimulated) body.Handle!.AffectedByGravity = body.UseGravity;
+        if (!body.IsSimulated) return;
+        body.Handle!.AffectedByGravity = body.UseGravity;
+        _woken = true;
     }
 
     internal Vector3 ReadVelocity(RigidBody body, Vector3 stored) => body.IsSimulated ? ToNumerics(body.Handle!.Velocity) : stored;
@@ -174,12 +177,16 @@ public sealed class RigidBodyWorld : IDisposable
 
     internal void WriteVelocity(RigidBody body, Vector3 value)
     {
-        if (body.IsSimulated) body.Handle!.Velocity = ToJitter(value);
+        if (!body.IsSimulated) return;
+        body.Handle!.Velocity = ToJitter(value);
+        _woken = true;
     }
 
     internal void WriteAngularVelocity(RigidBody body, Vector3 value)
     {
-        if (body.IsSimulated) body.Handle!.AngularVelocity = ToJitter(value);
+        if (!body.IsSimulated) return;
+        body.Handle!.AngularVelocity = ToJitter(value);
+        _woken = true;
     }
 
     internal void Step(float deltaTime)
@@ -192,7 +199,8 @@ public sealed class RigidBodyWorld : IDisposable
 
         _accumulator += deltaTime;
         var steps = 0;
-        var anyAwake = AnyAwake();
+        // A body woken since the last step reads as asleep until the package has stepped it.
+        var anyAwake = _woken || AnyAwake();
         while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)
         {
             // With every ragdoll asleep a step would move nothing; its fixed cost is what dominates
@@ -205,6 +213,7 @@ public sealed class RigidBodyWorld : IDisposable
             }
 
             _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
+            _woken = false;
             StepsTaken++;
             if (StageMilliseconds is { } stages)
             {
@@ -221,8 +230,14 @@ public sealed class RigidBodyWorld : IDisposable
         {
             var body = _simulated[i];
             var handle = body.Handle!;
+
+            // A sleeping body has not moved since its pose was written once asleep; writing a
+            // bone's world pose under its parents is most of what a resting ragdoll still costs.
+            var awake = handle.IsActive;
+            if (!awake && body.RestWritten) continue;
             body.Transform.Position = ToNumerics(handle.Position);
             body.Transform.Rotation = ToNumerics(handle.Orientation);
+            body.RestWritten = !awake;
         }
     }
 
@@ -252,11 +267,14 @@ public sealed class RigidBodyWorld : IDisposable
             parked.Velocity = ToJitter(body.StoredVelocity);
             parked.AngularVelocity = ToJitter(body.StoredAngularVelocity);
             parked.SetActivationState(true);
+            body.RestWritten = false;
+            _woken = true;
             AddSimulated(body);
             return;
         }
 
         Create(body);
+        _woken = true;
         AddSimulated(body);
         if (body.JointTo is { Handle: not null } parent) Join(body, parent);
         for (var i = 0; i < _simulated.Count; i++)
@@ -283,6 +301,7 @@ public sealed class RigidBodyWorld : IDisposable
         handle.Velocity = ToJitter(body.StoredVelocity);
         handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
         body.Handle = handle;
+        body.RestWritten = false;
         body.ParkingSpot = _freeSpots.Count > 0 ? _freeSpots.Pop() : _nextSpot++;
         return handle;
     }

@@ -67,6 +67,31 @@ public sealed class RigidBodyWorldTests
     }
 
     [Fact]
+    public void A_ragdoll_at_rest_stops_costing_steps_and_lies_where_it_fell_until_thrown_again()
+    {
+        var (engine, _, torso, arm) = Ragdoll();
+        Drop(torso, arm, new Vector3(2f, 12f, 0f));
+        for (var i = 0; i < 240; i++) engine.Tick(Frame);
+        var lying = (torso.Transform.Position, torso.Transform.Rotation, arm.Transform.Position);
+        var steps = engine.Bodies.StepsTaken;
+
+        for (var i = 0; i < 60; i++) engine.Tick(Frame);
+
+        Assert.Equal(steps, engine.Bodies.StepsTaken);
+        Assert.True(torso.IsSimulated);
+        Assert.Equal(lying, (torso.Transform.Position, torso.Transform.Rotation, arm.Transform.Position));
+        Assert.True(Vector3.Distance(lying.Item1, new Vector3(1f, 1f, 2f)) > 1f, "never left its rest pose");
+
+        // Parked and thrown again it wakes, moves and is stepped again.
+        torso.IsKinematic = true;
+        arm.IsKinematic = true;
+        Drop(torso, arm, new Vector3(0f, 12f, 0f));
+        for (var i = 0; i < 3; i++) engine.Tick(Frame);
+        Assert.True(engine.Bodies.StepsTaken > steps);
+        Assert.True(torso.Transform.Position.Y > 1f);
+    }
+
+    [Fact]
     public void The_same_throw_lands_in_the_same_place_every_time()
     {
         Vector3 Run()
