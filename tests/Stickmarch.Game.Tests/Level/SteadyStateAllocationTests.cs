@@ -60,7 +60,8 @@ public sealed class SteadyStateAllocationTests
     }
 
     // With cosmetics on, the ragdoll package still makes its islands and contacts as bodies wake
-    // (about a kilobyte over these twenty seconds); the benchmark reports it.
+    // (2.5 kB over these twenty seconds, half of it in the step, half as deaths wake ragdolls);
+    // the benchmark reports it.
     [Fact]
     public void A_running_battle_without_cosmetics_allocates_nothing_per_frame()
     {
