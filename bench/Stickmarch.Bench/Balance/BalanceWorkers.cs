@@ -1,0 +1,120 @@
+using System.Diagnostics;
+
+namespace Stickmarch.Bench.Balance;
+
+/// <summary>
+/// Plays jobs on several cores. The game's scene singletons are static, so two levels cannot run
+/// in one process at once: each worker is a child process of this program that plays one job at
+/// a time, reading job lines on its input and answering outcome lines. Results land by job index,
+/// so the numbers never depend on which worker was quicker.
+/// </summary>
+public static class BalanceWorkers
+{
+    public const string WorkerMode = "balance-worker";
+
+    /// <summary>Plays every job and reports each finished one to <paramref name="finished"/> (from any thread).</summary>
+    /// <exception cref="InvalidOperationException">A worker failed; the message says why.</exception>
+    public static GameOutcome[] Run(IReadOnlyList<BalanceJob> jobs, int workers, double capSeconds, Action finished)
+    {
+        var results = new GameOutcome[jobs.Count];
+        if (workers <= 1 || jobs.Count <= 1)
+        {
+            for (var i = 0; i < jobs.Count; i++)
+            {
+                results[i] = LevelPlay.Play(jobs[i].Level, jobs[i].Player, jobs[i].Seed, capSeconds);
+                finished();
+            }
+
+            return results;
+        }
+
+        var next = -1;
+        var threads = new Thread[Math.Min(workers, jobs.Count)];
+        var failures = new List<string>();
+        for (var w = 0; w < threads.Length; w++)
+        {
+            threads[w] = new Thread(() =>
+            {
+                try
+                {
+                    using var worker = StartWorker(capSeconds);
+                    try
+                    {
+                        int index;
+                        while ((index = Interlocked.Increment(ref next)) < jobs.Count)
+                        {
+                            worker.StandardInput.WriteLine(jobs[index].ToLine());
+                            worker.StandardInput.Flush();
+                            var answer = worker.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"a worker stopped while playing {jobs[index].ToLine()}");
+                            results[index] = OutcomeLine.Read(answer);
+                            finished();
+                        }
+                    }
+                    finally
+                    {
+                        worker.StandardInput.Close();
+                        worker.WaitForExit();
+                    }
+                }
+                catch (Exception e) when (e is InvalidOperationException or FormatException or IOException or System.ComponentModel.Win32Exception)
+                {
+                    lock (failures) failures.Add(e.Message);
+                    // The others stop taking jobs: the run cannot be whole any more.
+                    Interlocked.Exchange(ref next, jobs.Count);
+                }
+            });
+            threads[w].Start();
+        }
+
+        foreach (var thread in threads) thread.Join();
+        if (failures.Count > 0) throw new InvalidOperationException(failures[0]);
+        return results;
+    }
+
+    /// <summary>The worker's side: plays each job line read from standard input and answers on standard output.</summary>
+    public static int Serve(double capSeconds)
+    {
+        // The game logs every placement; the parent reads answers only.
+        Console.SetError(TextWriter.Null);
+        string? line;
+        while ((line = Console.In.ReadLine()) is not null)
+        {
+            string answer;
+            try
+            {
+                var job = BalanceJob.Parse(line);
+                answer = OutcomeLine.Write(LevelPlay.Play(job.Level, job.Player, job.Seed, capSeconds));
+            }
+            catch (Exception e) when (e is FormatException or Game.App.GameStartException)
+            {
+                answer = OutcomeLine.ErrorPrefix + e.Message.ReplaceLineEndings(" ");
+            }
+
+            Console.Out.WriteLine(answer);
+            Console.Out.Flush();
+        }
+
+        return 0;
+    }
+
+    private static Process StartWorker(double capSeconds)
+    {
+        var host = Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell which program to start as a worker");
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Run as "dotnet Stickmarch.Bench.dll", the worker needs the assembly named too.
+        if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(BalanceWorkers).Assembly.Location);
+        start.ArgumentList.Add(WorkerMode);
+        start.ArgumentList.Add("--cap");
+        start.ArgumentList.Add(((int)Math.Ceiling(capSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start a worker process");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+}
