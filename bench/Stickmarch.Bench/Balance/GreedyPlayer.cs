@@ -4,8 +4,9 @@ using Stickmarch.Game.Buildings;
 namespace Stickmarch.Bench.Balance;
 
 /// <summary>
-/// A simple rule player: spawners as early and as far forward as it can, walls across the lane
-/// the enemy's crowd comes down, gates just in front of its own crowd. A thinking player beats it.
+/// A simple rule player: a spawner early, at the back of a lane; gates just in front of its own
+/// crowd or its own spawner; walls at the back of the lane the enemy's crowd comes down. It
+/// looks only at what is on the board now and plans nothing; a thinking player beats it.
 /// </summary>
 public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
 {
@@ -14,11 +15,12 @@ public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
     // Half a lane: a stickman this close across to a point runs through what stands there.
     private const float LaneHalfWidth = 1.1f;
 
-    // How far up the lane a crowd counts as coming: a few seconds of running.
-    private const float WallLookAhead = 9f;
+    // Own stickmen this far behind a point reach it within the gates' lifetime.
     private const float GatesLookBehind = 6f;
 
-    private const int WallWorthIt = 2;
+    // A spawner's stickmen all run through gates placed in front of it.
+    private const int SpawnerBehindGates = 4;
+
     private const int GatesWorthIt = 2;
 
     // A glance at the board about ten times a second.
@@ -35,24 +37,11 @@ public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
         if (++_sinceThought < ThinkEvery || view.FreePoints.Count == 0 || !AnyReady(view)) return false;
         _sinceThought = 0;
 
-        // Nothing runs yet: any building starts the level, and a spawner starts it best.
-        if (!view.IsPlaying && Ready(view, BuildingsType.Spawner, out button)) return Forward(view, out target);
+        if (Ready(view, BuildingsType.Spawner, out button)) return BackOfQuietestLane(view, out target);
 
-        if (Ready(view, BuildingsType.Wall, out var wall) && BestWallPoint(view, out var wallPoint, out var incoming) && incoming >= WallWorthIt)
-        {
-            button = wall;
-            target = wallPoint;
-            return true;
-        }
+        if (Ready(view, BuildingsType.Gates, out button) && BestGatesPoint(view, out target, out var passing) && passing >= GatesWorthIt) return true;
 
-        if (Ready(view, BuildingsType.Spawner, out button)) return Forward(view, out target);
-
-        if (Ready(view, BuildingsType.Gates, out var gates) && BestGatesPoint(view, out var gatesPoint, out var passing) && passing >= GatesWorthIt)
-        {
-            button = gates;
-            target = gatesPoint;
-            return true;
-        }
+        if (Ready(view, BuildingsType.Wall, out button) && BackOfBusiestEnemyLane(view, out target)) return true;
 
         // Before the start nothing is worth waiting for: the first ready button starts the level.
         if (!view.IsPlaying)
@@ -61,7 +50,7 @@ public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
             {
                 if (!view.Buttons[i].Ready) continue;
                 button = view.Buttons[i];
-                return Forward(view, out target);
+                return BackOfQuietestLane(view, out target);
             }
         }
 
@@ -83,8 +72,8 @@ public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
         return false;
     }
 
-    /// <summary>The free point furthest up the board, in the lane with the fewest enemies.</summary>
-    private static bool Forward(PlayerView view, out Vector3 target)
+    /// <summary>The rearmost free point of the lane with the fewest enemies, so gates fit in front of it.</summary>
+    private static bool BackOfQuietestLane(PlayerView view, out Vector3 target)
     {
         target = view.FreePoints[0];
         var bestEnemies = int.MaxValue;
@@ -92,7 +81,7 @@ public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
         {
             var point = view.FreePoints[i];
             var enemies = InLane(view.EnemyStickmen, point.X, float.NegativeInfinity, float.PositiveInfinity);
-            if (point.Z > target.Z + 0.01f || (MathF.Abs(point.Z - target.Z) <= 0.01f && enemies < bestEnemies))
+            if (enemies < bestEnemies || (enemies == bestEnemies && point.Z < target.Z - 0.01f))
             {
                 target = point;
                 bestEnemies = enemies;
@@ -102,26 +91,26 @@ public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
         return true;
     }
 
-    /// <summary>The free point with the most enemies coming down its lane toward it.</summary>
-    private static bool BestWallPoint(PlayerView view, out Vector3 target, out int incoming)
+    /// <summary>The rearmost free point of the lane with the most enemies still to come down it.</summary>
+    private static bool BackOfBusiestEnemyLane(PlayerView view, out Vector3 target)
     {
         target = default;
-        incoming = 0;
+        var best = 0;
         for (var i = 0; i < view.FreePoints.Count; i++)
         {
             var point = view.FreePoints[i];
-            var count = InLane(view.EnemyStickmen, point.X, point.Z + 0.3f, point.Z + WallLookAhead);
-            if (count > incoming)
+            var count = InLane(view.EnemyStickmen, point.X, point.Z + 0.3f, float.PositiveInfinity);
+            if (count > best || (count == best && count > 0 && point.Z < target.Z - 0.01f))
             {
-                incoming = count;
+                best = count;
                 target = point;
             }
         }
 
-        return incoming > 0;
+        return best > 0;
     }
 
-    /// <summary>The free point just ahead of the most of the player's own stickmen.</summary>
+    /// <summary>The free point just in front of the most of the player's own stickmen, a spawner of its own counting for several.</summary>
     private static bool BestGatesPoint(PlayerView view, out Vector3 target, out int passing)
     {
         target = default;
@@ -130,6 +119,12 @@ public sealed class GreedyPlayer(int seed) : ScriptedPlayer(seed)
         {
             var point = view.FreePoints[i];
             var count = InLane(view.OwnStickmen, point.X, point.Z - GatesLookBehind, point.Z - 0.3f);
+            for (var b = 0; b < view.OwnBuildings.Count; b++)
+            {
+                var (kind, position) = view.OwnBuildings[b];
+                if (kind == BuildingsType.Spawner && MathF.Abs(position.X - point.X) < LaneHalfWidth && position.Z < point.Z) count += SpawnerBehindGates;
+            }
+
             if (count > passing)
             {
                 passing = count;

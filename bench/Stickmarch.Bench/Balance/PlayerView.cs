@@ -21,6 +21,7 @@ public sealed class PlayerView
     private readonly List<Vector3> _enemies = new(128);
     private readonly List<Vector3> _freePoints = new(16);
     private readonly List<BuildingButtonView> _buttons = new(3);
+    private readonly List<(BuildingsType Kind, Vector3 Position)> _ownBuildings = new(16);
     private readonly UiButton?[] _slotButtons = new UiButton?[3];
 
     public PlayerView(GameEngine engine) => _engine = engine;
@@ -45,6 +46,9 @@ public sealed class PlayerView
 
     public IReadOnlyList<BuildingButtonView> Buttons => _buttons;
 
+    /// <summary>The player's buildings standing on the board.</summary>
+    public IReadOnlyList<(BuildingsType Kind, Vector3 Position)> OwnBuildings => _ownBuildings;
+
     /// <summary>Where the model of a kind stands on the board now (while dragged, under the drag).</summary>
     public Vector3 ModelPosition(BuildingsType kind)
     {
@@ -66,6 +70,7 @@ public sealed class PlayerView
         _enemies.Clear();
         _freePoints.Clear();
         _buttons.Clear();
+        _ownBuildings.Clear();
         ScreenWidth = _engine.Input.ScreenWidth;
         ScreenHeight = _engine.Input.ScreenHeight;
         var controller = GameController.Instance;
@@ -83,6 +88,13 @@ public sealed class PlayerView
             if (point.ChildCount == 0 || !point.GetChild(0).SceneObject.ActiveInHierarchy) continue;
             if (!OnScreen(point.Position)) continue;
             _freePoints.Add(point.Position);
+        }
+
+        var buildings = controller.BuildingList;
+        for (var i = 0; i < buildings.Count; i++)
+        {
+            if (!buildings[i].ActiveSelf || buildings[i].GetComponent<Building>() is not { } building) continue;
+            _ownBuildings.Add((building.Type, buildings[i].Transform.Position));
         }
 
         ReadButtons(controller);
