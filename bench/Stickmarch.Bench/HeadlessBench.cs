@@ -11,7 +11,7 @@ namespace Stickmarch.Bench;
 /// <summary>Benchmarks that need no window: whole levels, trigger scaling, progress writes.</summary>
 public static class HeadlessBench
 {
-    private const float Frame = 1f / 60f;
+    internal const float Frame = 1f / 60f;
 
     // Longer than any level lasts; a level that has not ended by then is reported as such.
     private const int MaxFrames = 60 * 600;
@@ -19,25 +19,25 @@ public static class HeadlessBench
     // Allocations are counted after the first minute, once the pools have grown to the battle's size.
     private const int WarmUpFrames = 60 * 60;
 
-    /// <summary>Plays each level scene to its end, started at once, and reports speed against real time and allocations.</summary>
+    /// <summary>
+    /// Plays each level scene to its end, started at once, with and without cosmetics in turn (A/B/A/B),
+    /// and reports speed against real time and allocations.
+    /// </summary>
     public static int Levels(string? onlyScene, int runs)
     {
         var names = onlyScene is null ? LevelNames() : [onlyScene];
-        Console.WriteLine("scene     run  sim s   wall ms  x real time  bytes/frame after 1st minute  peak army  peak bodies  result");
-        foreach (var name in names)
+        Console.WriteLine("scene     run  cosmetics  sim s   wall ms  x real time  bytes/frame after 1st minute  peak army  peak bodies  result");
+        for (var run = 0; run < runs; run++)
         {
-            var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
-            for (var run = 0; run < runs; run++)
+            foreach (var name in names)
             {
-                if (run > 0)
+                foreach (var cosmetics in new[] { true, false })
                 {
-                    engine.Scenes.LoadScene(name);
+                    using var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
+                    engine.Cosmetics = cosmetics;
+                    PlayOnce(engine, name, run);
                 }
-
-                PlayOnce(engine, name, run);
             }
-
-            engine.Shutdown();
         }
 
         return 0;
@@ -53,7 +53,7 @@ public static class HeadlessBench
         Console.WriteLine("colliders  us/step  narrow tests/step  pairs");
         foreach (var count in counts)
         {
-            var engine = new GameEngine(3);
+            using var engine = new GameEngine(3);
             var random = new Random(5);
             var length = count * 0.32f;
             var movers = new Transform[count];
@@ -114,13 +114,21 @@ public static class HeadlessBench
         engine.Tick(Frame);
         var watch = Stopwatch.StartNew();
         long allocatedAtWarmUp = 0;
+        var stepsAtWarmUp = 0;
         var peakArmy = 0;
         var peakBodies = 0;
         var frames = 0;
         var ended = false;
         while (frames < MaxFrames)
         {
-            if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == WarmUpFrames)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                engine.Profile = new Engine.Diagnostics.TickProfile();
+                engine.Bodies.StageMilliseconds = new double[RigidBodyWorld.StageNames.Length];
+                stepsAtWarmUp = engine.Bodies.StepsTaken;
+            }
+
             engine.Tick(Frame);
             frames++;
             var controller = GameController.Instance!;
@@ -134,10 +142,18 @@ public static class HeadlessBench
         }
 
         var wall = watch.Elapsed.TotalMilliseconds;
+        var byStage = engine.Profile is { } profile ? ScaleBench.BytesByStage(profile) + " shares after 1st minute: " + ScaleBench.Shares(profile) : "-";
+        engine.Profile = null;
+        if (engine.Bodies.StageMilliseconds is { } stages)
+        {
+            byStage += " physics stages ms a step: " + ScaleBench.Stages(stages, Math.Max(1, engine.Bodies.StepsTaken - stepsAtWarmUp));
+            byStage += $" ({engine.Bodies.StepsTaken - stepsAtWarmUp} steps with moving bodies in {frames - WarmUpFrames} frames)";
+            engine.Bodies.StageMilliseconds = null;
+        }
         var allocated = frames > WarmUpFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - WarmUpFrames) : double.NaN;
         var sim = frames * Frame;
         var result = !ended ? "not ended" : GameController.Instance!.EnemyCastle.LifeCounter == 0 ? "player won" : "player lost";
-        Console.WriteLine($"{name,-9} {run,3}  {sim,6:F1}  {wall,8:F0}  {sim * 1000 / wall,11:F0}  {allocated,27:F0}  {peakArmy,9}  {peakBodies,11}  {result}");
+        Console.WriteLine($"{name,-9} {run,3}  {(engine.Cosmetics ? "on" : "off"),9}  {sim,6:F1}  {wall,8:F0}  {sim * 1000 / wall,11:F0}  {allocated,27:F0}  {peakArmy,9}  {peakBodies,11}  {result}  bytes by step: {byStage}");
     }
 
     private static string[] LevelNames()

@@ -15,12 +15,23 @@ public static class Program
           game [--frames N] [--msaa]
                      plays level 1 of the real game, started at once (default 1200 frames),
                      and reports milliseconds and bytes allocated per frame
+          battle [--living N[,N...]] [--frames N] [--msaa]
+                     a battle of N living stickmen with ragdolls in a window (default 400,1600;
+                     300 frames): frame time of tick and draw next to drawing the same figures
+                     alone, in alternating blocks of one run; run it under xvfb-run -a
           showcase --screenshot PATH
                      draws a small lopsided scene (red box right, blue sphere left) and saves it
                      as a PNG, to check the renderer by eye
           headless [--scene NAME] [--runs N]
                      plays every level (or one) to its end without a window, started at once,
                      and reports speed against real time and bytes allocated per frame
+          scale [--living N[,N...]] [--frames N] [--no-cosmetics]
+                     keeps N stickmen fighting on a board widened to N/25 m, ragdolls falling as
+                     they meet, and reports the median tick, the share of each step and bytes
+                     allocated per tick (default 50,200,800,2000; 600 frames)
+          levels [--levels N] [--no-cosmetics]
+                     plays N levels in a row in one engine (default 200) and reports the heap,
+                     objects, collider ids and physics bodies it keeps
           triggers [--colliders N[,N...]] [--steps N]
                      moves N trigger capsules along the board and reports the cost of a step
                      and the narrow-phase tests it made (default 100,200,400,800; 600 steps)
@@ -50,8 +61,11 @@ public static class Program
                 "render" => Render(args),
                 "game" => Game(args),
                 "showcase" => Showcase(args),
+                "battle" => Battle(args),
                 "headless" => Headless(args),
                 "triggers" => Triggers(args),
+                "scale" => Scale(args),
+                "levels" => Levels(args),
                 "store-writes" => StoreWrites(args),
                 "balance" => Balance(args),
                 BalanceWorkers.WorkerMode => BalanceWorker(args),
@@ -76,6 +90,12 @@ public static class Program
         return RenderBench.Game(options.Integer("--frames", 1200), options.Flag("--msaa"));
     }
 
+    private static int Battle(string[] args)
+    {
+        var options = new BenchArguments(args, ["--living", "--frames"], ["--msaa"]);
+        return RenderBench.Battle(options.Integers("--living", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"));
+    }
+
     private static int Showcase(string[] args)
     {
         var options = new BenchArguments(args, ["--screenshot"], []);
@@ -94,6 +114,18 @@ public static class Program
             Console.Error.WriteLine("bench: " + e.Message);
             return 1;
         }
+    }
+
+    private static int Scale(string[] args)
+    {
+        var options = new BenchArguments(args, ["--living", "--frames"], ["--no-cosmetics"]);
+        return ScaleBench.Run(options.Integers("--living", [50, 200, 800, 2000]), options.Integer("--frames", 600), !options.Flag("--no-cosmetics"));
+    }
+
+    private static int Levels(string[] args)
+    {
+        var options = new BenchArguments(args, ["--levels"], ["--no-cosmetics"]);
+        return MemoryBench.Run(options.Integer("--levels", 200), !options.Flag("--no-cosmetics"));
     }
 
     private static int Triggers(string[] args)

@@ -15,17 +15,19 @@ public static class RenderBench
     public static int Run(int[] figureCounts, int frames, bool multisample, string? screenshotPath)
     {
         if (!HasDisplay("render") || !OpenWindow(multisample)) return 1;
+        // The last army stays up for the screenshot.
+        GameEngine? lastEngine = null;
         try
         {
             using var renderer = new SceneRenderer();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             Console.WriteLine($"render: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} measured frames after 30 warm-up frames");
-            GameEngine? lastEngine = null;
             foreach (var count in figureCounts)
             {
-                var engine = BenchScenes.Army(count);
-                lastEngine = engine;
+                lastEngine?.Dispose();
+                lastEngine = BenchScenes.Army(count);
+                var engine = lastEngine;
                 Measure(engine, renderer, 30, width, height);
                 var stats = Measure(engine, renderer, frames, width, height);
                 Console.WriteLine($"  {count,5} figures: {stats.MeanMs,6:F2} ms/frame mean, {stats.MedianMs,6:F2} median (tick {stats.TickMs:F2}, issuing draws {stats.DrawMs:F2}, the rest is GL finishing the frame); {stats.BytesPerFrame:F0} bytes allocated/frame");
@@ -41,6 +43,7 @@ public static class RenderBench
         }
         finally
         {
+            lastEngine?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -53,7 +56,7 @@ public static class RenderBench
         var data = Path.Combine(Path.GetTempPath(), "stickmarch-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var engine = GameApp.Create(new GameOptions { Seed = 1, DataDirectory = data, AutoStart = true });
+            using var engine = GameApp.Create(new GameOptions { Seed = 1, DataDirectory = data, AutoStart = true });
             if (!OpenWindow(multisample)) return 1;
 
             try
@@ -83,13 +86,95 @@ public static class RenderBench
         }
     }
 
+    /// <summary>
+    /// A battle of N living stickmen with ragdolls, as the window plays it: frames that tick and draw,
+    /// in blocks alternating with frames that only draw the same figures, so both share one run.
+    /// </summary>
+    public static int Battle(int[] counts, int frames, bool multisample)
+    {
+        if (!HasDisplay("battle") || !OpenWindow(multisample)) return 1;
+        try
+        {
+            using var renderer = new SceneRenderer();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            Console.WriteLine($"battle: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} frames of each kind in alternating blocks of {BattleBlock}, after 600 ticks and 60 drawn warm-up frames");
+            Console.WriteLine("living  renderers  tick+draw median ms  draw-only median ms  ratio  tick median ms");
+            foreach (var count in counts)
+            {
+                var scene = new ScaleScene(count);
+                var engine = scene.Engine;
+                scene.TopUp(spreadOut: true);
+                for (var i = 0; i < 600; i++)
+                {
+                    scene.TopUp(spreadOut: false);
+                    engine.Tick(FrameTime);
+                }
+
+                for (var i = 0; i < 60; i++) DrawFrame(engine, renderer, width, height);
+                var full = new double[frames];
+                var bare = new double[frames];
+                var ticks = new double[frames];
+                var toMs = 1000.0 / Stopwatch.Frequency;
+                for (var done = 0; done < frames; done += BattleBlock)
+                {
+                    var block = Math.Min(BattleBlock, frames - done);
+                    for (var i = 0; i < block; i++)
+                    {
+                        scene.TopUp(spreadOut: false);
+                        var start = Stopwatch.GetTimestamp();
+                        engine.Tick(FrameTime);
+                        var ticked = Stopwatch.GetTimestamp();
+                        DrawFrame(engine, renderer, width, height);
+                        full[done + i] = (Stopwatch.GetTimestamp() - start) * toMs;
+                        ticks[done + i] = (ticked - start) * toMs;
+                    }
+
+                    for (var i = 0; i < block; i++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        DrawFrame(engine, renderer, width, height);
+                        bare[done + i] = (Stopwatch.GetTimestamp() - start) * toMs;
+                    }
+                }
+
+                var fullMedian = Median(full);
+                var bareMedian = Median(bare);
+                Console.WriteLine($"{count,6}  {engine.Renderers.Figures.Count,9}  {fullMedian,19:F2}  {bareMedian,19:F2}  {fullMedian / bareMedian,5:F2}  {Median(ticks),14:F2}");
+                engine.Shutdown();
+            }
+
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private const int BattleBlock = 30;
+
+    private static void DrawFrame(GameEngine engine, SceneRenderer renderer, int width, int height)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, width, height);
+        Raylib.EndDrawing();
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
     public static int Showcase(string screenshotPath)
     {
         if (!HasDisplay("showcase") || !OpenWindow(multisample: false)) return 1;
         try
         {
             using var renderer = new SceneRenderer();
-            var engine = BenchScenes.Showcase();
+            using var engine = BenchScenes.Showcase();
             string? failure = null;
             for (var frame = 0; frame < 40; frame++)
             {

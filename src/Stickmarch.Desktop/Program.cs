@@ -72,23 +72,32 @@ public static class Program
             return Failed;
         }
 
-        GameEngine engine;
-        IReadOnlyDictionary<string, int> startingProgress;
+        // Ending the run releases the data folder and closes the analytics file.
+        using var engine = StartGame(options, setup, out var startingProgress);
+        return engine is null ? Failed : Play(engine, options, setup, replay, startingProgress);
+    }
+
+    private static GameEngine? StartGame(LaunchOptions options, RunSetup setup, out IReadOnlyDictionary<string, int> startingProgress)
+    {
         try
         {
-            engine = GameApp.Create(ToGameOptions(options, setup), Console.Error, out startingProgress);
+            return GameApp.Create(ToGameOptions(options, setup), Console.Error, out startingProgress);
         }
         catch (GameStartException e)
         {
             Console.Error.WriteLine("stickmarch: " + e.Message);
-            return Failed;
+            startingProgress = new Dictionary<string, int>();
+            return null;
         }
+    }
 
+    private static int Play(GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress)
+    {
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : new WindowInputSource();
         if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
 
-        StreamWriter record;
+        StreamWriter? record = null;
         try
         {
             record = OpenRecord(options.RecordPath);
@@ -97,6 +106,8 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A header that failed to write must not keep the file open.
+            record?.Dispose();
             Console.Error.WriteLine($"stickmarch: cannot write the recording to {options.RecordPath}: {e.Message}");
             return Failed;
         }

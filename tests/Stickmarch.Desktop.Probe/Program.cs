@@ -34,7 +34,7 @@ public static class Program
         try
         {
             using var renderer = new SceneRenderer();
-            var engine = Build(withPanel: args.Length == 1);
+            using var engine = Build(withPanel: args.Length == 1);
             string? failure = null;
             for (var frame = 0; frame < 3; frame++)
             {

@@ -7,7 +7,7 @@ namespace Stickmarch.Engine.Animation;
 /// Plays the states of an <see cref="AnimationGraph"/>: bool and integer parameters drive its
 /// transitions, and <see cref="Play"/> jumps to a state at once.
 /// </summary>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, ILiveMember
 {
     private AnimationGraph _graph = new("None");
     private int[] _values = [];
@@ -17,6 +17,7 @@ public sealed class AnimationController : Component
     private double _stateClock;
     private Vector3 _shakeRest;
     private bool _shaking;
+    private bool _enabled = true;
 
     public AnimationGraph Graph
     {
@@ -30,7 +31,18 @@ public sealed class AnimationController : Component
         }
     }
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Exists) Engine.Animation.Refresh(this);
+        }
+    }
+
+    int ILiveMember.LiveIndex { get; set; } = -1;
 
     /// <summary>Playback rate; 1 is normal.</summary>
     public float Speed { get; set; } = 1f;
@@ -70,9 +82,11 @@ public sealed class AnimationController : Component
         return index >= 0 ? _values[index] : 0;
     }
 
-    protected internal override void OnAttached() => Engine.Animation.Add(this);
+    protected internal override void OnAttached() => Engine.Animation.Refresh(this);
 
     protected internal override void OnDetached() => Engine.Animation.Remove(this);
+
+    protected internal override void OnActiveChanged(bool active) => Engine.Animation.Refresh(this);
 
     internal void Step(float deltaTime)
     {

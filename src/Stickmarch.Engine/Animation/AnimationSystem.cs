@@ -1,20 +1,24 @@
+using Stickmarch.Engine.Core;
+
 namespace Stickmarch.Engine.Animation;
 
-/// <summary>Advances every live controller once per frame.</summary>
+/// <summary>Advances every live controller once per frame; controllers that are off or parked are not visited.</summary>
 public sealed class AnimationSystem
 {
-    private readonly List<AnimationController> _controllers = new(512);
+    private readonly LiveSet<AnimationController> _controllers = new(512);
 
-    internal void Add(AnimationController controller) => _controllers.Add(controller);
+    /// <summary>Controllers the next step advances.</summary>
+    public int LiveCount => _controllers.Count;
 
-    internal void Remove(AnimationController controller) => _controllers.Remove(controller);
+    internal void Refresh(AnimationController controller) => _controllers.Set(controller, controller.IsLive);
+
+    internal void Remove(AnimationController controller) => _controllers.Leave(controller);
 
     internal void Step(float deltaTime)
     {
         for (var i = 0; i < _controllers.Count; i++)
         {
-            var controller = _controllers[i];
-            if (controller.IsLive) controller.Step(deltaTime);
+            _controllers[i].Step(deltaTime);
         }
     }
 }

@@ -60,6 +60,9 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this behaviour's own parameterless methods, by name, after a delay.</summary>
     public void CallLater(string methodName, float seconds) => Engine.DelayedCalls.Schedule(this, ResolveDelayed(methodName), seconds);
 
+    /// <summary>Binds a method for <see cref="CallLater"/> ahead of time, so that its first call allocates nothing.</summary>
+    protected void PrepareCallLater(string methodName) => ResolveDelayed(methodName);
+
     /// <summary>Starts a timed routine on this behaviour; its first step runs inside this call.</summary>
     public Routine StartRoutine(Routine routine) => Engine.Routines.Start(this, routine);
 

@@ -22,7 +22,7 @@ namespace Stickmarch.Engine.Core;
 /// 6. routines and tweens resumed; 7. animation and particles advance; 8. cameras resolve.
 /// A scene load asked for during the frame happens after step 8.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : IDisposable
 {
     private readonly List<SceneObject> _objects = new(1024);
     private readonly List<Behaviour> _behaviours = new(1024);
@@ -32,11 +32,14 @@ public sealed class GameEngine
     private readonly List<SceneObject> _unloadScratch = new(256);
     private int _constructionDepth;
     private bool _behavioursDirty;
+    private bool _disposed;
+    private bool _cosmetics = true;
 
     public GameEngine(int seed = 0, Log? log = null)
     {
         Time = new GameTime();
         Random = new GameRandom(seed);
+        CosmeticRandom = new GameRandom(unchecked(seed * 31 + 7));
         Log = log ?? new Log();
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCallQueue(Time);
@@ -57,6 +60,28 @@ public sealed class GameEngine
     public GameTime Time { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>Draws for what only a viewer sees, kept apart so that cosmetics never change the game's own draws.</summary>
+    public GameRandom CosmeticRandom { get; }
+
+    /// <summary>
+    /// Ragdoll physics, particles and death effects: what a viewer sees and nothing in the game's
+    /// outcome reads. The window always runs with them; the headless simulation may switch them off.
+    /// </summary>
+    public bool Cosmetics
+    {
+        get => _cosmetics;
+        set
+        {
+            if (_cosmetics == value) return;
+            _cosmetics = value;
+            if (!value)
+            {
+                Bodies.ParkAll();
+                Particles.StopAll();
+            }
+        }
+    }
 
     public Log Log { get; }
 
@@ -91,7 +116,19 @@ public sealed class GameEngine
 
     public bool IsTicking { get; private set; }
 
+    /// <summary>When set, every tick adds the time of each of its steps to it.</summary>
+    public TickProfile? Profile { get; set; }
+
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Ends the run: destroys every object, so what they hold is released, then frees the physics world's native memory.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Shutdown();
+        Bodies.Dispose();
+    }
 
     /// <summary>Runs one frame in which nothing changes but time: the last frame's pointer and screen, no keys.</summary>
     public void Tick(float deltaTime) => Tick(Input.Current.Next(deltaTime));
@@ -102,23 +139,36 @@ public sealed class GameEngine
         var deltaTime = sample.FrameTime;
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         IsTicking = true;
+        var profile = Profile;
+        profile?.Begin();
         try
         {
             Time.Advance(deltaTime);
             Input.Latch(sample);
             Buttons.Dispatch(Input);
+            profile?.Lap(TickStage.Input);
             RunStarts();
+            profile?.Lap(TickStage.Starts);
             Navigation.Step(deltaTime);
+            profile?.Lap(TickStage.Navigation);
             Bodies.Step(deltaTime);
+            profile?.Lap(TickStage.Bodies);
             Triggers.Step();
+            profile?.Lap(TickStage.Triggers);
             RunUpdates();
+            profile?.Lap(TickStage.Updates);
             DelayedCalls.FireDue();
             Pool.ReturnDue();
+            profile?.Lap(TickStage.DelayedCalls);
             Routines.Resume();
             Tweens.Step(deltaTime);
+            profile?.Lap(TickStage.Routines);
             Animation.Step(deltaTime);
+            profile?.Lap(TickStage.Animation);
             Particles.Step(deltaTime);
+            profile?.Lap(TickStage.Particles);
             Cameras.Resolve();
+            profile?.Lap(TickStage.Cameras);
         }
         finally
         {
@@ -127,6 +177,7 @@ public sealed class GameEngine
 
         CompactBehaviours();
         Scenes.ApplyPending();
+        profile?.Lap(TickStage.SceneChange);
     }
 
     /// <summary>Creates an empty active root object.</summary>
@@ -172,7 +223,8 @@ public sealed class GameEngine
 
     internal void RegisterBehaviour(Behaviour behaviour)
     {
-        _behaviours.Add(behaviour);
+        // Only behaviours with a per-frame call are visited each frame, in the order they were added.
+        if (UpdateOverrides.Of(behaviour.GetType())) _behaviours.Add(behaviour);
         if (_constructionDepth > 0) _pendingAwake.Add(behaviour);
         else if (behaviour.SceneObject.ActiveInHierarchy) Wake(behaviour);
     }
@@ -187,6 +239,19 @@ public sealed class GameEngine
             if (!behaviour.Awoken) Wake(behaviour);
             else if (!behaviour.Started) QueueStart(behaviour);
         }
+    }
+
+    /// <summary>Runs the creation calls of an object's active tree now, even inside a build.</summary>
+    internal void WakeTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Awoken: false } behaviour && behaviour.Exists) Wake(behaviour);
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++) WakeTree(obj.Transform.GetChild(i).SceneObject);
     }
 
     internal void QueueStart(Behaviour behaviour)

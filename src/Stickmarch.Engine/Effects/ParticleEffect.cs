@@ -49,9 +49,9 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         PlayPending = false;
-        if (!Exists) return;
+        if (!Exists || !Engine.Cosmetics) return;
         if (_particles.Length != _settings.Count) _particles = new Particle[_settings.Count];
-        var random = Engine.Random;
+        var random = Engine.CosmeticRandom;
         var origin = Transform.Position;
         for (var i = 0; i < _particles.Length; i++)
         {

@@ -9,6 +9,11 @@ public sealed class ParticleSimulation
 
     internal void Remove(ParticleEffect effect) => _effects.Remove(effect);
 
+    internal void StopAll()
+    {
+        for (var i = 0; i < _effects.Count; i++) _effects[i].Stop();
+    }
+
     internal void Step(float deltaTime)
     {
         if (deltaTime <= 0f) return;

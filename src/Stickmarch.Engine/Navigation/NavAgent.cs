@@ -7,9 +7,22 @@ namespace Stickmarch.Engine.Navigation;
 /// Walks its object across the scene's walkable surface toward a destination, in a straight line,
 /// turning to face where it runs.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, ILiveMember
 {
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Exists) Engine.Navigation.Refresh(this);
+        }
+    }
+
+    int ILiveMember.LiveIndex { get; set; } = -1;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -42,7 +55,9 @@ public sealed class NavAgent : Component
         Velocity = Vector3.Zero;
     }
 
-    protected internal override void OnAttached() => Engine.Navigation.Add(this);
+    protected internal override void OnAttached() => Engine.Navigation.Refresh(this);
 
     protected internal override void OnDetached() => Engine.Navigation.Remove(this);
+
+    protected internal override void OnActiveChanged(bool active) => Engine.Navigation.Refresh(this);
 }

@@ -3,30 +3,31 @@ using Stickmarch.Engine.Core;
 
 namespace Stickmarch.Engine.Navigation;
 
-/// <summary>Moves every live agent once per frame.</summary>
+/// <summary>Moves every live agent once per frame; agents that are off or parked are not visited.</summary>
 public sealed class NavigationSystem
 {
-    private readonly List<NavAgent> _agents = new(512);
+    private readonly LiveSet<NavAgent> _agents = new(512);
 
     public NavSurface Surface { get; set; } = NavSurface.Empty;
 
-    internal void Add(NavAgent agent) => _agents.Add(agent);
+    /// <summary>Agents the next step moves.</summary>
+    public int LiveCount => _agents.Count;
 
-    internal void Remove(NavAgent agent) => _agents.Remove(agent);
+    internal void Refresh(NavAgent agent)
+    {
+        var live = agent.IsLive;
+        _agents.Set(agent, live);
+        if (!live) agent.Velocity = Vector3.Zero;
+    }
+
+    internal void Remove(NavAgent agent) => _agents.Leave(agent);
 
     internal void Step(float deltaTime)
     {
         if (deltaTime <= 0f) return;
         for (var i = 0; i < _agents.Count; i++)
         {
-            var agent = _agents[i];
-            if (!agent.IsLive)
-            {
-                agent.Velocity = Vector3.Zero;
-                continue;
-            }
-
-            Move(agent, deltaTime);
+            Move(_agents[i], deltaTime);
         }
     }
 

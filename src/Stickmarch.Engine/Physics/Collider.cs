@@ -14,7 +14,12 @@ public abstract class Collider : Component
     public bool Enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Exists) Engine.Triggers.Refresh(this);
+        }
     }
 
     public bool IsTrigger { get; set; }
@@ -24,6 +29,9 @@ public abstract class Collider : Component
 
     internal int Id { get; set; } = -1;
 
+    /// <summary>Place in the trigger world's list of live colliders; -1 while not live.</summary>
+    internal int LiveIndex { get; set; } = -1;
+
     /// <summary>Enabled, on an active object that still exists.</summary>
     public bool IsLive => _enabled && Exists && SceneObject.ActiveInHierarchy;
 
@@ -32,6 +40,8 @@ public abstract class Collider : Component
     protected internal override void OnAttached() => Engine.Triggers.Add(this);
 
     protected internal override void OnDetached() => Engine.Triggers.Remove(this);
+
+    protected internal override void OnActiveChanged(bool active) => Engine.Triggers.Refresh(this);
 
     protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 

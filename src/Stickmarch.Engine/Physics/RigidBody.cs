@@ -22,7 +22,7 @@ public sealed class RigidBody : Component
 
     public float Mass { get; set; } = 1f;
 
-    /// <summary>Bodies sharing a non-zero group never collide with each other.</summary>
+    /// <summary>Bodies with a non-zero group (ragdoll bones) collide only with ungrouped bodies such as the ground.</summary>
     public int Group { get; set; }
 
     /// <summary>The body this one hangs from, joined by a ball socket at <see cref="JointAnchor"/>.</summary>
@@ -72,12 +72,22 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Makes the body's simulation handle and joints now, parked, so that its first fall costs no
+    /// allocation. Bodies it hangs from must be made first. Does nothing while cosmetics are off.
+    /// </summary>
+    public void Prepare() => Engine.Bodies.Prepare(this);
+
     /// <summary>True while the physics world moves this body.</summary>
     public bool IsSimulated => Handle is not null && !IsParked;
 
     internal Jitter2.Dynamics.RigidBody? Handle { get; set; }
 
     internal bool IsParked { get; set; }
+
+    internal int ParkingSpot { get; set; } = -1;
+
+    internal int SimulatedIndex { get; set; } = -1;
 
     internal Vector3 RestLocalPosition { get; set; }
 

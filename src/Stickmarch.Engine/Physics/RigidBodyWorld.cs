@@ -12,24 +12,36 @@ namespace Stickmarch.Engine.Physics;
 /// The rigid-body simulation, stepped at a fixed rate in deterministic mode so that a seed
 /// replays a run. Only non-kinematic bodies live in it, which keeps living stickmen out.
 /// </summary>
-public sealed class RigidBodyWorld
+public sealed class RigidBodyWorld : IDisposable
 {
     public const float StepSeconds = 1f / 60f;
+
+    // From this many moving bodies the step runs on the package's worker threads; deterministic
+    // mode keeps its solving order, so a seed still replays (tested). Measured on 15 cores: 2000
+    // living stickmen 29.4 -> 11.9 ms a tick, 200 (382 bodies) 1.29 -> 1.08 ms.
+    public const int ParallelFromBodies = 256;
 
     // A stalled frame is not worth more than this much simulated time.
     private const int MaxStepsPerFrame = 6;
 
-    private readonly World _world;
-    private readonly List<RigidBody> _simulated = new(256);
     private const float ParkingDepth = -500f;
 
+    // Parked bodies sit on a grid of their own spots so that no two ever touch: bodies piled on one
+    // spot keep the broad phase busy with pairs nobody needs.
+    private const float ParkingSpacing = 3f;
+    private const int ParkingRow = 1024;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _simulated = new(256);
+    private readonly Stack<int> _freeSpots = new(256);
+
     private Jitter2.Dynamics.RigidBody? _ground;
-    private int _parkedCount;
+    private int _nextSpot;
     private float _accumulator;
 
     internal RigidBodyWorld()
     {
-        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new SameGroupFilter() };
+        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new RagdollFilter() };
 
         // Ragdolls only need to look right for under two seconds; fewer iterations keep deaths cheap.
         _world.SolverIterations = (4, 2);
@@ -37,6 +49,17 @@ public sealed class RigidBodyWorld
     }
 
     public int SimulatedCount => _simulated.Count;
+
+    // Jitter keeps its bodies and contacts in native memory and has no finalizer.
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>When set, each step adds the physics package's own stage timings (ms) to it, by stage index.</summary>
+    public double[]? StageMilliseconds { get; set; }
+
+    /// <summary>The names of the physics package's step stages, in the order of <see cref="StageMilliseconds"/>.</summary>
+    public static string[] StageNames => Enum.GetNames<World.Timings>();
+
+    public int StepsTaken { get; private set; }
 
     /// <summary>Puts a static floor under the scene at height <paramref name="y"/>.</summary>
     public void SetGround(float y, float halfWidth = 60f)
@@ -49,11 +72,41 @@ public sealed class RigidBodyWorld
         _ground.Friction = 0.8f;
     }
 
+    /// <summary>Parked bodies, made and waiting for their turn.</summary>
+    public int ParkedCount { get; private set; }
+
     internal void Refresh(RigidBody body)
     {
-        var wanted = !body.IsKinematic && body.Exists && body.SceneObject.ActiveInHierarchy;
+        var wanted = !body.IsKinematic && body.Exists && body.SceneObject.ActiveInHierarchy && body.Engine.Cosmetics;
         if (wanted && !body.IsSimulated) Enter(body);
         else if (!wanted && body.IsSimulated) Park(body);
+    }
+
+    /// <summary>Makes the body's handle and joints now and parks it, so its first fall allocates nothing.</summary>
+    internal void Prepare(RigidBody body)
+    {
+        if (body.Handle is not null || !body.Exists || !body.Engine.Cosmetics) return;
+        var handle = Create(body);
+        if (body.JointTo is { Handle: { } parentHandle } parent)
+        {
+            // The joint is measured between the two rest poses; the parent waits on its spot meanwhile.
+            var parked = parent.IsParked;
+            parentHandle.Position = ToJitter(parent.Transform.Position);
+            parentHandle.Orientation = ToJitter(parent.Transform.Rotation);
+            Join(body, parent);
+            if (parked) parentHandle.Position = ParkingSpot(parent.ParkingSpot);
+        }
+
+        body.IsParked = true;
+        ParkedCount++;
+        handle.MotionType = MotionType.Static;
+        handle.Position = ParkingSpot(body.ParkingSpot);
+    }
+
+    /// <summary>Parks every moving body at once: cosmetic work was switched off.</summary>
+    internal void ParkAll()
+    {
+        for (var i = _simulated.Count - 1; i >= 0; i--) Park(_simulated[i]);
     }
 
     /// <summary>Takes a body out of the simulation for good: its object is gone.</summary>
@@ -61,23 +114,48 @@ public sealed class RigidBodyWorld
     {
         var handle = body.Handle;
         if (handle is null) return;
-        if (body.IsSimulated) _simulated.Remove(body);
+        if (body.IsSimulated) RemoveSimulated(body);
+        else ParkedCount--;
         body.Handle = null;
         body.IsParked = false;
+        _freeSpots.Push(body.ParkingSpot);
+        body.ParkingSpot = -1;
         _world.Remove(handle);
     }
 
     // Bodies are reused from death to death: a parked body is static, asleep and far below the
-    // board, keeping its joints, so the next death allocates nothing.
+    // board on its own spot, keeping its joints, so the next death allocates nothing.
     private void Park(RigidBody body)
     {
         var handle = body.Handle!;
-        _simulated.Remove(body);
+        RemoveSimulated(body);
         body.IsParked = true;
+        ParkedCount++;
         handle.MotionType = MotionType.Static;
-        handle.Position = new JVector((_parkedCount++ % 4096) * 4f, ParkingDepth, 0f);
+        handle.Position = ParkingSpot(body.ParkingSpot);
         if (body.Exists) body.Transform.SetLocalPositionAndRotation(body.RestLocalPosition, body.RestLocalRotation);
     }
+
+    private void RemoveSimulated(RigidBody body)
+    {
+        // Swap the last one in: the order of the list only decides the order transforms are written.
+        var index = body.SimulatedIndex;
+        var last = _simulated.Count - 1;
+        var moved = _simulated[last];
+        _simulated[index] = moved;
+        moved.SimulatedIndex = index;
+        _simulated.RemoveAt(last);
+        body.SimulatedIndex = -1;
+    }
+
+    private void AddSimulated(RigidBody body)
+    {
+        body.SimulatedIndex = _simulated.Count;
+        _simulated.Add(body);
+    }
+
+    private static JVector ParkingSpot(int spot) =>
+        new((spot % ParkingRow) * ParkingSpacing, ParkingDepth, (spot / ParkingRow) * ParkingSpacing);
 
     internal void ApplyGravity(RigidBody body)
     {
@@ -110,7 +188,14 @@ public sealed class RigidBodyWorld
         var steps = 0;
         while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)
         {
-            _world.Step(StepSeconds, false);
+            _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
+            StepsTaken++;
+            if (StageMilliseconds is { } stages)
+            {
+                var timings = _world.DebugTimings;
+                for (var k = 0; k < stages.Length && k < timings.Length; k++) stages[k] += timings[k];
+            }
+
             _accumulator -= StepSeconds;
             steps++;
         }
@@ -133,6 +218,7 @@ public sealed class RigidBodyWorld
         if (body.Handle is { } parked)
         {
             body.IsParked = false;
+            ParkedCount--;
             parked.MotionType = MotionType.Dynamic;
             parked.Position = ToJitter(transform.Position);
             parked.Orientation = ToJitter(transform.Rotation);
@@ -140,10 +226,23 @@ public sealed class RigidBodyWorld
             parked.Velocity = ToJitter(body.StoredVelocity);
             parked.AngularVelocity = ToJitter(body.StoredAngularVelocity);
             parked.SetActivationState(true);
-            _simulated.Add(body);
+            AddSimulated(body);
             return;
         }
 
+        Create(body);
+        AddSimulated(body);
+        if (body.JointTo is { Handle: not null } parent) Join(body, parent);
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            var child = _simulated[i];
+            if (ReferenceEquals(child.JointTo, body) && !ReferenceEquals(child, body)) Join(child, body);
+        }
+    }
+
+    private Jitter2.Dynamics.RigidBody Create(RigidBody body)
+    {
+        var transform = body.Transform;
         var handle = _world.CreateRigidBody();
         handle.AddShape(CreateShape(body));
         handle.SetMassInertia(MathF.Max(body.Mass, 0.01f));
@@ -156,13 +255,8 @@ public sealed class RigidBodyWorld
         handle.Velocity = ToJitter(body.StoredVelocity);
         handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
         body.Handle = handle;
-        _simulated.Add(body);
-        if (body.JointTo is { Handle: not null } parent) Join(body, parent);
-        for (var i = 0; i < _simulated.Count; i++)
-        {
-            var child = _simulated[i];
-            if (ReferenceEquals(child.JointTo, body) && !ReferenceEquals(child, body)) Join(child, body);
-        }
+        body.ParkingSpot = _freeSpots.Count > 0 ? _freeSpots.Pop() : _nextSpot++;
+        return handle;
     }
 
     private void Join(RigidBody child, RigidBody parent)
@@ -190,14 +284,18 @@ public sealed class RigidBodyWorld
 
     private static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>Bodies of one group (the bones of one ragdoll) pass through each other; their joints hold them.</summary>
-    private sealed class SameGroupFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Ragdoll bones (bodies with a group) meet only the ground and ungrouped bodies: their joints hold
+    /// a ragdoll together, and corpses passing through each other for under two seconds saves the
+    /// contacts a pile of them makes (measured: a quarter of the bytes and a few per cent of the step).
+    /// </summary>
+    private sealed class RagdollFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody?.Tag is not RigidBody bodyA || b.RigidBody?.Tag is not RigidBody bodyB) return true;
-            return bodyA.Group == 0 || bodyA.Group != bodyB.Group;
+            return bodyA.Group == 0 || bodyB.Group == 0;
         }
     }
 }

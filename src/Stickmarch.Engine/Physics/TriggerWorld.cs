@@ -3,21 +3,34 @@ using Stickmarch.Engine.Core;
 namespace Stickmarch.Engine.Physics;
 
 /// <summary>
-/// Finds which trigger pairs overlap each physics step and reports the changes. A uniform grid on
-/// the ground plane keeps the cost proportional to the number of colliders, not to its square.
+/// Finds which trigger pairs overlap each physics step and reports the changes. Only live colliders
+/// are kept in the step's list, and a flat hashed grid on the ground plane keeps the cost
+/// proportional to their number, not to its square, wherever and however large they are.
 /// </summary>
 public sealed class TriggerWorld
 {
     private const float CellSize = 2f;
 
-    private readonly List<Collider> _colliders = new(512);
+    // Cell coordinates are clamped to this, so a far collider lands on the edge of the grid
+    // instead of overflowing the cell arithmetic.
+    private const int CellLimit = 1 << 24;
+
+    // A collider that would fill more cells than this is tested against everyone instead.
+    private const long MaxCellsPerCollider = 64;
+
+    private readonly List<Collider> _liveColliders = new(512);
     private readonly List<Collider?> _byId = new(512);
+    private readonly Stack<int> _freeIds = new(256);
     private WorldShape[] _shapes = new WorldShape[512];
     private Collider[] _live = new Collider[512];
-    private (int MinX, int MinZ, int MaxX, int MaxZ)[] _cells = new (int, int, int, int)[512];
+    private Transform[] _roots = new Transform[512];
+    private CellRange[] _cells = new CellRange[512];
+    private int[] _large = new int[16];
+    private int[] _heads = new int[1024];
     private int[] _nextInCell = new int[2048];
     private int[] _slotInCell = new int[2048];
-    private readonly Dictionary<long, int> _cellHeads = new(1024);
+    private int[] _entryX = new int[2048];
+    private int[] _entryZ = new int[2048];
     private HashSet<long> _current = new(1024);
     private HashSet<long> _previous = new(1024);
     private readonly List<long> _entered = new(128);
@@ -25,8 +38,18 @@ public sealed class TriggerWorld
     private readonly List<Collider> _removed = new(64);
     private readonly List<Collider> _forgetting = new(64);
     private int _liveCount;
+    private int _largeCount;
+    private int _entryCount;
+    private int _colliderCount;
 
-    public int ColliderCount => _colliders.Count;
+    /// <summary>Colliders attached to objects that still exist, live or not.</summary>
+    public int ColliderCount => _colliderCount;
+
+    /// <summary>Colliders the next step will test: enabled, on an active object.</summary>
+    public int LiveCount => _liveColliders.Count;
+
+    /// <summary>Ids handed out so far; freed ids are handed out again, so this stays at the peak.</summary>
+    public int IdCapacity => _byId.Count;
 
     /// <summary>Overlapping pairs found by the last step.</summary>
     public int PairCount => _current.Count;
@@ -36,21 +59,39 @@ public sealed class TriggerWorld
 
     internal void Add(Collider collider)
     {
-        collider.Id = _byId.Count;
-        _byId.Add(collider);
-        _colliders.Add(collider);
+        if (_freeIds.Count > 0)
+        {
+            collider.Id = _freeIds.Pop();
+            _byId[collider.Id] = collider;
+        }
+        else
+        {
+            collider.Id = _byId.Count;
+            _byId.Add(collider);
+        }
+
+        _colliderCount++;
+        Refresh(collider);
     }
 
     internal void Remove(Collider collider)
     {
-        _colliders.Remove(collider);
+        LeaveLive(collider);
+        _colliderCount--;
 
         // Kept by id until the next step has told its partners that it left.
         if (collider.Id >= 0) _removed.Add(collider);
     }
 
+    /// <summary>Puts the collider in or out of the step's list when its enabled or active state changes.</summary>
+    internal void Refresh(Collider collider)
+    {
+        if (collider.IsLive) EnterLive(collider);
+        else LeaveLive(collider);
+    }
+
     /// <summary>True when the two colliders overlapped at the last step.</summary>
-    public bool AreTouching(Collider a, Collider b) => _current.Contains(Key(a.Id, b.Id));
+    public bool AreTouching(Collider a, Collider b) => a.Id >= 0 && b.Id >= 0 && _current.Contains(Key(a.Id, b.Id));
 
     internal void Step()
     {
@@ -62,47 +103,102 @@ public sealed class TriggerWorld
         BuildGrid();
         FindPairs();
         Dispatch();
-        for (var i = 0; i < _forgetting.Count; i++) _byId[_forgetting[i].Id] = null;
+        for (var i = 0; i < _forgetting.Count; i++)
+        {
+            var id = _forgetting[i].Id;
+            _byId[id] = null;
+            _freeIds.Push(id);
+            _forgetting[i].Id = -1;
+        }
+
         _forgetting.Clear();
+    }
+
+    private void EnterLive(Collider collider)
+    {
+        if (collider.LiveIndex >= 0) return;
+        collider.LiveIndex = _liveColliders.Count;
+        _liveColliders.Add(collider);
+    }
+
+    private void LeaveLive(Collider collider)
+    {
+        var index = collider.LiveIndex;
+        if (index < 0) return;
+
+        // The order of the list does not matter: reports are sorted by id before they go out.
+        var last = _liveColliders.Count - 1;
+        var moved = _liveColliders[last];
+        _liveColliders[index] = moved;
+        moved.LiveIndex = index;
+        _liveColliders.RemoveAt(last);
+        collider.LiveIndex = -1;
     }
 
     private void Gather()
     {
         _liveCount = 0;
-        EnsureCapacity(_colliders.Count);
-        for (var i = 0; i < _colliders.Count; i++)
+        _largeCount = 0;
+        _entryCount = 0;
+        EnsureCapacity(_liveColliders.Count);
+        for (var i = 0; i < _liveColliders.Count; i++)
         {
-            var collider = _colliders[i];
-            if (!collider.IsLive) continue;
-            collider.ComputeWorldShape(ref _shapes[_liveCount]);
-            _live[_liveCount] = collider;
+            var collider = _liveColliders[i];
             ref var shape = ref _shapes[_liveCount];
-            _cells[_liveCount] = (Cell(shape.Min.X), Cell(shape.Min.Z), Cell(shape.Max.X), Cell(shape.Max.Z));
+            collider.ComputeWorldShape(ref shape);
+
+            // A shape without a place (NaN or infinite bounds) overlaps nothing.
+            if (!IsFinite(shape.Min.X) || !IsFinite(shape.Min.Z) || !IsFinite(shape.Max.X) || !IsFinite(shape.Max.Z)) continue;
+            var range = new CellRange(Cell(shape.Min.X), Cell(shape.Min.Z), Cell(shape.Max.X), Cell(shape.Max.Z));
+            var cellCount = ((long)range.MaxX - range.MinX + 1) * ((long)range.MaxZ - range.MinZ + 1);
+            if (cellCount > MaxCellsPerCollider)
+            {
+                range = CellRange.Large;
+                if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+                _large[_largeCount++] = _liveCount;
+            }
+            else
+            {
+                _entryCount += (int)cellCount;
+            }
+
+            _cells[_liveCount] = range;
+            _live[_liveCount] = collider;
+            _roots[_liveCount] = Root(collider);
             _liveCount++;
         }
     }
 
     private void BuildGrid()
     {
-        _cellHeads.Clear();
+        if (_entryCount > _slotInCell.Length)
+        {
+            var size = Math.Max(_entryCount, _slotInCell.Length * 2);
+            _slotInCell = new int[size];
+            _nextInCell = new int[size];
+            _entryX = new int[size];
+            _entryZ = new int[size];
+        }
+
+        // Twice as many buckets as entries keeps the chains short.
+        while (_heads.Length < _entryCount * 2) _heads = new int[_heads.Length * 2];
+        Array.Fill(_heads, -1);
+        var mask = _heads.Length - 1;
         var entry = 0;
         for (var i = 0; i < _liveCount; i++)
         {
-            var (minX, minZ, maxX, maxZ) = _cells[i];
-            for (var x = minX; x <= maxX; x++)
+            var range = _cells[i];
+            if (range.IsLarge) continue;
+            for (var x = range.MinX; x <= range.MaxX; x++)
             {
-                for (var z = minZ; z <= maxZ; z++)
+                for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    if (entry >= _slotInCell.Length)
-                    {
-                        Array.Resize(ref _slotInCell, _slotInCell.Length * 2);
-                        Array.Resize(ref _nextInCell, _nextInCell.Length * 2);
-                    }
-
-                    var key = CellKey(x, z);
-                    _nextInCell[entry] = _cellHeads.TryGetValue(key, out var head) ? head : -1;
+                    var bucket = Bucket(x, z, mask);
+                    _nextInCell[entry] = _heads[bucket];
                     _slotInCell[entry] = i;
-                    _cellHeads[key] = entry;
+                    _entryX[entry] = x;
+                    _entryZ[entry] = z;
+                    _heads[bucket] = entry;
                     entry++;
                 }
             }
@@ -114,34 +210,52 @@ public sealed class TriggerWorld
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         var tests = 0;
+        var mask = _heads.Length - 1;
         for (var i = 0; i < _liveCount; i++)
         {
-            var (minX, minZ, maxX, maxZ) = _cells[i];
-            var a = _live[i];
-            for (var x = minX; x <= maxX; x++)
+            var range = _cells[i];
+            if (range.IsLarge) continue;
+            for (var x = range.MinX; x <= range.MaxX; x++)
             {
-                for (var z = minZ; z <= maxZ; z++)
+                for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    if (!_cellHeads.TryGetValue(CellKey(x, z), out var e)) continue;
-                    for (; e >= 0; e = _nextInCell[e])
+                    for (var e = _heads[Bucket(x, z, mask)]; e >= 0; e = _nextInCell[e])
                     {
                         var j = _slotInCell[e];
-                        if (j <= i) continue;
+                        if (j <= i || _entryX[e] != x || _entryZ[e] != z) continue;
 
                         // Each pair is tested only in the first cell the two share.
-                        var (jMinX, jMinZ, _, _) = _cells[j];
-                        if (x != Math.Max(minX, jMinX) || z != Math.Max(minZ, jMinZ)) continue;
-                        var b = _live[j];
-                        if (!a.IsTrigger && !b.IsTrigger) continue;
-                        if (ReferenceEquals(Root(a), Root(b))) continue;
-                        tests++;
-                        if (ShapeOverlap.Test(_shapes[i], _shapes[j])) _current.Add(Key(a.Id, b.Id));
+                        var other = _cells[j];
+                        if (x != Math.Max(range.MinX, other.MinX) || z != Math.Max(range.MinZ, other.MinZ)) continue;
+                        if (TestPair(i, j)) tests++;
                     }
                 }
             }
         }
 
+        // Large colliders meet everyone; a pair of two large ones is tested once.
+        for (var k = 0; k < _largeCount; k++)
+        {
+            var i = _large[k];
+            for (var j = 0; j < _liveCount; j++)
+            {
+                if (j == i || (_cells[j].IsLarge && j < i)) continue;
+                if (TestPair(i, j)) tests++;
+            }
+        }
+
         TestsLastStep = tests;
+    }
+
+    /// <summary>Tests one pair of live slots; false when the pair is not one that reports.</summary>
+    private bool TestPair(int i, int j)
+    {
+        var a = _live[i];
+        var b = _live[j];
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (ReferenceEquals(_roots[i], _roots[j])) return false;
+        if (ShapeOverlap.Test(_shapes[i], _shapes[j])) _current.Add(Key(a.Id, b.Id));
+        return true;
     }
 
     private void Dispatch()
@@ -199,12 +313,22 @@ public sealed class TriggerWorld
         var size = Math.Max(count, _shapes.Length * 2);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _live, size);
+        Array.Resize(ref _roots, size);
         Array.Resize(ref _cells, size);
     }
 
-    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    private static bool IsFinite(float v) => float.IsFinite(v);
 
-    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+    private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -CellLimit, CellLimit);
+
+    private static int Bucket(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
+    {
+        public static readonly CellRange Large = new(1, 1, 0, 0);
+
+        public bool IsLarge => MinX > MaxX;
+    }
 }

@@ -13,8 +13,9 @@ public sealed class ObjectPool
     private readonly GameEngine _engine;
     private readonly GameTime _time;
     private readonly Dictionary<Template, Stack<SceneObject>> _free = new();
-    private readonly Dictionary<SceneObject, double> _dueAt = new();
-    private readonly List<SceneObject> _dueScratch = new(64);
+    private readonly Dictionary<SceneObject, (double Due, long Sequence)> _dueAt = new();
+    private readonly List<(double Due, long Sequence, SceneObject Obj)> _dueScratch = new(64);
+    private long _sequence;
 
     internal ObjectPool(GameEngine engine, GameTime time)
     {
@@ -59,8 +60,8 @@ public sealed class ObjectPool
         }
 
         var due = _time.Now + delay;
-        if (_dueAt.TryGetValue(obj, out var existing) && existing <= due) return;
-        _dueAt[obj] = due;
+        if (_dueAt.TryGetValue(obj, out var existing) && existing.Due <= due) return;
+        _dueAt[obj] = (due, _sequence++);
     }
 
     internal void ReturnDue()
@@ -70,11 +71,30 @@ public sealed class ObjectPool
         _dueScratch.Clear();
         foreach (var pair in _dueAt)
         {
-            if (pair.Value <= now) _dueScratch.Add(pair.Key);
+            if (pair.Value.Due <= now) _dueScratch.Add((pair.Value.Due, pair.Value.Sequence, pair.Key));
         }
 
-        for (var i = 0; i < _dueScratch.Count; i++) ReturnNow(_dueScratch[i]);
+        // In the order they fell due, not the dictionary's: which copy the next take gets must
+        // not depend on what else (an effect, say) went through the pool.
+        if (_dueScratch.Count > 1) _dueScratch.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        for (var i = 0; i < _dueScratch.Count; i++) ReturnNow(_dueScratch[i].Obj);
         _dueScratch.Clear();
+    }
+
+    /// <summary>Builds copies until <paramref name="count"/> wait free, so a battle's peak takes no building.</summary>
+    public void Fill(Template template, int count)
+    {
+        var stack = FreeStack(template);
+        while (stack.Count < count)
+        {
+            var obj = _engine.Instantiate(template);
+
+            // Inside a scene build the creation calls wait for the whole build; a copy parked
+            // before then would only wake at its first take, mid-battle.
+            _engine.WakeTree(obj);
+            obj.SetActive(false);
+            stack.Push(obj);
+        }
     }
 
     internal void Clear()
@@ -88,14 +108,20 @@ public sealed class ObjectPool
         _dueAt.Remove(obj);
         if (obj.IsDestroyed) return;
         if (obj.Template is null) throw new InvalidOperationException($"'{obj.Name}' was not made from a template and cannot be pooled.");
-        if (!_free.TryGetValue(obj.Template, out var stack))
-        {
-            stack = new Stack<SceneObject>(32);
-            _free.Add(obj.Template, stack);
-        }
-
+        var stack = FreeStack(obj.Template);
         if (!obj.ActiveSelf && stack.Contains(obj)) return;
         obj.SetActive(false);
         stack.Push(obj);
+    }
+
+    private Stack<SceneObject> FreeStack(Template template)
+    {
+        if (!_free.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<SceneObject>(64);
+            _free.Add(template, stack);
+        }
+
+        return stack;
     }
 }

@@ -37,6 +37,7 @@ public static class GameApp
         {
             if (!engine.Scenes.HasScene(options.Scene))
             {
+                engine.Dispose();
                 throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
             }
 
@@ -55,7 +56,9 @@ public static class GameApp
                 if (values.TryGetValue(key, out var value)) store.SetInt(key, value);
             }
 
+#pragma warning disable CA2000 // the manager holds it and closes it when the run ends
             analytics = new AnalyticsClient(TextWriter.Null);
+#pragma warning restore CA2000
         }
         else
         {
@@ -65,11 +68,14 @@ public static class GameApp
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
                 store = ProgressStore.Open(folder, reporter);
+#pragma warning disable CA2000 // the manager holds it and closes it when the run ends
                 analytics = AnalyticsClient.Open(folder, reporter);
+#pragma warning restore CA2000
             }
             catch (StorageException e)
             {
                 folderLock?.Dispose();
+                engine.Dispose();
                 throw new GameStartException(e.Message, e);
             }
         }
@@ -82,7 +88,9 @@ public static class GameApp
 
         startingProgress = start;
 
-        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics, heldWhileRunning: folderLock));
+        // The analytics file closes before the folder is let go.
+        IDisposable[] held = folderLock is null ? [analytics] : [analytics, folderLock];
+        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics, heldWhileRunning: held));
         engine.Scenes.LoadScene(StartSceneName);
         return engine;
     }
@@ -105,13 +113,14 @@ public static class GameApp
     }
 
     /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>
-    /// <param name="heldWhileRunning">Released when the manager goes, at the end of the run: the data folder's lock.</param>
-    public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IDisposable? heldWhileRunning = null)
+    /// <param name="heldWhileRunning">Released in order when the manager goes, at the end of the run: the analytics file, the data folder's lock.</param>
+    public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null)
     {
         var publisher = engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration>();
         publisher.Configure(analytics);
         var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager, GlobalGameManagerSettings>(
             new GlobalGameManagerSettings(sceneNames, store, analytics, creativeMode));
-        if (heldWhileRunning is not null) manager.HoldWhileRunning(heldWhileRunning);
+        if (heldWhileRunning is null) return;
+        for (var i = 0; i < heldWhileRunning.Count; i++) manager.HoldWhileRunning(heldWhileRunning[i]);
     }
 }

@@ -115,6 +115,10 @@ public sealed class Character : Behaviour<CharacterSettings>
 
         _scale = _models[_activeModel].Transform.LocalScale;
         _ragdoll = _models[_activeModel].RequireComponent<RagdollHolder>();
+
+        // Bound while the pool fills, so that no wall mid-battle makes garbage.
+        PrepareCallLater(nameof(ContinueAvoidingWall));
+        PrepareCallLater(nameof(FinishAvoidingWall));
     }
 
     protected override void OnTriggerEnter(Collider other)

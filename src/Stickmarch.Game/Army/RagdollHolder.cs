@@ -23,8 +23,6 @@ public sealed class RagdollHolder : Behaviour<RagdollSettings>
             bodies[i].UseGravity = false;
         }
 
-        var colliders = Settings.Colliders;
-        for (var i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
         if (Settings.Figure is { } figure) figure.UseBones = false;
     }
 
@@ -37,14 +35,19 @@ public sealed class RagdollHolder : Behaviour<RagdollSettings>
             bodies[i].UseGravity = true;
         }
 
-        var colliders = Settings.Colliders;
-        for (var i = 0; i < colliders.Count; i++) colliders[i].Enabled = true;
         if (Settings.Figure is { } figure) figure.UseBones = true;
         Settings.MainBody.Velocity = new Vector3(0f, 12f, 0f) + 12f * (Transform.Position - forcePoint);
-        CallLater(nameof(SpawnParticle), 1.5f);
+        if (Engine.Cosmetics) CallLater(nameof(SpawnParticle), 1.5f);
     }
 
-    protected override void Awake() => DisableRigidbody();
+    protected override void Awake()
+    {
+        // Made with the stickman, parked, so that no death mid-battle builds a ragdoll.
+        var bodies = Settings.Bodies;
+        for (var i = 0; i < bodies.Count; i++) bodies[i].Prepare();
+        if (Engine.Cosmetics) PrepareCallLater(nameof(SpawnParticle));
+        DisableRigidbody();
+    }
 
     private void SpawnParticle()
     {

@@ -6,4 +6,4 @@ namespace Stickmarch.Game.Army;
 
 /// <param name="MainBody">The body thrown away from the hit, under which the death effect appears.</param>
 /// <param name="Figure">Posed from the bones while the ragdoll falls.</param>
-public sealed record RagdollSettings(Template DeathParticle, IReadOnlyList<RigidBody> Bodies, IReadOnlyList<Collider> Colliders, RigidBody MainBody, FigureRenderer? Figure);
+public sealed record RagdollSettings(Template DeathParticle, IReadOnlyList<RigidBody> Bodies, RigidBody MainBody, FigureRenderer? Figure);

@@ -23,6 +23,16 @@ public sealed class EffectTemplates
 
     public Template EnemyDeath { get; }
 
+    /// <summary>Puffs and bursts built when the level loads, more than a battle has in the air at once.</summary>
+    public void FillPools(GameEngine engine)
+    {
+        const int effectsPerTemplate = 24;
+        engine.Pool.Fill(PlayerSpawn, effectsPerTemplate);
+        engine.Pool.Fill(EnemySpawn, effectsPerTemplate);
+        engine.Pool.Fill(PlayerDeath, effectsPerTemplate);
+        engine.Pool.Fill(EnemyDeath, effectsPerTemplate);
+    }
+
     public Template Spawn(bool enemy) => enemy ? EnemySpawn : PlayerSpawn;
 
     public Template Death(bool enemy) => enemy ? EnemyDeath : PlayerDeath;

@@ -31,6 +31,9 @@ public static class LevelSceneBuilder
         var enemyStickman = StickmanTemplate.Create(level.Stickman, enemy: true, effects.EnemyDeath);
         var playerCastle = CastleBuilder.Build(engine, level.PlayerCastle, enemy: false, playerStickman, effects);
         var enemyCastle = CastleBuilder.Build(engine, level.EnemyCastle, enemy: true, enemyStickman, effects);
+        StickmanTemplate.FillPool(engine, playerStickman);
+        StickmanTemplate.FillPool(engine, enemyStickman);
+        effects.FillPools(engine);
 
         BuildCameraRig(engine, level);
 

@@ -16,6 +16,15 @@ public static class StickmanTemplate
 {
     private static int _nextRagdollGroup = 1;
 
+    /// <summary>
+    /// Stickmen of one side built when the level loads: more than a shipped battle ever has alive
+    /// and falling at once, so the pool never builds one mid-battle.
+    /// </summary>
+    public const int PoolSize = 48;
+
+    /// <summary>Fills the pool with a side's stickmen, ragdolls made and parked, before the battle starts.</summary>
+    public static void FillPool(GameEngine engine, Template stickman) => engine.Pool.Fill(stickman, PoolSize);
+
     public static Template Create(StickmanData data, bool enemy, Template deathParticle)
     {
         var material = new Material(Palette.Side(enemy));
@@ -54,27 +63,28 @@ public static class StickmanTemplate
         // Alternative models differ in build so a mixed army does not look cloned.
         figure.Height = 1.6f * (1f + 0.06f * (index % 3 - 1));
 
+        // The bones get bodies only: their collision is the physics world's, and nothing in the
+        // game listens to a bone, so they stay out of the trigger world.
         var bodies = new List<RigidBody>(FigureRenderer.PartCount);
-        var colliders = new List<Collider>(FigureRenderer.PartCount);
         var group = Interlocked.Increment(ref _nextRagdollGroup);
         var k = figure.Height / 1.6f;
         var torsoHeight = FigurePose.ShoulderY - FigurePose.HipY + 0.06f;
         var torso = AddBone(model, figure, FigurePart.Torso, new Vector3(0f, FigurePose.HipY + torsoHeight / 2f, 0f) * k,
-            new Vector3(0.3f, torsoHeight, 0.16f) * k, 8f, null, Vector3.Zero, group, bodies, colliders);
+            new Vector3(0.3f, torsoHeight, 0.16f) * k, 8f, null, Vector3.Zero, group, bodies);
         AddBone(model, figure, FigurePart.Head, new Vector3(0f, FigurePose.HipY + torsoHeight + FigurePose.HeadRadius + 0.02f, 0f) * k,
-            new Vector3(FigurePose.HeadRadius * 2f) * k, 1f, torso, new Vector3(0f, -FigurePose.HeadRadius, 0f) * k, group, bodies, colliders);
+            new Vector3(FigurePose.HeadRadius * 2f) * k, 1f, torso, new Vector3(0f, -FigurePose.HeadRadius, 0f) * k, group, bodies);
         var armY = FigurePose.ShoulderY - FigurePose.ArmLength / 2f;
         var armSize = new Vector3(FigurePose.Limb, FigurePose.ArmLength, FigurePose.Limb) * k;
         var shoulder = new Vector3(0f, FigurePose.ArmLength / 2f, 0f) * k;
-        AddBone(model, figure, FigurePart.LeftArm, new Vector3(-0.24f, armY, 0f) * k, armSize, 0.5f, torso, shoulder, group, bodies, colliders);
-        AddBone(model, figure, FigurePart.RightArm, new Vector3(0.24f, armY, 0f) * k, armSize, 0.5f, torso, shoulder, group, bodies, colliders);
+        AddBone(model, figure, FigurePart.LeftArm, new Vector3(-0.24f, armY, 0f) * k, armSize, 0.5f, torso, shoulder, group, bodies);
+        AddBone(model, figure, FigurePart.RightArm, new Vector3(0.24f, armY, 0f) * k, armSize, 0.5f, torso, shoulder, group, bodies);
         var legY = FigurePose.HipY - FigurePose.LegLength / 2f;
         var legSize = new Vector3(FigurePose.Limb, FigurePose.LegLength, FigurePose.Limb) * k;
         var hip = new Vector3(0f, FigurePose.LegLength / 2f, 0f) * k;
-        AddBone(model, figure, FigurePart.LeftLeg, new Vector3(-0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies, colliders);
-        AddBone(model, figure, FigurePart.RightLeg, new Vector3(0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies, colliders);
+        AddBone(model, figure, FigurePart.LeftLeg, new Vector3(-0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies);
+        AddBone(model, figure, FigurePart.RightLeg, new Vector3(0.09f, legY, 0f) * k, legSize, 0.8f, torso, hip, group, bodies);
 
-        model.AddComponent<RagdollHolder, RagdollSettings>(new RagdollSettings(deathParticle, bodies, colliders, torso, figure));
+        model.AddComponent<RagdollHolder, RagdollSettings>(new RagdollSettings(deathParticle, bodies, torso, figure));
         return model;
     }
 
@@ -88,8 +98,7 @@ public static class StickmanTemplate
         RigidBody? parent,
         Vector3 anchor,
         int group,
-        List<RigidBody> bodies,
-        List<Collider> colliders)
+        List<RigidBody> bodies)
     {
         var bone = model.CreateChild(part.ToString());
         bone.Transform.LocalPosition = centre;
@@ -100,10 +109,7 @@ public static class StickmanTemplate
         body.Group = group;
         body.JointTo = parent;
         body.JointAnchor = anchor;
-        var collider = bone.AddComponent<BoxCollider>();
-        collider.Size = size;
         bodies.Add(body);
-        colliders.Add(collider);
         figure.Bones[(int)part] = bone.Transform;
         return body;
     }

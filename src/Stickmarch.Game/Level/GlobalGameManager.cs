@@ -17,7 +17,7 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
 
     private static GlobalGameManager? _instance;
 
-    private IDisposable? _heldWhileRunning;
+    private readonly List<IDisposable> _heldWhileRunning = new(2);
     private int _level = 1;
 
     public bool CreativeMode { get; set; }
@@ -37,13 +37,13 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
 
     public AnalyticsClient? Analytics => Settings.Analytics;
 
-    /// <summary>Keeps <paramref name="resource"/> (the data folder's lock) until the manager is destroyed with the engine.</summary>
-    internal void HoldWhileRunning(IDisposable resource) => _heldWhileRunning = resource;
+    /// <summary>Keeps <paramref name="resource"/> (the analytics file, the data folder's lock) until the manager is destroyed with the engine; released in the order held.</summary>
+    internal void HoldWhileRunning(IDisposable resource) => _heldWhileRunning.Add(resource);
 
     protected override void OnDetached()
     {
-        _heldWhileRunning?.Dispose();
-        _heldWhileRunning = null;
+        for (var i = 0; i < _heldWhileRunning.Count; i++) _heldWhileRunning[i].Dispose();
+        _heldWhileRunning.Clear();
         base.OnDetached();
     }
 

@@ -113,7 +113,7 @@ public sealed class AnimationControllerTests
     public void LoopingState_IgnoresAnExitTransition()
     {
         var graph = new AnimationGraph("Loop").State("Loop", Motion.Run, duration: 0.5f).State("After", Motion.Idle).Transition("Loop", "After");
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var controller = engine.CreateObject("M").AddComponent<AnimationController>();
         controller.Graph = graph;
         for (var i = 0; i < 20; i++) engine.Tick(0.1f);

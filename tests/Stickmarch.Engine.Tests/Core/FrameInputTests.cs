@@ -9,7 +9,7 @@ public sealed class FrameInputTests
     [Fact]
     public void Presses_and_releases_are_the_pointer_changing_between_two_samples_and_last_one_frame()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var seen = new List<string>();
         Probe.Spawn(engine, "P", p => p.OnUpdate = self =>
         {
@@ -34,7 +34,7 @@ public sealed class FrameInputTests
     [Fact]
     public void A_tick_by_frame_time_alone_keeps_the_last_sample_but_its_keys_and_edges()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         engine.Tick(new InputSample(0.1f, new Vector2(5, 6), true, InputKeys.Enter, 800, 600));
 
         engine.Tick(0.25f);

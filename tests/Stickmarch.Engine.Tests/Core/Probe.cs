@@ -79,5 +79,7 @@ internal sealed class Probe : Behaviour
 
     protected internal override void OnTriggerExit(Collider other) => Record("Exit:" + other.SceneObject.Name);
 
+#pragma warning disable IDE0051 // called by name through CallLater, to show private methods are found
     private void Hidden() => Record("Hidden");
+#pragma warning restore IDE0051
 }

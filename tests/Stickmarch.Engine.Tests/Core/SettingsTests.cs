@@ -7,7 +7,7 @@ public sealed class SettingsTests
     [Fact]
     public void Awake_SeesTheSettings_WhetherTheObjectWakesAtOnceOrAfterAHeldBackBuild()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var alone = engine.CreateObject("Alone").AddComponent<Reader, ReaderSettings>(new ReaderSettings("alone"));
         Reader? built = null;
         engine.Construct(() => built = engine.CreateObject("Built").AddComponent<Reader, ReaderSettings>(new ReaderSettings("built")));
@@ -20,7 +20,7 @@ public sealed class SettingsTests
     [Fact]
     public void Settings_WithoutAnyHandedOver_FailsNamingTheBehaviour()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var error = Assert.Throws<InvalidOperationException>(() => engine.CreateObject("Bare").AddComponent<Reader>());
 
         Assert.Contains(nameof(Reader), error.Message, StringComparison.Ordinal);
@@ -29,7 +29,7 @@ public sealed class SettingsTests
     [Fact]
     public void Instance_IsClearedWithItsOwnObject_ButNotByAnotherOnesDestruction()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         engine.Scenes.Register("Level", e => e.CreateObject("Single").AddComponent<Single>());
         engine.Scenes.LoadScene("Level");
         var first = Single.Instance;

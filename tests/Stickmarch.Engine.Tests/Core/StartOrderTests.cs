@@ -15,7 +15,7 @@ public sealed class StartOrderTests
     [Fact]
     public void SceneLoad_MakesEveryCreationCallBeforeAnyFirstFrameCall()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var clone = new Template("Clone", root => root.AddComponent<Probe>());
         engine.Scenes.Register("Level", e =>
         {
@@ -40,7 +40,7 @@ public sealed class StartOrderTests
     [Fact]
     public void CloneMadeInsideACreationCall_WakesAloneBeforeTheCallReturns()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var clone = new Template("Clone", root => root.AddComponent<Probe>());
         engine.Scenes.Register("Level", e =>
         {
@@ -63,7 +63,7 @@ public sealed class StartOrderTests
     [MemberData(nameof(CreationPoints))]
     public void ObjectCreatedLater_GetsItsFirstFrameCallBeforeItsFirstUpdate(string creationPoint)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var created = false;
         void Create(Probe creator)
         {
@@ -132,7 +132,7 @@ public sealed class StartOrderTests
     [InlineData(true)]
     public void ObjectCreatedInactive_GetsCreationAndFirstFrameCallsOnlyWhenActivated(bool inactiveThroughParent)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         SceneObject? switched = null;
         engine.Scenes.Register("Level", e =>
         {
@@ -163,7 +163,7 @@ public sealed class StartOrderTests
     [Fact]
     public void DeactivatedBeforeItsFirstFrame_StartsWhenActivatedAgain()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         probe.SceneObject.SetActive(false);
         engine.Tick(Dt);
@@ -177,7 +177,7 @@ public sealed class StartOrderTests
     [Fact]
     public void DisabledBehaviour_IsCreatedButStartsOnlyOnceEnabled()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P", p => p.OnAwake = self => self.Enabled = false);
         engine.Tick(Dt);
         engine.Tick(Dt);
@@ -193,7 +193,7 @@ public sealed class StartOrderTests
     [Fact]
     public void Frame_RunsInputStartsPhysicsUpdatesDelayedCallsRoutinesAnimationInThatOrder()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var graph = new AnimationGraph("Idle")
             .State("Idle", Motion.Idle)
             .State("Run", Motion.Run)

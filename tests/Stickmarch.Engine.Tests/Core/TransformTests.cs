@@ -23,7 +23,7 @@ public sealed class TransformTests
     [MemberData(nameof(ChildWorldPositions))]
     public void Child_WorldPositionFollowsParentPositionRotationAndScale(Vector3 parentPosition, Vector3 parentEuler, float parentScale, Vector3 local, Vector3 expected)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var parent = engine.CreateObject("Parent");
         parent.Transform.Position = parentPosition;
         parent.Transform.EulerAngles = parentEuler;
@@ -41,7 +41,7 @@ public sealed class TransformTests
     [Fact]
     public void Grandchild_CombinesRotationsAndScalesOfEveryAncestor()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var root = engine.CreateObject("Root");
         root.Transform.EulerAngles = new Vector3(0, 90, 0);
         root.Transform.LocalScale = new Vector3(2f);
@@ -65,7 +65,7 @@ public sealed class TransformTests
     [Fact]
     public void SetParent_KeepingWorldPosition_LeavesWorldPositionAndRotation()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var parent = engine.CreateObject("Parent");
         parent.Transform.Position = new Vector3(3, 0, -2);
         parent.Transform.EulerAngles = new Vector3(0, 60, 0);
@@ -90,7 +90,7 @@ public sealed class TransformTests
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
     public void EulerAngles_InDegrees_ReadBackAsSetWrappedToAFullTurn(float x, float y, float z, float ex, float ey, float ez)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var t = engine.CreateObject("T").Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
 
@@ -108,7 +108,7 @@ public sealed class TransformTests
     [InlineData(200f, 300f, 100f)]
     public void EulerAngles_OutsidePitchRangeOrAtGimbal_ReadBackAsTheSameRotation(float x, float y, float z)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var t = engine.CreateObject("T").Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
         var original = t.LocalRotation;
@@ -125,7 +125,7 @@ public sealed class TransformTests
     [InlineData(false, false, false)]
     public void ActiveInHierarchy_NeedsTheObjectAndEveryAncestorActive(bool parentActive, bool childActive, bool expected)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var root = engine.CreateObject("Root");
         var parent = root.CreateChild("Parent");
         var child = parent.CreateChild("Child");
@@ -146,7 +146,7 @@ public sealed class TransformTests
     [Fact]
     public void Reparenting_UnderAnInactiveParent_StopsUpdatesAndMovingOutResumesThem()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var sleepy = engine.CreateObject("Sleepy");
         sleepy.SetActive(false);
         var probe = Probe.Spawn(engine, "P");

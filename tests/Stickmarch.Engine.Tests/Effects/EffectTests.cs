@@ -16,7 +16,7 @@ public sealed class EffectTests
     [Fact]
     public void A_local_y_move_eases_from_where_it_is_and_lands_exactly()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var target = engine.CreateObject("Castle").Transform;
         target.LocalPosition = new Vector3(2f, 1f, 3f);
         Tween.MoveLocalY(target, 0f, 0.5f);
@@ -38,7 +38,7 @@ public sealed class EffectTests
     [Fact]
     public void An_effect_that_plays_by_itself_starts_where_it_was_placed_after_being_taken()
     {
-        var engine = new GameEngine(1);
+        using var engine = new GameEngine(1);
         var puff = new Template("Puff", root =>
         {
             var effect = root.AddComponent<ParticleEffect>();
@@ -64,7 +64,7 @@ public sealed class EffectTests
     [Fact]
     public void A_burst_throws_its_particles_out_and_lets_them_fall()
     {
-        var engine = new GameEngine(2);
+        using var engine = new GameEngine(2);
         var obj = engine.CreateObject("Burst");
         var effect = obj.AddComponent<ParticleEffect>();
         effect.Settings = new ParticleSettings { Count = 20, Lifetime = 1f, Speed = 4f, Upward = 0.7f, Gravity = 9f };

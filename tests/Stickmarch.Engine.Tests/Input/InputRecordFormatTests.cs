@@ -11,7 +11,7 @@ public sealed class InputRecordFormatTests
 
     private static string Write(IReadOnlyList<KeyValuePair<string, string>> header, IEnumerable<InputSample> samples)
     {
-        var writer = new StringWriter();
+        using var writer = new StringWriter();
         writer.Write(InputRecordFormat.HeaderLine(header));
         writer.Write('\n');
         foreach (var sample in samples) InputRecordFormat.WriteSample(writer, sample);
@@ -41,9 +41,10 @@ public sealed class InputRecordFormatTests
     [Fact]
     public void Writing_a_sample_allocates_nothing()
     {
-        var writer = new StringWriter(new System.Text.StringBuilder(1 << 16));
+        using var writer = new StringWriter(new System.Text.StringBuilder(1 << 16));
         var sample = new InputSample(1f / 60f, new Vector2(123.456f, 789.01f), true, InputKeys.Enter, 540, 960);
-        InputRecordFormat.WriteSample(writer, sample);
+        // Enough warm-up calls that the runtime has finished compiling the writer before it is measured.
+        for (var i = 0; i < 300; i++) InputRecordFormat.WriteSample(writer, sample);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) InputRecordFormat.WriteSample(writer, sample);

@@ -24,7 +24,7 @@ public sealed class BroadPhaseTests
     public void OverlappingPairs_MatchABruteForceSearch(int seed, int count, float area)
     {
         var random = new Random(seed);
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var colliders = new List<Collider>();
         var counters = new List<Counter>();
         var parents = new List<SceneObject>();

@@ -30,7 +30,7 @@ public sealed class ShapeOverlapTests
     [InlineData("capsule 0.5 2", 0f, 0f, 0f, 0f, "box 1 1 1", 0.95f, 0.9f, 0f, 0f, true)]
     public void Test_FindsWhetherTwoShapesTouch(string shapeA, float ax, float ay, float az, float aYaw, string shapeB, float bx, float by, float bz, float bYaw, bool expected)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var a = Make(engine, shapeA, new Vector3(ax, ay, az), new Vector3(0, aYaw, 0));
         var b = Make(engine, shapeB, new Vector3(bx, by, bz), new Vector3(0, bYaw, 0));
 
@@ -41,7 +41,7 @@ public sealed class ShapeOverlapTests
     [Fact]
     public void ScaledObjects_ScaleTheirShapes()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var big = Make(engine, "sphere 0.5", Vector3.Zero, Vector3.Zero, scale: 4f);
         var box = Make(engine, "box 1 1 1", new Vector3(2.9f, 0, 0), Vector3.Zero, scale: 2f);
         var far = Make(engine, "box 1 1 1", new Vector3(3.1f, 0, 0), Vector3.Zero, scale: 2f);
@@ -54,7 +54,7 @@ public sealed class ShapeOverlapTests
     public void CapsuleAgainstBox_AgreesWithADenseSearchAlongTheCapsule()
     {
         var random = new Random(5);
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var wrong = new List<string>();
         for (var i = 0; i < 1500; i++)
         {

@@ -128,7 +128,7 @@ public sealed class TriggerTests
     [Fact]
     public void CollidersOfOneObjectTree_DoNotReportEachOther()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var root = Probe.Spawn(engine, "Root");
         root.SceneObject.AddComponent<SphereCollider>().IsTrigger = true;
         var child = Probe.Spawn(engine, "Child", parent: root.SceneObject);

@@ -22,7 +22,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Take_GivesAnActiveCopyAtTheTemplatesPlaceEvenWhenReusedAfterBeingMoved()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var taken = engine.Pool.Take(Stickman);
         AssertAtTemplatePlace(taken);
         Assert.True(taken.ActiveInHierarchy);
@@ -47,7 +47,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Take_WithNothingFree_BuildsANewCopyWithItsCreationCalls()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var first = engine.Pool.Take(Stickman);
         var second = engine.Pool.Take(Stickman);
 
@@ -59,7 +59,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void ReusedCopy_IsNotCreatedOrStartedAgain()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var obj = engine.Pool.Take(Stickman);
         engine.Tick(Dt);
         engine.Pool.Return(obj);
@@ -78,7 +78,7 @@ public sealed class ObjectPoolTests
     [InlineData(1f / 60f, 1.5f, 90)]
     public void DelayedReturn_DeactivatesTheCopyAtTheFirstFrameItIsDue(float dt, float delay, int expectedFrame)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var obj = engine.Pool.Take(Stickman);
         engine.Pool.Return(obj, delay);
 
@@ -100,7 +100,7 @@ public sealed class ObjectPoolTests
     [InlineData(0.5f, 0f, 0)]
     public void SecondReturnRequest_KeepsOneReturnAtTheEarlierTime(float first, float second, int expectedFrame)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var obj = engine.Pool.Take(Stickman);
         engine.Pool.Return(obj, first);
         engine.Pool.Return(obj, second);
@@ -118,7 +118,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void ReturnRequestedForACopyAlreadyInThePool_DoesNotSendItBackOnceTakenAgain()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var obj = engine.Pool.Take(Stickman);
         engine.Pool.Return(obj);
         engine.Pool.Return(obj, 0.5f);
@@ -134,7 +134,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void ReturningTwiceAtOnce_PutsTheCopyInThePoolOnce()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var obj = engine.Pool.Take(Stickman);
         engine.Pool.Return(obj);
         engine.Pool.Return(obj);
@@ -147,7 +147,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void DestroyedCopy_IsNeverHandedOutAgain()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var obj = engine.Pool.Take(Stickman);
         engine.Pool.Return(obj);
         obj.Destroy();

@@ -11,7 +11,7 @@ public sealed class RoutineRunnerTests
     [Fact]
     public void FirstStep_RunsInsideTheStartCall()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         engine.Tick(0.1f);
         var log = CallLog.For(engine);
@@ -35,7 +35,7 @@ public sealed class RoutineRunnerTests
     [InlineData(0.25f, new[] { 0.3f }, new long[] { 1, 3 })]
     public void Waits_ResumeOnTheNextFrameOrTheFirstFrameAtOrAfterTheirTime(float dt, float[] waits, long[] expectedStepFrames)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         Routine? routine = null;
         var probe = Probe.Spawn(engine, "P", p => p.OnUpdate = self =>
         {
@@ -53,7 +53,7 @@ public sealed class RoutineRunnerTests
     [Fact]
     public void RoutineThatFinishesInItsFirstStep_IsDroppedAtOnce()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
 
         var handle = probe.StartRoutine(Steps(probe));
@@ -73,7 +73,7 @@ public sealed class RoutineRunnerTests
     [InlineData("destroy parent")]
     public void StoppedRoutine_TakesNoFurtherStepAndKeepsWhatItWrote(string how)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var parent = engine.CreateObject("Parent");
         var probe = Probe.Spawn(engine, "P", parent: parent);
         var written = 0;
@@ -125,7 +125,7 @@ public sealed class RoutineRunnerTests
     [Fact]
     public void StoppingOneRoutine_LeavesTheOthersOfTheSameBehaviourRunning()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         int a = 0, b = 0;
         var first = probe.StartRoutine(new Routine(_ => Count(v => a = v)));
@@ -143,7 +143,7 @@ public sealed class RoutineRunnerTests
     [InlineData("disabled behaviour")]
     public void RoutineStartedWhereItCannotRun_DoesNothing(string where)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var parent = engine.CreateObject("Parent");
         var probe = Probe.Spawn(engine, "P", parent: parent);
         if (where == "inactive object") probe.SceneObject.SetActive(false);
@@ -164,7 +164,7 @@ public sealed class RoutineRunnerTests
     [Fact]
     public void RoutineStartedDuringTheResumePass_TakesItsSecondStepNextFrame()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         probe.StartRoutine(new Routine(_ => StartsAnother(probe)));
 
@@ -177,7 +177,7 @@ public sealed class RoutineRunnerTests
     [Fact]
     public void RoutineStoppedByAnEarlierOneInTheSamePass_TakesNoStep()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         Routine? victim = null;
         var written = 0;
@@ -192,7 +192,7 @@ public sealed class RoutineRunnerTests
     [Fact]
     public void Routine_ReadsTheFrameTimeFromTheClockItIsGiven()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         var seen = new List<float>();
         engine.Tick(0.1f);
@@ -206,7 +206,7 @@ public sealed class RoutineRunnerTests
     [Fact]
     public void Routine_CanBeStartedOnlyOnce()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         var routine = probe.StartRoutine(Steps(probe, NextFrame));
 

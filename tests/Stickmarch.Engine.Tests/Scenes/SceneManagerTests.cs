@@ -34,7 +34,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void Load_ReplacesEveryObjectExceptSurvivorsAndTheirChildren()
     {
-        var engine = TwoScenes();
+        using var engine = TwoScenes();
         Assert.Equal(string.Empty, engine.Scenes.ActiveSceneName);
 
         engine.Scenes.LoadScene("First");
@@ -55,7 +55,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void Load_MakesTheNewScenesCreationCallsAtOnceAndItsFirstFrameCallsNextFrame()
     {
-        var engine = TwoScenes(second: e => Probe.Spawn(e, "SceneName", p => p.OnAwake = self => self.Record(e.Scenes.ActiveSceneName)));
+        using var engine = TwoScenes(second: e => Probe.Spawn(e, "SceneName", p => p.OnAwake = self => self.Record(e.Scenes.ActiveSceneName)));
         engine.Scenes.LoadScene("First");
         engine.Tick(Dt);
         var log = CallLog.For(engine);
@@ -71,7 +71,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void LoadAskedForDuringAFrame_HappensWhenTheFrameEnds()
     {
-        var engine = TwoScenes(first: e =>
+        using var engine = TwoScenes(first: e =>
         {
             var loader = Probe.Spawn(e, "Loader", p =>
             {
@@ -112,7 +112,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void LoadAskedForInsideACreationCall_ReplacesTheSceneBeingBuilt()
     {
-        var engine = TwoScenes();
+        using var engine = TwoScenes();
         engine.Scenes.Register("Boot", e =>
         {
             Probe.Spawn(e, "Manager", p => p.OnAwake = self =>
@@ -138,7 +138,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void Survivor_KeepsItsDelayedCallsAndRoutinesAcrossALoad()
     {
-        var engine = TwoScenes();
+        using var engine = TwoScenes();
         engine.Scenes.LoadScene("First");
         var keeper = engine.Objects.Single(o => o.Name == "Keeper").RequireComponent<Probe>();
         keeper.CallLater(nameof(Probe.Delayed), 0.3f);
@@ -158,7 +158,7 @@ public sealed class SceneManagerTests
     public void Load_ClearsThePool()
     {
         var template = new Template("Pooled", root => root.AddComponent<Probe>());
-        var engine = TwoScenes();
+        using var engine = TwoScenes();
         engine.Scenes.LoadScene("First");
         var free = engine.Pool.Take(template);
         var pending = engine.Pool.Take(template);
@@ -184,7 +184,7 @@ public sealed class SceneManagerTests
     [InlineData("")]
     public void UnknownName_ThrowsNamingTheSceneAndLeavesTheCurrentOne(string name)
     {
-        var engine = TwoScenes();
+        using var engine = TwoScenes();
         engine.Scenes.LoadScene("First");
 
         var error = Assert.Throws<SceneNotFoundException>(() => engine.Scenes.LoadScene(name));
@@ -198,7 +198,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void UnknownName_DuringAFrame_ThrowsAtTheCallAndLoadsNothing()
     {
-        var engine = TwoScenes(first: e => Probe.Spawn(e, "Loader", p => p.OnUpdate = self =>
+        using var engine = TwoScenes(first: e => Probe.Spawn(e, "Loader", p => p.OnUpdate = self =>
         {
             var error = Assert.Throws<SceneNotFoundException>(() => e.Scenes.LoadScene("Missing"));
             self.Record(error.GetType().Name);
@@ -213,7 +213,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void UnknownName_WithNoScenesRegistered_SaysSo()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
 
         var error = Assert.Throws<SceneNotFoundException>(() => engine.Scenes.LoadScene("Level1"));
 

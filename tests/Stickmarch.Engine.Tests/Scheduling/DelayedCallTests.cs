@@ -18,7 +18,7 @@ public sealed class DelayedCallTests
     [InlineData(0.25f, 1, 0.3f, 3)]
     public void Call_FiresAtTheFirstFrameWhoseClockReachesItsTime(float dt, int scheduledInFrame, float delay, int expectedFrame)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         void Schedule(Probe p)
         {
             if (p.Frame == scheduledInFrame) p.CallLater(nameof(Probe.Delayed), delay);
@@ -38,7 +38,7 @@ public sealed class DelayedCallTests
     [Fact]
     public void CallsDueInTheSameFrame_FireInTheOrderTheyComeDueThenInTheOrderScheduled()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var a = Probe.Spawn(engine, "A");
         var b = Probe.Spawn(engine, "B");
         var c = Probe.Spawn(engine, "C");
@@ -53,7 +53,7 @@ public sealed class DelayedCallTests
     [Fact]
     public void CallScheduledThisFrame_DoesNotHoldBackAnOlderCallThatIsDue()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         Probe.Spawn(engine, "P", p =>
         {
             p.OnAwake = self => self.CallLater(nameof(Probe.Delayed), 0.3f);
@@ -70,7 +70,7 @@ public sealed class DelayedCallTests
     [Fact]
     public void CallScheduledByADelayedCall_WaitsForTheNextFrameEvenWithNoDelay()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var chained = 0;
         Probe.Spawn(engine, "P", p =>
         {
@@ -92,7 +92,7 @@ public sealed class DelayedCallTests
     [InlineData("destroy parent", false)]
     public void Call_IsNeverCancelledAndOnlyADestroyedObjectDropsIt(string change, bool fires)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var parent = engine.CreateObject("Parent");
         var probe = Probe.Spawn(engine, "P", parent: parent);
         probe.CallLater(nameof(Probe.Delayed), 0.5f);
@@ -129,7 +129,7 @@ public sealed class DelayedCallTests
     [Fact]
     public void SameNameScheduledTwice_FiresTwice()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         probe.CallLater(nameof(Probe.Delayed), 0.2f);
         probe.CallLater(nameof(Probe.Delayed), 0.4f);
@@ -141,7 +141,7 @@ public sealed class DelayedCallTests
     [Fact]
     public void PrivateMethod_CanBeCalledByName()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
         probe.CallLater("Hidden", 0.1f);
         engine.Tick(0.1f);
@@ -157,7 +157,7 @@ public sealed class DelayedCallTests
     [InlineData("")]
     public void UnknownMethodName_FailsWhenScheduledNamingTheMethod(string name)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var probe = Probe.Spawn(engine, "P");
 
         var error = Assert.Throws<ArgumentException>(() => probe.CallLater(name, 1f));

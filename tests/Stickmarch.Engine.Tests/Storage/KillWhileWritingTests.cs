@@ -45,7 +45,6 @@ public sealed class KillWhileWritingTests
     {
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(WriterPath());
-        start.ArgumentList.Add("store-writes");
         start.ArgumentList.Add("--dir");
         start.ArgumentList.Add(folder);
         start.ArgumentList.Add("--seconds");
@@ -59,14 +58,14 @@ public sealed class KillWhileWritingTests
         return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
     }
 
-    // The benchmark program, built beside this project in the same configuration, is the writer.
+    // The writer is built beside this project in the same configuration.
     private static string WriterPath()
     {
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = output.Name;
         var configuration = output.Parent!.Name;
         var root = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-        var path = Path.Combine(root, "bench", "Stickmarch.Bench", "bin", configuration, framework, "Stickmarch.Bench.dll");
+        var path = Path.Combine(root, "tests", "Stickmarch.Engine.Tests.Writer", "bin", configuration, framework, "Stickmarch.Engine.Tests.Writer.dll");
         Assert.True(File.Exists(path), "the progress writer is not built: " + path);
         return path;
     }

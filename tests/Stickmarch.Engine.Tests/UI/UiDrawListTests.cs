@@ -32,7 +32,7 @@ public sealed class UiDrawListTests
     [Fact]
     public void Images_and_texts_draw_in_one_pass_in_hierarchy_order_so_a_later_panel_covers_an_earlier_text()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var root = engine.CreateObject("Hud");
         // The panel is added before the text it covers, so only hierarchy order can put it on top.
         var panel = Element(null, engine, "Panel", image: true, text: false);
@@ -48,7 +48,7 @@ public sealed class UiDrawListTests
     [Fact]
     public void Inactive_branches_hidden_elements_and_empty_fills_are_left_out_but_an_active_child_of_a_hidden_image_is_drawn()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var root = engine.CreateObject("Hud");
         var closed = Element(root, engine, "Closed", image: true, text: false);
         Element(closed, engine, "ClosedTitle", image: false, text: true);
@@ -64,7 +64,7 @@ public sealed class UiDrawListTests
     [Fact]
     public void Each_item_carries_the_rect_it_resolved_to_inside_its_parents()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var panel = Element(null, engine, "Panel", image: true, text: false);
         panel.Transform.LocalPosition = new Vector3(0f, -1000f, 0f);
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
@@ -82,7 +82,7 @@ public sealed class UiDrawListTests
     [Fact]
     public void Building_the_list_again_each_frame_allocates_nothing()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var root = engine.CreateObject("Hud");
         for (var i = 0; i < 10; i++)
         {
@@ -91,7 +91,8 @@ public sealed class UiDrawListTests
         }
 
         var list = new UiDrawList();
-        list.Build(engine.Renderers, 540, 960);
+        // Enough warm-up frames that the runtime has finished compiling the loop before it is measured.
+        for (var frame = 0; frame < 500; frame++) list.Build(engine.Renderers, 540, 960);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 100; frame++) list.Build(engine.Renderers, 540, 960);

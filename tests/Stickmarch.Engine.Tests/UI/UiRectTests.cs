@@ -107,7 +107,7 @@ public sealed class UiRectTests
     [MemberData(nameof(Screens))]
     public void The_canvas_is_laid_out_from_540_by_960_matched_on_height_or_on_width_when_narrower(int screenWidth, int screenHeight, Vector2 anchor, Vector2 offset, float x, float y, float side)
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var obj = engine.CreateObject("Coin");
         Rect(obj, anchor, offset, new Vector2(40f, 40f));
 
@@ -122,7 +122,7 @@ public sealed class UiRectTests
     [Fact]
     public void An_object_without_a_rect_only_groups_its_children()
     {
-        var engine = new GameEngine();
+        using var engine = new GameEngine();
         var group = engine.CreateObject("Group");
         group.Transform.LocalPosition = new Vector3(500f, 500f, 0f);
         var child = group.CreateChild("Child");

@@ -19,7 +19,7 @@ public sealed class ScriptedInputTests
     private static LevelData QuickLevel()
     {
         var level = LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName);
-        return level with { EnemyCastle = level.EnemyCastle with { Lives = 2 }, PlayerCastle = level.PlayerCastle with { Lives = 2 } };
+        return level with { EnemyCastle = level.EnemyCastle with { Lives = 2 }, PlayerCastle = level.PlayerCastle with { Lives = 30 } };
     }
 
     // A tap every few seconds: the first starts the level, a later one presses a result panel's button.

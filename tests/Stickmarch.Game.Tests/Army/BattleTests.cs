@@ -103,13 +103,14 @@ public sealed class BattleTests : IDisposable
         var castle = _run.PlayerCastle;
         castle.SpawnStickmanInSpawner(new Vector3(0f, 0f, -5f));
         var stickman = castle.ActiveStickmans[0];
+        var freeBefore = _run.Engine.Pool.FreeCount(castle.StickmanPrefab);
         castle.DeleteStickman(stickman, Vector3.Zero);
         _run.Seconds(0.5f);
         castle.DeleteStickman(stickman, Vector3.Zero);
 
         _run.Seconds(1.3f);
         Assert.False(stickman.ActiveSelf);
-        Assert.Equal(1, _run.Engine.Pool.FreeCount(castle.StickmanPrefab));
+        Assert.Equal(freeBefore + 1, _run.Engine.Pool.FreeCount(castle.StickmanPrefab));
 
         castle.SpawnStickmanInSpawner(new Vector3(0f, 0f, -5f));
         castle.SpawnStickmanInSpawner(new Vector3(1f, 0f, -5f));

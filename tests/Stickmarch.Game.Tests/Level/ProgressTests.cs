@@ -163,7 +163,7 @@ public sealed class ProgressTests : IDisposable
         }
         finally
         {
-            engine.Shutdown();
+            engine.Dispose();
         }
 
         Assert.Empty(Directory.EnumerateFileSystemEntries(_data.Path));

@@ -29,7 +29,7 @@ public sealed class ReplayTests
         }
         finally
         {
-            engine.Shutdown();
+            engine.Dispose();
         }
     }
 

@@ -49,8 +49,10 @@ public sealed class LevelRun : IDisposable
         foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false));
         var folder = DataFolder.Resolve(dataDir);
         var store = ProgressStore.Open(folder, Reports);
+#pragma warning disable CA2000 // the manager holds it and closes it when the run ends
         var analytics = AnalyticsClient.Open(folder, Reports);
-        Engine.Scenes.Register(GameApp.StartSceneName, e => GameApp.BuildStartScene(e, names, store, analytics, creativeMode));
+#pragma warning restore CA2000
+        Engine.Scenes.Register(GameApp.StartSceneName, e => GameApp.BuildStartScene(e, names, store, analytics, creativeMode, heldWhileRunning: [analytics]));
         Engine.Scenes.LoadScene(GameApp.StartSceneName);
         Tick();
         Tick();
@@ -86,5 +88,5 @@ public sealed class LevelRun : IDisposable
 
     public void Seconds(float seconds) => Tick((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose() => Engine.Dispose();
 }

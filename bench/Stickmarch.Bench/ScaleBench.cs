@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Stickmarch.Engine.Diagnostics;
+using Stickmarch.Engine.Physics;
+
+namespace Stickmarch.Bench;
+
+/// <summary>The tick at 50 to 2000 living stickmen: median, the share of each step, ragdolls and bytes.</summary>
+public static class ScaleBench
+{
+    private const int WarmUpFrames = 600;
+
+    public static int Run(int[] counts, int frames, bool cosmetics)
+    {
+        Console.WriteLine($"scale: cosmetics {(cosmetics ? "on" : "off")}, {WarmUpFrames} warm-up frames, then {frames} measured frames at 1/60 s; bytes are all threads during the measured ticks");
+        Console.WriteLine("living  median ms  mean ms  deaths/s  bodies  bytes/tick  shares of the tick");
+        foreach (var count in counts)
+        {
+            var scene = new ScaleScene(count, cosmetics);
+            var engine = scene.Engine;
+            scene.TopUp(spreadOut: true);
+            for (var i = 0; i < WarmUpFrames; i++)
+            {
+                scene.TopUp(spreadOut: false);
+                engine.Tick(HeadlessBench.Frame);
+            }
+
+            var profile = new TickProfile();
+            engine.Profile = profile;
+            var stages = new double[RigidBodyWorld.StageNames.Length];
+            engine.Bodies.StageMilliseconds = stages;
+            var stepsBefore = engine.Bodies.StepsTaken;
+            var tickMs = new double[frames];
+            var spawnedBefore = scene.Spawned;
+            long bodies = 0;
+            var toMs = 1000.0 / Stopwatch.Frequency;
+            long bytes = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                // The top-up builds stickmen past the level's pool; only the tick's own bytes count.
+                scene.TopUp(spreadOut: false);
+                var bytesBefore = GC.GetTotalAllocatedBytes(true);
+                var start = Stopwatch.GetTimestamp();
+                engine.Tick(HeadlessBench.Frame);
+                tickMs[i] = (Stopwatch.GetTimestamp() - start) * toMs;
+                bytes += GC.GetTotalAllocatedBytes(true) - bytesBefore;
+                bodies += engine.Bodies.SimulatedCount;
+            }
+
+            engine.Profile = null;
+            engine.Bodies.StageMilliseconds = null;
+            var steps = Math.Max(1, engine.Bodies.StepsTaken - stepsBefore);
+            var mean = 0.0;
+            for (var i = 0; i < frames; i++) mean += tickMs[i];
+            mean /= frames;
+            Array.Sort(tickMs);
+            var deathsPerSecond = (scene.Spawned - spawnedBefore) / (frames * HeadlessBench.Frame);
+            Console.WriteLine($"{count,6}  {tickMs[frames / 2],9:F3}  {mean,7:F3}  {deathsPerSecond,8:F0}  {bodies / frames,6}  {bytes / (double)frames,10:F1}  {Shares(profile)}");
+            Console.WriteLine($"        bytes per tick by step (this thread): {BytesByStage(profile)}");
+            Console.WriteLine($"        physics step stages, ms a step: {Stages(stages, steps)}");
+            engine.Shutdown();
+        }
+
+        return 0;
+    }
+
+    internal static string BytesByStage(TickProfile profile)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var stage in Enum.GetValues<TickStage>())
+        {
+            var bytes = profile.Bytes(stage) / (double)Math.Max(1, profile.Frames);
+            if (bytes == 0) continue;
+            text.Append(stage).Append(' ').Append(bytes.ToString("F1")).Append("  ");
+        }
+
+        return text.Length == 0 ? "none" : text.ToString();
+    }
+
+    internal static string Stages(double[] stages, int steps)
+    {
+        var names = RigidBodyWorld.StageNames;
+        var text = new System.Text.StringBuilder();
+        for (var k = 0; k < stages.Length; k++)
+        {
+            if (stages[k] / steps < 0.005) continue;
+            text.Append(names[k]).Append(' ').Append((stages[k] / steps).ToString("F3")).Append("  ");
+        }
+
+        return text.ToString();
+    }
+
+    internal static string Shares(TickProfile profile)
+    {
+        var total = profile.TotalSeconds();
+        var text = new System.Text.StringBuilder();
+        foreach (var stage in Enum.GetValues<TickStage>())
+        {
+            var share = profile.Seconds(stage) / total;
+            if (share < 0.005) continue;
+            text.Append(stage).Append(' ').Append((share * 100).ToString("F0")).Append("%  ");
+        }
+
+        return text.ToString();
+    }
+}

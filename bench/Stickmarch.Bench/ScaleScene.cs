@@ -1,0 +1,74 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Game.App;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+
+namespace Stickmarch.Bench;
+
+/// <summary>
+/// Level 1 widened to N/25 m with castles that never fall, kept at N living stickmen: each side is
+/// topped up at its spawn line, so stickmen die (and fall as ragdolls) at the rate they meet, as in
+/// a real battle, and the crowd stays as dense at 2000 as at 50.
+/// </summary>
+public sealed class ScaleScene
+{
+    private const string SceneName = "Scale";
+    private readonly Random _random = new(17);
+    private readonly int _living;
+    private readonly float _halfWidth;
+
+    public ScaleScene(int living, bool cosmetics = true, int seed = 7)
+    {
+        _living = living;
+        var shipped = GameApp.LoadLevels()[0];
+        var width = MathF.Max(shipped.Board.Width, living / 25f);
+        _halfWidth = width / 2f - 0.5f;
+        var level = shipped with
+        {
+            Name = SceneName,
+            Board = shipped.Board with { Width = width },
+            WalkableAreas = [new WalkableAreaData { MinX = -width / 2f, MaxX = width / 2f, MinZ = shipped.Board.MinZ, MaxZ = shipped.Board.MaxZ }],
+            PlayerCastle = shipped.PlayerCastle with { Lives = 1_000_000, SpawnTimer = 1e6f, TriggerSize = shipped.PlayerCastle.TriggerSize with { X = width } },
+            EnemyCastle = shipped.EnemyCastle with { Lives = 1_000_000, SpawnTimer = 1e6f, TriggerSize = shipped.EnemyCastle.TriggerSize with { X = width } },
+        };
+        Engine = new GameEngine(seed) { Cosmetics = cosmetics };
+        Engine.Scenes.Register(SceneName, e => LevelSceneBuilder.Build(e, level, autoStart: true));
+        Engine.Scenes.LoadScene(SceneName);
+        Engine.Tick(HeadlessBench.Frame);
+        Spawned = 0;
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>Stickmen spawned by the top-up; once the army is full, one for every one that died.</summary>
+    public int Spawned { get; private set; }
+
+    public int Living
+    {
+        get
+        {
+            var controller = GameController.Instance!;
+            return controller.PlayerCastle.ActiveStickmans.Count + controller.EnemyCastle.ActiveStickmans.Count;
+        }
+    }
+
+    /// <summary>Brings each side back to half the army, at its own spawn line (anywhere on its half at first).</summary>
+    public void TopUp(bool spreadOut)
+    {
+        var controller = GameController.Instance!;
+        TopUp(controller.PlayerCastle, -11f, spreadOut ? 0f : -11f);
+        TopUp(controller.EnemyCastle, 11f, spreadOut ? 0f : 11f);
+    }
+
+    private void TopUp(Game.Army.Castle castle, float spawnZ, float innerZ)
+    {
+        while (castle.ActiveStickmans.Count < _living / 2)
+        {
+            var x = (_random.NextSingle() * 2f - 1f) * _halfWidth;
+            var z = spawnZ + (innerZ - spawnZ) * _random.NextSingle();
+            castle.SpawnStickmanInSpawner(new Vector3(x, 0f, z));
+            Spawned++;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Stickmarch.Engine.Animation;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Navigation;
+using Stickmarch.Engine.Physics;
+
+namespace Stickmarch.Engine.Tests.Core;
+
+/// <summary>The systems step only what is live: switched on, on an active object that still exists.</summary>
+public sealed class LiveListTests
+{
+    private sealed record Kind(string Name, Func<SceneObject, Action<bool>> Add, Func<GameEngine, int> LiveCount)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<string> Kinds() => new() { "agent", "animator", "collider" };
+
+    private static Kind Of(string name) => name switch
+    {
+        "agent" => new Kind(name, o => { var c = o.AddComponent<NavAgent>(); return on => c.Enabled = on; }, e => e.Navigation.LiveCount),
+        "animator" => new Kind(name, o => { var c = o.AddComponent<AnimationController>(); return on => c.Enabled = on; }, e => e.Animation.LiveCount),
+        _ => new Kind(name, o => { var c = o.AddComponent<SphereCollider>(); return on => c.Enabled = on; }, e => e.Triggers.LiveCount),
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Live_count_follows_switching_activation_and_destruction(string name)
+    {
+        var kind = Of(name);
+        using var engine = new GameEngine();
+        var parent = engine.CreateObject("Parent");
+        var objects = new SceneObject[4];
+        var switches = new Action<bool>[4];
+        for (var i = 0; i < objects.Length; i++)
+        {
+            objects[i] = parent.CreateChild("Child" + i);
+            switches[i] = kind.Add(objects[i]);
+        }
+
+        Assert.Equal(4, kind.LiveCount(engine));
+        switches[1](false);
+        objects[2].SetActive(false);
+        Assert.Equal(2, kind.LiveCount(engine));
+        switches[1](false);
+        Assert.Equal(2, kind.LiveCount(engine));
+
+        parent.SetActive(false);
+        Assert.Equal(0, kind.LiveCount(engine));
+        switches[1](true);
+        Assert.Equal(0, kind.LiveCount(engine));
+        parent.SetActive(true);
+        Assert.Equal(3, kind.LiveCount(engine));
+
+        objects[0].Destroy();
+        Assert.Equal(2, kind.LiveCount(engine));
+        objects[2].SetActive(true);
+        Assert.Equal(3, kind.LiveCount(engine));
+        engine.Tick(0.1f);
+        Assert.Equal(3, kind.LiveCount(engine));
+    }
+
+    [Fact]
+    public void An_agent_that_leaves_stops_at_once_and_the_others_keep_walking()
+    {
+        using var engine = new GameEngine();
+        var agents = new NavAgent[3];
+        for (var i = 0; i < agents.Length; i++)
+        {
+            agents[i] = engine.CreateObject("Agent" + i).AddComponent<NavAgent>();
+            agents[i].Transform.Position = new Vector3(i, 0f, 0f);
+            agents[i].SetDestination(new Vector3(i, 0f, 10f));
+        }
+
+        engine.Tick(0.1f);
+        agents[0].SceneObject.SetActive(false);
+        Assert.Equal(Vector3.Zero, agents[0].Velocity);
+        engine.Tick(0.1f);
+        Assert.Equal(2, engine.Navigation.LiveCount);
+        Assert.True(agents[1].Transform.Position.Z > agents[0].Transform.Position.Z);
+        Assert.True(agents[2].Transform.Position.Z > agents[0].Transform.Position.Z);
+    }
+}
