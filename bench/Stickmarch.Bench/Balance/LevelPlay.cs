@@ -27,6 +27,8 @@ public static class LevelPlay
             [GlobalGameManager.SoundKey] = 1,
         };
         var engine = GameApp.Create(new GameOptions { Seed = seed, ProgressInMemory = progress });
+        // Ragdolls and particles decide nothing, and without them a level plays several times faster.
+        engine.Cosmetics = false;
         try
         {
             var player = PlayerKinds.Create(playerName, PlayerSeed(seed, levelNumber));
