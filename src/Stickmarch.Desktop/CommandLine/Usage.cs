@@ -13,7 +13,7 @@ public static class Usage
           --seed N           seed the game's random numbers, to replay a run
           --data-dir DIR     keep progress and analytics in DIR instead of the user's data folder
           --scene NAME       run one level scene on its own, e.g. Level1
-          --autostart        start the level at once instead of waiting for a tap
+          --autostart        start the level at once, without a first placement (benchmarks, demos)
           --window-size WxH  open the window at W x H pixels, e.g. 1080x1920 (200 to 8192 each)
           --record FILE      write every frame's input to FILE, to replay the run later
           --replay FILE      play FILE's recorded input instead of the mouse and the clock

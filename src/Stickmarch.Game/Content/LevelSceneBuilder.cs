@@ -84,7 +84,7 @@ public static class LevelSceneBuilder
 
         engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        HudBuilder.Build(engine, autoStart);
+        HudBuilder.Build(engine, level.Slots, autoStart);
     }
 
     private static void BuildBoard(GameEngine engine, BoardData board)

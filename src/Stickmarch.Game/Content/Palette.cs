@@ -21,6 +21,7 @@ public static class Palette
     public static readonly Color Gold = new(1f, 0.82f, 0.2f);
     public static readonly Color ButtonGreen = new(0.2f, 0.72f, 0.35f);
     public static readonly Color ButtonOrange = new(0.95f, 0.55f, 0.15f);
+    public static readonly Color Skin = new(1f, 0.8f, 0.64f);
 
     public static Color Side(bool enemy) => enemy ? Enemy : Player;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Publisher;
 using Stickmarch.Game.UI;
 
@@ -18,6 +19,13 @@ public sealed class GameController : Behaviour<GameControllerSettings>
     private Vector3?[] _buildingsStartPos = [];
     private Vector3[] _buildingPrefabsStartPos = [];
     private bool[] _spawnPointsUsing = [];
+    private int _activeNumber;
+    private int _activeWeaponNumber;
+    private int _lastClosestPoint;
+    private bool _standsOnSnap;
+
+    // Both indices are 0 before the first drag, so they alone cannot tell whether a drag is on.
+    private bool _isDragging;
 
     public Castle PlayerCastle { get; set; } = null!;
 
@@ -45,6 +53,105 @@ public sealed class GameController : Behaviour<GameControllerSettings>
     public bool IsPointUsed(int point) => point >= 0 && point < _spawnPointsUsing.Length && _spawnPointsUsing[point];
 
     public BuildingsType SlotType(int slot) => slot >= 0 && slot < Settings.Slots.Count ? Settings.Slots[slot] : BuildingsType.Empty;
+
+    /// <summary>The building slot being dragged; -1 once a drag has ended.</summary>
+    public int ActiveNumber => _activeNumber;
+
+    /// <summary>The placement point the dragged model last snapped to, in this drag or an earlier one.</summary>
+    public int LastClosestPoint => _lastClosestPoint;
+
+    public bool IsDragging => _isDragging;
+
+    /// <summary>Starts a drag: shows slot <paramref name="n"/>'s model at the slot start position.</summary>
+    public void CreateBuildingPrefab(int n)
+    {
+        // An unused slot has no model to show.
+        if (n < 0 || n >= _buildingsStartPos.Length || _buildingsStartPos[n] is not { } start) return;
+        _activeNumber = n;
+        _activeWeaponNumber = (int)SlotType(n) - 1;
+        _standsOnSnap = false;
+        _isDragging = true;
+        var model = Settings.SceneBuildings[_activeWeaponNumber];
+        model.Transform.Position = start;
+        model.SetActive(true);
+    }
+
+    /// <summary>Puts the dragged model at the slot start moved by the drag (x along world x, y along world z), snapped.</summary>
+    public void MoveBuilding(Vector3 delta)
+    {
+        if (!_isDragging) return;
+        var pos = _buildingsStartPos[_activeNumber]!.Value + new Vector3(delta.X, 0f, delta.Y);
+        Settings.SceneBuildings[_activeWeaponNumber].Transform.Position = RecalculatePosition(pos);
+    }
+
+    /// <summary>The nearest free placement point strictly within squared distance 5 of <paramref name="pos"/>, or <paramref name="pos"/> itself.</summary>
+    public Vector3 RecalculatePosition(Vector3 pos)
+    {
+        var points = Settings.SpawnPoints;
+        var best = -1;
+        var bestDistance = 0f;
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (_spawnPointsUsing[i]) continue;
+            var distance = Vector3.DistanceSquared(points[i].Position, pos);
+            if (best == -1 || distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+
+        if (best >= 0 && bestDistance < 5f)
+        {
+            _lastClosestPoint = best;
+            _standsOnSnap = true;
+            return points[best].Position;
+        }
+
+        _standsOnSnap = false;
+        return pos;
+    }
+
+    /// <summary>
+    /// Whether a release now may place: the model overlaps nothing restricted, and it stands on a
+    /// free point it snapped to in this drag. Without the second half a release off every point
+    /// would occupy the point of some earlier snap, which may already hold another building.
+    /// </summary>
+    public bool CheckIfBuildingCanBePlaced()
+    {
+        if (!_isDragging) return false;
+        var free = Settings.SceneBuildings[_activeWeaponNumber].RequireComponent<Building>().FreeToBuild();
+        return free && _standsOnSnap && !_spawnPointsUsing[_lastClosestPoint];
+    }
+
+    /// <summary>Places the dragged building where its model stands, on the point it snapped to; returns the drag's slot.</summary>
+    public int SpawnActiveBuilding()
+    {
+        var model = Settings.SceneBuildings[_activeWeaponNumber];
+        var clone = PlaceBuilding((BuildingsType)(_activeWeaponNumber + 1), _lastClosestPoint, model.Transform.Position);
+        var transform = clone.Transform;
+        var s = transform.LocalScale;
+        StartRoutine(LerpFunctions.LocalScaleWithDelay(0f, transform, 0.85f * s, 0.15f));
+        StartRoutine(LerpFunctions.LocalScaleWithDelay(0.2f, transform, 1.1f * s, 0.15f));
+        StartRoutine(LerpFunctions.LocalScaleWithDelay(0.4f, transform, 0.95f * s, 0.15f));
+        StartRoutine(LerpFunctions.LocalScaleWithDelay(0.6f, transform, s, 0.1f));
+        var slot = _activeNumber;
+        DeleteBuildingPrefab();
+        return slot;
+    }
+
+    /// <summary>Ends the drag: the model forgets its overlaps and goes back to its rest position, still active.</summary>
+    public void DeleteBuildingPrefab()
+    {
+        if (!_isDragging) return;
+        var model = Settings.SceneBuildings[_activeWeaponNumber];
+        model.RequireComponent<Building>().ClearRestrictedList();
+        model.Transform.Position = _buildingPrefabsStartPos[_activeWeaponNumber];
+        _activeNumber = -1;
+        _activeWeaponNumber = -1;
+        _standsOnSnap = false;
+        _isDragging = false;
+    }
 
     /// <summary>
     /// Clones the player's building of <paramref name="type"/> onto placement point <paramref name="pointNum"/>,

@@ -1,22 +1,45 @@
 using System.Globalization;
+using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.UI;
 
 /// <summary>
-/// The level's screen interface: level and money, the start hint, and the win and lose panels
-/// with the reward and the buttons that move on.
+/// The level's screen interface: level and money, the building panel whose buttons start a drag
+/// of a building onto the board, the start hint, and the win and lose panels with the reward and
+/// the buttons that move on.
 /// </summary>
 public sealed class GameUI : Behaviour
 {
+    /// <summary>One world unit of drag, as a share of the screen height.</summary>
+    public const float DragUnitShare = 0.05f;
+
+    /// <summary>How far the building panel slides in and out, in reference pixels.</summary>
+    public const float PanelSlide = 1000f;
+
+    public const float PanelSlideTime = 0.3f;
+
+    private static readonly Color Pressed = new(0.8f, 0.8f, 0.8f, 1f);
+    private static readonly Color Cooling = new(1f, 1f, 1f, 0.5f);
+    private static readonly Color Ready = new(1f, 1f, 1f, 1f);
+
     private UiText _moneyText = null!;
     private UiText _levelText = null!;
     private SceneObject _startTip = null!;
+    private SceneObject _startFinger = null!;
     private SceneObject _losePanel = null!;
     private SceneObject _winPanel = null!;
     private UiText _winMoneyText = null!;
+    private Transform _buildingPanel = null!;
+    private SceneObject[] _buildingButtons = [];
+    private float[] _cooldowns = [];
+    private Vector3 _startMousePos;
+    private int _currentBuildingNum;
+    private bool _isMovingBuilding;
     private int _money;
     private bool _firstBuildingPlaced;
     private bool _autoStart;
@@ -28,26 +51,72 @@ public sealed class GameUI : Behaviour
 
     public bool IsWinPanelShown => _winPanel.ActiveSelf;
 
-    internal SceneObject WinPanel => _winPanel;
-
-    internal SceneObject LosePanel => _losePanel;
-
     public bool IsLosePanelShown => _losePanel.ActiveSelf;
 
-    internal void Configure(UiText moneyText, UiText levelText, SceneObject startTip, SceneObject winPanel, UiText winMoneyText, SceneObject losePanel, bool autoStart)
+    public bool IsMovingBuilding => _isMovingBuilding;
+
+    public bool FirstBuildingPlaced => _firstBuildingPlaced;
+
+    /// <summary>Each slot's cooldown in seconds, already stretched by the level number.</summary>
+    public IReadOnlyList<float> Cooldowns => _cooldowns;
+
+    /// <summary>The building buttons by slot; a slot the level does not use has its button switched off.</summary>
+    public IReadOnlyList<SceneObject> BuildingButtons => _buildingButtons;
+
+    public Transform BuildingPanel => _buildingPanel;
+
+    public SceneObject StartTip => _startTip;
+
+    public SceneObject StartFinger => _startFinger;
+
+    public SceneObject WinPanel => _winPanel;
+
+    public SceneObject LosePanel => _losePanel;
+
+    internal void Configure(in GameUIParts parts, bool autoStart)
     {
-        _moneyText = moneyText;
-        _levelText = levelText;
-        _startTip = startTip;
-        _winPanel = winPanel;
-        _winMoneyText = winMoneyText;
-        _losePanel = losePanel;
+        _moneyText = parts.MoneyText;
+        _levelText = parts.LevelText;
+        _startTip = parts.StartTip;
+        _startFinger = parts.StartFinger;
+        _winPanel = parts.WinPanel;
+        _winMoneyText = parts.WinMoneyText;
+        _losePanel = parts.LosePanel;
+        _buildingPanel = parts.BuildingPanel;
+        _buildingButtons = parts.BuildingButtons;
+        _cooldowns = parts.Cooldowns;
         _autoStart = autoStart;
     }
 
-    public void ShowWinPanelDelay(float delay) => CallLater(nameof(ShowWinPanel), delay);
+    /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
+    public void EnableBuildingMode(int numberOfBuilding)
+    {
+        _startMousePos = Engine.Input.Pointer.Position;
+        _isMovingBuilding = true;
+        _currentBuildingNum = numberOfBuilding;
+        GameController.Instance?.CreateBuildingPrefab(numberOfBuilding);
+        Image(numberOfBuilding)?.Color = Pressed;
+    }
 
-    public void ShowLosePanelDelay(float delay) => CallLater(nameof(ShowLosePanel), delay);
+    /// <summary>Cancels the drag: the button is ready again and the model goes back.</summary>
+    public void DisableBuildingMode()
+    {
+        _isMovingBuilding = false;
+        Image(_currentBuildingNum)?.Color = Ready;
+        GameController.Instance?.DeleteBuildingPrefab();
+    }
+
+    public void ShowWinPanelDelay(float delay)
+    {
+        SlidePanelOut();
+        CallLater(nameof(ShowWinPanel), delay);
+    }
+
+    public void ShowLosePanelDelay(float delay)
+    {
+        SlidePanelOut();
+        CallLater(nameof(ShowLosePanel), delay);
+    }
 
     public void WinButtonClick()
     {
@@ -68,15 +137,6 @@ public sealed class GameUI : Behaviour
 
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
 
-    /// <summary>Starts the level; until building placement exists a key press or a tap does it.</summary>
-    public void StartLevel()
-    {
-        if (_firstBuildingPlaced) return;
-        _firstBuildingPlaced = true;
-        _startTip.SetActive(false);
-        GameController.Instance?.StartGame();
-    }
-
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -93,6 +153,19 @@ public sealed class GameUI : Behaviour
             var twin = _levelText.Transform.ChildCount > 0 ? _levelText.Transform.GetChild(0).SceneObject.GetComponent<UiText>() : null;
             if (twin is not null) twin.Text = _levelText.Text;
             _moneyText.Text = manager.Money.ToString(CultureInfo.InvariantCulture);
+            var stretch = manager.Level / 20f + 1f;
+            for (var i = 0; i < _cooldowns.Length; i++) _cooldowns[i] *= stretch;
+        }
+
+        var shown = _buildingPanel.LocalPosition - new Vector3(0f, PanelSlide, 0f);
+        _buildingPanel.LocalPosition = shown;
+        StartRoutine(LerpFunctions.LocalLinearMovement(_buildingPanel, shown + new Vector3(0f, PanelSlide, 0f), PanelSlideTime));
+
+        for (var slot = 0; slot < _buildingButtons.Length; slot++)
+        {
+            var button = _buildingButtons[slot].GetComponent<UiButton>();
+            var number = slot;
+            if (button is not null) button.Pressed += () => EnableBuildingMode(number);
         }
 
         var buttons = new List<UiButton>(2);
@@ -105,11 +178,59 @@ public sealed class GameUI : Behaviour
 
     protected override void Update()
     {
-        if (_firstBuildingPlaced) return;
+        if (_autoStart && !_firstBuildingPlaced) MarkLevelStarted();
+        if (!_isMovingBuilding) return;
         var input = Engine.Input;
-        var tapped = input.Pointer.WasPressed && !Engine.Buttons.PressConsumed;
-        if (_autoStart || input.AnyKeyPressed || tapped) StartLevel();
+        var unit = input.ScreenHeight * DragUnitShare;
+        var pointer = input.Pointer.Position;
+        // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
+        var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
+        var controller = GameController.Instance;
+        if (controller is null) return;
+        controller.MoveBuilding(delta);
+        if (!input.Pointer.WasReleased) return;
+        _isMovingBuilding = false;
+        if (!controller.CheckIfBuildingCanBePlaced())
+        {
+            DisableBuildingMode();
+            return;
+        }
+
+        var slot = controller.SpawnActiveBuilding();
+        StartCooldown(slot);
+        if (!_firstBuildingPlaced) MarkLevelStarted();
     }
+
+    private void StartCooldown(int slot)
+    {
+        var go = _buildingButtons[slot];
+        var cooldown = _cooldowns[slot];
+        go.GetComponent<UiButton>()?.Enabled = false;
+        var image = go.GetComponent<UiImage>();
+        if (image is not null)
+        {
+            StartRoutine(LerpFunctions.SmoothFillerAmount(image, 0f, 1f, cooldown));
+            image.Color = Cooling;
+        }
+
+        StartRoutine(LerpFunctions.ActivateBuildingButton(go, cooldown));
+        StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown, go.Transform, new Vector3(1.1f), 0.15f));
+        StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.2f, go.Transform, new Vector3(0.95f), 0.15f));
+        StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.4f, go.Transform, Vector3.One, 0.1f));
+    }
+
+    private void MarkLevelStarted()
+    {
+        _firstBuildingPlaced = true;
+        _startTip.SetActive(false);
+        _startFinger.SetActive(false);
+        GameController.Instance?.StartGame();
+    }
+
+    private void SlidePanelOut() =>
+        StartRoutine(LerpFunctions.LocalLinearMovement(_buildingPanel, _buildingPanel.LocalPosition - new Vector3(0f, PanelSlide, 0f), PanelSlideTime));
+
+    private UiImage? Image(int slot) => slot >= 0 && slot < _buildingButtons.Length ? _buildingButtons[slot].GetComponent<UiImage>() : null;
 
     private void ShowWinPanel()
     {

@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Stickmarch.Desktop.Tests.Support;
 using Stickmarch.Engine.Input;
+using Stickmarch.Game.App;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.UI;
 
 namespace Stickmarch.Desktop.Tests.Smoke;
 
@@ -52,6 +55,30 @@ public partial class RecordReplayTests
         Assert.Equal(progress, File.ReadAllBytes(Path.Combine(temp.File("second"), "progress.json")));
         Assert.DoesNotContain("\"Level\": 1,", ReadProgress(temp.File("first")), StringComparison.Ordinal);
         Assert.Equal(PngImage.Read(temp.File("first.png")).Pixels, PngImage.Read(temp.File("second.png")).Pixels);
+    }
+
+    [WindowFact]
+    public void A_recorded_play_through_with_the_mouse_replays_to_the_win_panel_and_twice_to_the_same_progress_file()
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("play.rec");
+        var samples = PlayThrough(4).Samples;
+        Write(script, samples);
+        var shown = WinPanelFrame(samples);
+        Assert.True(shown > 0, "the play-through never reaches the win panel");
+
+        var atPanel = DesktopProcess.Run(withDisplay: true, "--replay", script, "--frames", (shown + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", temp.File("panel"), "--screenshot", temp.File("panel.png"));
+        var first = DesktopProcess.Run(withDisplay: true, "--replay", script, "--data-dir", temp.File("first"));
+        var second = DesktopProcess.Run(withDisplay: true, "--replay", script, "--data-dir", temp.File("second"));
+
+        AssertRan(atPanel);
+        AssertRan(first);
+        AssertRan(second);
+        // "Victory!" in gold letters above the reward, where the panel puts it.
+        Assert.True(GoldPixels(PngImage.Read(temp.File("panel.png")), 270, 350, 150, 25) > 50, "no gold title of the win panel");
+        var progress = File.ReadAllBytes(Path.Combine(temp.File("first"), "progress.json"));
+        Assert.Equal(progress, File.ReadAllBytes(Path.Combine(temp.File("second"), "progress.json")));
+        Assert.DoesNotContain("\"Level\": 1,", ReadProgress(temp.File("first")), StringComparison.Ordinal);
     }
 
     [WindowFact]
@@ -117,15 +144,66 @@ public partial class RecordReplayTests
         Assert.StartsWith("stickmarch: cannot write the recording to " + temp.Path, line, StringComparison.Ordinal);
     }
 
-    // Long frames so that a whole level passes in a few seconds of window time; a tap every ten
-    // seconds of game time starts the level and presses the result panel's button once it shows.
-    private static void WritePlayThrough(string path, int taps = 9)
+    // Long frames so that a whole level passes in a few seconds of window time. Each round drags
+    // each button's building up the board from its slot (gates five world units, the others two,
+    // onto the first level's points), waits six seconds of game time and taps where a result
+    // panel's button shows, which moves on once a level has ended.
+    private static InputScript PlayThrough(int rounds)
     {
-        var button = new Vector2(270f, 590f);
+        var panelButton = new Vector2(270f, 590f);
         var script = new InputScript(0.2f).Wait(5);
-        for (var i = 0; i < taps; i++) script.Click(button).Wait(48);
+        for (var i = 0; i < rounds; i++)
+        {
+            Drag(script, 0, 5f).Wait(2);
+            Drag(script, 1, 2f).Wait(2);
+            Drag(script, 2, 2f).Wait(30).Click(panelButton).Wait(2);
+        }
+
+        return script;
+    }
+
+    private static InputScript Drag(InputScript script, int slot, float up)
+    {
+        var from = HudBuilder.ButtonScreenCentre(slot, 540, 960);
+        script.MoveTo(from).Press(from);
+        for (var step = 1; step <= 4; step++) script.MoveTo(from - new Vector2(0f, up * 960f * GameUI.DragUnitShare * step / 4f));
+        return script.Release();
+    }
+
+    private static void WritePlayThrough(string path, int taps = 9) => Write(path, PlayThrough(taps).Samples);
+
+    private static void Write(string path, IReadOnlyList<InputSample> samples)
+    {
         using var writer = new StreamWriter(path);
         writer.Write(InputRecordFormat.HeaderLine([new("seed", "3"), new("window", "540x960")]) + "\n");
-        foreach (var sample in script.Samples) InputRecordFormat.WriteSample(writer, sample);
+        foreach (var sample in samples) InputRecordFormat.WriteSample(writer, sample);
+    }
+
+    /// <summary>The frame, counted from 1, at which a headless run of the same input first shows the win panel; 0 if never.</summary>
+    private static int WinPanelFrame(IReadOnlyList<InputSample> samples)
+    {
+        using var engine = GameApp.Create(new GameOptions { Seed = 3, ProgressInMemory = new Dictionary<string, int>() });
+        for (var i = 0; i < samples.Count; i++)
+        {
+            engine.Tick(samples[i]);
+            if (GameUI.Instance is { IsWinPanelShown: true }) return i + 1;
+        }
+
+        return 0;
+    }
+
+    private static int GoldPixels(PngImage image, int centreX, int centreY, int halfWidth, int halfHeight)
+    {
+        var count = 0;
+        for (var y = centreY - halfHeight; y <= centreY + halfHeight; y++)
+        {
+            for (var x = centreX - halfWidth; x <= centreX + halfWidth; x++)
+            {
+                var pixel = image.Pixels[y * image.Width + x];
+                if ((pixel >> 24) > 230 && ((pixel >> 16) & 0xff) is > 180 and < 235 && ((pixel >> 8) & 0xff) < 90) count++;
+            }
+        }
+
+        return count;
     }
 }

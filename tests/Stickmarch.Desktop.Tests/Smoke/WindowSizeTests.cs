@@ -14,7 +14,7 @@ public class WindowSizeTests
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
 
-        var result = DesktopProcess.Run(withDisplay: true, "--window-size", $"{width}x{height}", "--frames", "20", "--seed", "1", "--data-dir", temp.Path, "--screenshot", shot);
+        var result = DesktopProcess.Run(withDisplay: true, "--window-size", $"{width}x{height}", "--frames", "60", "--seed", "1", "--data-dir", temp.Path, "--screenshot", shot);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StandardError}");
         var image = PngImage.Read(shot);
@@ -25,6 +25,13 @@ public class WindowSizeTests
         Assert.True(IsGold(coin), $"no gold coin at the top right, found {coin:x8}");
         // The level caption stands at the top centre in white letters, 40 reference pixels high.
         Assert.True(WhitePixels(image, width / 2f, 48f * scale, 150f * scale, 20f * scale) > 0, "no level caption at the top centre");
+        // Once slid in, each building button's white face shows inside its top left corner, clear of the drawing.
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var centre = Stickmarch.Game.Content.HudBuilder.ButtonScreenCentre(slot, width, height);
+            var face = image.Pixels[(int)(centre.Y - 55f * scale) * width + (int)(centre.X - 55f * scale)];
+            Assert.True((face | 0xff) == 0xffffffff, $"no button {slot} face at {centre}, found {face:x8}");
+        }
     }
 
     private static bool IsGold(uint pixel) => (pixel >> 24) > 230 && ((pixel >> 16) & 0xff) is > 180 and < 235 && ((pixel >> 8) & 0xff) < 90;

@@ -13,7 +13,7 @@ public sealed class ScriptedInputTests
 {
     private static readonly string[] TwoScenes = ["SceneA", "SceneB"];
 
-    // Both result panels hold their button here, and a tap on the board there starts a level.
+    // Both result panels hold their button here.
     private static readonly Vector2 PanelButton = new(270f, 590f);
 
     private static LevelData QuickLevel()
@@ -22,11 +22,12 @@ public sealed class ScriptedInputTests
         return level with { EnemyCastle = level.EnemyCastle with { Lives = 2 }, PlayerCastle = level.PlayerCastle with { Lives = 30 } };
     }
 
-    // A tap every few seconds: the first starts the level, a later one presses a result panel's button.
+    // Every few seconds gates dragged in front of the player's castle and a tap where a result
+    // panel's button shows: the first drag starts a level, a tap after its end moves on.
     private static InputScript Taps(int count)
     {
         var script = new InputScript(LevelRun.Frame).Wait(30);
-        for (var i = 0; i < count; i++) script.MoveTo(PanelButton + new Vector2(i, 0f)).Click(PanelButton).Wait(60 * 6);
+        for (var i = 0; i < count; i++) script.Drag(0, new Vector2(0f, 5f)).Wait(60 * 6).MoveTo(PanelButton + new Vector2(i, 0f)).Click(PanelButton).Wait(30);
         return script;
     }
 

@@ -15,9 +15,12 @@ public sealed class LevelRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public LevelRun(int seed = 1) => Engine = new GameEngine(seed);
+    public LevelRun(int seed = 1) => Engine = new GameEngine(seed, new Engine.Diagnostics.Log(LogText));
 
     public GameEngine Engine { get; }
+
+    /// <summary>Everything the engine's log was given.</summary>
+    public StringWriter LogText { get; } = new();
 
     /// <summary>What the progress store and the analytics client reported in an app started by <see cref="StartApp(LevelData, string, string[])"/>.</summary>
     public StringWriter Reports { get; } = new();

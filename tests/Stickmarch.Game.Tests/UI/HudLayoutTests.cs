@@ -10,7 +10,12 @@ public sealed class HudLayoutTests : IDisposable
 {
     private readonly LevelRun _run = new();
 
-    public HudLayoutTests() => _run.LoadAlone(LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName));
+    public HudLayoutTests()
+    {
+        _run.LoadAlone(LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName));
+        // The building panel slides in from below the screen first.
+        _run.Seconds(GameUI.PanelSlideTime + 0.1f);
+    }
 
     public void Dispose() => _run.Dispose();
 

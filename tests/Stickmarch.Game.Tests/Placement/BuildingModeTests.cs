@@ -1,0 +1,215 @@
+using System.Numerics;
+using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Engine.Storage;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.Tests.Content;
+using Stickmarch.Game.Tests.Support;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Tests.Placement;
+
+public sealed class BuildingModeTests : IDisposable
+{
+    private static readonly string[] Scenes = ["SceneA", "SceneB"];
+
+    private readonly TempFolder _data = new();
+    private readonly LevelRun _run = new();
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _data.Dispose();
+    }
+
+    private static LevelData QuietLevel() => LevelLoader.Parse(
+        LevelFixture.With(
+            ("playerCastle.spawnTimer", "1000"),
+            ("enemyCastle.spawnTimer", "1000"),
+            ("enemyBuilder.spawnDelay", "1000"),
+            ("buildings.Gates.player.lifeTime", "100"),
+            ("buildings.Wall.player.health", "100")),
+        LevelFixture.FileName);
+
+    /// <summary>The app started at stored level <paramref name="level"/>, its first scene's panel slid in.</summary>
+    private void StartAt(int level, LevelData? data = null)
+    {
+        var store = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
+        store.SetInt(GlobalGameManager.LevelKey, level);
+        _run.StartApp(data ?? QuietLevel(), _data.Path, Scenes);
+        _run.Seconds(GameUI.PanelSlideTime + 0.1f);
+    }
+
+    private InputScript Script() => new InputScript(LevelRun.Frame).Add(_run.Engine.Input.Current.Next(LevelRun.Frame));
+
+    private static UiButton Button(int slot) => GameUI.Instance!.BuildingButtons[slot].GetComponent<UiButton>()!;
+
+    private static UiImage ButtonImage(int slot) => GameUI.Instance!.BuildingButtons[slot].GetComponent<UiImage>()!;
+
+    private string[] StartEvents() => [.. File.ReadAllLines(_data.File("analytics.jsonl")).Where(line => line.Contains("\"start\"", StringComparison.Ordinal))];
+
+    [Fact]
+    public void Only_the_first_accepted_placement_starts_the_level_and_hides_the_hint_and_the_finger()
+    {
+        StartAt(1);
+        var ui = GameUI.Instance!;
+        _run.Seconds(3f);
+        Assert.False(GameController.Instance!.IsGame);
+        Assert.True(ui.StartTip.ActiveSelf && ui.StartFinger.ActiveSelf);
+        // A tap on the board and a key do not start it any more.
+        _run.Play(Script().Click(new Vector2(270f, 400f)).Key(InputKeys.Space).Wait(2));
+        Assert.False(GameController.Instance.IsGame);
+
+        _run.Play(Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
+        Assert.True(GameController.Instance.IsGame);
+        Assert.False(ui.StartTip.ActiveSelf || ui.StartFinger.ActiveSelf);
+        Assert.Single(StartEvents());
+
+        _run.Play(Script().Drag(1, new Vector2(2f, 5f)).Wait(2));
+        Assert.Equal(2, GameController.Instance.BuildingList.Count);
+        Assert.Single(StartEvents());
+    }
+
+    [Fact]
+    public void A_cooling_button_ignores_presses_while_the_other_buttons_work()
+    {
+        StartAt(1);
+        _run.Play(Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
+        Assert.False(Button(0).Enabled);
+
+        _run.Play(Script().PressButton(0).Wait(2));
+        Assert.False(GameUI.Instance!.IsMovingBuilding);
+        Assert.False(GameController.Instance!.IsDragging);
+        _run.Play(Script().Release().PressButton(1).Wait(2));
+        Assert.True(GameUI.Instance.IsMovingBuilding);
+        Assert.Equal(1, GameController.Instance.ActiveNumber);
+        Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), ButtonImage(1).Color);
+        _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
+        Assert.Equal(2, GameController.Instance.BuildingList.Count);
+    }
+
+    [Theory]
+    [InlineData(1, 4.2f)]
+    [InlineData(20, 8f)]
+    [InlineData(40, 12f)]
+    public void At_level_L_a_button_cools_for_its_base_times_L_over_20_plus_1_filling_half_transparent_then_pulses(int level, float seconds)
+    {
+        StartAt(level);
+        Assert.Equal(seconds, GameUI.Instance!.Cooldowns[0], 4);
+        _run.Play(Script().Drag(0, new Vector2(0f, 5f)));
+        var image = ButtonImage(0);
+        var scale = GameUI.Instance.BuildingButtons[0].Transform;
+
+        _run.Seconds(seconds / 2f);
+        Assert.Equal(0.5f, image.FillAmount, 0.02f);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), image.Color);
+        Assert.False(Button(0).Enabled);
+        _run.Seconds(seconds / 2f - 0.05f);
+        Assert.False(Button(0).Enabled);
+        _run.Seconds(0.1f);
+        Assert.True(Button(0).Enabled);
+        Assert.Equal(1f, image.FillAmount);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), image.Color);
+
+        // The pulse: 1.1 at 0.15 s after the cooldown, 0.95 at 0.35 s, 1 at 0.5 s.
+        _run.Seconds(0.1f);
+        Assert.Equal(1.1f, scale.LocalScale.X, 0.02f);
+        _run.Seconds(0.2f);
+        Assert.Equal(0.95f, scale.LocalScale.X, 0.02f);
+        _run.Seconds(0.2f);
+        Assert.Equal(Vector3.One, scale.LocalScale);
+    }
+
+    [Fact]
+    public void A_slot_left_empty_shows_no_button_and_each_used_slot_shows_a_drawing_of_its_kind()
+    {
+        StartAt(1);
+        var ui = GameUI.Instance!;
+
+        Assert.True(ui.BuildingButtons[0].ActiveInHierarchy);
+        Assert.True(ui.BuildingButtons[1].ActiveInHierarchy);
+        Assert.False(ui.BuildingButtons[2].ActiveInHierarchy);
+        _run.Play(Script().PressButton(2).Wait(2));
+        Assert.False(ui.IsMovingBuilding);
+
+        var gates = ui.BuildingButtons[0].Transform.Find("Icon")!;
+        var wall = ui.BuildingButtons[1].Transform.Find("Icon")!;
+        Assert.True(gates.ChildCount >= 3 && wall.ChildCount >= 3);
+        var texts = new List<UiText>();
+        ui.BuildingButtons[0].GetComponentsInChildren(texts, includeInactive: true);
+        Assert.Empty(texts);
+        Assert.NotEqual(gates.GetChild(0).SceneObject.Name, wall.GetChild(0).SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_building_panel_slides_in_at_the_start_and_out_at_the_end_of_the_level()
+    {
+        var store = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
+        store.SetInt(GlobalGameManager.LevelKey, 3);
+        var level = QuietLevel();
+        _run.StartApp(level with { EnemyCastle = level.EnemyCastle with { Lives = 1 } }, _data.Path, Scenes);
+        var panel = GameUI.Instance!.BuildingPanel;
+        Assert.True(panel.LocalPosition.Y < -900f);
+        _run.Seconds(GameUI.PanelSlideTime + 0.05f);
+        Assert.Equal(0f, panel.LocalPosition.Y);
+        Assert.Equal("Level 3", GameUI.Instance.SceneObject.Transform.Find("LevelText")!.SceneObject.GetComponent<UiText>()!.Text);
+
+        _run.Play(Script().Drag(0, new Vector2(0f, 5f)));
+        GameController.Instance!.TryToWin();
+        _run.Seconds(GameUI.PanelSlideTime + 0.05f);
+        Assert.Equal(-1000f, panel.LocalPosition.Y);
+        var button = HudBuilder.ButtonScreenCentre(0, 540, 960);
+        Assert.False(panel.GetChild(0).SceneObject.GetComponent<UiRect>()!.Contains(button, 540, 960));
+    }
+
+    [Fact]
+    public void A_whole_level_is_won_by_the_pointer_from_the_first_press_to_the_next_level_s_scene()
+    {
+        var store = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
+        store.SetInt(GlobalGameManager.LevelKey, 2);
+        store.SetInt(GlobalGameManager.MoneyKey, 30);
+        var level = LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName);
+        _run.StartApp(level with { EnemyCastle = level.EnemyCastle with { Lives = 3 } }, _data.Path, Scenes);
+        Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
+
+        // Gates in the way of the player's stickmen, then wait for the win panel.
+        var script = Script().Wait(30).Drag(0, new Vector2(0f, 5f));
+        _run.Play(script);
+        for (var i = 0; i < 60 * 60 && !GameUI.Instance!.IsWinPanelShown; i++) _run.Tick();
+        Assert.True(GameUI.Instance!.IsWinPanelShown);
+        var reward = GameUI.Instance.Reward;
+        Assert.InRange(reward, 90, 109);
+        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), GameUI.Instance.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<UiText>()!.Text);
+
+        var button = GameUI.Instance.WinPanel.GetComponentInChildren<UiButton>()!.SceneObject.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
+        _run.Play(Script().Wait(2).Click(button).Wait(2));
+
+        Assert.Equal("SceneA", _run.Engine.Scenes.ActiveSceneName);
+        var after = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
+        Assert.Equal(3, after.GetInt(GlobalGameManager.LevelKey));
+        Assert.Equal(30 + reward, after.GetInt(GlobalGameManager.MoneyKey));
+        Assert.Contains(File.ReadAllLines(_data.File("analytics.jsonl")), line => line.Contains("\"complete\"", StringComparison.Ordinal) && line.Contains("\"2\"", StringComparison.Ordinal));
+        Assert.False(GameController.Instance!.IsGame);
+        Assert.True(GameUI.Instance!.StartTip.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_lost_after_a_placement_reloads_the_same_scene_and_leaves_the_stored_progress_as_it_was()
+    {
+        StartAt(2);
+        var before = File.ReadAllBytes(_data.File("progress.json"));
+        _run.Play(Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
+        GameController.Instance!.TryToLose();
+        _run.Seconds(2.1f);
+        Assert.True(GameUI.Instance!.IsLosePanelShown);
+        var button = GameUI.Instance.LosePanel.GetComponentInChildren<UiButton>()!.SceneObject.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
+        _run.Play(Script().Click(button).Wait(2));
+
+        Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
+        Assert.Empty(GameController.Instance!.BuildingList);
+        Assert.False(GameController.Instance.IsGame);
+        Assert.Equal(before, File.ReadAllBytes(_data.File("progress.json")));
+    }
+}
