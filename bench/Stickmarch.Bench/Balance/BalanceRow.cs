@@ -11,6 +11,7 @@ public sealed record BalanceRow(
     double IntervalHigh,
     double MedianLengthSeconds,
     double MedianPeakArmy,
+    double MedianPlaced,
     int Capped,
     int NotStarted)
 {
@@ -23,6 +24,7 @@ public sealed record BalanceRow(
         var notStarted = 0;
         var lengths = new double[outcomes.Count];
         var armies = new double[outcomes.Count];
+        var placed = new double[outcomes.Count];
         for (var i = 0; i < outcomes.Count; i++)
         {
             var outcome = outcomes[i];
@@ -31,10 +33,11 @@ public sealed record BalanceRow(
             if (!outcome.Started) notStarted++;
             lengths[i] = outcome.LengthSeconds;
             armies[i] = outcome.PeakArmy;
+            placed[i] = outcome.Placed;
         }
 
         var (low, high) = WilsonInterval.Of(wins, outcomes.Count);
-        return new BalanceRow(level, scene, player, outcomes.Count, wins, low, high, Median(lengths), Median(armies), capped, notStarted);
+        return new BalanceRow(level, scene, player, outcomes.Count, wins, low, high, Median(lengths), Median(armies), Median(placed), capped, notStarted);
     }
 
     public static double Median(double[] values)

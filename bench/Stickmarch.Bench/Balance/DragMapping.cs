@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stickmarch.Game.UI;
 
 namespace Stickmarch.Bench.Balance;
 
@@ -9,15 +10,13 @@ namespace Stickmarch.Bench.Balance;
 /// </summary>
 public static class DragMapping
 {
-    public const float ScreenHeightShare = 0.05f;
-
     /// <summary>Screen y grows downward, and the board runs away from the camera up the screen.</summary>
     public const float ScreenYPerWorldZ = -1f;
 
     /// <summary>Where to hold the pointer, pressed at <paramref name="press"/>, so the model moves from <paramref name="modelStart"/> to above <paramref name="target"/>.</summary>
     public static Vector2 PointerFor(Vector2 press, Vector3 modelStart, Vector3 target, int screenHeight)
     {
-        var unit = screenHeight * ScreenHeightShare;
+        var unit = screenHeight * GameUI.DragUnitShare;
         return press + new Vector2((target.X - modelStart.X) * unit, (target.Z - modelStart.Z) * unit * ScreenYPerWorldZ);
     }
 }

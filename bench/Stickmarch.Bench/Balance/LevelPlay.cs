@@ -56,10 +56,10 @@ public static class LevelPlay
 
                 if (controller.IsGame) continue;
                 var won = controller.EnemyCastle.LifeCounter <= 0;
-                return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy);
+                return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy, controller.BuildingList.Count);
             }
 
-            return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy);
+            return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy, GameController.Instance?.BuildingList.Count ?? 0);
         }
         finally
         {

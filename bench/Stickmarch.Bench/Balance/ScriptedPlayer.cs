@@ -9,13 +9,8 @@ namespace Stickmarch.Bench.Balance;
 /// </summary>
 public abstract class ScriptedPlayer
 {
-    // Before building buttons existed a tap started the level; a player on such a build taps once.
-    private const int TapAfterFrames = 30;
-
     private readonly DragGesture _gesture = new();
     private int _gestureSlot;
-    private int _waitingFrames;
-    private bool _tapped;
 
     protected ScriptedPlayer(int seed) => Random = new Random(seed);
 
@@ -33,7 +28,6 @@ public abstract class ScriptedPlayer
         if (_gesture.IsBusy) return _gesture.Next(view, last, _gestureSlot);
         var idle = last with { PointerDown = false, KeysPressed = InputKeys.None };
         if (!view.HasLevel) return idle;
-        if (view.Buttons.Count == 0) return TapToStart(view, idle);
         if (Decide(view, out var button, out var target))
         {
             _gestureSlot = button.Slot;
@@ -55,12 +49,5 @@ public abstract class ScriptedPlayer
         }
 
         return false;
-    }
-
-    private InputSample TapToStart(PlayerView view, InputSample idle)
-    {
-        if (_tapped || view.IsPlaying || ++_waitingFrames < TapAfterFrames) return idle;
-        _tapped = true;
-        return idle with { Pointer = new Vector2(view.ScreenWidth / 2f, view.ScreenHeight * 0.6f), PointerDown = true };
     }
 }
