@@ -26,45 +26,38 @@ public static class LevelPlay
             [GlobalGameManager.VibrateKey] = 1,
             [GlobalGameManager.SoundKey] = 1,
         };
-        var engine = GameApp.Create(new GameOptions { Seed = seed, ProgressInMemory = progress });
+        using var engine = GameApp.Create(new GameOptions { Seed = seed, ProgressInMemory = progress });
         // Ragdolls and particles decide nothing, and without them a level plays several times faster.
         engine.Cosmetics = false;
-        try
+        var player = PlayerKinds.Create(playerName, PlayerSeed(seed, levelNumber));
+        var view = new PlayerView(engine);
+        var sample = InputSample.Idle(Frame);
+        var capFrames = (long)Math.Ceiling(capSeconds / Frame);
+        var started = false;
+        var startedAt = 0d;
+        var peakArmy = 0;
+        for (long frame = 0; frame < capFrames; frame++)
         {
-            var player = PlayerKinds.Create(playerName, PlayerSeed(seed, levelNumber));
-            var view = new PlayerView(engine);
-            var sample = InputSample.Idle(Frame);
-            var capFrames = (long)Math.Ceiling(capSeconds / Frame);
-            var started = false;
-            var startedAt = 0d;
-            var peakArmy = 0;
-            for (long frame = 0; frame < capFrames; frame++)
+            view.Refresh();
+            sample = player.Next(view, sample);
+            engine.Tick(sample);
+            var controller = GameController.Instance;
+            if (controller is null) continue;
+            peakArmy = Math.Max(peakArmy, controller.PlayerCastle.ActiveStickmans.Count);
+            if (!started)
             {
-                view.Refresh();
-                sample = player.Next(view, sample);
-                engine.Tick(sample);
-                var controller = GameController.Instance;
-                if (controller is null) continue;
-                peakArmy = Math.Max(peakArmy, controller.PlayerCastle.ActiveStickmans.Count);
-                if (!started)
-                {
-                    if (!controller.IsGame) continue;
-                    started = true;
-                    startedAt = engine.Time.Now;
-                    continue;
-                }
-
-                if (controller.IsGame) continue;
-                var won = controller.EnemyCastle.LifeCounter <= 0;
-                return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy, controller.BuildingList.Count);
+                if (!controller.IsGame) continue;
+                started = true;
+                startedAt = engine.Time.Now;
+                continue;
             }
 
-            return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy, GameController.Instance?.BuildingList.Count ?? 0);
+            if (controller.IsGame) continue;
+            var won = controller.EnemyCastle.LifeCounter <= 0;
+            return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy, controller.BuildingList.Count);
         }
-        finally
-        {
-            engine.Shutdown();
-        }
+
+        return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy, GameController.Instance?.BuildingList.Count ?? 0);
     }
 
     // The player's dice differ per level and seed but never depend on the game's own draws.
