@@ -23,6 +23,9 @@ public static class BalanceMode
             return 1;
         }
 
+        // A path that cannot be written is refused before the run, not after minutes of it.
+        using var csvWriter = csvPath is null ? null : OpenCsv(csvPath);
+        if (csvPath is not null && csvWriter is null) return 1;
         var jobs = new List<BalanceJob>(levels.Length * players.Length * seeds);
         foreach (var level in levels)
         {
@@ -61,19 +64,32 @@ public static class BalanceMode
         }
 
         BalanceTable.Print(Console.Out, rows, wall, Math.Max(1, workers));
-        if (csvPath is null) return 0;
+        if (csvWriter is null) return 0;
         try
         {
-            using var csv = new StreamWriter(csvPath);
-            BalanceTable.WriteCsv(csv, rows, wall);
+            BalanceTable.WriteCsv(csvWriter, rows, wall);
+            csvWriter.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             Console.Error.WriteLine($"bench: cannot write {csvPath}: {e.Message}");
             return 1;
         }
 
         return 0;
+    }
+
+    private static StreamWriter? OpenCsv(string path)
+    {
+        try
+        {
+            return new StreamWriter(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bench: cannot write {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Levels played so far on standard error: rewritten in place on a terminal, a line every few seconds otherwise.</summary>
