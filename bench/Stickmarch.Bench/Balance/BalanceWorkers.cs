@@ -99,16 +99,11 @@ public static class BalanceWorkers
 
     private static Process StartWorker(double capSeconds)
     {
-        var host = Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell which program to start as a worker");
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Run as "dotnet Stickmarch.Bench.dll", the worker needs the assembly named too.
-        if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(BalanceWorkers).Assembly.Location);
+        var start = WorkerStart();
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         start.ArgumentList.Add(WorkerMode);
         start.ArgumentList.Add("--cap");
         start.ArgumentList.Add(((int)Math.Ceiling(capSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -116,5 +111,18 @@ public static class BalanceWorkers
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         return process;
+    }
+
+    // This assembly's own program, whoever loaded it: the bench itself, or a test host.
+    private static ProcessStartInfo WorkerStart()
+    {
+        var assembly = typeof(BalanceWorkers).Assembly.Location;
+        var apphost = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
+        if (File.Exists(apphost)) return new ProcessStartInfo(apphost);
+        var host = Environment.ProcessPath;
+        var dotnet = host is not null && string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.OrdinalIgnoreCase) ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet);
+        start.ArgumentList.Add(assembly);
+        return start;
     }
 }

@@ -29,6 +29,19 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void Worker_processes_give_the_numbers_of_one_process()
+    {
+        BalanceJob[] jobs = [new(1, "random", 1), new(2, "idle", 2), new(2, "greedy", 3), new(9, "random", 4), new(3, "greedy", 5)];
+        var finished = 0;
+
+        var alone = BalanceWorkers.Run(jobs, workers: 1, LevelPlay.DefaultCapSeconds, () => { });
+        var spread = BalanceWorkers.Run(jobs, workers: 3, LevelPlay.DefaultCapSeconds, () => Interlocked.Increment(ref finished));
+
+        Assert.Equal(alone, spread);
+        Assert.Equal(jobs.Length, finished);
+    }
+
+    [Fact]
     public void A_level_that_outlasts_the_cap_is_a_loss_and_says_so()
     {
         var outcome = LevelPlay.Play(1, "idle", seed: 1, capSeconds: 3);
