@@ -1,3 +1,5 @@
+using Stickmarch.Bench.Balance;
+
 namespace Stickmarch.Bench;
 
 public static class Program
@@ -35,6 +37,13 @@ public static class Program
                      and the narrow-phase tests it made (default 100,200,400,800; 600 steps)
           store-writes --dir DIR [--seconds S]
                      writes progress as fast as it can (default 3 s) and reports writes a second
+          balance [--levels 1-8] [--seeds N] [--players idle,random,greedy] [--workers N]
+                  [--cap S] [--csv FILE]
+                     plays each level number (1-8 by default) once per seed (200) for each
+                     scripted player, headless, at 1/60 s a frame, on N worker processes (one a
+                     core), and prints a table per level and player: win rate with its 95 %
+                     interval, median length in game seconds, median peak army; a level still
+                     running after S game seconds (300) counts as a loss; --csv writes the rows
         """;
 
     public static int Main(string[] args)
@@ -58,6 +67,8 @@ public static class Program
                 "scale" => Scale(args),
                 "levels" => Levels(args),
                 "store-writes" => StoreWrites(args),
+                "balance" => Balance(args),
+                BalanceWorkers.WorkerMode => BalanceWorker(args),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
         }
@@ -127,6 +138,21 @@ public static class Program
     {
         var options = new BenchArguments(args, ["--dir", "--seconds"], []);
         return options.Text("--dir") is { } folder ? HeadlessBench.StoreWrites(folder, options.Integer("--seconds", 3)) : Fail("store-writes needs --dir DIR");
+    }
+
+    private static int Balance(string[] args)
+    {
+        var options = new BenchArguments(args, ["--levels", "--seeds", "--players", "--workers", "--cap", "--csv"], []);
+        var levels = LevelRange.Parse(options.Text("--levels") ?? "1-8");
+        var players = options.Text("--players") is { } names ? names.Split(',') : PlayerKinds.All;
+        foreach (var name in players) PlayerKinds.Create(name, 0);
+        return BalanceMode.Run(levels, options.Integer("--seeds", 200), players, options.Integer("--workers", Environment.ProcessorCount), options.Integer("--cap", (int)LevelPlay.DefaultCapSeconds), options.Text("--csv"));
+    }
+
+    private static int BalanceWorker(string[] args)
+    {
+        var options = new BenchArguments(args, ["--cap"], []);
+        return BalanceWorkers.Serve(options.Integer("--cap", (int)LevelPlay.DefaultCapSeconds));
     }
 
     private static int Fail(string message)

@@ -131,7 +131,7 @@ public static class LevelSceneBuilder
 
         var playerZ = level.PlayerCastle.Position.Z;
         var enemyZ = level.EnemyCastle.Position.Z;
-        var play = VirtualCameraAt(rig, "GameCamera", new Vector3(0f, 17f, playerZ - 9f), new Vector3(0f, 0f, playerZ + 14f), 56f);
+        var play = VirtualCameraAt(rig, "GameCamera", new Vector3(0f, 19f, playerZ - 10f), new Vector3(0f, 0f, playerZ + 11.5f), 58f);
         play.Noise.Amplitude = 1.2f;
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);

@@ -62,7 +62,7 @@ public partial class RecordReplayTests
     {
         using var temp = new TempFolder();
         var script = temp.File("play.rec");
-        var samples = PlayThrough(4).Samples;
+        var samples = PlayThrough(5).Samples;
         Write(script, samples);
         var shown = WinPanelFrame(samples);
         Assert.True(shown > 0, "the play-through never reaches the win panel");
@@ -145,28 +145,29 @@ public partial class RecordReplayTests
     }
 
     // Long frames so that a whole level passes in a few seconds of window time. Each round drags
-    // each button's building up the board from its slot (gates five world units, the others two,
-    // onto the first level's points), waits six seconds of game time and taps where a result
-    // panel's button shows, which moves on once a level has ended.
+    // each button's building onto the first level's points (the spawner to the back of the left
+    // lane, the gates in front of it, the wall to the front of the middle lane), waits six seconds
+    // of game time and taps where a result panel's button shows, which moves on once a level has
+    // ended.
     private static InputScript PlayThrough(int rounds)
     {
         var panelButton = new Vector2(270f, 590f);
         var script = new InputScript(0.2f).Wait(5);
         for (var i = 0; i < rounds; i++)
         {
-            Drag(script, 0, 5f).Wait(2);
-            Drag(script, 1, 2f).Wait(2);
-            Drag(script, 2, 2f).Wait(30).Click(panelButton).Wait(2);
+            Drag(script, 1, -2f, 2f).Wait(2);
+            Drag(script, 0, 0f, 5f).Wait(2);
+            Drag(script, 2, -2f, 8f).Wait(30).Click(panelButton).Wait(2);
         }
 
         return script;
     }
 
-    private static InputScript Drag(InputScript script, int slot, float up)
+    private static InputScript Drag(InputScript script, int slot, float right, float up)
     {
         var from = HudBuilder.ButtonScreenCentre(slot, 540, 960);
         script.MoveTo(from).Press(from);
-        for (var step = 1; step <= 4; step++) script.MoveTo(from - new Vector2(0f, up * 960f * GameUI.DragUnitShare * step / 4f));
+        for (var step = 1; step <= 4; step++) script.MoveTo(from + new Vector2(right, -up) * (960f * GameUI.DragUnitShare * step / 4f));
         return script.Release();
     }
 

@@ -19,6 +19,10 @@ public static class DesktopProcess
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
+    private static int _lastServerNumber = 200 + Environment.ProcessId % 400 * 10;
+
+    private static int NextServerNumber() => System.Threading.Interlocked.Increment(ref _lastServerNumber);
+
     public static bool CanShowWindow => HasOwnDisplay || XvfbRun is not null;
 
     public static Result Run(bool withDisplay, params string[] args) => Run(withDisplay, null, args);
@@ -45,7 +49,10 @@ public static class DesktopProcess
         if (withDisplay && !HasOwnDisplay)
         {
             start.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            // Parallel tests each start a server: distinct numbers keep two from racing for one display.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(NextServerNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add(dotnet);

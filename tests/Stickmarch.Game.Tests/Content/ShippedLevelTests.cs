@@ -19,9 +19,9 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void Catalog_ListsTheFiveLevels_InPlayOrder()
+    public void Catalog_ListsTheEightLevels_InPlayOrder()
     {
-        Assert.Equal(["Level1", "Level2", "Level3", "Level4", "Level5"], new LevelCatalog().SceneNames);
+        Assert.Equal(["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"], new LevelCatalog().SceneNames);
     }
 
     [Theory]

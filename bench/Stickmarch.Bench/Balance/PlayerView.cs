@@ -1,0 +1,149 @@
+using System.Numerics;
+using Stickmarch.Desktop.Rendering;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Level;
+
+namespace Stickmarch.Bench.Balance;
+
+/// <summary>
+/// What a person sees of a running level, read fresh each frame: the stickmen of each side, the
+/// free placement markers on the screen, the building buttons and the model being dragged. A
+/// scripted player decides from this alone and acts only through the pointer.
+/// </summary>
+public sealed class PlayerView
+{
+    private readonly GameEngine _engine;
+    private readonly ViewCamera _camera = new();
+    private readonly List<Vector3> _own = new(128);
+    private readonly List<Vector3> _enemies = new(128);
+    private readonly List<Vector3> _freePoints = new(16);
+    private readonly List<BuildingButtonView> _buttons = new(3);
+    private readonly List<(BuildingsType Kind, Vector3 Position)> _ownBuildings = new(16);
+    private readonly UiButton?[] _slotButtons = new UiButton?[3];
+
+    public PlayerView(GameEngine engine) => _engine = engine;
+
+    /// <summary>A level scene is on show; false between scenes.</summary>
+    public bool HasLevel { get; private set; }
+
+    /// <summary>The level has started and not ended.</summary>
+    public bool IsPlaying { get; private set; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>World positions of the player's living stickmen.</summary>
+    public IReadOnlyList<Vector3> OwnStickmen => _own;
+
+    public IReadOnlyList<Vector3> EnemyStickmen => _enemies;
+
+    /// <summary>World positions of the placement markers shown on the screen: the free points.</summary>
+    public IReadOnlyList<Vector3> FreePoints => _freePoints;
+
+    public IReadOnlyList<BuildingButtonView> Buttons => _buttons;
+
+    /// <summary>The player's buildings standing on the board.</summary>
+    public IReadOnlyList<(BuildingsType Kind, Vector3 Position)> OwnBuildings => _ownBuildings;
+
+    /// <summary>Where the model of a kind stands on the board now (while dragged, under the drag).</summary>
+    public Vector3 ModelPosition(BuildingsType kind)
+    {
+        var models = GameController.Instance?.SceneBuildings;
+        var index = (int)kind - 1;
+        return models is not null && index >= 0 && index < models.Count ? models[index].Transform.Position : Vector3.Zero;
+    }
+
+    /// <summary>Where a slot's model shows up when its button is pressed; the same on every press of a level.</summary>
+    public Vector3? SlotStart(int slot)
+    {
+        var starts = GameController.Instance?.BuildingsStartPositions;
+        return starts is not null && slot >= 0 && slot < starts.Count ? starts[slot] : null;
+    }
+
+    public void Refresh()
+    {
+        _own.Clear();
+        _enemies.Clear();
+        _freePoints.Clear();
+        _buttons.Clear();
+        _ownBuildings.Clear();
+        ScreenWidth = _engine.Input.ScreenWidth;
+        ScreenHeight = _engine.Input.ScreenHeight;
+        var controller = GameController.Instance;
+        HasLevel = controller is { Exists: true };
+        IsPlaying = HasLevel && controller!.IsGame;
+        if (!HasLevel) return;
+
+        Positions(controller!.PlayerCastle, _own);
+        Positions(controller.EnemyCastle, _enemies);
+        _camera.Update(_engine, ScreenWidth, ScreenHeight);
+        var points = controller.SpawnPoints;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var point = points[i];
+            if (point.ChildCount == 0 || !point.GetChild(0).SceneObject.ActiveInHierarchy) continue;
+            if (!OnScreen(point.Position)) continue;
+            _freePoints.Add(point.Position);
+        }
+
+        var buildings = controller.BuildingList;
+        for (var i = 0; i < buildings.Count; i++)
+        {
+            if (!buildings[i].ActiveSelf || buildings[i].GetComponent<Building>() is not { } building) continue;
+            _ownBuildings.Add((building.Type, buildings[i].Transform.Position));
+        }
+
+        ReadButtons(controller);
+    }
+
+    private static void Positions(Castle castle, List<Vector3> into)
+    {
+        var army = castle.ActiveStickmans;
+        for (var i = 0; i < army.Count; i++) into.Add(army[i].Transform.Position);
+    }
+
+    private bool OnScreen(Vector3 world) =>
+        _camera.TryProject(world, out var screen, out _) && screen.X >= 0f && screen.X <= ScreenWidth && screen.Y >= 0f && screen.Y <= ScreenHeight;
+
+    private void ReadButtons(GameController controller)
+    {
+        // The building panel's buttons are the ones named after their slot.
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var kind = controller.SlotType(slot);
+            if (kind == BuildingsType.Empty) continue;
+            var button = FindSlotButton(slot);
+            if (button is null) continue;
+            var rect = button.SceneObject.GetComponent<UiRect>();
+            if (rect is null) continue;
+            var centre = rect.Resolve(ScreenWidth, ScreenHeight).Centre;
+            if (centre.X < 0f || centre.X > ScreenWidth || centre.Y < 0f || centre.Y > ScreenHeight) continue;
+            _buttons.Add(new BuildingButtonView(slot, kind, centre, button.IsLive));
+        }
+    }
+
+    private UiButton? FindSlotButton(int slot)
+    {
+        // Found once per scene: the panel keeps its buttons for the whole level.
+        var cached = _slotButtons[slot];
+        if (cached is { Exists: true }) return cached;
+        _slotButtons[slot] = null;
+        var name = BuildingButtonNames.ForSlot(slot);
+        var objects = _engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!string.Equals(objects[i].Name, name, StringComparison.Ordinal)) continue;
+            if (objects[i].GetComponent<UiButton>() is { } button)
+            {
+                _slotButtons[slot] = button;
+                return button;
+            }
+        }
+
+        return null;
+    }
+}
