@@ -4,7 +4,8 @@ namespace Stickmarch.Desktop.Tests.Support;
 
 /// <summary>
 /// Runs the built desktop program as a child process: its window and GL context must never live
-/// on a test runner thread. With <c>withDisplay</c> it gets the display there is, or one from xvfb-run.
+/// on a test runner thread. With <c>withDisplay</c> it gets the display there is, else the run's shared
+/// virtual X server, else one from xvfb-run.
 /// </summary>
 public static class DesktopProcess
 {
@@ -17,7 +18,7 @@ public static class DesktopProcess
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static string? XvfbRun => FindOnPath("xvfb-run");
+    public static string? XvfbRun => Executables.Find("xvfb-run");
 
     private static int _lastServerNumber = 200 + Environment.ProcessId % 400 * 10;
 
@@ -46,7 +47,14 @@ public static class DesktopProcess
             UseShellExecute = false,
         };
 
-        if (withDisplay && !HasOwnDisplay)
+        var sharedDisplay = withDisplay && !HasOwnDisplay ? SharedXServer.DisplayName : null;
+        if (sharedDisplay is not null)
+        {
+            start.FileName = dotnet;
+            start.Environment["DISPLAY"] = sharedDisplay;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (withDisplay && !HasOwnDisplay)
         {
             start.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
             // Parallel tests each start a server: distinct numbers keep two from racing for one display.
@@ -91,18 +99,6 @@ public static class DesktopProcess
         }
 
         return new Result(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
-        foreach (var folder in path.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = System.IO.Path.Combine(folder, name);
-            if (System.IO.File.Exists(candidate)) return candidate;
-        }
-
-        return null;
     }
 
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
