@@ -116,8 +116,7 @@ public static class GameApp
     /// <param name="heldWhileRunning">Released in order when the manager goes, at the end of the run: the analytics file, the data folder's lock.</param>
     public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null)
     {
-        var publisher = engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration>();
-        publisher.Configure(analytics);
+        engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration, AnalyticsClient>(analytics);
         var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager, GlobalGameManagerSettings>(
             new GlobalGameManagerSettings(sceneNames, store, analytics, creativeMode));
         if (heldWhileRunning is null) return;

@@ -22,8 +22,6 @@ public static class HudBuilder
     public static GameUI Build(GameEngine engine, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
-        var ui = root.AddComponent<GameUI>();
-
         var levelText = Text(root, "LevelText", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 50f), "Level", 40f, Color.White);
         Text(levelText.SceneObject, "LevelTextShadow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 50f), "Level", 40f, Color.White);
         var coin = root.CreateChild("Coin");
@@ -54,8 +52,8 @@ public static class HudBuilder
         var finger = Finger(root, firstUsed < 0 ? 0 : firstUsed, slots.Count);
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
-        ui.Configure(new GameUIParts(moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns), autoStart);
-        return ui;
+        return root.AddComponent<GameUI, GameUISettings>(
+            new GameUISettings(moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
     }
 
     /// <summary>

@@ -7,17 +7,14 @@ namespace Stickmarch.Game.Publisher;
 /// The publisher's integration. Of all it could do the game uses one thing: the level-start
 /// event, reported to analytics as "level_start" with "level_id".
 /// </summary>
-public sealed class PublisherIntegration : Behaviour
+public sealed class PublisherIntegration : Behaviour<AnalyticsClient>
 {
     private static PublisherIntegration? _instance;
-    private AnalyticsClient? _analytics;
 
     public static PublisherIntegration? Instance => _instance is { Exists: true } ? _instance : null;
 
-    internal void Configure(AnalyticsClient analytics) => _analytics = analytics;
-
     public void LevelStart(string levelId) =>
-        _analytics?.Event("level_start", new Dictionary<string, string>(1) { ["level_id"] = levelId });
+        Settings.Event("level_start", new Dictionary<string, string>(1) { ["level_id"] = levelId });
 
     protected override void Awake()
     {

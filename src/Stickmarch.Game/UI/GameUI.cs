@@ -13,7 +13,7 @@ namespace Stickmarch.Game.UI;
 /// of a building onto the board, the start hint, and the win and lose panels with the reward and
 /// the buttons that move on.
 /// </summary>
-public sealed class GameUI : Behaviour
+public sealed class GameUI : Behaviour<GameUISettings>
 {
     /// <summary>One world unit of drag, as a share of the screen height.</summary>
     public const float DragUnitShare = 0.05f;
@@ -27,31 +27,22 @@ public sealed class GameUI : Behaviour
     private static readonly Color Cooling = new(1f, 1f, 1f, 0.5f);
     private static readonly Color Ready = new(1f, 1f, 1f, 1f);
 
-    private UiText _moneyText = null!;
-    private UiText _levelText = null!;
-    private SceneObject _startTip = null!;
-    private SceneObject _startFinger = null!;
-    private SceneObject _losePanel = null!;
-    private SceneObject _winPanel = null!;
-    private UiText _winMoneyText = null!;
-    private Transform _buildingPanel = null!;
-    private SceneObject[] _buildingButtons = [];
+    // Stretched by the level number at scene start: the settings keep the base values.
     private float[] _cooldowns = [];
     private Vector3 _startMousePos;
     private int _currentBuildingNum;
     private bool _isMovingBuilding;
     private int _money;
     private bool _firstBuildingPlaced;
-    private bool _autoStart;
 
     public static GameUI? Instance { get; private set; }
 
     /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
     public int Reward => _money;
 
-    public bool IsWinPanelShown => _winPanel.ActiveSelf;
+    public bool IsWinPanelShown => Settings.WinPanel.ActiveSelf;
 
-    public bool IsLosePanelShown => _losePanel.ActiveSelf;
+    public bool IsLosePanelShown => Settings.LosePanel.ActiveSelf;
 
     public bool IsMovingBuilding => _isMovingBuilding;
 
@@ -61,32 +52,18 @@ public sealed class GameUI : Behaviour
     public IReadOnlyList<float> Cooldowns => _cooldowns;
 
     /// <summary>The building buttons by slot; a slot the level does not use has its button switched off.</summary>
-    public IReadOnlyList<SceneObject> BuildingButtons => _buildingButtons;
+    public IReadOnlyList<SceneObject> BuildingButtons => Settings.BuildingButtons;
 
-    public Transform BuildingPanel => _buildingPanel;
+    public Transform BuildingPanel => Settings.BuildingPanel;
 
-    public SceneObject StartTip => _startTip;
+    public SceneObject StartTip => Settings.StartTip;
 
-    public SceneObject StartFinger => _startFinger;
+    public SceneObject StartFinger => Settings.StartFinger;
 
-    public SceneObject WinPanel => _winPanel;
+    public SceneObject WinPanel => Settings.WinPanel;
 
-    public SceneObject LosePanel => _losePanel;
+    public SceneObject LosePanel => Settings.LosePanel;
 
-    internal void Configure(in GameUIParts parts, bool autoStart)
-    {
-        _moneyText = parts.MoneyText;
-        _levelText = parts.LevelText;
-        _startTip = parts.StartTip;
-        _startFinger = parts.StartFinger;
-        _winPanel = parts.WinPanel;
-        _winMoneyText = parts.WinMoneyText;
-        _losePanel = parts.LosePanel;
-        _buildingPanel = parts.BuildingPanel;
-        _buildingButtons = parts.BuildingButtons;
-        _cooldowns = parts.Cooldowns;
-        _autoStart = autoStart;
-    }
 
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
@@ -137,7 +114,11 @@ public sealed class GameUI : Behaviour
 
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _cooldowns = [.. Settings.Cooldowns];
+    }
 
     protected override void OnDestroy()
     {
@@ -149,36 +130,36 @@ public sealed class GameUI : Behaviour
         var manager = GlobalGameManager.Instance;
         if (manager is not null)
         {
-            _levelText.Text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
-            var twin = _levelText.Transform.ChildCount > 0 ? _levelText.Transform.GetChild(0).SceneObject.GetComponent<UiText>() : null;
-            if (twin is not null) twin.Text = _levelText.Text;
-            _moneyText.Text = manager.Money.ToString(CultureInfo.InvariantCulture);
+            Settings.LevelText.Text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
+            var twin = Settings.LevelText.Transform.ChildCount > 0 ? Settings.LevelText.Transform.GetChild(0).SceneObject.GetComponent<UiText>() : null;
+            if (twin is not null) twin.Text = Settings.LevelText.Text;
+            Settings.MoneyText.Text = manager.Money.ToString(CultureInfo.InvariantCulture);
             var stretch = manager.Level / 20f + 1f;
             for (var i = 0; i < _cooldowns.Length; i++) _cooldowns[i] *= stretch;
         }
 
-        var shown = _buildingPanel.LocalPosition - new Vector3(0f, PanelSlide, 0f);
-        _buildingPanel.LocalPosition = shown;
-        StartRoutine(LerpFunctions.LocalLinearMovement(_buildingPanel, shown + new Vector3(0f, PanelSlide, 0f), PanelSlideTime));
+        var shown = Settings.BuildingPanel.LocalPosition - new Vector3(0f, PanelSlide, 0f);
+        Settings.BuildingPanel.LocalPosition = shown;
+        StartRoutine(LerpFunctions.LocalLinearMovement(Settings.BuildingPanel, shown + new Vector3(0f, PanelSlide, 0f), PanelSlideTime));
 
-        for (var slot = 0; slot < _buildingButtons.Length; slot++)
+        for (var slot = 0; slot < Settings.BuildingButtons.Count; slot++)
         {
-            var button = _buildingButtons[slot].GetComponent<UiButton>();
+            var button = Settings.BuildingButtons[slot].GetComponent<UiButton>();
             var number = slot;
             if (button is not null) button.Pressed += () => EnableBuildingMode(number);
         }
 
         var buttons = new List<UiButton>(2);
-        _winPanel.GetComponentsInChildren(buttons, includeInactive: true);
+        Settings.WinPanel.GetComponentsInChildren(buttons, includeInactive: true);
         foreach (var button in buttons) button.Pressed += WinButtonClick;
         buttons.Clear();
-        _losePanel.GetComponentsInChildren(buttons, includeInactive: true);
+        Settings.LosePanel.GetComponentsInChildren(buttons, includeInactive: true);
         foreach (var button in buttons) button.Pressed += LoseButtonClick;
     }
 
     protected override void Update()
     {
-        if (_autoStart && !_firstBuildingPlaced) MarkLevelStarted();
+        if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
         if (!_isMovingBuilding) return;
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
@@ -203,7 +184,7 @@ public sealed class GameUI : Behaviour
 
     private void StartCooldown(int slot)
     {
-        var go = _buildingButtons[slot];
+        var go = Settings.BuildingButtons[slot];
         var cooldown = _cooldowns[slot];
         go.GetComponent<UiButton>()?.Enabled = false;
         var image = go.GetComponent<UiImage>();
@@ -222,23 +203,23 @@ public sealed class GameUI : Behaviour
     private void MarkLevelStarted()
     {
         _firstBuildingPlaced = true;
-        _startTip.SetActive(false);
-        _startFinger.SetActive(false);
+        Settings.StartTip.SetActive(false);
+        Settings.StartFinger.SetActive(false);
         GameController.Instance?.StartGame();
     }
 
     private void SlidePanelOut() =>
-        StartRoutine(LerpFunctions.LocalLinearMovement(_buildingPanel, _buildingPanel.LocalPosition - new Vector3(0f, PanelSlide, 0f), PanelSlideTime));
+        StartRoutine(LerpFunctions.LocalLinearMovement(Settings.BuildingPanel, Settings.BuildingPanel.LocalPosition - new Vector3(0f, PanelSlide, 0f), PanelSlideTime));
 
-    private UiImage? Image(int slot) => slot >= 0 && slot < _buildingButtons.Length ? _buildingButtons[slot].GetComponent<UiImage>() : null;
+    private UiImage? Image(int slot) => slot >= 0 && slot < Settings.BuildingButtons.Count ? Settings.BuildingButtons[slot].GetComponent<UiImage>() : null;
 
     private void ShowWinPanel()
     {
-        _winPanel.SetActive(true);
+        Settings.WinPanel.SetActive(true);
         var manager = GlobalGameManager.Instance;
         _money = SaturatingCounter.Add(manager is not null ? SaturatingCounter.Multiply(manager.Level, 50) : 50, Engine.Random.Range(-10, 10));
-        _winMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
+        Settings.WinMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ShowLosePanel() => _losePanel.SetActive(true);
+    private void ShowLosePanel() => Settings.LosePanel.SetActive(true);
 }

@@ -6,7 +6,8 @@ namespace Stickmarch.Game.UI;
 /// <summary>The pieces of the screen interface that <see cref="GameUI"/> drives, as the builder made them.</summary>
 /// <param name="BuildingButtons">One button per building slot, by slot number.</param>
 /// <param name="Cooldowns">Each slot's base cooldown in seconds.</param>
-internal readonly record struct GameUIParts(
+/// <param name="AutoStart">Start the level at once, without a first placement (benchmarks and demos).</param>
+public sealed record GameUISettings(
     UiText MoneyText,
     UiText LevelText,
     SceneObject StartTip,
@@ -15,5 +16,6 @@ internal readonly record struct GameUIParts(
     UiText WinMoneyText,
     SceneObject LosePanel,
     Transform BuildingPanel,
-    SceneObject[] BuildingButtons,
-    float[] Cooldowns);
+    IReadOnlyList<SceneObject> BuildingButtons,
+    IReadOnlyList<float> Cooldowns,
+    bool AutoStart);
