@@ -50,8 +50,12 @@ public sealed class RigidBodyWorld : IDisposable
     {
         _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new RagdollFilter() };
 
-        // Ragdolls only need to look right for under two seconds; fewer iterations keep deaths cheap.
-        _world.SolverIterations = (4, 2);
+        // Ragdolls only need to look right for under two seconds; fewer iterations and contact
+        // points keep deaths cheap. Measured on whole levels with cosmetics, A/B/A/B in one run:
+        // two iterations and one relaxation without auxiliary contact points 329-562x real time
+        // -> 382-627x; each of the two alone gained about half of that.
+        _world.SolverIterations = (2, 1);
+        _world.EnableAuxiliaryContactPoints = false;
         _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
         StartPairTableSmall(_world);
     }
