@@ -88,7 +88,7 @@ public static class ScaleBench
         var text = new System.Text.StringBuilder();
         for (var k = 0; k < stages.Length; k++)
         {
-            if (stages[k] / steps < 0.005) continue;
+            if (stages[k] / steps < 0.0005) continue;
             text.Append(names[k]).Append(' ').Append((stages[k] / steps).ToString("F3")).Append("  ");
         }
 

@@ -10,7 +10,16 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+
+    // The world matrix is checked when read, not pushed down when written: a moved stickman then
+    // touches none of its bones, which in a big battle were cache misses on every move.
+    // A change of the local pose bumps _localVersion; each recomputation bumps _worldVersion, so a
+    // child sees that its parent's matrix changed since its own was made.
+    private int _localVersion;
+    private int _worldVersion;
+    private int _cachedLocalVersion = -1;
+    private int _cachedParentVersion;
+    private Transform? _cachedParent;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -101,11 +110,17 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
+            var parent = Parent;
+            if (parent is null)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
-                _worldDirty = false;
+                if (_cachedLocalVersion != _localVersion || _cachedParent is not null) Recompute(null, default);
+                return _localToWorld;
+            }
+
+            var parentToWorld = parent.LocalToWorld;
+            if (_cachedLocalVersion != _localVersion || !ReferenceEquals(_cachedParent, parent) || _cachedParentVersion != parent._worldVersion)
+            {
+                Recompute(parent, parentToWorld);
             }
 
             return _localToWorld;
@@ -165,10 +180,15 @@ public sealed class Transform
         Parent = null;
     }
 
-    private void MarkDirty()
+    private void MarkDirty() => _localVersion++;
+
+    private void Recompute(Transform? parent, Matrix4x4 parentToWorld)
     {
-        if (_worldDirty) return;
-        _worldDirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _localToWorld = parent is null ? local : local * parentToWorld;
+        _cachedLocalVersion = _localVersion;
+        _cachedParent = parent;
+        _cachedParentVersion = parent?._worldVersion ?? 0;
+        _worldVersion++;
     }
 }

@@ -50,9 +50,28 @@ public sealed class RigidBodyWorld : IDisposable
     {
         _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new RagdollFilter() };
 
-        // Ragdolls only need to look right for under two seconds; fewer iterations keep deaths cheap.
-        _world.SolverIterations = (4, 2);
+        // Ragdolls only need to look right for under two seconds; fewer iterations and contact
+        // points keep deaths cheap. Measured on whole levels with cosmetics, A/B/A/B in one run:
+        // two iterations and one relaxation without auxiliary contact points 329-562x real time
+        // -> 382-627x; each of the two alone gained about half of that.
+        _world.SolverIterations = (2, 1);
+        _world.EnableAuxiliaryContactPoints = false;
         _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
+        StartPairTableSmall(_world);
+    }
+
+    // The package's pair table starts at 16,384 slots and its narrow phase walks every slot each
+    // step, however few bodies move: a board with a few falling ragdolls paid about 22 us a step for
+    // it. The table still doubles when a big battle needs more pairs. Measured on whole levels with
+    // cosmetics: 264-410x real time -> 342-554x. The package (pinned) gives no setting for it, so
+    // the table is resized through its private method; if that ever goes, the step is only slower.
+    private const int PairTableSlots = 1024;
+
+    private static void StartPairTableSmall(World world)
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Private)?.GetValue(world.DynamicTree);
+        pairs?.GetType().GetMethod("Resize", Private)?.Invoke(pairs, [PairTableSlots]);
     }
 
     public int SimulatedCount => _simulated.Count;

@@ -63,6 +63,38 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Leaf_ReadAfterEachChangeOfAnAncestor_FollowsTheNewPose()
+    {
+        using var engine = new GameEngine();
+        var root = engine.CreateObject("Root");
+        var middle = root.CreateChild("Middle");
+        var leaf = middle.CreateChild("Leaf");
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // Every read caches the chain; each later change of one link must still reach the leaf.
+        AssertClose(new Vector3(0, 0, 1), leaf.Transform.Position);
+        AssertClose(Vector3.Zero, leaf.Transform.EulerAngles);
+        root.Transform.EulerAngles = new Vector3(0, 90, 0);
+        AssertClose(new Vector3(1, 0, 0), leaf.Transform.Position);
+        AssertClose(new Vector3(0, 90, 0), leaf.Transform.EulerAngles);
+        middle.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        AssertClose(new Vector3(0, 0, -1), leaf.Transform.Position);
+        AssertClose(new Vector3(0, 180, 0), leaf.Transform.EulerAngles);
+        middle.Transform.LocalPosition = new Vector3(0, 2, 0);
+        AssertClose(new Vector3(0, 2, -1), leaf.Transform.Position);
+
+        // A new parent, or none, is a new chain even when no local pose changed.
+        var other = engine.CreateObject("Other");
+        other.Transform.Position = new Vector3(5, 0, 0);
+        leaf.Transform.SetParent(other.Transform);
+        AssertClose(new Vector3(5, 0, 1), leaf.Transform.Position);
+        AssertClose(Vector3.Zero, leaf.Transform.EulerAngles);
+        middle.Transform.SetParent(null);
+        AssertClose(new Vector3(0, 90, 0), middle.Transform.EulerAngles);
+        AssertClose(new Vector3(0, 2, 0), middle.Transform.Position);
+    }
+
+    [Fact]
     public void SetParent_KeepingWorldPosition_LeavesWorldPositionAndRotation()
     {
         using var engine = new GameEngine();
