@@ -7,7 +7,7 @@ namespace Stickmarch.Engine.Physics;
 /// A collision shape on a scene object. Triggers report enter and leave to the behaviours of both
 /// objects; solid colliders only matter to rigid bodies.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ILiveMember
 {
     private bool _enabled = true;
 
@@ -30,7 +30,7 @@ public abstract class Collider : Component
     internal int Id { get; set; } = -1;
 
     /// <summary>Place in the trigger world's list of live colliders; -1 while not live.</summary>
-    internal int LiveIndex { get; set; } = -1;
+    int ILiveMember.LiveIndex { get; set; } = -1;
 
     /// <summary>Enabled, on an active object that still exists.</summary>
     public bool IsLive => _enabled && Exists && SceneObject.ActiveInHierarchy;

@@ -18,7 +18,8 @@ public sealed class TriggerWorld
     // A collider that would fill more cells than this is tested against everyone instead.
     private const long MaxCellsPerCollider = 64;
 
-    private readonly List<Collider> _liveColliders = new(512);
+    // Its order does not matter: reports are sorted by id before they go out.
+    private readonly LiveSet<Collider> _liveColliders = new(512);
     private readonly List<Collider?> _byId = new(512);
     private readonly Stack<int> _freeIds = new(256);
     private WorldShape[] _shapes = new WorldShape[512];
@@ -76,7 +77,7 @@ public sealed class TriggerWorld
 
     internal void Remove(Collider collider)
     {
-        LeaveLive(collider);
+        _liveColliders.Leave(collider);
         _colliderCount--;
 
         // Kept by id until the next step has told its partners that it left.
@@ -86,8 +87,7 @@ public sealed class TriggerWorld
     /// <summary>Puts the collider in or out of the step's list when its enabled or active state changes.</summary>
     internal void Refresh(Collider collider)
     {
-        if (collider.IsLive) EnterLive(collider);
-        else LeaveLive(collider);
+        _liveColliders.Set(collider, collider.IsLive);
     }
 
     /// <summary>True when the two colliders overlapped at the last step.</summary>
@@ -112,27 +112,6 @@ public sealed class TriggerWorld
         }
 
         _forgetting.Clear();
-    }
-
-    private void EnterLive(Collider collider)
-    {
-        if (collider.LiveIndex >= 0) return;
-        collider.LiveIndex = _liveColliders.Count;
-        _liveColliders.Add(collider);
-    }
-
-    private void LeaveLive(Collider collider)
-    {
-        var index = collider.LiveIndex;
-        if (index < 0) return;
-
-        // The order of the list does not matter: reports are sorted by id before they go out.
-        var last = _liveColliders.Count - 1;
-        var moved = _liveColliders[last];
-        _liveColliders[index] = moved;
-        moved.LiveIndex = index;
-        _liveColliders.RemoveAt(last);
-        collider.LiveIndex = -1;
     }
 
     private void Gather()
