@@ -15,7 +15,7 @@ public static class LevelSceneBuilder
 {
     public static void Build(GameEngine engine, LevelData level, bool autoStart)
     {
-        BuildBoard(engine, level.Board);
+        BuildBoard(engine, level);
         var rects = new WalkableRect[level.WalkableAreas.Count];
         for (var i = 0; i < rects.Length; i++)
         {
@@ -87,8 +87,9 @@ public static class LevelSceneBuilder
         HudBuilder.Build(engine, level.Slots, autoStart);
     }
 
-    private static void BuildBoard(GameEngine engine, BoardData board)
+    private static void BuildBoard(GameEngine engine, LevelData level)
     {
+        var board = level.Board;
         Color.TryParseHex(board.Color, out var boardColor);
         if (board.Color is null) boardColor = Palette.Board;
         Color.TryParseHex(board.LineColor, out var lineColor);
@@ -107,6 +108,8 @@ public static class LevelSceneBuilder
         {
             Slab(root, "Rail", new Vector3(x, y + 0.15f, 0f), new Vector3(0.4f, 0.5f, board.Length + 0.4f), Palette.Rail, shadow: false);
         }
+
+        RestrictedAreaOverlay.Build(root, board, level.RestrictedAreas, boardColor);
     }
 
     private static void Slab(SceneObject parent, string name, Vector3 position, Vector3 size, Color color, bool shadow)

@@ -23,7 +23,20 @@ public static class Palette
     public static readonly Color ButtonOrange = new(0.95f, 0.55f, 0.15f);
     public static readonly Color Skin = new(1f, 0.8f, 0.64f);
 
+    /// <summary>The board's own colour, greyed and darkened, for ground a building may not take.</summary>
+    public static Color RestrictedFill(Color board) => Shade(board, grey: 0.35f, dark: 0.86f);
+
+    public static Color RestrictedRim(Color board) => Shade(board, grey: 0.45f, dark: 0.68f);
+
     public static Color Side(bool enemy) => enemy ? Enemy : Player;
 
     public static Color SideDark(bool enemy) => enemy ? EnemyDark : PlayerDark;
+
+    private static Color Shade(Color c, float grey, float dark)
+    {
+        var luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        var g = new Color(luma, luma, luma);
+        var toned = Color.Lerp(c, g, grey);
+        return new Color(toned.R * dark, toned.G * dark, toned.B * dark);
+    }
 }
