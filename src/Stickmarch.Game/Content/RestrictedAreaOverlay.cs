@@ -12,10 +12,11 @@ namespace Stickmarch.Game.Content;
 public static class RestrictedAreaOverlay
 {
     // Above the board surface, below the lines, the blob shadows and the markers.
-    private const float FillLift = 0.002f;
-    private const float FillThickness = 0.004f;
-    private const float RimLift = 0.003f;
-    private const float RimThickness = 0.006f;
+    // Lifts are the box centres; each box stays clear of the surface it lies on.
+    private const float FillLift = 0.0025f;
+    private const float FillThickness = 0.003f;
+    private const float RimLift = 0.004f;
+    private const float RimThickness = 0.004f;
     private const float RimWidth = 0.08f;
 
     public static void Build(SceneObject board, BoardData data, IReadOnlyList<RestrictedAreaData> areas, Color boardColor)
