@@ -41,8 +41,8 @@ public sealed class TriggerWorld
     private int[] _slotInCell = new int[2048];
     private int[] _entryX = new int[2048];
     private int[] _entryZ = new int[2048];
-    private HashSet<long> _current = new(1024);
-    private HashSet<long> _previous = new(1024);
+    private HashSet<long> _current = new(1024, PairKeyComparer.Instance);
+    private HashSet<long> _previous = new(1024, PairKeyComparer.Instance);
     private readonly List<long> _entered = new(128);
     private readonly List<long> _exited = new(128);
     private readonly List<Collider> _removed = new(64);
