@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stickmarch.Engine.Core;
 
 namespace Stickmarch.Engine.Physics;
@@ -26,14 +27,22 @@ public sealed class TriggerWorld
     private Collider[] _live = new Collider[512];
     private Transform[] _roots = new Transform[512];
     private CellRange[] _cells = new CellRange[512];
+
+    // Dense copies of what every candidate pair reads, so the broad tests stay in a few cache
+    // lines instead of reaching into scattered collider objects and 116-byte shapes.
+    private Bounds[] _bounds = new Bounds[512];
+    private bool[] _triggers = new bool[512];
+    private int[] _ids = new int[512];
     private int[] _large = new int[16];
-    private int[] _heads = new int[1024];
-    private int[] _nextInCell = new int[2048];
+    // Entries are counting-sorted by bucket, so a bucket's entries lie side by side and each pair
+    // in it is visited once.
+    private int[] _bucketStart = new int[1025];
+    private int[] _entryBucket = new int[2048];
     private int[] _slotInCell = new int[2048];
     private int[] _entryX = new int[2048];
     private int[] _entryZ = new int[2048];
-    private HashSet<long> _current = new(1024);
-    private HashSet<long> _previous = new(1024);
+    private HashSet<long> _current = new(1024, PairKeyComparer.Instance);
+    private HashSet<long> _previous = new(1024, PairKeyComparer.Instance);
     private readonly List<long> _entered = new(128);
     private readonly List<long> _exited = new(128);
     private readonly List<Collider> _removed = new(64);
@@ -143,6 +152,9 @@ public sealed class TriggerWorld
 
             _cells[_liveCount] = range;
             _live[_liveCount] = collider;
+            _bounds[_liveCount] = new Bounds(shape.Min, shape.Max);
+            _triggers[_liveCount] = collider.IsTrigger;
+            _ids[_liveCount] = collider.Id;
             _roots[_liveCount] = Root(collider);
             _liveCount++;
         }
@@ -154,15 +166,17 @@ public sealed class TriggerWorld
         {
             var size = Math.Max(_entryCount, _slotInCell.Length * 2);
             _slotInCell = new int[size];
-            _nextInCell = new int[size];
+            _entryBucket = new int[size];
             _entryX = new int[size];
             _entryZ = new int[size];
         }
 
-        // Twice as many buckets as entries keeps the chains short.
-        while (_heads.Length < _entryCount * 2) _heads = new int[_heads.Length * 2];
-        Array.Fill(_heads, -1);
-        var mask = _heads.Length - 1;
+        // Twice as many buckets as entries keeps the buckets short.
+        var buckets = _bucketStart.Length - 1;
+        while (buckets < _entryCount * 2) buckets *= 2;
+        if (buckets + 1 != _bucketStart.Length) _bucketStart = new int[buckets + 1];
+        Array.Clear(_bucketStart);
+        var mask = buckets - 1;
         var entry = 0;
         for (var i = 0; i < _liveCount; i++)
         {
@@ -173,12 +187,28 @@ public sealed class TriggerWorld
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
                     var bucket = Bucket(x, z, mask);
-                    _nextInCell[entry] = _heads[bucket];
-                    _slotInCell[entry] = i;
-                    _entryX[entry] = x;
-                    _entryZ[entry] = z;
-                    _heads[bucket] = entry;
-                    entry++;
+                    _entryBucket[entry++] = bucket;
+                    _bucketStart[bucket]++;
+                }
+            }
+        }
+
+        // Each bucket's count becomes its end; placing from the back brings it down to its start.
+        for (var b = 1; b < buckets; b++) _bucketStart[b] += _bucketStart[b - 1];
+        _bucketStart[buckets] = _entryCount;
+        entry = 0;
+        for (var i = 0; i < _liveCount; i++)
+        {
+            var range = _cells[i];
+            if (range.IsLarge) continue;
+            for (var x = range.MinX; x <= range.MaxX; x++)
+            {
+                for (var z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    var place = --_bucketStart[_entryBucket[entry++]];
+                    _slotInCell[place] = i;
+                    _entryX[place] = x;
+                    _entryZ[place] = z;
                 }
             }
         }
@@ -189,25 +219,25 @@ public sealed class TriggerWorld
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         var tests = 0;
-        var mask = _heads.Length - 1;
-        for (var i = 0; i < _liveCount; i++)
+        var buckets = _bucketStart.Length - 1;
+        for (var b = 0; b < buckets; b++)
         {
-            var range = _cells[i];
-            if (range.IsLarge) continue;
-            for (var x = range.MinX; x <= range.MaxX; x++)
+            var end = _bucketStart[b + 1];
+            for (var e = _bucketStart[b]; e < end; e++)
             {
-                for (var z = range.MinZ; z <= range.MaxZ; z++)
+                var x = _entryX[e];
+                var z = _entryZ[e];
+                for (var f = e + 1; f < end; f++)
                 {
-                    for (var e = _heads[Bucket(x, z, mask)]; e >= 0; e = _nextInCell[e])
-                    {
-                        var j = _slotInCell[e];
-                        if (j <= i || _entryX[e] != x || _entryZ[e] != z) continue;
+                    if (_entryX[f] != x || _entryZ[f] != z) continue;
+                    var i = Math.Min(_slotInCell[e], _slotInCell[f]);
+                    var j = Math.Max(_slotInCell[e], _slotInCell[f]);
 
-                        // Each pair is tested only in the first cell the two share.
-                        var other = _cells[j];
-                        if (x != Math.Max(range.MinX, other.MinX) || z != Math.Max(range.MinZ, other.MinZ)) continue;
-                        if (TestPair(i, j)) tests++;
-                    }
+                    // Each pair is tested only in the first cell the two share.
+                    var range = _cells[i];
+                    var other = _cells[j];
+                    if (x != Math.Max(range.MinX, other.MinX) || z != Math.Max(range.MinZ, other.MinZ)) continue;
+                    if (TestPair(i, j)) tests++;
                 }
             }
         }
@@ -229,11 +259,9 @@ public sealed class TriggerWorld
     /// <summary>Tests one pair of live slots; false when the pair is not one that reports.</summary>
     private bool TestPair(int i, int j)
     {
-        var a = _live[i];
-        var b = _live[j];
-        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (!_triggers[i] && !_triggers[j]) return false;
         if (ReferenceEquals(_roots[i], _roots[j])) return false;
-        if (ShapeOverlap.Test(_shapes[i], _shapes[j])) _current.Add(Key(a.Id, b.Id));
+        if (_bounds[i].Overlaps(_bounds[j]) && ShapeOverlap.Test(_shapes[i], _shapes[j])) _current.Add(Key(_ids[i], _ids[j]));
         return true;
     }
 
@@ -294,6 +322,9 @@ public sealed class TriggerWorld
         Array.Resize(ref _live, size);
         Array.Resize(ref _roots, size);
         Array.Resize(ref _cells, size);
+        Array.Resize(ref _bounds, size);
+        Array.Resize(ref _triggers, size);
+        Array.Resize(ref _ids, size);
     }
 
     private static bool IsFinite(float v) => float.IsFinite(v);
@@ -303,6 +334,13 @@ public sealed class TriggerWorld
     private static int Bucket(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private readonly record struct Bounds(Vector3 Min, Vector3 Max)
+    {
+        // Written as the narrow phase's own rejection so a NaN decides the same way.
+        public bool Overlaps(in Bounds o) =>
+            !(Min.X > o.Max.X || o.Min.X > Max.X || Min.Y > o.Max.Y || o.Min.Y > Max.Y || Min.Z > o.Max.Z || o.Min.Z > Max.Z);
+    }
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
     {
