@@ -8,7 +8,7 @@ namespace Stickmarch.Engine.Physics;
 /// world; switching kinematic off brings it in at its transform's pose, with the velocity set on it.
 /// When it leaves again, its object goes back to where it rested.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, ILiveMember
 {
     private bool _isKinematic = true;
     private bool _useGravity = true;
@@ -87,7 +87,7 @@ public sealed class RigidBody : Component
 
     internal int ParkingSpot { get; set; } = -1;
 
-    internal int SimulatedIndex { get; set; } = -1;
+    int ILiveMember.LiveIndex { get; set; } = -1;
 
     /// <summary>Asleep in the simulation, with the pose it fell asleep in already on its transform.</summary>
     internal bool RestWritten { get; set; }

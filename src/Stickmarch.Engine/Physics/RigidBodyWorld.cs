@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Stickmarch.Engine.Core;
 
 namespace Stickmarch.Engine.Physics;
 
@@ -38,7 +39,8 @@ public sealed class RigidBodyWorld : IDisposable
     private const int ParkingRow = 1024;
 
     private readonly World _world;
-    private readonly List<RigidBody> _simulated = new(256);
+    // Its order only decides the order transforms are written.
+    private readonly LiveSet<RigidBody> _simulated = new(256);
     private readonly Stack<int> _freeSpots = new(256);
 
     private Jitter2.Dynamics.RigidBody? _ground;
@@ -140,7 +142,7 @@ public sealed class RigidBodyWorld : IDisposable
     {
         var handle = body.Handle;
         if (handle is null) return;
-        if (body.IsSimulated) RemoveSimulated(body);
+        if (body.IsSimulated) _simulated.Leave(body);
         else ParkedCount--;
         body.Handle = null;
         body.IsParked = false;
@@ -154,30 +156,12 @@ public sealed class RigidBodyWorld : IDisposable
     private void Park(RigidBody body)
     {
         var handle = body.Handle!;
-        RemoveSimulated(body);
+        _simulated.Leave(body);
         body.IsParked = true;
         ParkedCount++;
         handle.MotionType = MotionType.Static;
         handle.Position = ParkingSpot(body.ParkingSpot);
         if (body.Exists) body.Transform.SetLocalPositionAndRotation(body.RestLocalPosition, body.RestLocalRotation);
-    }
-
-    private void RemoveSimulated(RigidBody body)
-    {
-        // Swap the last one in: the order of the list only decides the order transforms are written.
-        var index = body.SimulatedIndex;
-        var last = _simulated.Count - 1;
-        var moved = _simulated[last];
-        _simulated[index] = moved;
-        moved.SimulatedIndex = index;
-        _simulated.RemoveAt(last);
-        body.SimulatedIndex = -1;
-    }
-
-    private void AddSimulated(RigidBody body)
-    {
-        body.SimulatedIndex = _simulated.Count;
-        _simulated.Add(body);
     }
 
     private static JVector ParkingSpot(int spot) =>
@@ -288,13 +272,13 @@ public sealed class RigidBodyWorld : IDisposable
             parked.SetActivationState(true);
             body.RestWritten = false;
             _woken = true;
-            AddSimulated(body);
+            _simulated.Enter(body);
             return;
         }
 
         Create(body);
         _woken = true;
-        AddSimulated(body);
+        _simulated.Enter(body);
         if (body.JointTo is { Handle: not null } parent) Join(body, parent);
         for (var i = 0; i < _simulated.Count; i++)
         {
