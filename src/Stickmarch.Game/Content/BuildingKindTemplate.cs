@@ -30,14 +30,6 @@ public abstract class BuildingKindTemplate
 
     protected static int Whole(IReadOnlyDictionary<string, float> values, string name) => (int)MathF.Round(values[name]);
 
-    protected static MeshRenderer Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Material material)
-    {
-        var part = parent.CreateChild(name);
-        part.Transform.LocalPosition = position;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Size = size;
-        renderer.Material = material;
-        return renderer;
-    }
+    protected static MeshRenderer Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Material material) =>
+        MeshPart.Add(parent, name, shape, position, size, material);
 }

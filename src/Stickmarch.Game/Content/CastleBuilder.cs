@@ -58,33 +58,23 @@ public static class CastleBuilder
 
         // The gate faces the board's middle.
         var front = enemy ? -1f : 1f;
-        Part(body, "Keep", PrimitiveShape.Box, new Vector3(0f, 1.3f, 0f), new Vector3(4.4f, 2.6f, 2.4f), stone);
-        Part(body, "KeepRoof", PrimitiveShape.Box, new Vector3(0f, 2.75f, 0f), new Vector3(4.6f, 0.3f, 2.6f), stoneDark);
-        Part(body, "Gate", PrimitiveShape.Box, new Vector3(0f, 0.7f, 1.22f * front), new Vector3(1.2f, 1.4f, 0.1f), sideDark);
+        MeshPart.Add(body, "Keep", PrimitiveShape.Box, new Vector3(0f, 1.3f, 0f), new Vector3(4.4f, 2.6f, 2.4f), stone);
+        MeshPart.Add(body, "KeepRoof", PrimitiveShape.Box, new Vector3(0f, 2.75f, 0f), new Vector3(4.6f, 0.3f, 2.6f), stoneDark);
+        MeshPart.Add(body, "Gate", PrimitiveShape.Box, new Vector3(0f, 0.7f, 1.22f * front), new Vector3(1.2f, 1.4f, 0.1f), sideDark);
         for (var i = 0; i < 4; i++)
         {
             var x = -1.8f + i * 1.2f;
-            Part(body, "Merlon" + i, PrimitiveShape.Box, new Vector3(x, 3.1f, 1.1f * front), new Vector3(0.5f, 0.45f, 0.3f), stone);
+            MeshPart.Add(body, "Merlon" + i, PrimitiveShape.Box, new Vector3(x, 3.1f, 1.1f * front), new Vector3(0.5f, 0.45f, 0.3f), stone);
         }
 
         foreach (var x in new[] { -2.5f, 2.5f })
         {
-            Part(body, "Tower", PrimitiveShape.Cylinder, new Vector3(x, 1.9f, 0f), new Vector3(1.5f, 3.8f, 1.5f), stone);
-            Part(body, "TowerRoof", PrimitiveShape.Cylinder, new Vector3(x, 4.0f, 0f), new Vector3(1.8f, 0.4f, 1.8f), side);
-            Part(body, "TowerTop", PrimitiveShape.Sphere, new Vector3(x, 4.45f, 0f), new Vector3(0.7f), side);
+            MeshPart.Add(body, "Tower", PrimitiveShape.Cylinder, new Vector3(x, 1.9f, 0f), new Vector3(1.5f, 3.8f, 1.5f), stone);
+            MeshPart.Add(body, "TowerRoof", PrimitiveShape.Cylinder, new Vector3(x, 4.0f, 0f), new Vector3(1.8f, 0.4f, 1.8f), side);
+            MeshPart.Add(body, "TowerTop", PrimitiveShape.Sphere, new Vector3(x, 4.45f, 0f), new Vector3(0.7f), side);
         }
 
-        Part(body, "FlagPole", PrimitiveShape.Cylinder, new Vector3(0f, 3.9f, 0f), new Vector3(0.1f, 2.2f, 0.1f), stoneDark);
-        Part(body, "Flag", PrimitiveShape.Box, new Vector3(0.45f, 4.65f, 0f), new Vector3(0.9f, 0.55f, 0.06f), side);
-    }
-
-    private static void Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Material material)
-    {
-        var part = parent.CreateChild(name);
-        part.Transform.LocalPosition = position;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Size = size;
-        renderer.Material = material;
+        MeshPart.Add(body, "FlagPole", PrimitiveShape.Cylinder, new Vector3(0f, 3.9f, 0f), new Vector3(0.1f, 2.2f, 0.1f), stoneDark);
+        MeshPart.Add(body, "Flag", PrimitiveShape.Box, new Vector3(0.45f, 4.65f, 0f), new Vector3(0.9f, 0.55f, 0.06f), side);
     }
 }

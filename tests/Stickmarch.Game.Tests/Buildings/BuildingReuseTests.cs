@@ -7,15 +7,6 @@ namespace Stickmarch.Game.Tests.Buildings;
 /// <summary>Enemy buildings come back from the pool; a building taken again must act as a new one.</summary>
 public sealed class BuildingReuseTests
 {
-    // One kind, one point at z 5 and an attempt every half second: built at 0.5, tried again at 1.0.
-    private static BuildingScene EnemyBuilds(string kind)
-    {
-        var scene = new BuildingScene(1, ("enemyBuilder.templates", $"[\"{kind}\"]"), ("enemyBuilder.spawnDelay", "0.5"), ("enemyPoints", "[[0, 0, 5]]")).Load();
-        scene.Run.Controller.StartGame();
-        scene.Run.Seconds(0.5f);
-        Assert.Single(scene.Spawner.ActiveBuildings);
-        return scene;
-    }
 
     private static Building FreeAndTakeAgain(BuildingScene scene, Building first)
     {
@@ -31,7 +22,7 @@ public sealed class BuildingReuseTests
     [Fact]
     public void A_wall_taken_again_has_all_its_hit_points_a_full_hidden_bar_and_its_own_colours()
     {
-        using var scene = EnemyBuilds("Wall");
+        using var scene = BuildingScene.WithOneEnemyBuilding("Wall");
         var wall = scene.Spawner.ActiveBuildings[0].RequireComponent<Building>();
         var materials = wall.Settings.MeshesToPaint.Select(mesh => mesh.Material).ToList();
         Assert.NotEmpty(materials);
@@ -63,7 +54,7 @@ public sealed class BuildingReuseTests
     [Fact]
     public void A_spawner_stopped_mid_count_and_taken_again_makes_a_full_count_on_its_new_timer_only()
     {
-        using var scene = EnemyBuilds("Spawner");
+        using var scene = BuildingScene.WithOneEnemyBuilding("Spawner");
         var spawner = scene.Spawner.ActiveBuildings[0].RequireComponent<Building>();
         var entry = scene.Level.Buildings[BuildingsType.Spawner].Enemy;
         var timer = entry[SpawnerTemplate.Timer];
@@ -88,7 +79,7 @@ public sealed class BuildingReuseTests
     [Fact]
     public void Gates_freed_early_and_taken_again_stand_their_whole_new_lifetime()
     {
-        using var scene = EnemyBuilds("Gates");
+        using var scene = BuildingScene.WithOneEnemyBuilding("Gates");
         var gates = scene.Spawner.ActiveBuildings[0].RequireComponent<Building>();
         var lifetime = scene.Level.EnemyBuilder.Lifetime;
 

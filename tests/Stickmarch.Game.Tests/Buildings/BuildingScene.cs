@@ -13,6 +13,16 @@ namespace Stickmarch.Game.Tests.Buildings;
 /// </summary>
 internal sealed class BuildingScene : IDisposable
 {
+    /// <summary>The enemy's builder, given one kind, one point at z 5 and half a second between attempts, once it has built.</summary>
+    public static BuildingScene WithOneEnemyBuilding(string kind)
+    {
+        var scene = new BuildingScene(1, ("enemyBuilder.templates", $"[\"{kind}\"]"), ("enemyBuilder.spawnDelay", "0.5"), ("enemyPoints", "[[0, 0, 5]]")).Load();
+        scene.Run.Controller.StartGame();
+        scene.Run.Seconds(0.5f);
+        Xunit.Assert.Single(scene.Spawner.ActiveBuildings);
+        return scene;
+    }
+
     public BuildingScene(int seed = 1, params (string Path, string? Raw)[] edits)
     {
         (string, string?)[] quiet =

@@ -47,7 +47,7 @@ public sealed class WallAndSpawnerTests : IDisposable
     [Fact]
     public void An_enemy_wall_frees_its_enemy_point_at_once_when_its_last_hit_point_is_spent()
     {
-        using var scene = EnemyBuilds("Wall");
+        using var scene = BuildingScene.WithOneEnemyBuilding("Wall");
         var wall = scene.Spawner.ActiveBuildings[0].RequireComponent<Building>();
         var point = wall.EnemyPointNumber;
         Assert.True(scene.Spawner.IsPointUsed(point));
@@ -120,7 +120,7 @@ public sealed class WallAndSpawnerTests : IDisposable
     [Fact]
     public void An_enemy_spawner_frees_its_point_after_its_last_stickman()
     {
-        using var scene = EnemyBuilds("Spawner");
+        using var scene = BuildingScene.WithOneEnemyBuilding("Spawner");
         var spawner = scene.Spawner.ActiveBuildings[0].RequireComponent<Building>();
         var entry = scene.Level.Buildings[BuildingsType.Spawner].Enemy;
         Assert.Single(scene.Run.EnemyCastle.ActiveStickmans);
@@ -145,13 +145,4 @@ public sealed class WallAndSpawnerTests : IDisposable
         Assert.DoesNotContain(stickman, (enemy ? scene.Run.EnemyCastle : scene.Run.PlayerCastle).ActiveStickmans);
     }
 
-    // The enemy's builder, given one kind, one point and half a second between attempts, has built once the level is in play.
-    private static BuildingScene EnemyBuilds(string kind)
-    {
-        var scene = new BuildingScene(1, ("enemyBuilder.templates", $"[\"{kind}\"]"), ("enemyBuilder.spawnDelay", "0.5"), ("enemyPoints", "[[0, 0, 5]]")).Load();
-        scene.Run.Controller.StartGame();
-        scene.Run.Seconds(0.5f);
-        Assert.Single(scene.Spawner.ActiveBuildings);
-        return scene;
-    }
 }
