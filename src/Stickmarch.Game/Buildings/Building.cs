@@ -96,7 +96,7 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         if (IsSceneModel) return;
         _isActiveSpawn = false;
-        GameController.Instance?.ClearPlacePoint(_myPointNumber);
+        Settings.Level.Controller.ClearPlacePoint(_myPointNumber);
         if (!SceneObject.ActiveSelf) return;
         StartRoutine(LerpFunctions.SmoothMovement(Transform, Transform.Position + new Vector3(0f, -2f, 0f), 0.2f));
         StartRoutine(LerpFunctions.Deactivate(SceneObject, 0.25f));
@@ -219,13 +219,12 @@ public sealed class Building : Behaviour<BuildingSettings>
     private void HitWall(SceneObject stickman)
     {
         if (!stickman.CompareTag(IsEnemyBuilding ? Castle.PlayerTag : Castle.EnemyTag)) return;
-        var controller = GameController.Instance!;
-        var owner = IsEnemyBuilding ? controller.PlayerCastle : controller.EnemyCastle;
+        var owner = Settings.Level.Side(!IsEnemyBuilding);
         owner.DeleteStickman(stickman, Transform.Position);
         _currentWallHealth--;
         Settings.MyHealth.SetFillerValue((float)_currentWallHealth / Settings.WallHealth);
         if (_currentWallHealth > 0) return;
-        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
         else DisableBuilding();
     }
 
@@ -233,14 +232,14 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         if (!stickman.CompareTag(IsEnemyBuilding ? Castle.EnemyTag : Castle.PlayerTag)) return;
         if (stickman.GetComponent<Character>() is { IsClone: true }) return;
-        var controller = GameController.Instance!;
-        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) controller.SpawnStickmanInGates(IsEnemyBuilding, Transform.Position);
+        var side = Settings.Level.Side(IsEnemyBuilding);
+        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) side.SpawnStickmanOnGates(Transform.Position);
         Settings.GatesSpawnParticle?.Play();
     }
 
     private void StartSpawning()
     {
-        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
         _isActiveSpawn = true;
         ScheduleSpawn();
     }
@@ -262,7 +261,7 @@ public sealed class Building : Behaviour<BuildingSettings>
         }
 
         if (!_isActiveSpawn) return;
-        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
         _spawnCounter--;
         if (_spawnCounter >= 1)
         {
@@ -270,7 +269,7 @@ public sealed class Building : Behaviour<BuildingSettings>
             return;
         }
 
-        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
         else DisableBuilding();
     }
 
