@@ -5,6 +5,7 @@ using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
@@ -15,6 +16,7 @@ public static class LevelSceneBuilder
 {
     public static void Build(GameEngine engine, LevelData level, bool autoStart)
     {
+        GameSounds.Define(engine.Sound);
         BuildBoard(engine, level);
         var rects = new WalkableRect[level.WalkableAreas.Count];
         for (var i = 0; i < rects.Length; i++)
