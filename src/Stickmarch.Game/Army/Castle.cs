@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Stickmarch.Engine.Animation;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Army;
@@ -26,6 +28,8 @@ public sealed class Castle : Behaviour<CastleSettings>
     private float _activeSpawnTimer;
     private float _targetZ;
     private bool _activeSpawning;
+    private SoundCue _fallCue = null!;
+    private SoundCue _castleHitCue = null!;
 
     public bool IsEnemyCastle { get; set; }
 
@@ -92,6 +96,7 @@ public sealed class Castle : Behaviour<CastleSettings>
         StickmanDeleted?.Invoke(this, stickman);
         _activeStickmans.Remove(stickman);
         stickman.RequireComponent<Character>().ReadyToDeath(hitPos);
+        Engine.Sound.Play(_fallCue, IsEnemyCastle ? 1.15f : 1f, 0.7f);
         Engine.Pool.Return(stickman, 1.7f);
     }
 
@@ -99,6 +104,8 @@ public sealed class Castle : Behaviour<CastleSettings>
     {
         IsEnemyCastle = Settings.IsEnemyCastle;
         _lifeCounter = Settings.Lives;
+        _fallCue = GameSounds.Cue(Engine.Sound, GameSounds.Fall);
+        _castleHitCue = GameSounds.Cue(Engine.Sound, GameSounds.CastleHit);
     }
 
     protected override void Start()
@@ -129,6 +136,7 @@ public sealed class Castle : Behaviour<CastleSettings>
         level.Opponent(this).DeleteStickman(stickman, stickman.Transform.Position);
         if (!IsEnemyCastle) level.Camera.CameraShake(0.3f, 0.3f);
         _lifeCounter--;
+        Engine.Sound.Play(_castleHitCue, IsEnemyCastle ? 1f : GameSounds.OwnCastlePitch);
         Settings.CastleAnimator.Play("CastleTakesDamage");
         if (IsEnemyCastle)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
@@ -30,6 +31,9 @@ public sealed class Building : Behaviour<BuildingSettings>
     private int _staleSpawnCalls;
     private int _uses;
     private bool _isActiveSpawn;
+    private SoundCue _gatesCue = null!;
+    private SoundCue _spawnCue = null!;
+    private SoundCue _wallHitCue = null!;
 
     public BuildingsType Type => Settings.Type;
 
@@ -51,6 +55,9 @@ public sealed class Building : Behaviour<BuildingSettings>
     public int Uses => _uses;
 
     public BuildingHealthbar Healthbar => Settings.MyHealth;
+
+    // The enemy's buildings are heard, but behind the player's own.
+    private float SideVolume => IsEnemyBuilding ? 0.6f : 1f;
 
     public void SetAndEnableHealth(int pointNum)
     {
@@ -173,6 +180,9 @@ public sealed class Building : Behaviour<BuildingSettings>
         _restrictedList = new List<Collider>(4);
         _spawnCounter = Settings.SpawnCounter;
         _gatesLabel = "X" + Settings.GatesMultiplier.ToString(CultureInfo.InvariantCulture);
+        _gatesCue = GameSounds.Cue(Engine.Sound, GameSounds.Gates);
+        _spawnCue = GameSounds.Cue(Engine.Sound, GameSounds.Spawn);
+        _wallHitCue = GameSounds.Cue(Engine.Sound, GameSounds.WallHit);
 
         // A pooled spawner makes its first call mid-battle; binding it now keeps that free of garbage.
         PrepareCallLater(nameof(SpawnStickman));
@@ -221,6 +231,7 @@ public sealed class Building : Behaviour<BuildingSettings>
         if (!stickman.CompareTag(IsEnemyBuilding ? Castle.PlayerTag : Castle.EnemyTag)) return;
         var owner = Settings.Level.Side(!IsEnemyBuilding);
         owner.DeleteStickman(stickman, Transform.Position);
+        Engine.Sound.Play(_wallHitCue);
         _currentWallHealth--;
         Settings.MyHealth.SetFillerValue((float)_currentWallHealth / Settings.WallHealth);
         if (_currentWallHealth > 0) return;
@@ -234,12 +245,14 @@ public sealed class Building : Behaviour<BuildingSettings>
         if (stickman.GetComponent<Character>() is { IsClone: true }) return;
         var side = Settings.Level.Side(IsEnemyBuilding);
         for (var i = 0; i < Settings.GatesMultiplier - 1; i++) side.SpawnStickmanOnGates(Transform.Position);
+        Engine.Sound.Play(_gatesCue, GameSounds.GatesPitch(Settings.GatesMultiplier), SideVolume);
         Settings.GatesSpawnParticle?.Play();
     }
 
     private void StartSpawning()
     {
         Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
+        Engine.Sound.Play(_spawnCue, 1f, SideVolume);
         _isActiveSpawn = true;
         ScheduleSpawn();
     }
@@ -262,6 +275,7 @@ public sealed class Building : Behaviour<BuildingSettings>
 
         if (!_isActiveSpawn) return;
         Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
+        Engine.Sound.Play(_spawnCue, 1f, SideVolume);
         _spawnCounter--;
         if (_spawnCounter >= 1)
         {

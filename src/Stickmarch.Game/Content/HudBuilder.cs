@@ -1,8 +1,10 @@
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
@@ -23,6 +25,9 @@ public static class HudBuilder
     public static GameUI Build(GameEngine engine, LevelContext context, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
         var levelText = Text(root, "LevelText", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 50f), "Level", 40f, Color.White);
         Text(levelText.SceneObject, "LevelTextShadow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 50f), "Level", 40f, Color.White);
         var coin = root.CreateChild("Coin");

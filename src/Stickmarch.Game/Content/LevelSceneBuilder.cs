@@ -5,6 +5,7 @@ using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
@@ -13,10 +14,14 @@ namespace Stickmarch.Game.Content;
 /// <summary>Builds a level scene from its level data: board, castles, camera rig, controllers and interface.</summary>
 public static class LevelSceneBuilder
 {
-    /// <param name="run">The run's progress and publisher; a level played on its own has an empty one.</param>
+    /// <summary>A level played on its own, without progress or publisher.</summary>
+    public static LevelContext Build(GameEngine engine, LevelData level, bool autoStart) => Build(engine, level, autoStart, new RunContext());
+
+    /// <param name="run">The run's progress and publisher, shared with the start scene.</param>
     public static LevelContext Build(GameEngine engine, LevelData level, bool autoStart, RunContext run)
     {
         var context = new LevelContext(run);
+        GameSounds.Define(engine.Sound);
         BuildBoard(engine, level);
         var rects = new WalkableRect[level.WalkableAreas.Count];
         for (var i = 0; i < rects.Length; i++)
