@@ -14,7 +14,7 @@ public static class InputRecordFormat
     public const int Version = 1;
 
     private const int FieldCount = 7;
-    private const InputKeys AllKeys = InputKeys.Space | InputKeys.Enter | InputKeys.Other;
+    private const InputKeys AllKeys = InputKeys.Space | InputKeys.Enter | InputKeys.Other | InputKeys.Escape | InputKeys.P | InputKeys.F11 | InputKeys.AltEnter;
 
     public static string HeaderLine(IReadOnlyList<KeyValuePair<string, string>> values)
     {
