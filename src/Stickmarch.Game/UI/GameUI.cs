@@ -32,6 +32,12 @@ public sealed class GameUI : Behaviour<GameUISettings>
     private Vector3 _startMousePos;
     private int _currentBuildingNum;
     private bool _isMovingBuilding;
+
+    // The frame whose press started the drag: that press's release may come in the same frame.
+    private long _dragPressFrame = -1;
+
+    // A tap's release waits a frame, so the model's overlaps at the slot start are known when it is judged.
+    private bool _releasePending;
     private int _money;
     private bool _firstBuildingPlaced;
 
@@ -68,6 +74,11 @@ public sealed class GameUI : Behaviour<GameUISettings>
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
     {
+        // A drag still held here was let go earlier in this frame, before this press: that release
+        // comes first, where the last frame left the model (the pointer has since moved to the button).
+        var letGo = _releasePending || (Engine.Input.Pointer.WasReleased && _dragPressFrame != Engine.Time.Frame);
+        if (_isMovingBuilding && letGo && GameController.Instance is not null) EndDrag(GameController.Instance);
+        _dragPressFrame = Engine.Time.Frame;
         _startMousePos = Engine.Input.Pointer.Position;
         _isMovingBuilding = true;
         _currentBuildingNum = numberOfBuilding;
@@ -79,6 +90,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
     public void DisableBuildingMode()
     {
         _isMovingBuilding = false;
+        _releasePending = false;
         Image(_currentBuildingNum)?.Color = Ready;
         GameController.Instance?.DeleteBuildingPrefab();
     }
@@ -161,16 +173,37 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
         if (!_isMovingBuilding) return;
+        var controller = GameController.Instance;
+        if (controller is null) return;
+        if (_releasePending)
+        {
+            EndDrag(controller);
+            return;
+        }
+
+        MoveDragged(controller);
+        var pointer = Engine.Input.Pointer;
+        // A drag held from before ends on any release the frame counted; one pressed in this frame
+        // ends only when its press was let go again (a quick tap), and then in the next frame.
+        if (_dragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag(controller);
+        else if (_dragPressFrame == Engine.Time.Frame && pointer.PressEndedInFrame) _releasePending = true;
+    }
+
+    // Before the release test, so a release acts on the position of its own frame.
+    private void MoveDragged(GameController controller)
+    {
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
         var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
-        var controller = GameController.Instance;
-        if (controller is null) return;
         controller.MoveBuilding(delta);
-        if (!input.Pointer.WasReleased) return;
+    }
+
+    private void EndDrag(GameController controller)
+    {
         _isMovingBuilding = false;
+        _releasePending = false;
         if (!controller.CheckIfBuildingCanBePlaced())
         {
             DisableBuildingMode();
