@@ -53,10 +53,14 @@ public sealed class WindowInputSource : IInputSource, IDisposable
         KeyboardKey key;
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
+            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             keys |= key switch
             {
                 KeyboardKey.Space => InputKeys.Space,
-                KeyboardKey.Enter or KeyboardKey.KpEnter => InputKeys.Enter,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => alt ? InputKeys.AltEnter : InputKeys.Enter,
+                KeyboardKey.Escape => InputKeys.Escape,
+                KeyboardKey.P => InputKeys.P,
+                KeyboardKey.F11 => InputKeys.F11,
                 _ => InputKeys.Other,
             };
         }

@@ -18,7 +18,7 @@ public static class InputRecordFormat
     private const int FirstVersion = 1;
     private const int FieldCount = 9;
     private const int FirstVersionFieldCount = 7;
-    private const InputKeys AllKeys = InputKeys.Space | InputKeys.Enter | InputKeys.Other;
+    private const InputKeys AllKeys = InputKeys.Space | InputKeys.Enter | InputKeys.Other | InputKeys.Escape | InputKeys.P | InputKeys.F11 | InputKeys.AltEnter;
 
     public static string HeaderLine(IReadOnlyList<KeyValuePair<string, string>> values)
     {

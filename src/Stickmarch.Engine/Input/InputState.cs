@@ -16,6 +16,9 @@ public sealed class InputState
     /// <summary>Any key pressed this frame.</summary>
     public bool AnyKeyPressed => Current.KeysPressed != InputKeys.None;
 
+    /// <summary>Whether any of <paramref name="keys"/> was pressed this frame.</summary>
+    public bool WasPressed(InputKeys keys) => (Current.KeysPressed & keys) != 0;
+
     public int ScreenWidth => Current.ScreenWidth;
 
     public int ScreenHeight => Current.ScreenHeight;

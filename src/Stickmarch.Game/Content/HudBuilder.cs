@@ -1,8 +1,11 @@
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Effects;
+using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Content;
@@ -19,9 +22,12 @@ public static class HudBuilder
     /// <summary>The gap under the building panel, in reference pixels.</summary>
     public const float PanelMargin = 10f;
 
-    public static GameUI Build(GameEngine engine, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
+    public static GameUI Build(GameEngine engine, LevelContext context, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
         var levelText = Text(root, "LevelText", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 50f), "Level", 40f, Color.White);
         Text(levelText.SceneObject, "LevelTextShadow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 50f), "Level", 40f, Color.White);
         var coin = root.CreateChild("Coin");
@@ -53,7 +59,7 @@ public static class HudBuilder
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
         return root.AddComponent<GameUI, GameUISettings>(
-            new GameUISettings(moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
+            new GameUISettings(context, moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
@@ -40,7 +41,17 @@ public sealed class GameUI : Behaviour<GameUISettings>
     private bool _releasePending;
     private int _money;
     private bool _firstBuildingPlaced;
+    private SoundCue _dropCue = null!;
+    private SoundCue _refusedCue = null!;
+    private SoundCue _readyCue = null!;
+    private SoundCue _winCue = null!;
+    private SoundCue _loseCue = null!;
+    private AudioSource? _music;
 
+    /// <summary>How long the music takes to fade out once a result panel shows, in seconds.</summary>
+    public const float MusicFadeTime = 1.5f;
+
+    /// <summary>The interface of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static GameUI? Instance { get; private set; }
 
     /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
@@ -70,6 +81,9 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public SceneObject LosePanel => Settings.LosePanel;
 
+    /// <summary>The level's music, which starts with the battle; null when the interface was built without it.</summary>
+    public AudioSource? Music => _music;
+
 
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
@@ -77,12 +91,12 @@ public sealed class GameUI : Behaviour<GameUISettings>
         // A drag still held here was let go earlier in this frame, before this press: that release
         // comes first, where the last frame left the model (the pointer has since moved to the button).
         var letGo = _releasePending || (Engine.Input.Pointer.WasReleased && _dragPressFrame != Engine.Time.Frame);
-        if (_isMovingBuilding && letGo && GameController.Instance is not null) EndDrag(GameController.Instance);
+        if (_isMovingBuilding && letGo) EndDrag();
         _dragPressFrame = Engine.Time.Frame;
         _startMousePos = Engine.Input.Pointer.Position;
         _isMovingBuilding = true;
         _currentBuildingNum = numberOfBuilding;
-        GameController.Instance?.CreateBuildingPrefab(numberOfBuilding);
+        Settings.Level.Controller.CreateBuildingPrefab(numberOfBuilding);
         Image(numberOfBuilding)?.Color = Pressed;
     }
 
@@ -92,7 +106,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         _isMovingBuilding = false;
         _releasePending = false;
         Image(_currentBuildingNum)?.Color = Ready;
-        GameController.Instance?.DeleteBuildingPrefab();
+        Settings.Level.Controller.DeleteBuildingPrefab();
     }
 
     public void ShowWinPanelDelay(float delay)
@@ -109,7 +123,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public void WinButtonClick()
     {
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is null)
         {
             // A level run on its own has no progress to keep: play it again.
@@ -130,6 +144,14 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         Instance = this;
         _cooldowns = [.. Settings.Cooldowns];
+        var sound = Engine.Sound;
+        _dropCue = GameSounds.Cue(sound, GameSounds.Drop);
+        _refusedCue = GameSounds.Cue(sound, GameSounds.Refused);
+        _readyCue = GameSounds.Cue(sound, GameSounds.Ready);
+        _winCue = GameSounds.Cue(sound, GameSounds.Win);
+        _loseCue = GameSounds.Cue(sound, GameSounds.Lose);
+        _music = SceneObject.GetComponent<AudioSource>();
+        PrepareCallLater(nameof(PlayReadyCue));
     }
 
     protected override void OnDestroy()
@@ -139,7 +161,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     protected override void Start()
     {
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is not null)
         {
             Settings.LevelText.Text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
@@ -173,44 +195,45 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
         if (!_isMovingBuilding) return;
-        var controller = GameController.Instance;
-        if (controller is null) return;
         if (_releasePending)
         {
-            EndDrag(controller);
+            EndDrag();
             return;
         }
 
-        MoveDragged(controller);
+        MoveDragged();
         var pointer = Engine.Input.Pointer;
         // A drag held from before ends on any release the frame counted; one pressed in this frame
         // ends only when its press was let go again (a quick tap), and then in the next frame.
-        if (_dragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag(controller);
+        if (_dragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag();
         else if (_dragPressFrame == Engine.Time.Frame && pointer.PressEndedInFrame) _releasePending = true;
     }
 
     // Before the release test, so a release acts on the position of its own frame.
-    private void MoveDragged(GameController controller)
+    private void MoveDragged()
     {
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
         var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
-        controller.MoveBuilding(delta);
+        Settings.Level.Controller.MoveBuilding(delta);
     }
 
-    private void EndDrag(GameController controller)
+    private void EndDrag()
     {
+        var controller = Settings.Level.Controller;
         _isMovingBuilding = false;
         _releasePending = false;
         if (!controller.CheckIfBuildingCanBePlaced())
         {
+            Engine.Sound.Play(_refusedCue);
             DisableBuildingMode();
             return;
         }
 
         var slot = controller.SpawnActiveBuilding();
+        Engine.Sound.Play(_dropCue);
         StartCooldown(slot);
         if (!_firstBuildingPlaced) MarkLevelStarted();
     }
@@ -228,6 +251,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         }
 
         StartRoutine(LerpFunctions.ActivateBuildingButton(go, cooldown));
+        CallLater(nameof(PlayReadyCue), cooldown);
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown, go.Transform, new Vector3(1.1f), 0.15f));
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.2f, go.Transform, new Vector3(0.95f), 0.15f));
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.4f, go.Transform, Vector3.One, 0.1f));
@@ -238,7 +262,8 @@ public sealed class GameUI : Behaviour<GameUISettings>
         _firstBuildingPlaced = true;
         Settings.StartTip.SetActive(false);
         Settings.StartFinger.SetActive(false);
-        GameController.Instance?.StartGame();
+        _music?.IsPlaying = true;
+        Settings.Level.Controller.StartGame();
     }
 
     private void SlidePanelOut() =>
@@ -246,13 +271,27 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     private UiImage? Image(int slot) => slot >= 0 && slot < Settings.BuildingButtons.Count ? Settings.BuildingButtons[slot].GetComponent<UiImage>() : null;
 
+    private void PlayReadyCue() => Engine.Sound.Play(_readyCue);
+
+    private void FadeMusicOut()
+    {
+        if (_music is not null) StartRoutine(LerpFunctions.smoothAudioFloat(_music, 0f, MusicFadeTime));
+    }
+
     private void ShowWinPanel()
     {
         Settings.WinPanel.SetActive(true);
-        var manager = GlobalGameManager.Instance;
+        Engine.Sound.Play(_winCue);
+        FadeMusicOut();
+        var manager = Settings.Level.Run.Progress;
         _money = SaturatingCounter.Add(manager is not null ? SaturatingCounter.Multiply(manager.Level, 50) : 50, Engine.Random.Range(-10, 10));
         Settings.WinMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ShowLosePanel() => Settings.LosePanel.SetActive(true);
+    private void ShowLosePanel()
+    {
+        Settings.LosePanel.SetActive(true);
+        Engine.Sound.Play(_loseCue);
+        FadeMusicOut();
+    }
 }
