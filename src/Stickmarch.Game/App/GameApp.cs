@@ -13,7 +13,7 @@ public static class GameApp
     public const string StartSceneName = "Start";
 
     /// <summary>The stored values a run starts from, and so what a recording must carry to be replayed.</summary>
-    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey];
+    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey, PlayerSettings.FullscreenKey];
 
     /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
     public static GameEngine Create(GameOptions options, TextWriter? reporter = null) => Create(options, reporter, out _);
@@ -26,11 +26,13 @@ public static class GameApp
         var levels = LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out var pack);
         var engine = new GameEngine(options.Seed);
         var names = new string[levels.Count];
+        // Read from the store once it is open; every level scene of the run shares the one set of choices.
+        var player = PlayerSettings.Unsaved();
         for (var i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
             names[i] = level.Name;
-            engine.Scenes.Register(level.Name, e => LevelSceneBuilder.Build(e, level, options.AutoStart));
+            engine.Scenes.Register(level.Name, e => LevelSceneBuilder.Build(e, level, options.AutoStart, player));
         }
 
         if (options.Scene is not null)
@@ -41,6 +43,7 @@ public static class GameApp
                 throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
             }
 
+            player.ApplyTo(engine);
             engine.Scenes.LoadScene(options.Scene);
             return engine;
         }
@@ -89,6 +92,8 @@ public static class GameApp
         }
 
         startingProgress = start;
+        player = PlayerSettings.Load(store);
+        player.ApplyTo(engine);
 
         // The analytics file closes before the folder is let go.
         IDisposable[] held = folderLock is null ? [analytics] : [analytics, folderLock];

@@ -14,7 +14,10 @@ namespace Stickmarch.Game.Content;
 /// <summary>Builds a level scene from its level data: board, castles, camera rig, controllers and interface.</summary>
 public static class LevelSceneBuilder
 {
-    public static void Build(GameEngine engine, LevelData level, bool autoStart)
+    public static void Build(GameEngine engine, LevelData level, bool autoStart) => Build(engine, level, autoStart, PlayerSettings.Unsaved());
+
+    /// <param name="player">The player's choices, shared by every level of the run.</param>
+    public static void Build(GameEngine engine, LevelData level, bool autoStart, PlayerSettings player)
     {
         GameSounds.Define(engine.Sound);
         BuildBoard(engine, level);
@@ -37,7 +40,7 @@ public static class LevelSceneBuilder
         StickmanTemplate.FillPool(engine, enemyStickman);
         effects.FillPools(engine);
 
-        BuildCameraRig(engine, level);
+        BuildCameraRig(engine, level, player);
 
         var kinds = BuildingTemplates.Kinds;
         var sceneModels = new SceneObject[kinds.Count];
@@ -86,7 +89,8 @@ public static class LevelSceneBuilder
 
         engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        HudBuilder.Build(engine, level.Slots, autoStart);
+        var ui = HudBuilder.Build(engine, level.Slots, autoStart);
+        MenuBuilder.Build(engine, ui, player);
     }
 
     private static void BuildBoard(GameEngine engine, LevelData level)
@@ -125,7 +129,7 @@ public static class LevelSceneBuilder
         renderer.CastsShadow = shadow;
     }
 
-    private static void BuildCameraRig(GameEngine engine, LevelData level)
+    private static void BuildCameraRig(GameEngine engine, LevelData level, PlayerSettings player)
     {
         var rig = engine.CreateObject("CameraRig");
         var output = rig.AddComponent<Camera>();
@@ -141,7 +145,7 @@ public static class LevelSceneBuilder
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 
-        rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play));
+        rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play, player));
     }
 
     private static VirtualCamera VirtualCameraAt(SceneObject rig, string state, Vector3 position, Vector3 target, float fov)

@@ -49,9 +49,10 @@ public sealed class LevelRun : IDisposable
 
     public LevelRun StartApp(LevelData level, string dataDir, bool creativeMode, params string[] names)
     {
-        foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false));
         var folder = DataFolder.Resolve(dataDir);
         var store = ProgressStore.Open(folder, Reports);
+        var player = PlayerSettings.Load(store);
+        foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false, player));
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
         var analytics = AnalyticsClient.Open(folder, Reports);
 #pragma warning restore CA2000
