@@ -25,14 +25,13 @@ public static class GameApp
         startingProgress = new Dictionary<string, int>(StringComparer.Ordinal);
         var levels = LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out var pack);
         var engine = new GameEngine(options.Seed);
+        var run = new RunContext();
         var names = new string[levels.Count];
-        // Read from the store once it is open; every level scene of the run shares the one set of choices.
-        var player = PlayerSettings.Unsaved();
         for (var i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
             names[i] = level.Name;
-            engine.Scenes.Register(level.Name, e => LevelSceneBuilder.Build(e, level, options.AutoStart, player));
+            engine.Scenes.Register(level.Name, e => LevelSceneBuilder.Build(e, level, options.AutoStart, run));
         }
 
         if (options.Scene is not null)
@@ -43,7 +42,7 @@ public static class GameApp
                 throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
             }
 
-            player.ApplyTo(engine);
+            run.Player.ApplyTo(engine);
             engine.Scenes.LoadScene(options.Scene);
             return engine;
         }
@@ -92,12 +91,13 @@ public static class GameApp
         }
 
         startingProgress = start;
-        player = PlayerSettings.Load(store);
-        player.ApplyTo(engine);
+        // Every level scene of the run shares the one set of choices, read once the store is open.
+        run.Player = PlayerSettings.Load(store);
+        run.Player.ApplyTo(engine);
 
         // The analytics file closes before the folder is let go.
         IDisposable[] held = folderLock is null ? [analytics] : [analytics, folderLock];
-        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics, heldWhileRunning: held));
+        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, run, names, store, analytics, heldWhileRunning: held));
         engine.Scenes.LoadScene(StartSceneName);
         return engine;
     }
@@ -142,12 +142,14 @@ public static class GameApp
     }
 
     /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>
+    /// <param name="run">The run's context, which the level scenes are built with too.</param>
     /// <param name="heldWhileRunning">Released in order when the manager goes, at the end of the run: the analytics file, the data folder's lock.</param>
-    public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null)
+    public static void BuildStartScene(GameEngine engine, RunContext run, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null)
     {
-        engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration, AnalyticsClient>(analytics);
+        // The integration lives for the run: a second start scene keeps the first one's.
+        if (run.Publisher is null) run.Attach(engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration, AnalyticsClient>(analytics));
         var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager, GlobalGameManagerSettings>(
-            new GlobalGameManagerSettings(sceneNames, store, analytics, creativeMode));
+            new GlobalGameManagerSettings(run, sceneNames, store, analytics, creativeMode));
         if (heldWhileRunning is null) return;
         for (var i = 0; i < heldWhileRunning.Count; i++) manager.HoldWhileRunning(heldWhileRunning[i]);
     }

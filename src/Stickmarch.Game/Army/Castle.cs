@@ -8,7 +8,6 @@ using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
-using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Army;
 
@@ -133,10 +132,9 @@ public sealed class Castle : Behaviour<CastleSettings>
     {
         var stickman = other.SceneObject;
         if (!stickman.CompareTag(IsEnemyCastle ? PlayerTag : EnemyTag)) return;
-        var controller = GameController.Instance!;
-        var ownCastle = IsEnemyCastle ? controller.PlayerCastle : controller.EnemyCastle;
-        ownCastle.DeleteStickman(stickman, stickman.Transform.Position);
-        if (!IsEnemyCastle) CameraControl.Instance?.CameraShake(0.3f, 0.3f);
+        var level = Settings.Level;
+        level.Opponent(this).DeleteStickman(stickman, stickman.Transform.Position);
+        if (!IsEnemyCastle) level.Camera.CameraShake(0.3f, 0.3f);
         _lifeCounter--;
         Engine.Sound.Play(_castleHitCue, IsEnemyCastle ? 1f : GameSounds.OwnCastlePitch);
         Settings.CastleAnimator.Play("CastleTakesDamage");
@@ -149,8 +147,8 @@ public sealed class Castle : Behaviour<CastleSettings>
         if (_lifeCounter <= 0)
         {
             _lifeCounter = 0;
-            if (IsEnemyCastle) controller.TryToWin();
-            else controller.TryToLose();
+            if (IsEnemyCastle) level.Controller.TryToWin();
+            else level.Controller.TryToLose();
             Settings.CastleDeathParticle.Play();
         }
 

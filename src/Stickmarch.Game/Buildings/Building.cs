@@ -103,7 +103,7 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         if (IsSceneModel) return;
         _isActiveSpawn = false;
-        GameController.Instance?.ClearPlacePoint(_myPointNumber);
+        Settings.Level.Controller.ClearPlacePoint(_myPointNumber);
         if (!SceneObject.ActiveSelf) return;
         StartRoutine(LerpFunctions.SmoothMovement(Transform, Transform.Position + new Vector3(0f, -2f, 0f), 0.2f));
         StartRoutine(LerpFunctions.Deactivate(SceneObject, 0.25f));
@@ -229,14 +229,13 @@ public sealed class Building : Behaviour<BuildingSettings>
     private void HitWall(SceneObject stickman)
     {
         if (!stickman.CompareTag(IsEnemyBuilding ? Castle.PlayerTag : Castle.EnemyTag)) return;
-        var controller = GameController.Instance!;
-        var owner = IsEnemyBuilding ? controller.PlayerCastle : controller.EnemyCastle;
+        var owner = Settings.Level.Side(!IsEnemyBuilding);
         owner.DeleteStickman(stickman, Transform.Position);
         Engine.Sound.Play(_wallHitCue);
         _currentWallHealth--;
         Settings.MyHealth.SetFillerValue((float)_currentWallHealth / Settings.WallHealth);
         if (_currentWallHealth > 0) return;
-        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
         else DisableBuilding();
     }
 
@@ -244,15 +243,15 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         if (!stickman.CompareTag(IsEnemyBuilding ? Castle.EnemyTag : Castle.PlayerTag)) return;
         if (stickman.GetComponent<Character>() is { IsClone: true }) return;
-        var controller = GameController.Instance!;
-        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) controller.SpawnStickmanInGates(IsEnemyBuilding, Transform.Position);
+        var side = Settings.Level.Side(IsEnemyBuilding);
+        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) side.SpawnStickmanOnGates(Transform.Position);
         Engine.Sound.Play(_gatesCue, GameSounds.GatesPitch(Settings.GatesMultiplier), SideVolume);
         Settings.GatesSpawnParticle?.Play();
     }
 
     private void StartSpawning()
     {
-        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
         Engine.Sound.Play(_spawnCue, 1f, SideVolume);
         _isActiveSpawn = true;
         ScheduleSpawn();
@@ -275,7 +274,7 @@ public sealed class Building : Behaviour<BuildingSettings>
         }
 
         if (!_isActiveSpawn) return;
-        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
         Engine.Sound.Play(_spawnCue, 1f, SideVolume);
         _spawnCounter--;
         if (_spawnCounter >= 1)
@@ -284,7 +283,7 @@ public sealed class Building : Behaviour<BuildingSettings>
             return;
         }
 
-        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
         else DisableBuilding();
     }
 

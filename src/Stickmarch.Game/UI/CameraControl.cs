@@ -14,6 +14,7 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>
     private NoiseStage? _cameraNoise;
     private long _shakeFrame = -1;
 
+    /// <summary>The camera rig of the level in play, for tests and tools; the level's own behaviours ask their level context.</summary>
     public static CameraControl? Instance { get; private set; }
 
     public CameraStates CameraState

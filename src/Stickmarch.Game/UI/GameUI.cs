@@ -45,6 +45,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
     /// <summary>How long the music takes to fade out once a result panel shows, in seconds.</summary>
     public const float MusicFadeTime = 1.5f;
 
+    /// <summary>The interface of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static GameUI? Instance { get; private set; }
 
     /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
@@ -87,7 +88,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         _startMousePos = Engine.Input.Pointer.Position;
         _isMovingBuilding = true;
         _currentBuildingNum = numberOfBuilding;
-        GameController.Instance?.CreateBuildingPrefab(numberOfBuilding);
+        Settings.Level.Controller.CreateBuildingPrefab(numberOfBuilding);
         Image(numberOfBuilding)?.Color = Pressed;
     }
 
@@ -96,7 +97,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         _isMovingBuilding = false;
         Image(_currentBuildingNum)?.Color = Ready;
-        GameController.Instance?.DeleteBuildingPrefab();
+        Settings.Level.Controller.DeleteBuildingPrefab();
     }
 
     public void ShowWinPanelDelay(float delay)
@@ -115,7 +116,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public void WinButtonClick()
     {
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is null)
         {
             // A level run on its own has no progress to keep: play it again.
@@ -153,7 +154,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     protected override void Start()
     {
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is not null)
         {
             Settings.LevelText.Text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
@@ -192,8 +193,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         var pointer = input.Pointer.Position;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
         var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
-        var controller = GameController.Instance;
-        if (controller is null) return;
+        var controller = Settings.Level.Controller;
         controller.MoveBuilding(delta);
         if (!input.Pointer.WasReleased) return;
         _isMovingBuilding = false;
@@ -235,7 +235,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         Settings.StartTip.SetActive(false);
         Settings.StartFinger.SetActive(false);
         _music?.IsPlaying = true;
-        GameController.Instance?.StartGame();
+        Settings.Level.Controller.StartGame();
     }
 
     private void SlidePanelOut() =>
@@ -255,7 +255,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         Settings.WinPanel.SetActive(true);
         Engine.Sound.Play(_winCue);
         FadeMusicOut();
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         _money = SaturatingCounter.Add(manager is not null ? SaturatingCounter.Multiply(manager.Level, 50) : 50, Engine.Random.Range(-10, 10));
         Settings.WinMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
