@@ -96,7 +96,8 @@ public static class Program
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
         using var window = replay is null ? new WindowInputSource() : null;
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
-        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+        var live = replay is null;
+        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
 
         StreamWriter? record = null;
         try
@@ -115,7 +116,7 @@ public static class Program
 
         using (record)
         {
-            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
         }
     }
 

@@ -63,6 +63,9 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public bool IsMovingBuilding => _isMovingBuilding;
 
+    /// <summary>True from the moment a castle falls: the result is decided and the panel is on its way.</summary>
+    public bool HasLevelEnded { get; private set; }
+
     public bool FirstBuildingPlaced => _firstBuildingPlaced;
 
     /// <summary>Each slot's cooldown in seconds, already stretched by the level number.</summary>
@@ -111,12 +114,14 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public void ShowWinPanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowWinPanel), delay);
     }
 
     public void ShowLosePanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowLosePanel), delay);
     }
