@@ -13,7 +13,7 @@ public static class GameApp
     public const string StartSceneName = "Start";
 
     /// <summary>The stored values a run starts from, and so what a recording must carry to be replayed.</summary>
-    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey];
+    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey, PlayerSettings.FullscreenKey];
 
     /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
     public static GameEngine Create(GameOptions options, TextWriter? reporter = null) => Create(options, reporter, out _);
@@ -44,6 +44,7 @@ public static class GameApp
                 throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
             }
 
+            run.Player.ApplyTo(engine);
             engine.Scenes.LoadScene(options.Scene);
             return engine;
         }
@@ -92,6 +93,9 @@ public static class GameApp
         }
 
         startingProgress = start;
+        // Every level scene of the run shares the one set of choices, read once the store is open.
+        run.Player = PlayerSettings.Load(store);
+        run.Player.ApplyTo(engine);
 
         // The analytics file closes before the folder is let go.
         IDisposable[] held = folderLock is null ? [analytics] : [analytics, folderLock];

@@ -42,7 +42,7 @@ public static class LevelSceneBuilder
         StickmanTemplate.FillPool(engine, enemyStickman);
         effects.FillPools(engine);
 
-        context.Camera = BuildCameraRig(engine, level);
+        context.Camera = BuildCameraRig(engine, level, run.Player);
 
         var kinds = BuildingTemplates.Kinds;
         var sceneModels = new SceneObject[kinds.Count];
@@ -92,6 +92,7 @@ public static class LevelSceneBuilder
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
         context.UI = HudBuilder.Build(engine, context, level.Slots, autoStart);
+        MenuBuilder.Build(engine, context.UI, run.Player);
         return context;
     }
 
@@ -131,7 +132,7 @@ public static class LevelSceneBuilder
         renderer.CastsShadow = shadow;
     }
 
-    private static CameraControl BuildCameraRig(GameEngine engine, LevelData level)
+    private static CameraControl BuildCameraRig(GameEngine engine, LevelData level, PlayerSettings player)
     {
         var rig = engine.CreateObject("CameraRig");
         var output = rig.AddComponent<Camera>();
@@ -147,7 +148,7 @@ public static class LevelSceneBuilder
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 
-        return rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play));
+        return rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play, player));
     }
 
     private static VirtualCamera VirtualCameraAt(SceneObject rig, string state, Vector3 position, Vector3 target, float fov)

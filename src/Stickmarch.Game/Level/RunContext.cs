@@ -17,6 +17,9 @@ public sealed class RunContext
 
     public PublisherIntegration? Publisher => _publisher is { Exists: true } ? _publisher : null;
 
+    /// <summary>The player's sound, shake and whole-screen choices; kept in memory only unless the app reads them from the store.</summary>
+    public PlayerSettings Player { get; set; } = PlayerSettings.Unsaved();
+
     /// <summary>The first manager of the run is the one every level reads.</summary>
     internal void Attach(GlobalGameManager manager)
     {

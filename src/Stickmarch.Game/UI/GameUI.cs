@@ -33,6 +33,12 @@ public sealed class GameUI : Behaviour<GameUISettings>
     private Vector3 _startMousePos;
     private int _currentBuildingNum;
     private bool _isMovingBuilding;
+
+    // The frame whose press started the drag: that press's release may come in the same frame.
+    private long _dragPressFrame = -1;
+
+    // A tap's release waits a frame, so the model's overlaps at the slot start are known when it is judged.
+    private bool _releasePending;
     private int _money;
     private bool _firstBuildingPlaced;
     private SoundCue _dropCue = null!;
@@ -56,6 +62,9 @@ public sealed class GameUI : Behaviour<GameUISettings>
     public bool IsLosePanelShown => Settings.LosePanel.ActiveSelf;
 
     public bool IsMovingBuilding => _isMovingBuilding;
+
+    /// <summary>True from the moment a castle falls: the result is decided and the panel is on its way.</summary>
+    public bool HasLevelEnded { get; private set; }
 
     public bool FirstBuildingPlaced => _firstBuildingPlaced;
 
@@ -82,6 +91,11 @@ public sealed class GameUI : Behaviour<GameUISettings>
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
     {
+        // A drag still held here was let go earlier in this frame, before this press: that release
+        // comes first, where the last frame left the model (the pointer has since moved to the button).
+        var letGo = _releasePending || (Engine.Input.Pointer.WasReleased && _dragPressFrame != Engine.Time.Frame);
+        if (_isMovingBuilding && letGo) EndDrag();
+        _dragPressFrame = Engine.Time.Frame;
         _startMousePos = Engine.Input.Pointer.Position;
         _isMovingBuilding = true;
         _currentBuildingNum = numberOfBuilding;
@@ -93,18 +107,21 @@ public sealed class GameUI : Behaviour<GameUISettings>
     public void DisableBuildingMode()
     {
         _isMovingBuilding = false;
+        _releasePending = false;
         Image(_currentBuildingNum)?.Color = Ready;
         Settings.Level.Controller.DeleteBuildingPrefab();
     }
 
     public void ShowWinPanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowWinPanel), delay);
     }
 
     public void ShowLosePanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowLosePanel), delay);
     }
@@ -183,15 +200,36 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
         if (!_isMovingBuilding) return;
+        if (_releasePending)
+        {
+            EndDrag();
+            return;
+        }
+
+        MoveDragged();
+        var pointer = Engine.Input.Pointer;
+        // A drag held from before ends on any release the frame counted; one pressed in this frame
+        // ends only when its press was let go again (a quick tap), and then in the next frame.
+        if (_dragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag();
+        else if (_dragPressFrame == Engine.Time.Frame && pointer.PressEndedInFrame) _releasePending = true;
+    }
+
+    // Before the release test, so a release acts on the position of its own frame.
+    private void MoveDragged()
+    {
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
         var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
+        Settings.Level.Controller.MoveBuilding(delta);
+    }
+
+    private void EndDrag()
+    {
         var controller = Settings.Level.Controller;
-        controller.MoveBuilding(delta);
-        if (!input.Pointer.WasReleased) return;
         _isMovingBuilding = false;
+        _releasePending = false;
         if (!controller.CheckIfBuildingCanBePlaced())
         {
             Engine.Sound.Play(_refusedCue);

@@ -53,10 +53,10 @@ public sealed class LevelRun : IDisposable
 
     public LevelRun StartApp(LevelData level, string dataDir, bool creativeMode, params string[] names)
     {
-        var run = new RunContext();
-        foreach (var name in names) Engine.Scenes.Register(name, e => Context = LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false, run));
         var folder = DataFolder.Resolve(dataDir);
         var store = ProgressStore.Open(folder, Reports);
+        var run = new RunContext { Player = PlayerSettings.Load(store) };
+        foreach (var name in names) Engine.Scenes.Register(name, e => Context = LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false, run));
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
         var analytics = AnalyticsClient.Open(folder, Reports);
 #pragma warning restore CA2000
