@@ -46,7 +46,7 @@ public static class EditorWindow
 
     private static int Loop(LevelEditor editor, EditorPainter painter, SceneRenderer renderer, int? frames, string? screenshotPath, int seed, TextWriter errors)
     {
-        var input = new WindowInputSource();
+        using var input = new WindowInputSource();
         GameEngine? play = null;
         try
         {
