@@ -64,7 +64,7 @@ public static class GameApp
         {
             try
             {
-                var folder = DataFolder.Resolve(options.DataDirectory);
+                var folder = DataFolder.Resolve(options.DataDirectory, options.HostSystem, Environment.GetEnvironmentVariable);
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
                 store = ProgressStore.Open(folder, reporter);
