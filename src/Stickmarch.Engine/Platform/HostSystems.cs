@@ -15,9 +15,6 @@ public static class HostSystems
     /// </summary>
     public static bool HasLinuxCalls(this HostSystem system) => system == HostSystem.Linux;
 
-    /// <summary>The data folder follows the XDG base directory rules here.</summary>
-    public static bool FollowsXdg(this HostSystem system) => system is HostSystem.Linux or HostSystem.Bsd or HostSystem.Other;
-
     private static HostSystem Detect()
     {
         if (OperatingSystem.IsLinux()) return HostSystem.Linux;

@@ -39,10 +39,24 @@ internal static class FileKind
         }
 
         if (Directory.Exists(path)) return Kind.Directory;
-        if (!File.Exists(path)) return Kind.Missing;
-        // A link's own length is that of the name it holds: measure what it leads to.
         var file = new FileInfo(path);
-        if (file.LinkTarget is not null && file.ResolveLinkTarget(returnFinalTarget: true) is { } target) file = new FileInfo(target.FullName);
+        if (!file.Exists) return Kind.Missing;
+        if (file.LinkTarget is not null)
+        {
+            // A link's own length is that of the name it holds: measure what it leads to, if anything.
+            try
+            {
+                if (file.ResolveLinkTarget(returnFinalTarget: true) is not { } target) return Kind.Missing;
+                file = new FileInfo(target.FullName);
+            }
+            catch (IOException)
+            {
+                return Kind.Missing; // a loop of links
+            }
+
+            if (!file.Exists) return Kind.Missing;
+        }
+
         length = file.Length;
         return Kind.Regular;
     }
