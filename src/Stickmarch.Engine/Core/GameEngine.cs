@@ -294,6 +294,7 @@ public sealed class GameEngine : IDisposable
         Pool.Clear();
         Tweens.Clear();
         Cameras.Clear();
+        Bodies.TrimPairTable();
         CompactBehaviours();
     }
 
