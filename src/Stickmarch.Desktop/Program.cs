@@ -125,6 +125,7 @@ public static class Program
         Scene = setup.Scene,
         AutoStart = setup.AutoStart,
         ProgressInMemory = setup.ProgressInMemory,
+        LevelsFolder = options.LevelsFolder,
     };
 
     private static StreamWriter OpenRecord(string path)

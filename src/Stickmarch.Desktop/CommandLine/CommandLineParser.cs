@@ -72,6 +72,9 @@ public static class CommandLineParser
                 case "--replay":
                     options = options with { ReplayPath = value };
                     break;
+                case "--levels":
+                    options = options with { LevelsFolder = value };
+                    break;
                 default:
                     options = options with { Scene = value };
                     break;
@@ -88,7 +91,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help"
-            or "--window-size" or "--record" or "--replay";
+            or "--window-size" or "--record" or "--replay" or "--levels";
 
     private static bool TakesNoValue(string name) => name is "--autostart" or "--help";
 

@@ -27,5 +27,8 @@ public sealed record LaunchOptions
     /// <summary>A recording to play back instead of the mouse and the clock; null plays live.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A folder of level files to play instead of the shipped ones; null plays the shipped levels.</summary>
+    public string? LevelsFolder { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -23,7 +23,7 @@ public static class GameApp
     public static GameEngine Create(GameOptions options, TextWriter? reporter, out IReadOnlyDictionary<string, int> startingProgress)
     {
         startingProgress = new Dictionary<string, int>(StringComparer.Ordinal);
-        var levels = LoadLevels();
+        var levels = LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out var pack);
         var engine = new GameEngine(options.Seed);
         var names = new string[levels.Count];
         for (var i = 0; i < levels.Count; i++)
@@ -65,6 +65,8 @@ public static class GameApp
             try
             {
                 var folder = DataFolder.Resolve(options.DataDirectory);
+                // A pack's progress is its own: playing one never moves the shipped game's level.
+                if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
                 store = ProgressStore.Open(folder, reporter);
@@ -110,6 +112,28 @@ public static class GameApp
         {
             throw new GameStartException(e.Message, e);
         }
+    }
+
+    /// <summary>
+    /// The levels of <paramref name="packFolder"/> when one is given, each bad file reported in one
+    /// line on <paramref name="reporter"/> and left out; else the shipped levels, where any bad file stops the start.
+    /// </summary>
+    /// <exception cref="GameStartException">No level can be played.</exception>
+    public static IReadOnlyList<LevelData> LoadLevels(string? packFolder, TextWriter reporter, out LevelPack? pack)
+    {
+        pack = null;
+        if (packFolder is null) return LoadLevels();
+        try
+        {
+            pack = LevelPack.Load(packFolder, [StartSceneName]);
+        }
+        catch (LevelDataException e)
+        {
+            throw new GameStartException(e.Message, e);
+        }
+
+        foreach (var line in pack.Refused) reporter.WriteLine("stickmarch: skipping " + line);
+        return pack.Levels;
     }
 
     /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>

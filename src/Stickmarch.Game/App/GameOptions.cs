@@ -14,6 +14,9 @@ public sealed record GameOptions
     /// <summary>Starts the level at once instead of waiting for the player.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>A folder of level files played instead of the shipped levels, its progress kept apart; null plays the shipped levels.</summary>
+    public string? LevelsFolder { get; init; }
+
     /// <summary>
     /// Keeps progress and analytics in memory only, starting from these stored values, so a replay
     /// writes nothing; null uses the data folder.

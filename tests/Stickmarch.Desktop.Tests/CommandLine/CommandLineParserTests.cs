@@ -21,6 +21,7 @@ public class CommandLineParserTests
         { ["--window-size", "200x8192"], new LaunchOptions { WindowSize = new WindowSize(200, 8192) } },
         { ["--record", "runs/a.rec"], new LaunchOptions { RecordPath = "runs/a.rec" } },
         { ["--replay", "a.rec"], new LaunchOptions { ReplayPath = "a.rec" } },
+        { ["--levels", "my pack"], new LaunchOptions { LevelsFolder = "my pack" } },
         { ["--replay", "a.rec", "--record", "b.rec", "--seed", "4"], new LaunchOptions { ReplayPath = "a.rec", RecordPath = "b.rec", Seed = 4 } },
         {
             ["--autostart", "--frames", "120", "--screenshot", "shot.png", "--seed", "3", "--data-dir", "d", "--scene", "Level1"],
@@ -62,6 +63,7 @@ public class CommandLineParserTests
         { ["--window-size", "1e3x600"], WindowSizeError("1e3x600") },
         { ["--record"], "--record needs a value" },
         { ["--replay", "--autostart"], "--replay needs a value" },
+        { ["--levels"], "--levels needs a value" },
         { ["--replay", "a.rec", "--record", "./a.rec"], "--record and --replay name the same file" },
         { ["--record", "a.rec", "--record", "b.rec"], "--record is given more than once" },
     };
