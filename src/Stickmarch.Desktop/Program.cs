@@ -94,8 +94,10 @@ public static class Program
     private static int Play(GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress)
     {
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
-        IInputSource input = replay is not null ? new InputScript(replay.Samples) : new WindowInputSource();
-        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+        using var window = replay is null ? new WindowInputSource() : null;
+        IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
+        var live = replay is null;
+        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
 
         StreamWriter? record = null;
         try
@@ -114,7 +116,7 @@ public static class Program
 
         using (record)
         {
-            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class PlayerView
     private readonly List<BuildingButtonView> _buttons = new(3);
     private readonly List<(BuildingsType Kind, Vector3 Position)> _ownBuildings = new(16);
     private readonly UiButton?[] _slotButtons = new UiButton?[3];
+    private GameController? _gapMeasuredFor;
 
     public PlayerView(GameEngine engine) => _engine = engine;
 
@@ -45,6 +46,9 @@ public sealed class PlayerView
     public IReadOnlyList<Vector3> FreePoints => _freePoints;
 
     public IReadOnlyList<BuildingButtonView> Buttons => _buttons;
+
+    /// <summary>The shortest distance between two placement markers of the level, as the grid shows it before anything is built.</summary>
+    public float MarkerGap { get; private set; }
 
     /// <summary>The player's buildings standing on the board.</summary>
     public IReadOnlyList<(BuildingsType Kind, Vector3 Position)> OwnBuildings => _ownBuildings;
@@ -78,6 +82,12 @@ public sealed class PlayerView
         IsPlaying = HasLevel && controller!.IsGame;
         if (!HasLevel) return;
 
+        if (!ReferenceEquals(_gapMeasuredFor, controller))
+        {
+            _gapMeasuredFor = controller;
+            MarkerGap = ShortestGap(controller!.SpawnPoints);
+        }
+
         Positions(controller!.PlayerCastle, _own);
         Positions(controller.EnemyCastle, _enemies);
         _camera.Update(_engine, ScreenWidth, ScreenHeight);
@@ -98,6 +108,17 @@ public sealed class PlayerView
         }
 
         ReadButtons(controller);
+    }
+
+    private static float ShortestGap(IReadOnlyList<Transform> points)
+    {
+        var shortest = float.PositiveInfinity;
+        for (var i = 0; i < points.Count; i++)
+        {
+            for (var j = i + 1; j < points.Count; j++) shortest = MathF.Min(shortest, Vector3.Distance(points[i].Position, points[j].Position));
+        }
+
+        return float.IsPositiveInfinity(shortest) ? 0f : shortest;
     }
 
     private static void Positions(Castle castle, List<Vector3> into)

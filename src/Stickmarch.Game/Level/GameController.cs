@@ -4,7 +4,6 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Effects;
-using Stickmarch.Game.Publisher;
 using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Level;
@@ -27,12 +26,13 @@ public sealed class GameController : Behaviour<GameControllerSettings>
     // Both indices are 0 before the first drag, so they alone cannot tell whether a drag is on.
     private bool _isDragging;
 
-    public Castle PlayerCastle { get; set; } = null!;
+    public Castle PlayerCastle => Settings.Level.PlayerCastle;
 
-    public Castle EnemyCastle { get; set; } = null!;
+    public Castle EnemyCastle => Settings.Level.EnemyCastle;
 
     public bool IsGame { get; set; }
 
+    /// <summary>The controller of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static GameController? Instance { get; private set; }
 
     /// <summary>Per building slot, where its scene model starts; null for an unused slot.</summary>
@@ -182,12 +182,12 @@ public sealed class GameController : Behaviour<GameControllerSettings>
     public void StartGame()
     {
         IsGame = true;
-        var manager = GlobalGameManager.Instance;
-        if (manager is not null)
+        var run = Settings.Level.Run;
+        if (run.Progress is { } manager)
         {
             var level = manager.Level.ToString(CultureInfo.InvariantCulture);
             manager.Analytics?.ProgressionEvent("start", level);
-            PublisherIntegration.Instance?.LevelStart(level);
+            run.Publisher?.LevelStart(level);
         }
 
         PlayerCastle.StartGame();
@@ -198,16 +198,11 @@ public sealed class GameController : Behaviour<GameControllerSettings>
 
     public void TryToLose() => EndLevel(win: false);
 
-    public void SpawnStickmanInGates(bool enemy, Vector3 gatePos) => (enemy ? EnemyCastle : PlayerCastle).SpawnStickmanOnGates(gatePos);
+    public void SpawnStickmanInGates(bool enemy, Vector3 gatePos) => Settings.Level.Side(enemy).SpawnStickmanOnGates(gatePos);
 
-    public void SpawnStickmanInSpawner(bool enemy, Vector3 spawnPos) => (enemy ? EnemyCastle : PlayerCastle).SpawnStickmanInSpawner(spawnPos);
+    public void SpawnStickmanInSpawner(bool enemy, Vector3 spawnPos) => Settings.Level.Side(enemy).SpawnStickmanInSpawner(spawnPos);
 
-    protected override void Awake()
-    {
-        Instance = this;
-        PlayerCastle = Settings.PlayerCastle;
-        EnemyCastle = Settings.EnemyCastle;
-    }
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
@@ -235,10 +230,11 @@ public sealed class GameController : Behaviour<GameControllerSettings>
     {
         if (!IsGame) return;
         IsGame = false;
-        if (CameraControl.Instance is { } cameraControl) cameraControl.CameraState = win ? CameraStates.FinishCamera : CameraStates.GameOverCamera;
+        var level = Settings.Level;
+        level.Camera.CameraState = win ? CameraStates.FinishCamera : CameraStates.GameOverCamera;
         PlayerCastle.StopSpawning(win);
         EnemyCastle.StopSpawning(!win);
-        EnemyBuildingSpawner.Instance?.DestroyAllBuildings();
+        level.EnemyBuilder.DestroyAllBuildings();
         for (var i = 0; i < _buildingList.Count; i++)
         {
             var building = _buildingList[i];
@@ -248,8 +244,8 @@ public sealed class GameController : Behaviour<GameControllerSettings>
         }
 
         for (var i = 0; i < Settings.SpawnPoints.Count; i++) Settings.SpawnPoints[i].SceneObject.SetActive(false);
-        if (win) GameUI.Instance?.ShowWinPanelDelay(2f);
-        else GameUI.Instance?.ShowLosePanelDelay(2f);
+        if (win) level.UI.ShowWinPanelDelay(2f);
+        else level.UI.ShowLosePanelDelay(2f);
     }
 
     private SceneObject? Marker(int pointNum)

@@ -1,5 +1,4 @@
 using Stickmarch.Engine.Core;
-using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 
 namespace Stickmarch.Game.Level;
@@ -11,8 +10,7 @@ namespace Stickmarch.Game.Level;
 /// <param name="BuildingPrefabs">The player's building templates, indexed by kind minus one.</param>
 /// <param name="SpawnPoints">The placement points; each one's first child is its marker.</param>
 public sealed record GameControllerSettings(
-    Castle PlayerCastle,
-    Castle EnemyCastle,
+    LevelContext Level,
     IReadOnlyList<BuildingsType> Slots,
     IReadOnlyList<SceneObject> SceneBuildings,
     IReadOnlyList<Transform> SceneBuildingPoints,

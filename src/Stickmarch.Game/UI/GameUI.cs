@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
@@ -32,9 +33,25 @@ public sealed class GameUI : Behaviour<GameUISettings>
     private Vector3 _startMousePos;
     private int _currentBuildingNum;
     private bool _isMovingBuilding;
+
+    // The frame whose press started the drag: that press's release may come in the same frame.
+    private long _dragPressFrame = -1;
+
+    // A tap's release waits a frame, so the model's overlaps at the slot start are known when it is judged.
+    private bool _releasePending;
     private int _money;
     private bool _firstBuildingPlaced;
+    private SoundCue _dropCue = null!;
+    private SoundCue _refusedCue = null!;
+    private SoundCue _readyCue = null!;
+    private SoundCue _winCue = null!;
+    private SoundCue _loseCue = null!;
+    private AudioSource? _music;
 
+    /// <summary>How long the music takes to fade out once a result panel shows, in seconds.</summary>
+    public const float MusicFadeTime = 1.5f;
+
+    /// <summary>The interface of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static GameUI? Instance { get; private set; }
 
     /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
@@ -45,6 +62,9 @@ public sealed class GameUI : Behaviour<GameUISettings>
     public bool IsLosePanelShown => Settings.LosePanel.ActiveSelf;
 
     public bool IsMovingBuilding => _isMovingBuilding;
+
+    /// <summary>True from the moment a castle falls: the result is decided and the panel is on its way.</summary>
+    public bool HasLevelEnded { get; private set; }
 
     public bool FirstBuildingPlaced => _firstBuildingPlaced;
 
@@ -64,14 +84,22 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public SceneObject LosePanel => Settings.LosePanel;
 
+    /// <summary>The level's music, which starts with the battle; null when the interface was built without it.</summary>
+    public AudioSource? Music => _music;
+
 
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
     {
+        // A drag still held here was let go earlier in this frame, before this press: that release
+        // comes first, where the last frame left the model (the pointer has since moved to the button).
+        var letGo = _releasePending || (Engine.Input.Pointer.WasReleased && _dragPressFrame != Engine.Time.Frame);
+        if (_isMovingBuilding && letGo) EndDrag();
+        _dragPressFrame = Engine.Time.Frame;
         _startMousePos = Engine.Input.Pointer.Position;
         _isMovingBuilding = true;
         _currentBuildingNum = numberOfBuilding;
-        GameController.Instance?.CreateBuildingPrefab(numberOfBuilding);
+        Settings.Level.Controller.CreateBuildingPrefab(numberOfBuilding);
         Image(numberOfBuilding)?.Color = Pressed;
     }
 
@@ -79,25 +107,28 @@ public sealed class GameUI : Behaviour<GameUISettings>
     public void DisableBuildingMode()
     {
         _isMovingBuilding = false;
+        _releasePending = false;
         Image(_currentBuildingNum)?.Color = Ready;
-        GameController.Instance?.DeleteBuildingPrefab();
+        Settings.Level.Controller.DeleteBuildingPrefab();
     }
 
     public void ShowWinPanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowWinPanel), delay);
     }
 
     public void ShowLosePanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowLosePanel), delay);
     }
 
     public void WinButtonClick()
     {
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is null)
         {
             // A level run on its own has no progress to keep: play it again.
@@ -118,6 +149,14 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         Instance = this;
         _cooldowns = [.. Settings.Cooldowns];
+        var sound = Engine.Sound;
+        _dropCue = GameSounds.Cue(sound, GameSounds.Drop);
+        _refusedCue = GameSounds.Cue(sound, GameSounds.Refused);
+        _readyCue = GameSounds.Cue(sound, GameSounds.Ready);
+        _winCue = GameSounds.Cue(sound, GameSounds.Win);
+        _loseCue = GameSounds.Cue(sound, GameSounds.Lose);
+        _music = SceneObject.GetComponent<AudioSource>();
+        PrepareCallLater(nameof(PlayReadyCue));
     }
 
     protected override void OnDestroy()
@@ -127,7 +166,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     protected override void Start()
     {
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is not null)
         {
             Settings.LevelText.Text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
@@ -161,23 +200,45 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
         if (!_isMovingBuilding) return;
+        if (_releasePending)
+        {
+            EndDrag();
+            return;
+        }
+
+        MoveDragged();
+        var pointer = Engine.Input.Pointer;
+        // A drag held from before ends on any release the frame counted; one pressed in this frame
+        // ends only when its press was let go again (a quick tap), and then in the next frame.
+        if (_dragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag();
+        else if (_dragPressFrame == Engine.Time.Frame && pointer.PressEndedInFrame) _releasePending = true;
+    }
+
+    // Before the release test, so a release acts on the position of its own frame.
+    private void MoveDragged()
+    {
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
         var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
-        var controller = GameController.Instance;
-        if (controller is null) return;
-        controller.MoveBuilding(delta);
-        if (!input.Pointer.WasReleased) return;
+        Settings.Level.Controller.MoveBuilding(delta);
+    }
+
+    private void EndDrag()
+    {
+        var controller = Settings.Level.Controller;
         _isMovingBuilding = false;
+        _releasePending = false;
         if (!controller.CheckIfBuildingCanBePlaced())
         {
+            Engine.Sound.Play(_refusedCue);
             DisableBuildingMode();
             return;
         }
 
         var slot = controller.SpawnActiveBuilding();
+        Engine.Sound.Play(_dropCue);
         StartCooldown(slot);
         if (!_firstBuildingPlaced) MarkLevelStarted();
     }
@@ -195,6 +256,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         }
 
         StartRoutine(LerpFunctions.ActivateBuildingButton(go, cooldown));
+        CallLater(nameof(PlayReadyCue), cooldown);
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown, go.Transform, new Vector3(1.1f), 0.15f));
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.2f, go.Transform, new Vector3(0.95f), 0.15f));
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.4f, go.Transform, Vector3.One, 0.1f));
@@ -205,7 +267,8 @@ public sealed class GameUI : Behaviour<GameUISettings>
         _firstBuildingPlaced = true;
         Settings.StartTip.SetActive(false);
         Settings.StartFinger.SetActive(false);
-        GameController.Instance?.StartGame();
+        _music?.IsPlaying = true;
+        Settings.Level.Controller.StartGame();
     }
 
     private void SlidePanelOut() =>
@@ -213,13 +276,27 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     private UiImage? Image(int slot) => slot >= 0 && slot < Settings.BuildingButtons.Count ? Settings.BuildingButtons[slot].GetComponent<UiImage>() : null;
 
+    private void PlayReadyCue() => Engine.Sound.Play(_readyCue);
+
+    private void FadeMusicOut()
+    {
+        if (_music is not null) StartRoutine(LerpFunctions.smoothAudioFloat(_music, 0f, MusicFadeTime));
+    }
+
     private void ShowWinPanel()
     {
         Settings.WinPanel.SetActive(true);
-        var manager = GlobalGameManager.Instance;
+        Engine.Sound.Play(_winCue);
+        FadeMusicOut();
+        var manager = Settings.Level.Run.Progress;
         _money = SaturatingCounter.Add(manager is not null ? SaturatingCounter.Multiply(manager.Level, 50) : 50, Engine.Random.Range(-10, 10));
         Settings.WinMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ShowLosePanel() => Settings.LosePanel.SetActive(true);
+    private void ShowLosePanel()
+    {
+        Settings.LosePanel.SetActive(true);
+        Engine.Sound.Play(_loseCue);
+        FadeMusicOut();
+    }
 }
