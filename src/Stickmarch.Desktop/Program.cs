@@ -94,7 +94,8 @@ public static class Program
     private static int Play(GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress)
     {
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
-        IInputSource input = replay is not null ? new InputScript(replay.Samples) : new WindowInputSource();
+        using var window = replay is null ? new WindowInputSource() : null;
+        IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
         if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
 

@@ -16,6 +16,12 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>
     private readonly Dictionary<BuildingsType, Vector3> _buildingPrefabsStartPos = [];
     private bool[] _spawnPointsUsing = [];
     private Vector3 _dragStartPointer;
+
+    // The frame whose press started the drag: that press's release may come in the same frame.
+    private long _dragPressFrame = -1;
+
+    // A tap's release waits a frame, so the model's overlaps at the slot start are known when it is judged.
+    private bool _releasePending;
     private int _activeNumber;
     private BuildingsType _activeType;
     private int _lastClosestPoint;
@@ -59,12 +65,22 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>
     /// <summary>Where the pointer was when the drag began, in screen pixels.</summary>
     public Vector3 DragStartPointer => _dragStartPointer;
 
+    /// <summary>The frame of the press that began the drag.</summary>
+    public long DragPressFrame => _dragPressFrame;
+
+    /// <summary>The drag's press was let go in the frame it began: the release is judged in the next frame.</summary>
+    public bool ReleasePending => _releasePending;
+
+    public void HoldReleaseForNextFrame() => _releasePending = _isDragging;
+
     /// <summary>The drag model of <paramref name="type"/>.</summary>
     public SceneObject SceneBuilding(BuildingsType type) => Settings.SceneBuildings[type];
 
-    /// <summary>Starts a drag from <paramref name="pointer"/>: shows slot <paramref name="n"/>'s model at the slot start position.</summary>
-    public void CreateBuildingPrefab(int n, Vector3 pointer = default)
+    /// <summary>Starts a drag pressed at <paramref name="pointer"/> in <paramref name="pressFrame"/>: shows slot <paramref name="n"/>'s model at the slot start position.</summary>
+    public void CreateBuildingPrefab(int n, Vector3 pointer = default, long pressFrame = -1)
     {
+        _dragPressFrame = pressFrame;
+        _releasePending = false;
         // An unused slot has no model to show.
         if (n < 0 || n >= _buildingsStartPos.Length || _buildingsStartPos[n] is not { } start) return;
         _dragStartPointer = pointer;
@@ -144,6 +160,7 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>
     /// <summary>Ends the drag: the model forgets its overlaps and goes back to its rest position, still active.</summary>
     public void DeleteBuildingPrefab()
     {
+        _releasePending = false;
         if (!_isDragging) return;
         var model = SceneBuilding(_activeType);
         model.RequireComponent<Building>().ClearRestrictedList();

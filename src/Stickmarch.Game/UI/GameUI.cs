@@ -85,7 +85,12 @@ public sealed class GameUI : Behaviour<GameUISettings>
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
     {
-        Settings.Level.Placement.CreateBuildingPrefab(numberOfBuilding, Engine.Input.Pointer.Position);
+        // A drag still held here was let go earlier in this frame, before this press: that release
+        // comes first, where the last frame left the model (the pointer has since moved to the button).
+        var placement = Settings.Level.Placement;
+        var letGo = placement.ReleasePending || (Engine.Input.Pointer.WasReleased && placement.DragPressFrame != Engine.Time.Frame);
+        if (placement.IsDragging && letGo) EndDrag();
+        placement.CreateBuildingPrefab(numberOfBuilding, Engine.Input.Pointer.Position, Engine.Time.Frame);
         Image(numberOfBuilding)?.Color = Pressed;
     }
 
@@ -184,14 +189,36 @@ public sealed class GameUI : Behaviour<GameUISettings>
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
         var placement = Settings.Level.Placement;
         if (!placement.IsDragging) return;
+        if (placement.ReleasePending)
+        {
+            EndDrag();
+            return;
+        }
+
+        MoveDragged();
+        var pointer = Engine.Input.Pointer;
+        // A drag held from before ends on any release the frame counted; one pressed in this frame
+        // ends only when its press was let go again (a quick tap), and then in the next frame.
+        if (placement.DragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag();
+        else if (placement.DragPressFrame == Engine.Time.Frame && pointer.PressEndedInFrame) placement.HoldReleaseForNextFrame();
+    }
+
+    // Before the release test, so a release acts on the position of its own frame.
+    private void MoveDragged()
+    {
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
+        var placement = Settings.Level.Placement;
         var start = placement.DragStartPointer;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
         var delta = new Vector3((pointer.X - start.X) / unit, (start.Y - pointer.Y) / unit, 0f);
         placement.MoveBuilding(delta);
-        if (!input.Pointer.WasReleased) return;
+    }
+
+    private void EndDrag()
+    {
+        var placement = Settings.Level.Placement;
         if (!placement.CheckIfBuildingCanBePlaced())
         {
             Engine.Sound.Play(_refusedCue);
