@@ -1,4 +1,5 @@
 using Stickmarch.Desktop.CommandLine;
+using Stickmarch.Desktop.Editing;
 using Stickmarch.Desktop.Recording;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
@@ -43,6 +44,8 @@ public static class Program
             Console.Out.WriteLine(Usage.Text);
             return Ok;
         }
+
+        if (options.EditPath is not null) return EditorProgram.Run(options, Console.Error);
 
         InputRecording? replay = null;
         RunSetup setup;

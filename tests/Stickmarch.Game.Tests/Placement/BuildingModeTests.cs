@@ -4,6 +4,7 @@ using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Content;
@@ -69,7 +70,7 @@ public sealed class BuildingModeTests : IDisposable
         Assert.Single(StartEvents());
 
         _run.Play(Script().Drag(1, new Vector2(2f, 5f)).Wait(2));
-        Assert.Equal(2, GameController.Instance.BuildingList.Count);
+        Assert.Equal(2, BuildingPlacement.Instance!.BuildingList.Count);
         Assert.Single(StartEvents());
     }
 
@@ -82,13 +83,13 @@ public sealed class BuildingModeTests : IDisposable
 
         _run.Play(Script().PressButton(0).Wait(2));
         Assert.False(GameUI.Instance!.IsMovingBuilding);
-        Assert.False(GameController.Instance!.IsDragging);
+        Assert.False(BuildingPlacement.Instance!.IsDragging);
         _run.Play(Script().Release().PressButton(1).Wait(2));
         Assert.True(GameUI.Instance.IsMovingBuilding);
-        Assert.Equal(1, GameController.Instance.ActiveNumber);
+        Assert.Equal(1, BuildingPlacement.Instance.ActiveNumber);
         Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), ButtonImage(1).Color);
         _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
-        Assert.Equal(2, GameController.Instance.BuildingList.Count);
+        Assert.Equal(2, BuildingPlacement.Instance.BuildingList.Count);
     }
 
     [Theory]
@@ -209,7 +210,7 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().Click(button).Wait(2));
 
         Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
-        Assert.Empty(GameController.Instance!.BuildingList);
+        Assert.Empty(BuildingPlacement.Instance!.BuildingList);
         Assert.False(GameController.Instance.IsGame);
         Assert.Equal(before, File.ReadAllBytes(_data.File("progress.json")));
     }
