@@ -32,8 +32,9 @@ public static class Program
                      they meet, and reports the median tick, the share of each step and bytes
                      allocated per tick (default 50,200,800,2000; 600 frames)
           levels [--levels N] [--no-cosmetics]
-                     plays N levels in a row in one engine (default 200) and reports the heap,
-                     objects, collider ids and physics bodies it keeps
+                     plays N levels in a row in one engine (default 200), with and then without
+                     cosmetics, and reports the heap, objects, collider ids and physics bodies it
+                     keeps, and the frames a second of its first and last 100 levels
           triggers [--colliders N[,N...]] [--steps N]
                      moves N trigger capsules along the board and reports the cost of a step
                      and the narrow-phase tests it made (default 100,200,400,800; 600 steps)
@@ -47,6 +48,10 @@ public static class Program
                      player: win rate with its 95 % interval, median length in game seconds,
                      median peak army; a level still running after S game seconds (300) counts
                      as a loss; --csv writes the rows
+          icon --out PATH
+                     writes the game's icon as a Windows .ico (the desktop project keeps it as
+                     src/Stickmarch.Desktop/Icon/stickmarch.ico), and --png PATH a 128-pixel PNG
+                     of it to look at
         """;
 
     public static int Main(string[] args)
@@ -71,6 +76,7 @@ public static class Program
                 "levels" => Levels(args),
                 "store-writes" => StoreWrites(args),
                 "balance" => Balance(args),
+                "icon" => Icon(args),
                 BalanceWorkers.WorkerMode => BalanceWorker(args),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
@@ -128,7 +134,7 @@ public static class Program
     private static int Levels(string[] args)
     {
         var options = new BenchArguments(args, ["--levels"], ["--no-cosmetics"]);
-        return MemoryBench.Run(options.Integer("--levels", 200), !options.Flag("--no-cosmetics"));
+        return MemoryBench.Run(options.Integer("--levels", 200), options.Flag("--no-cosmetics") ? [false] : [true, false]);
     }
 
     private static int Triggers(string[] args)
@@ -153,6 +159,15 @@ public static class Program
         var firstSeed = options.Integer("--first-seed", 1);
         if ((long)firstSeed + seeds - 1 > int.MaxValue) throw new FormatException($"--first-seed {firstSeed} with --seeds {seeds} runs past the largest seed");
         return BalanceMode.Run(levels, firstSeed, seeds, players, options.Integer("--workers", Environment.ProcessorCount), options.Integer("--cap", (int)LevelPlay.DefaultCapSeconds), options.Text("--csv"));
+    }
+
+    private static int Icon(string[] args)
+    {
+        var options = new BenchArguments(args, ["--out", "--png"], []);
+        if (options.Text("--out") is null && options.Text("--png") is null) return Fail("icon needs --out PATH or --png PATH");
+        if (options.Text("--out") is { } ico) File.WriteAllBytes(ico, Desktop.Icon.IcoFile.Build());
+        if (options.Text("--png") is { } png && !Desktop.Icon.IconPng.Save(png, 128)) return Fail("could not write " + png);
+        return 0;
     }
 
     private static int BalanceWorker(string[] args)

@@ -5,6 +5,7 @@ using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content;
 using Stickmarch.Game.Level;
 
@@ -15,7 +16,8 @@ public sealed class LevelRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public LevelRun(int seed = 1) => Engine = new GameEngine(seed, new Engine.Diagnostics.Log(LogText));
+    /// <param name="verbose">Whether the log keeps debug lines too, as the program does with --verbose.</param>
+    public LevelRun(int seed = 1, bool verbose = true) => Engine = new GameEngine(seed, new Engine.Diagnostics.Log(LogText, verbose));
 
     public GameEngine Engine { get; }
 
@@ -29,6 +31,8 @@ public sealed class LevelRun : IDisposable
     public LevelContext Context { get; private set; } = null!;
 
     public GameController Controller => Context.Controller;
+
+    public BuildingPlacement Placement => Context.Placement;
 
     public Castle PlayerCastle => Controller.PlayerCastle;
 
