@@ -61,7 +61,7 @@ public sealed class ScaleScene
         TopUp(controller.EnemyCastle, 11f, spreadOut ? 0f : 11f);
     }
 
-    private void TopUp(Game.Army.Castle castle, float spawnZ, float innerZ)
+    private void TopUp(ICastle castle, float spawnZ, float innerZ)
     {
         while (castle.ActiveStickmans.Count < _living / 2)
         {

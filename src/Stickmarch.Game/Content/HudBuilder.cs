@@ -22,7 +22,7 @@ public static class HudBuilder
     /// <summary>The gap under the building panel, in reference pixels.</summary>
     public const float PanelMargin = 10f;
 
-    public static GameUI Build(GameEngine engine, LevelContext context, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
+    public static GameUI Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
         var music = root.AddComponent<AudioSource>();
@@ -59,7 +59,7 @@ public static class HudBuilder
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
         return root.AddComponent<GameUI, GameUISettings>(
-            new GameUISettings(context, moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
+            new GameUISettings(context, placement, moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
     }
 
     /// <summary>

@@ -72,8 +72,9 @@ public static class LevelSceneBuilder
         for (var i = 0; i < slots.Length; i++) slots[i] = level.Slots[i].Type;
         var controller = engine.CreateObject("GameController");
         context.Controller = controller.AddComponent<GameController, GameControllerSettings>(new GameControllerSettings(context));
-        context.Placement = controller.AddComponent<BuildingPlacement, BuildingPlacementSettings>(
+        var placement = controller.AddComponent<BuildingPlacement, BuildingPlacementSettings>(
             new BuildingPlacementSettings(slots, sceneModels, slotPoints, playerBuildings, placementPoints));
+        context.Placement = placement;
 
         var enemyPoints = new Transform[level.EnemyPoints.Count];
         for (var i = 0; i < enemyPoints.Length; i++) enemyPoints[i] = BuildPlacementPoint(engine, "EnemyPoint", i, level.EnemyPoints[i], marker: false);
@@ -94,8 +95,9 @@ public static class LevelSceneBuilder
 
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        context.UI = HudBuilder.Build(engine, context, level.Slots, autoStart);
-        MenuBuilder.Build(engine, context.UI, run.Player);
+        var ui = HudBuilder.Build(engine, context, placement, level.Slots, autoStart);
+        context.UI = ui;
+        MenuBuilder.Build(engine, ui, run.Player);
         return context;
     }
 
