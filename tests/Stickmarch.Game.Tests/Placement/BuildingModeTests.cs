@@ -279,8 +279,8 @@ public sealed class BuildingModeTests : IDisposable
 
         Assert.Single(BuildingPlacement.Instance!.BuildingList);
         Assert.True(GameUI.Instance!.IsMovingBuilding);
-        Assert.Equal(1, BuildingPlacement.Instance!.ActiveNumber);
+        Assert.Equal(1, BuildingPlacement.Instance.ActiveNumber);
         _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
-        Assert.Equal(2, BuildingPlacement.Instance!.BuildingList.Count);
+        Assert.Equal(2, BuildingPlacement.Instance.BuildingList.Count);
     }
 }
