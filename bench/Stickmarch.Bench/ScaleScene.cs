@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Bench;

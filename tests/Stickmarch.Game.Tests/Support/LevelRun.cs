@@ -6,7 +6,8 @@ using Stickmarch.Engine.UI;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>The board, centred on the world origin: x across, z along, y up.</summary>
 public sealed record BoardData

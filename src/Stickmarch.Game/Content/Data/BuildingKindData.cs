@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>One building kind's entry in a level's building table: its values for each side and where its scene model waits.</summary>
 public sealed record BuildingKindData

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>One of the three building buttons.</summary>
 public sealed record BuildingSlotData

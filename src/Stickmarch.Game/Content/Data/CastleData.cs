@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>The editor values of one castle.</summary>
 public sealed record CastleData

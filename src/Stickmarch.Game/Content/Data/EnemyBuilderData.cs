@@ -1,6 +1,6 @@
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>The enemy building spawner's values.</summary>
 public sealed record EnemyBuilderData

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>Every value that shapes one level scene, as loaded from its level file.</summary>
 public sealed record LevelData

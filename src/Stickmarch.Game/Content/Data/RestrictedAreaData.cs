@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>A box collider tagged "Restricted".</summary>
 public sealed record RestrictedAreaData

@@ -1,4 +1,4 @@
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>The stickman template's values, shared by both sides.</summary>
 public sealed record StickmanData

@@ -1,4 +1,4 @@
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Data;
 
 /// <summary>A rectangle of the board surface that navigation agents may walk on.</summary>
 public sealed record WalkableAreaData

@@ -2,8 +2,9 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Looks;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>
 /// How one building kind is made: the values it reads from the level file, its look, and the parts

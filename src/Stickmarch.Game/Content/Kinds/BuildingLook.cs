@@ -1,6 +1,7 @@
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Content.Looks;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>The materials one building is built from; each building gets its own so painting one never tints another.</summary>
 public sealed class BuildingLook(bool enemy)

@@ -1,4 +1,4 @@
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>Which of the three building objects a template makes.</summary>
 public enum BuildingRole

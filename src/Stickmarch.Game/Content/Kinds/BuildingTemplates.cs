@@ -3,9 +3,11 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>
 /// Every building kind the game knows, and the one place that turns a kind's entry of the level

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>One value a building template reads from the level file, with the bound the file must keep.</summary>
 public sealed record BuildingValueRule(string Name, bool WholeNumber, float Minimum, bool MinimumExcluded = false)

@@ -3,8 +3,9 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Looks;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>Gates: a frame the stickmen run through, its multiplier written above it.</summary>
 public sealed class GatesTemplate : BuildingKindTemplate

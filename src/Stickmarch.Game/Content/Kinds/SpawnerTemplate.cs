@@ -3,7 +3,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>A spawner: a small hut that sends out stickmen of its side.</summary>
 public sealed class SpawnerTemplate : BuildingKindTemplate

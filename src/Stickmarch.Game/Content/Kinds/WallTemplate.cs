@@ -5,7 +5,7 @@ using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Kinds;
 
 /// <summary>
 /// A wall: a low barrier across part of a lane. Opposing stickmen run into it; its own side meets

@@ -1,8 +1,8 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>
 /// Building types by exact name ("Wall") or by number (3), as values and as the building table's keys.

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>
 /// What a path names, following links, found without opening it (opening a named pipe waits for

@@ -1,9 +1,11 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using System.Text.Json;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Validation;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>
 /// Turns the serializer's complaint about a level file into the author's terms: the path of the

@@ -1,10 +1,10 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Stickmarch.Engine.Diagnostics;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>Names a JSON value the way an error message should show it: "the text \"ten\"", "the number 2.5", "an object".</summary>
 internal static class JsonTokenText

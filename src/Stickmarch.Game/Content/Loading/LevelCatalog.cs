@@ -1,4 +1,6 @@
-namespace Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Validation;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>The level scenes shipped with the game: one level file per scene, named after the scene.</summary>
 public sealed class LevelCatalog

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Stickmarch.Game.Content.Validation;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>
 /// Reads a level file's bytes, refusing anything that is not a plain file of a sane size before

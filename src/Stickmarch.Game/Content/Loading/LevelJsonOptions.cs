@@ -1,8 +1,8 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>The one strict set of serializer options for level files; built once because the serializer caches its contracts per instance.</summary>
 internal static class LevelJsonOptions

@@ -1,7 +1,9 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Validation;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>Reads one level file into a <see cref="LevelData"/>, or stops with a one-line <see cref="LevelDataException"/>.</summary>
 public static class LevelLoader

@@ -1,4 +1,4 @@
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>Orders scene names by their trailing number, so "Level10" follows "Level9" rather than "Level1".</summary>
 internal sealed class SceneNameOrder : IComparer<string>

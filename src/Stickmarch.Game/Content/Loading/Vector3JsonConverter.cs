@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>Positions are written as [x, y, z] so level files stay short.</summary>
 internal sealed class Vector3JsonConverter : JsonConverter<Vector3>

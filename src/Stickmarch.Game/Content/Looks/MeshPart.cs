@@ -2,7 +2,7 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Looks;
 
 /// <summary>One plain primitive of a built model: castles and buildings are made of these.</summary>
 internal static class MeshPart

@@ -1,6 +1,6 @@
 using Stickmarch.Engine.Rendering;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Looks;
 
 /// <summary>The game's colours, in one place so both sides stay clearly apart.</summary>
 public static class Palette

@@ -1,6 +1,6 @@
 using Stickmarch.Engine.Animation;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>The controllers of stickmen, castles and the camera rig; shared by every instance.</summary>
 public static class AnimationGraphs

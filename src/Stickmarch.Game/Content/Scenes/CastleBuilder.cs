@@ -5,9 +5,11 @@ using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>Builds one side's castle: its model, trigger volume, life label, fall effect and spawn points.</summary>
 public static class CastleBuilder

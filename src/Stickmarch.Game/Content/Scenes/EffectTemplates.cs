@@ -1,8 +1,9 @@
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Content.Looks;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>The pooled particle effects: the spawn puff and the death burst of each side.</summary>
 public sealed class EffectTemplates

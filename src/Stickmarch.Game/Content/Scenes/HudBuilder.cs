@@ -4,11 +4,13 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>Builds the level's screen interface: level and money, the building panel, the start hint and the two result panels.</summary>
 public static class HudBuilder

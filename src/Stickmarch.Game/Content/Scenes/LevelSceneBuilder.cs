@@ -5,11 +5,14 @@ using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
+using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>Builds a level scene from its level data: board, castles, camera rig, controllers and interface.</summary>
 public static class LevelSceneBuilder

@@ -2,10 +2,11 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>Builds the pause and settings panels over the game, from the result panels' pieces, and the gear button in the HUD's corner.</summary>
 public static class MenuBuilder

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Looks;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>
 /// Paints the part of each restricted area that lies on the board as a darker patch with a thin

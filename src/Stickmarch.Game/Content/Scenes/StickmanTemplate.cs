@@ -5,9 +5,11 @@ using Stickmarch.Engine.Navigation;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>
 /// Builds the stickman template of one side: the root with its tag, trigger capsule and agent,

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Stickmarch.Game.Content.Data;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Validation;
 
 /// <summary>Sizes and counts a level may hold: a board of sane size, and nothing on it larger than the board can hold.</summary>
 internal static class LevelBoundsCheck

@@ -1,4 +1,4 @@
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Validation;
 
 /// <summary>
 /// How large a level may be. Far beyond anything a level needs, yet small enough that no value can

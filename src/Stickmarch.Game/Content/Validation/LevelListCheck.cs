@@ -1,6 +1,7 @@
 using System.Globalization;
+using Stickmarch.Game.Content.Data;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Validation;
 
 /// <summary>Every list of a level file: no null entries and no more than a sane number of them. Runs before any other rule reads an entry.</summary>
 internal static class LevelListCheck

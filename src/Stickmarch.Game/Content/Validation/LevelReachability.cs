@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stickmarch.Game.Content.Data;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Validation;
 
 /// <summary>
 /// Each castle's stickmen must be able to walk to the other castle: every spawn point stands on a

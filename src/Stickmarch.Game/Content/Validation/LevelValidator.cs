@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Validation;
 
 /// <summary>The rules a well-formed level file must still meet before a scene is built from it.</summary>
 internal static class LevelValidator

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Looks;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Scenes;
 
 /// <summary>The small picture on each building button, drawn from rectangles inside a 140 x 140 button.</summary>
 public static class BuildingIcons

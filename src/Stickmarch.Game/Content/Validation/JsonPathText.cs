@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Validation;
 
 /// <summary>JSON paths in the serializer's own notation: $.playerCastle.spawnPoints[1], $['odd name'].</summary>
 internal static class JsonPathText

@@ -1,6 +1,6 @@
 using Stickmarch.Engine.Diagnostics;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Validation;
 
 /// <summary>A level file that cannot be used; the message is one line naming the file, the JSON path and the fault.</summary>
 public sealed class LevelDataException : Exception
