@@ -8,7 +8,7 @@ namespace Stickmarch.Desktop.Editing;
 public sealed class EditorInputReader : IDisposable
 {
     private readonly RawButtonWatcher? _watcher = RawButtonWatcher.TryOpen();
-    private readonly MissedTapCounter _missed = new();
+    private MissedTapCounter _missed = new();
     private bool _wasDown;
     private bool _tapHeld;
 
@@ -51,6 +51,18 @@ public sealed class EditorInputReader : IDisposable
     }
 
     public void Dispose() => _watcher?.Dispose();
+
+    /// <summary>
+    /// Drops the button events counted while the editor did not read them (a tried level had the
+    /// window): left in, the clicks of the game would reach the editor as one click where the pointer is.
+    /// </summary>
+    public void Forget()
+    {
+        _watcher?.Drain(out _, out _);
+        _missed = new MissedTapCounter();
+        _wasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _tapHeld = false;
+    }
 
     // A quick chord can bring its modifier down in one frame and its key in the next, the modifier
     // already let go: a modifier released since the last frame still counts for this frame's keys.
