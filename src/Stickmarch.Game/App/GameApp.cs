@@ -26,7 +26,7 @@ public static class GameApp
         LevelPack? pack = null;
         var levels = options.Levels ?? LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out pack);
         if (levels.Count == 0) throw new GameStartException("no level to play");
-        var engine = new GameEngine(options.Seed);
+        var engine = new GameEngine(options.Seed, new Engine.Diagnostics.Log(verbose: options.Verbose));
         var run = new RunContext();
         var names = new string[levels.Count];
         for (var i = 0; i < levels.Count; i++)
@@ -68,7 +68,7 @@ public static class GameApp
         {
             try
             {
-                var folder = DataFolder.Resolve(options.DataDirectory);
+                var folder = DataFolder.Resolve(options.DataDirectory, options.HostSystem, Environment.GetEnvironmentVariable);
                 // A pack's progress is its own: playing one never moves the shipped game's level.
                 if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.

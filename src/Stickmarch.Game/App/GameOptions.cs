@@ -1,3 +1,4 @@
+using Stickmarch.Engine.Platform;
 using Stickmarch.Game.Content;
 
 namespace Stickmarch.Game.App;
@@ -16,6 +17,9 @@ public sealed record GameOptions
     /// <summary>Starts the level at once instead of waiting for the player.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>Writes the engine's debug lines (each placement) to standard error too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Levels already in memory (the editor's level being tried) played instead of any file; null reads the files.</summary>
     public IReadOnlyList<LevelData>? Levels { get; init; }
 
@@ -27,4 +31,10 @@ public sealed record GameOptions
     /// writes nothing; null uses the data folder.
     /// </summary>
     public IReadOnlyDictionary<string, int>? ProgressInMemory { get; init; }
+
+    /// <summary>
+    /// The system whose data folder and file calls the run uses; another system than this one's
+    /// lets a test take that system's portable path (with a --data-dir folder, as its own would not exist here).
+    /// </summary>
+    public HostSystem HostSystem { get; init; } = HostSystems.Current;
 }
