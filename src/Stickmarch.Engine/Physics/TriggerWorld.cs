@@ -32,6 +32,10 @@ public sealed class TriggerWorld
     // lines instead of reaching into scattered collider objects and 116-byte shapes.
     private Bounds[] _bounds = new Bounds[512];
     private bool[] _triggers = new bool[512];
+    private int[] _layers = new int[512];
+
+    // Bit b of a layer's mask is set when it pairs with layer b.
+    private readonly uint[] _layerMasks = CreateLayerMasks();
     private int[] _ids = new int[512];
     private int[] _large = new int[16];
     // Entries are counting-sorted by bucket, so a bucket's entries lie side by side and each pair
@@ -55,6 +59,8 @@ public sealed class TriggerWorld
     private int _largeCount;
     private int _entryCount;
     private int _colliderCount;
+
+    public const int LayerCount = 32;
 
     /// <summary>Colliders attached to objects that still exist, live or not.</summary>
     public int ColliderCount => _colliderCount;
@@ -101,6 +107,24 @@ public sealed class TriggerWorld
     internal void Refresh(Collider collider)
     {
         _liveColliders.Set(collider, collider.IsLive);
+    }
+
+    /// <summary>
+    /// Colliders of these two layers (or of one layer with itself) never pair from the next step
+    /// on: a crowd whose members never react to each other then costs no tests among itself.
+    /// </summary>
+    public void IgnoreLayerPair(int a, int b)
+    {
+        if (a is < 0 or >= LayerCount || b is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(a is < 0 or >= LayerCount ? nameof(a) : nameof(b), "a layer is 0 to 31");
+        _layerMasks[a] &= ~(1u << b);
+        _layerMasks[b] &= ~(1u << a);
+    }
+
+    private static uint[] CreateLayerMasks()
+    {
+        var masks = new uint[LayerCount];
+        Array.Fill(masks, uint.MaxValue);
+        return masks;
     }
 
     /// <summary>True when the two colliders overlapped at the last step.</summary>
@@ -158,6 +182,7 @@ public sealed class TriggerWorld
             _live[_liveCount] = collider;
             _bounds[_liveCount] = new Bounds(shape.Min, shape.Max);
             _triggers[_liveCount] = collider.IsTrigger;
+            _layers[_liveCount] = collider.Layer;
             _ids[_liveCount] = collider.Id;
             _roots[_liveCount] = Root(collider);
             _liveCount++;
@@ -286,6 +311,7 @@ public sealed class TriggerWorld
     private bool TestPair(int i, int j)
     {
         if (!_triggers[i] && !_triggers[j]) return false;
+        if ((_layerMasks[_layers[i]] & (1u << _layers[j])) == 0) return false;
         if (ReferenceEquals(_roots[i], _roots[j])) return false;
         if (_bounds[i].Overlaps(_bounds[j]) && ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(Key(_ids[i], _ids[j]));
         return true;
@@ -351,6 +377,7 @@ public sealed class TriggerWorld
         Array.Resize(ref _cells, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _triggers, size);
+        Array.Resize(ref _layers, size);
         Array.Resize(ref _ids, size);
     }
 
