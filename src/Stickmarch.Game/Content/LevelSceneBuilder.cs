@@ -95,6 +95,7 @@ public static class LevelSceneBuilder
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
         context.UI = HudBuilder.Build(engine, context, level.Slots, autoStart);
+        GuideBuilder.Build(engine, context, level);
         MenuBuilder.Build(engine, context.UI, run.Player);
         return context;
     }
