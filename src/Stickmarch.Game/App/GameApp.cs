@@ -1,7 +1,11 @@
 using Stickmarch.Engine.Analytics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Storage;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Packs;
+using Stickmarch.Game.Content.Scenes;
+using Stickmarch.Game.Content.Validation;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Publisher;
 
@@ -68,7 +72,7 @@ public static class GameApp
         {
             try
             {
-                var folder = DataFolder.Resolve(options.DataDirectory);
+                var folder = DataFolder.Resolve(options.DataDirectory, options.HostSystem, Environment.GetEnvironmentVariable);
                 // A pack's progress is its own: playing one never moves the shipped game's level.
                 if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.

@@ -36,7 +36,7 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
 
     protected override void Start()
     {
-        var buttons = Settings.Level.UI.BuildingButtons;
+        var buttons = Settings.UI.BuildingButtons;
         _readyAt = new double[buttons.Count];
         _wasEnabled = new bool[buttons.Count];
         _shakeLeft = new float[buttons.Count];
@@ -53,8 +53,8 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
 
     protected override void Update()
     {
-        var ui = Settings.Level.UI;
-        var placement = Settings.Level.Placement;
+        var ui = Settings.UI;
+        var placement = Settings.Placement;
         var labels = Settings.Labels;
         for (var i = 0; i < labels.Count; i++)
         {

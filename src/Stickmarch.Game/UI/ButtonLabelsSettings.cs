@@ -1,6 +1,6 @@
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.UI;
-using Stickmarch.Game.Level;
+using Stickmarch.Game.Buildings;
 
 namespace Stickmarch.Game.UI;
 
@@ -11,4 +11,4 @@ namespace Stickmarch.Game.UI;
 /// <param name="Seconds">The whole seconds left of the cooldown, on the shade.</param>
 public sealed record ButtonLabel(int Slot, SceneObject Badge, string ValueText, SceneObject Shade, UiText Seconds);
 
-public sealed record ButtonLabelsSettings(LevelContext Level, IReadOnlyList<ButtonLabel> Labels);
+public sealed record ButtonLabelsSettings(GameUI UI, BuildingPlacement Placement, IReadOnlyList<ButtonLabel> Labels);

@@ -23,7 +23,7 @@ public sealed class DropHighlight : Behaviour<DropHighlightSettings>
 
     protected override void Update()
     {
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         Target = placement.IsDragging ? placement.DropTarget : -1;
         if (Target < 0)
         {

@@ -35,7 +35,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
         Ring.SetActive(false);
         Text.SceneObject.SetActive(false);
         if (!Settings.Guided) return;
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         for (var slot = 0; slot < placement.BuildingsStartPositions.Count && GuidedSlot < 0; slot++)
         {
             if (placement.BuildingsStartPositions[slot] is not { } start) continue;
@@ -61,7 +61,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
 
     protected override void Update()
     {
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         var built = placement.BuildingList;
         // The guided ring steps aside while a drag shows its own target, so two rings never disagree.
         if (GuidedSlot >= 0 && _placed == 0) Ring.SetActive(!placement.IsDragging || placement.DropTarget < 0);

@@ -53,7 +53,7 @@ public sealed class RefusalNote : Behaviour<RefusalNoteSettings>
     protected override void Start()
     {
         Note.SceneObject.SetActive(false);
-        Settings.Level.UI.DropRefused += Show;
+        Settings.UI.DropRefused += Show;
     }
 
     protected override void Update()
