@@ -70,7 +70,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
             var kind = built[_placed].GetComponent<Building>()?.Type ?? BuildingsType.Empty;
             GuidedSlot = -1;
             Ring.SetActive(false);
-            if (!Settings.Level.Run.PlacedKinds.Add(kind) || BuildingGuide.Of(kind) is not { } guide) continue;
+            if (BuildingGuide.Of(kind) is not { } guide || !Settings.Level.Run.Explained.Add(guide.Line)) continue;
             Text.Text = guide.Line;
             Text.SceneObject.SetActive(true);
             _lineLeft = LineTime;
