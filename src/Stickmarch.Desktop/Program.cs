@@ -3,6 +3,7 @@ using Stickmarch.Desktop.Recording;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
 
 namespace Stickmarch.Desktop;
@@ -42,6 +43,12 @@ public static class Program
         {
             Console.Out.WriteLine(Usage.Text);
             return Ok;
+        }
+
+        if (options.RecordPath is not null && RecordPathCheck.Problem(options.RecordPath, options.ReplayPath, DataFolderOrNull(options.DataDirectory)) is { } recordProblem)
+        {
+            Console.Error.WriteLine("stickmarch: " + recordProblem);
+            return BadUsage;
         }
 
         InputRecording? replay = null;
@@ -126,6 +133,20 @@ public static class Program
         AutoStart = setup.AutoStart,
         ProgressInMemory = setup.ProgressInMemory,
     };
+
+    // A replay without --data-dir writes nothing there, but a recording into it would still destroy the player's files.
+    private static string? DataFolderOrNull(string? dataDirectory)
+    {
+        try
+        {
+            return DataFolder.Resolve(dataDirectory).Path;
+        }
+        catch (StorageException)
+        {
+            // No folder can be found; the game says so itself when it needs one.
+            return null;
+        }
+    }
 
     private static StreamWriter OpenRecord(string path)
     {
