@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Engine.Storage;
 
 /// <summary>
 /// What a path names, following links, found without opening it (opening a named pipe waits for
 /// a writer). .NET tells a directory from a file but not a plain file from a device or a pipe, so
 /// on Linux the system is asked directly.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     public enum Kind
     {
