@@ -33,7 +33,7 @@ public sealed class ScaleScene
             EnemyCastle = shipped.EnemyCastle with { Lives = 1_000_000, SpawnTimer = 1e6f, TriggerSize = shipped.EnemyCastle.TriggerSize with { X = width } },
         };
         Engine = new GameEngine(seed) { Cosmetics = cosmetics };
-        Engine.Scenes.Register(SceneName, e => LevelSceneBuilder.Build(e, level, autoStart: true));
+        Engine.Scenes.Register(SceneName, e => LevelSceneBuilder.Build(e, level, autoStart: true, new RunContext()));
         Engine.Scenes.LoadScene(SceneName);
         Engine.Tick(HeadlessBench.Frame);
         Spawned = 0;

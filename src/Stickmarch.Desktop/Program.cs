@@ -1,4 +1,5 @@
 using Stickmarch.Desktop.CommandLine;
+using Stickmarch.Desktop.Editing;
 using Stickmarch.Desktop.Recording;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
@@ -51,6 +52,8 @@ public static class Program
             return BadUsage;
         }
 
+        if (options.EditPath is not null) return EditorProgram.Run(options, Console.Error);
+
         InputRecording? replay = null;
         RunSetup setup;
         try
@@ -101,8 +104,10 @@ public static class Program
     private static int Play(GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress)
     {
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
-        IInputSource input = replay is not null ? new InputScript(replay.Samples) : new WindowInputSource();
-        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+        using var window = replay is null ? new WindowInputSource() : null;
+        IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
+        var live = replay is null;
+        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
 
         StreamWriter? record = null;
         try
@@ -121,7 +126,7 @@ public static class Program
 
         using (record)
         {
-            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error);
+            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
         }
     }
 
@@ -132,6 +137,7 @@ public static class Program
         Scene = setup.Scene,
         AutoStart = setup.AutoStart,
         ProgressInMemory = setup.ProgressInMemory,
+        LevelsFolder = options.LevelsFolder,
     };
 
     // A replay without --data-dir writes nothing there, but a recording into it would still destroy the player's files.

@@ -8,7 +8,7 @@ namespace Stickmarch.Bench.Balance;
 /// <summary>The "balance" mode: every chosen level, seed and player, played headless, summed up in a table.</summary>
 public static class BalanceMode
 {
-    public static int Run(int[] levels, int seeds, string[] players, int workers, int capSeconds, string? csvPath)
+    public static int Run(int[] levels, int firstSeed, int seeds, string[] players, int workers, int capSeconds, string? csvPath)
     {
         string[] scenes;
         try
@@ -26,15 +26,7 @@ public static class BalanceMode
         // A path that cannot be written is refused before the run, not after minutes of it.
         using var csvWriter = csvPath is null ? null : OpenCsv(csvPath);
         if (csvPath is not null && csvWriter is null) return 1;
-        var jobs = new List<BalanceJob>(levels.Length * players.Length * seeds);
-        foreach (var level in levels)
-        {
-            foreach (var player in players)
-            {
-                for (var seed = 1; seed <= seeds; seed++) jobs.Add(new BalanceJob(level, player, seed));
-            }
-        }
-
+        var jobs = Jobs(levels, firstSeed, seeds, players);
         var watch = Stopwatch.StartNew();
         var progress = new ProgressLine(jobs.Count, watch);
         GameOutcome[] outcomes;
@@ -77,6 +69,21 @@ public static class BalanceMode
         }
 
         return 0;
+    }
+
+    /// <summary>Level by level, player by player, <paramref name="seeds"/> seeds counting up from <paramref name="firstSeed"/>: the order the table's rows are read back in.</summary>
+    public static List<BalanceJob> Jobs(int[] levels, int firstSeed, int seeds, string[] players)
+    {
+        var jobs = new List<BalanceJob>(levels.Length * players.Length * seeds);
+        foreach (var level in levels)
+        {
+            foreach (var player in players)
+            {
+                for (var seed = firstSeed; seed < firstSeed + seeds; seed++) jobs.Add(new BalanceJob(level, player, seed));
+            }
+        }
+
+        return jobs;
     }
 
     private static StreamWriter? OpenCsv(string path)

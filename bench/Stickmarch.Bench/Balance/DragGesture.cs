@@ -15,10 +15,15 @@ public sealed class DragGesture
     private const int MaxHoldFrames = 20;
     private const float SnappedDistance = 0.05f;
 
+    // A hand that does not wait for the snap lets go after a glance this long.
+    private const int LookFrames = 10;
+
     private Stage _stage = Stage.Idle;
     private Vector2 _press;
     private Vector2 _target;
     private Vector3 _worldTarget;
+    private Vector3 _aimError;
+    private bool _waitForSnap;
     private BuildingsType _kind;
     private int _frame;
 
@@ -38,11 +43,20 @@ public sealed class DragGesture
 
     public int Drags { get; private set; }
 
-    public void Begin(BuildingButtonView button, Vector3 worldTarget)
+    public void Begin(BuildingButtonView button, Vector3 worldTarget) => Begin(button, worldTarget, Vector3.Zero, waitForSnap: true);
+
+    /// <summary>
+    /// A drag whose hand ends up <paramref name="aimError"/> off the marker. Without
+    /// <paramref name="waitForSnap"/> it lets go after a short look wherever the model then stands,
+    /// snapped or not, as a person does; otherwise it holds until the model stands on the marker.
+    /// </summary>
+    public void Begin(BuildingButtonView button, Vector3 worldTarget, Vector3 aimError, bool waitForSnap)
     {
         _press = button.Centre;
         _kind = button.Kind;
         _worldTarget = worldTarget;
+        _aimError = aimError;
+        _waitForSnap = waitForSnap;
         _stage = Stage.Pressing;
         _frame = 0;
         Drags++;
@@ -55,7 +69,7 @@ public sealed class DragGesture
         {
             case Stage.Pressing:
                 var start = view.SlotStart(slot) ?? _worldTarget;
-                _target = DragMapping.PointerFor(_press, start, _worldTarget, view.ScreenHeight);
+                _target = DragMapping.PointerFor(_press, start, _worldTarget + _aimError, view.ScreenHeight);
                 _stage = Stage.Sliding;
                 _frame = 0;
                 return last with { Pointer = _press, PointerDown = true };
@@ -73,7 +87,8 @@ public sealed class DragGesture
                 _frame++;
                 var model = view.ModelPosition(_kind);
                 var onMarker = MathF.Abs(model.X - _worldTarget.X) < SnappedDistance && MathF.Abs(model.Z - _worldTarget.Z) < SnappedDistance;
-                if (onMarker || _frame >= MaxHoldFrames)
+                var looked = _waitForSnap ? onMarker || _frame >= MaxHoldFrames : _frame >= LookFrames;
+                if (looked)
                 {
                     if (onMarker) DropsOnMarker++;
                     _stage = Stage.Releasing;

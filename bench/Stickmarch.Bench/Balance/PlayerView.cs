@@ -23,6 +23,7 @@ public sealed class PlayerView
     private readonly List<BuildingButtonView> _buttons = new(3);
     private readonly List<(BuildingsType Kind, Vector3 Position)> _ownBuildings = new(16);
     private readonly UiButton?[] _slotButtons = new UiButton?[3];
+    private GameController? _gapMeasuredFor;
 
     public PlayerView(GameEngine engine) => _engine = engine;
 
@@ -46,21 +47,23 @@ public sealed class PlayerView
 
     public IReadOnlyList<BuildingButtonView> Buttons => _buttons;
 
+    /// <summary>The shortest distance between two placement markers of the level, as the grid shows it before anything is built.</summary>
+    public float MarkerGap { get; private set; }
+
     /// <summary>The player's buildings standing on the board.</summary>
     public IReadOnlyList<(BuildingsType Kind, Vector3 Position)> OwnBuildings => _ownBuildings;
 
     /// <summary>Where the model of a kind stands on the board now (while dragged, under the drag).</summary>
     public Vector3 ModelPosition(BuildingsType kind)
     {
-        var models = GameController.Instance?.SceneBuildings;
-        var index = (int)kind - 1;
-        return models is not null && index >= 0 && index < models.Count ? models[index].Transform.Position : Vector3.Zero;
+        var models = BuildingPlacement.Instance?.SceneBuildings;
+        return models is not null && models.TryGetValue(kind, out var model) ? model.Transform.Position : Vector3.Zero;
     }
 
     /// <summary>Where a slot's model shows up when its button is pressed; the same on every press of a level.</summary>
     public Vector3? SlotStart(int slot)
     {
-        var starts = GameController.Instance?.BuildingsStartPositions;
+        var starts = BuildingPlacement.Instance?.BuildingsStartPositions;
         return starts is not null && slot >= 0 && slot < starts.Count ? starts[slot] : null;
     }
 
@@ -74,14 +77,21 @@ public sealed class PlayerView
         ScreenWidth = _engine.Input.ScreenWidth;
         ScreenHeight = _engine.Input.ScreenHeight;
         var controller = GameController.Instance;
-        HasLevel = controller is { Exists: true };
+        var placement = BuildingPlacement.Instance;
+        HasLevel = controller is { Exists: true } && placement is not null;
         IsPlaying = HasLevel && controller!.IsGame;
         if (!HasLevel) return;
+
+        if (!ReferenceEquals(_gapMeasuredFor, controller))
+        {
+            _gapMeasuredFor = controller;
+            MarkerGap = ShortestGap(placement!.SpawnPoints);
+        }
 
         Positions(controller!.PlayerCastle, _own);
         Positions(controller.EnemyCastle, _enemies);
         _camera.Update(_engine, ScreenWidth, ScreenHeight);
-        var points = controller.SpawnPoints;
+        var points = placement!.SpawnPoints;
         for (var i = 0; i < points.Count; i++)
         {
             var point = points[i];
@@ -90,14 +100,25 @@ public sealed class PlayerView
             _freePoints.Add(point.Position);
         }
 
-        var buildings = controller.BuildingList;
+        var buildings = placement.BuildingList;
         for (var i = 0; i < buildings.Count; i++)
         {
             if (!buildings[i].ActiveSelf || buildings[i].GetComponent<Building>() is not { } building) continue;
             _ownBuildings.Add((building.Type, buildings[i].Transform.Position));
         }
 
-        ReadButtons(controller);
+        ReadButtons(placement);
+    }
+
+    private static float ShortestGap(IReadOnlyList<Transform> points)
+    {
+        var shortest = float.PositiveInfinity;
+        for (var i = 0; i < points.Count; i++)
+        {
+            for (var j = i + 1; j < points.Count; j++) shortest = MathF.Min(shortest, Vector3.Distance(points[i].Position, points[j].Position));
+        }
+
+        return float.IsPositiveInfinity(shortest) ? 0f : shortest;
     }
 
     private static void Positions(Castle castle, List<Vector3> into)
@@ -109,12 +130,12 @@ public sealed class PlayerView
     private bool OnScreen(Vector3 world) =>
         _camera.TryProject(world, out var screen, out _) && screen.X >= 0f && screen.X <= ScreenWidth && screen.Y >= 0f && screen.Y <= ScreenHeight;
 
-    private void ReadButtons(GameController controller)
+    private void ReadButtons(BuildingPlacement placement)
     {
         // The building panel's buttons are the ones named after their slot.
         for (var slot = 0; slot < 3; slot++)
         {
-            var kind = controller.SlotType(slot);
+            var kind = placement.SlotType(slot);
             if (kind == BuildingsType.Empty) continue;
             var button = FindSlotButton(slot);
             if (button is null) continue;

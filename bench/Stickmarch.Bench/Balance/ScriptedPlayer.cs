@@ -25,18 +25,30 @@ public abstract class ScriptedPlayer
 
     public InputSample Next(PlayerView view, in InputSample last)
     {
+        Watch(view);
         if (_gesture.IsBusy) return _gesture.Next(view, last, _gestureSlot);
         var idle = last with { PointerDown = false, KeysPressed = InputKeys.None };
         if (!view.HasLevel) return idle;
         if (Decide(view, out var button, out var target))
         {
             _gestureSlot = button.Slot;
-            _gesture.Begin(button, target);
+            _gesture.Begin(button, target, AimError(view), WaitsForSnap);
             return _gesture.Next(view, idle, _gestureSlot);
         }
 
         return idle;
     }
+
+    /// <summary>Whether the hand holds a drag until the model stands on its marker, or lets go after a look.</summary>
+    protected virtual bool WaitsForSnap => true;
+
+    /// <summary>Called every frame, drag or not, before anything else: for players that keep track of time.</summary>
+    protected virtual void Watch(PlayerView view)
+    {
+    }
+
+    /// <summary>How far off its marker the hand ends up, on the board; asked once per drag.</summary>
+    protected virtual Vector3 AimError(PlayerView view) => Vector3.Zero;
 
     /// <summary>Whether to drag now, and which button to which free point.</summary>
     protected abstract bool Decide(PlayerView view, out BuildingButtonView button, out Vector3 target);

@@ -27,5 +27,11 @@ public sealed record LaunchOptions
     /// <summary>A recording to play back instead of the mouse and the clock; null plays live.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A folder of level files to play instead of the shipped ones; null plays the shipped levels.</summary>
+    public string? LevelsFolder { get; init; }
+
+    /// <summary>A level file to open in the editor (made from the first shipped level when missing); null plays the game.</summary>
+    public string? EditPath { get; init; }
+
     public bool ShowHelp { get; init; }
 }

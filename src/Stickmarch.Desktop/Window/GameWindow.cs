@@ -25,12 +25,15 @@ public static class GameWindow
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(Math.Min(width, 200), Math.Min(height, 200));
+        // Esc belongs to the game, which pauses on it; closing the window still quits at once.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         return true;
     }
 
     /// <summary>Runs the game on the frames of <paramref name="input"/>; returns the process exit code.</summary>
-    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors)
+    /// <param name="followFullscreen">Whether the window follows the game's wish for the whole screen; a replay keeps its recorded size.</param>
+    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false)
     {
         if (!Open(width, height))
         {
@@ -42,7 +45,7 @@ public static class GameWindow
         {
             using var renderer = new SceneRenderer();
             if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-            return Loop(engine, input, renderer, frames, screenshotPath, errors);
+            return Loop(engine, input, renderer, frames, screenshotPath, errors, followFullscreen);
         }
         finally
         {
@@ -50,7 +53,7 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(GameEngine engine, IInputSource input, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors)
+    private static int Loop(GameEngine engine, IInputSource input, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen)
     {
         for (var frame = 1; ; frame++)
         {
@@ -59,8 +62,10 @@ public static class GameWindow
             if (closing && screenshotPath is null) return 0;
             // A recording that has run out leaves its last state on screen for one more frame.
             var ranOut = !input.TryNext(out var sample);
-            var last = closing || ranOut || frame == frames;
             if (!ranOut && !closing) engine.Tick(sample);
+            // Quit from the pause panel ends the run after drawing this frame.
+            var last = closing || ranOut || frame == frames || engine.App.QuitRequested;
+            if (followFullscreen) FollowFullscreen(engine.App.Fullscreen);
 
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
@@ -78,5 +83,11 @@ public static class GameWindow
 
             if (last) return 0;
         }
+    }
+
+    // The player's whole screen is a borderless window over the monitor: no change of video mode to go wrong.
+    private static void FollowFullscreen(bool wanted)
+    {
+        if (wanted != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 }

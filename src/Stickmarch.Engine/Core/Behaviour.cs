@@ -32,6 +32,9 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && Exists && SceneObject.ActiveInHierarchy;
 
+    /// <summary>True for the few behaviours whose per-frame call goes on while the engine is paused, such as the pause menu.</summary>
+    protected internal virtual bool UpdatesWhilePaused => false;
+
     protected internal virtual void Awake()
     {
     }

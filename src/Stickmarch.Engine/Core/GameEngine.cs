@@ -1,4 +1,6 @@
 using Stickmarch.Engine.Animation;
+using Stickmarch.Engine.App;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Diagnostics;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Input;
@@ -20,7 +22,9 @@ namespace Stickmarch.Engine.Core;
 /// 3. physics: agents move, rigid bodies step, trigger enter and leave dispatched;
 /// 4. per-frame calls; 5. delayed calls (and delayed pool returns) that came due;
 /// 6. routines and tweens resumed; 7. animation and particles advance; 8. cameras resolve.
-/// A scene load asked for during the frame happens after step 8.
+/// A scene load asked for during the frame happens after step 8. While <see cref="Paused"/>, game
+/// time stands still and only steps 1, 2 and 8 run, with the per-frame calls of behaviours that
+/// keep working in a pause (its menu).
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -55,7 +59,19 @@ public sealed class GameEngine : IDisposable
         Cameras = new CameraSystem(Time);
         Renderers = new RenderRegistry();
         Buttons = new ButtonSystem();
+        Sound = new SoundSystem(Time);
+        App = new AppRequests();
     }
+
+    public SoundSystem Sound { get; }
+
+    public AppRequests App { get; }
+
+    /// <summary>
+    /// Stops the game's time from the next frame on: movement, physics, triggers, timers, delayed
+    /// calls, routines, animation and particles all hold. Input, button presses and cameras go on.
+    /// </summary>
+    public bool Paused { get; set; }
 
     public GameTime Time { get; }
 
@@ -143,30 +159,41 @@ public sealed class GameEngine : IDisposable
         profile?.Begin();
         try
         {
-            Time.Advance(deltaTime);
+            var paused = Paused;
+            Time.Advance(paused ? 0f : deltaTime);
+            Sound.BeginFrame();
             Input.Latch(sample);
             Buttons.Dispatch(Input);
             profile?.Lap(TickStage.Input);
             RunStarts();
             profile?.Lap(TickStage.Starts);
-            Navigation.Step(deltaTime);
-            profile?.Lap(TickStage.Navigation);
-            Bodies.Step(deltaTime);
-            profile?.Lap(TickStage.Bodies);
-            Triggers.Step();
-            profile?.Lap(TickStage.Triggers);
-            RunUpdates();
-            profile?.Lap(TickStage.Updates);
-            DelayedCalls.FireDue();
-            Pool.ReturnDue();
-            profile?.Lap(TickStage.DelayedCalls);
-            Routines.Resume();
-            Tweens.Step(deltaTime);
-            profile?.Lap(TickStage.Routines);
-            Animation.Step(deltaTime);
-            profile?.Lap(TickStage.Animation);
-            Particles.Step(deltaTime);
-            profile?.Lap(TickStage.Particles);
+            if (paused)
+            {
+                RunPausedUpdates();
+                profile?.Lap(TickStage.Updates);
+            }
+            else
+            {
+                Navigation.Step(deltaTime);
+                profile?.Lap(TickStage.Navigation);
+                Bodies.Step(deltaTime);
+                profile?.Lap(TickStage.Bodies);
+                Triggers.Step();
+                profile?.Lap(TickStage.Triggers);
+                RunUpdates();
+                profile?.Lap(TickStage.Updates);
+                DelayedCalls.FireDue();
+                Pool.ReturnDue();
+                profile?.Lap(TickStage.DelayedCalls);
+                Routines.Resume();
+                Tweens.Step(deltaTime);
+                profile?.Lap(TickStage.Routines);
+                Animation.Step(deltaTime);
+                profile?.Lap(TickStage.Animation);
+                Particles.Step(deltaTime);
+                profile?.Lap(TickStage.Particles);
+            }
+
             Cameras.Resolve();
             profile?.Lap(TickStage.Cameras);
         }
@@ -294,6 +321,10 @@ public sealed class GameEngine : IDisposable
         Pool.Clear();
         Tweens.Clear();
         Cameras.Clear();
+        // A pause belongs to the scene that was paused.
+        Paused = false;
+        Buttons.Modal = null;
+        Sound.MusicDuck = 1f;
         CompactBehaviours();
     }
 
@@ -342,6 +373,17 @@ public sealed class GameEngine : IDisposable
         {
             var behaviour = _behaviours[i];
             if (!behaviour.Started || !behaviour.IsActiveAndEnabled) continue;
+            behaviour.Update();
+        }
+    }
+
+    private void RunPausedUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _behaviours[i];
+            if (!behaviour.UpdatesWhilePaused || !behaviour.Started || !behaviour.IsActiveAndEnabled) continue;
             behaviour.Update();
         }
     }

@@ -10,4 +10,13 @@ public enum InputKeys : byte
 
     /// <summary>Any other key; the game only ever asks whether some key was pressed.</summary>
     Other = 4,
+
+    Escape = 8,
+
+    P = 16,
+
+    F11 = 32,
+
+    /// <summary>Enter pressed with Alt held, which is not also <see cref="Enter"/>.</summary>
+    AltEnter = 64,
 }

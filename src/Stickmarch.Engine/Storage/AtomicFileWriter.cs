@@ -4,7 +4,7 @@ namespace Stickmarch.Engine.Storage;
 /// Replaces a file so that a crash at any moment leaves either its old or its new content: the
 /// bytes go to a temporary file in the same folder, reach the disk, and are then renamed over it.
 /// </summary>
-internal static class AtomicFileWriter
+public static class AtomicFileWriter
 {
     internal const string TempSuffix = ".tmp";
 

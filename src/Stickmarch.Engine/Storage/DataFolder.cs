@@ -45,6 +45,9 @@ public sealed class DataFolder
     /// <summary>The path of a file in this folder.</summary>
     public string FilePath(string fileName) => System.IO.Path.Combine(Path, fileName);
 
+    /// <summary>A folder inside this one, e.g. for one level pack's progress; it may not exist yet.</summary>
+    public DataFolder Child(string relativePath) => new(System.IO.Path.Combine(Path, relativePath));
+
     /// <summary>Creates the folder, with its parents, if it does not exist yet.</summary>
     /// <exception cref="StorageException">The folder cannot be created.</exception>
     public void EnsureExists()

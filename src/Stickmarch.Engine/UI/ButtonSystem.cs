@@ -1,3 +1,4 @@
+using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 
 namespace Stickmarch.Engine.UI;
@@ -10,6 +11,9 @@ public sealed class ButtonSystem
 
     /// <summary>True when the last frame's press landed on a button (and so is not a press on the board).</summary>
     public bool PressConsumed { get; private set; }
+
+    /// <summary>When set, only buttons inside this object's tree take presses: a panel over the game keeps them from reaching what lies under it.</summary>
+    public SceneObject? Modal { get; set; }
 
     internal void Add(UiButton button) => _buttons.Add(button);
 
@@ -24,7 +28,7 @@ public sealed class ButtonSystem
         for (var i = 0; i < _buttons.Count; i++)
         {
             var button = _buttons[i];
-            if (!button.IsLive) continue;
+            if (!button.IsLive || (Modal is { } modal && !IsInside(button.SceneObject, modal))) continue;
             var rect = button.SceneObject.GetComponent<UiRect>();
             if (rect is not null && rect.Contains(new System.Numerics.Vector2(pointer.Position.X, pointer.Position.Y), input.ScreenWidth, input.ScreenHeight)) _hits.Add(button);
         }
@@ -37,5 +41,15 @@ public sealed class ButtonSystem
         }
 
         _hits.Clear();
+    }
+
+    private static bool IsInside(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == root) return true;
+        }
+
+        return false;
     }
 }

@@ -13,7 +13,7 @@ public static class GameApp
     public const string StartSceneName = "Start";
 
     /// <summary>The stored values a run starts from, and so what a recording must carry to be replayed.</summary>
-    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey];
+    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey, PlayerSettings.FullscreenKey];
 
     /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
     public static GameEngine Create(GameOptions options, TextWriter? reporter = null) => Create(options, reporter, out _);
@@ -23,14 +23,17 @@ public static class GameApp
     public static GameEngine Create(GameOptions options, TextWriter? reporter, out IReadOnlyDictionary<string, int> startingProgress)
     {
         startingProgress = new Dictionary<string, int>(StringComparer.Ordinal);
-        var levels = LoadLevels();
+        LevelPack? pack = null;
+        var levels = options.Levels ?? LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out pack);
+        if (levels.Count == 0) throw new GameStartException("no level to play");
         var engine = new GameEngine(options.Seed);
+        var run = new RunContext();
         var names = new string[levels.Count];
         for (var i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
             names[i] = level.Name;
-            engine.Scenes.Register(level.Name, e => LevelSceneBuilder.Build(e, level, options.AutoStart));
+            engine.Scenes.Register(level.Name, e => LevelSceneBuilder.Build(e, level, options.AutoStart, run));
         }
 
         if (options.Scene is not null)
@@ -41,6 +44,7 @@ public static class GameApp
                 throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
             }
 
+            run.Player.ApplyTo(engine);
             engine.Scenes.LoadScene(options.Scene);
             return engine;
         }
@@ -65,6 +69,8 @@ public static class GameApp
             try
             {
                 var folder = DataFolder.Resolve(options.DataDirectory);
+                // A pack's progress is its own: playing one never moves the shipped game's level.
+                if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
                 store = ProgressStore.Open(folder, reporter);
@@ -87,10 +93,13 @@ public static class GameApp
         }
 
         startingProgress = start;
+        // Every level scene of the run shares the one set of choices, read once the store is open.
+        run.Player = PlayerSettings.Load(store);
+        run.Player.ApplyTo(engine);
 
         // The analytics file closes before the folder is let go.
         IDisposable[] held = folderLock is null ? [analytics] : [analytics, folderLock];
-        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, names, store, analytics, heldWhileRunning: held));
+        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, run, names, store, analytics, heldWhileRunning: held));
         engine.Scenes.LoadScene(StartSceneName);
         return engine;
     }
@@ -112,13 +121,37 @@ public static class GameApp
         }
     }
 
-    /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>
-    /// <param name="heldWhileRunning">Released in order when the manager goes, at the end of the run: the analytics file, the data folder's lock.</param>
-    public static void BuildStartScene(GameEngine engine, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null)
+    /// <summary>
+    /// The levels of <paramref name="packFolder"/> when one is given, each bad file reported in one
+    /// line on <paramref name="reporter"/> and left out; else the shipped levels, where any bad file stops the start.
+    /// </summary>
+    /// <exception cref="GameStartException">No level can be played.</exception>
+    public static IReadOnlyList<LevelData> LoadLevels(string? packFolder, TextWriter reporter, out LevelPack? pack)
     {
-        engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration, AnalyticsClient>(analytics);
+        pack = null;
+        if (packFolder is null) return LoadLevels();
+        try
+        {
+            pack = LevelPack.Load(packFolder, [StartSceneName]);
+        }
+        catch (LevelDataException e)
+        {
+            throw new GameStartException(e.Message, e);
+        }
+
+        foreach (var line in pack.Refused) reporter.WriteLine("stickmarch: skipping " + line);
+        return pack.Levels;
+    }
+
+    /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>
+    /// <param name="run">The run's context, which the level scenes are built with too.</param>
+    /// <param name="heldWhileRunning">Released in order when the manager goes, at the end of the run: the analytics file, the data folder's lock.</param>
+    public static void BuildStartScene(GameEngine engine, RunContext run, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null)
+    {
+        // The integration lives for the run: a second start scene keeps the first one's.
+        if (run.Publisher is null) run.Attach(engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration, AnalyticsClient>(analytics));
         var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager, GlobalGameManagerSettings>(
-            new GlobalGameManagerSettings(sceneNames, store, analytics, creativeMode));
+            new GlobalGameManagerSettings(run, sceneNames, store, analytics, creativeMode));
         if (heldWhileRunning is null) return;
         for (var i = 0; i < heldWhileRunning.Count; i++) manager.HoldWhileRunning(heldWhileRunning[i]);
     }

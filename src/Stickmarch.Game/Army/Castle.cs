@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Stickmarch.Engine.Animation;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
-using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Army;
 
@@ -27,6 +28,8 @@ public sealed class Castle : Behaviour<CastleSettings>
     private float _activeSpawnTimer;
     private float _targetZ;
     private bool _activeSpawning;
+    private SoundCue _fallCue = null!;
+    private SoundCue _castleHitCue = null!;
 
     public bool IsEnemyCastle { get; set; }
 
@@ -93,6 +96,7 @@ public sealed class Castle : Behaviour<CastleSettings>
         StickmanDeleted?.Invoke(this, stickman);
         _activeStickmans.Remove(stickman);
         stickman.RequireComponent<Character>().ReadyToDeath(hitPos);
+        Engine.Sound.Play(_fallCue, IsEnemyCastle ? 1.15f : 1f, 0.7f);
         Engine.Pool.Return(stickman, 1.7f);
     }
 
@@ -100,6 +104,8 @@ public sealed class Castle : Behaviour<CastleSettings>
     {
         IsEnemyCastle = Settings.IsEnemyCastle;
         _lifeCounter = Settings.Lives;
+        _fallCue = GameSounds.Cue(Engine.Sound, GameSounds.Fall);
+        _castleHitCue = GameSounds.Cue(Engine.Sound, GameSounds.CastleHit);
     }
 
     protected override void Start()
@@ -126,11 +132,11 @@ public sealed class Castle : Behaviour<CastleSettings>
     {
         var stickman = other.SceneObject;
         if (!stickman.CompareTag(IsEnemyCastle ? PlayerTag : EnemyTag)) return;
-        var controller = GameController.Instance!;
-        var ownCastle = IsEnemyCastle ? controller.PlayerCastle : controller.EnemyCastle;
-        ownCastle.DeleteStickman(stickman, stickman.Transform.Position);
-        if (!IsEnemyCastle) CameraControl.Instance?.CameraShake(0.3f, 0.3f);
+        var level = Settings.Level;
+        level.Opponent(this).DeleteStickman(stickman, stickman.Transform.Position);
+        if (!IsEnemyCastle) level.Camera.CameraShake(0.3f, 0.3f);
         _lifeCounter--;
+        Engine.Sound.Play(_castleHitCue, IsEnemyCastle ? 1f : GameSounds.OwnCastlePitch);
         Settings.CastleAnimator.Play("CastleTakesDamage");
         if (IsEnemyCastle)
         {
@@ -141,8 +147,7 @@ public sealed class Castle : Behaviour<CastleSettings>
         if (_lifeCounter <= 0)
         {
             _lifeCounter = 0;
-            if (IsEnemyCastle) controller.TryToWin();
-            else controller.TryToLose();
+            level.Controller.CastleFell(this);
             Settings.CastleDeathParticle.Play();
         }
 

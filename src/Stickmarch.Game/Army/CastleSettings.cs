@@ -2,6 +2,7 @@ using Stickmarch.Engine.Animation;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Army;
 
@@ -10,6 +11,7 @@ namespace Stickmarch.Game.Army;
 /// <param name="CastleTransform">The model that sinks as the enemy castle loses lives.</param>
 /// <param name="CastleDeathParticle">Played once when the castle falls.</param>
 public sealed record CastleSettings(
+    LevelContext Level,
     bool IsEnemyCastle,
     Template StickmanPrefab,
     float SpawnTimer,

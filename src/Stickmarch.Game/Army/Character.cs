@@ -70,7 +70,7 @@ public sealed class Character : Behaviour<CharacterSettings>
     {
         _agent.Enabled = false;
         var start = Transform.EulerAngles;
-        Transform.LookAt(GameController.Instance!.PlayerCastle.Transform);
+        Transform.LookAt(Settings.Level.PlayerCastle.Transform);
         var facingYaw = Transform.EulerAngles.Y;
         Transform.EulerAngles = start;
         StartRoutine(LerpFunctions.RotateLocalEuler(Transform, new Vector3(start.X, facingYaw, start.Z), Engine.Random.Range(0.5f, 1f)));
@@ -96,7 +96,7 @@ public sealed class Character : Behaviour<CharacterSettings>
         _agent = Settings.Agent;
         _collider = Settings.Collider;
         _animator = _models.Count > 0 ? _models[0].GetComponent<AnimationController>() : null;
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is not null)
         {
             var s = _agent.Speed;
@@ -129,9 +129,9 @@ public sealed class Character : Behaviour<CharacterSettings>
             _collider.Enabled = false;
             var player = IsEnemy ? otherObject : SceneObject;
             var enemy = IsEnemy ? SceneObject : otherObject;
-            var controller = GameController.Instance!;
-            controller.PlayerCastle.DeleteStickman(player, enemy.Transform.Position);
-            controller.EnemyCastle.DeleteStickman(enemy, player.Transform.Position);
+            var level = Settings.Level;
+            level.PlayerCastle.DeleteStickman(player, enemy.Transform.Position);
+            level.EnemyCastle.DeleteStickman(enemy, player.Transform.Position);
             return;
         }
 

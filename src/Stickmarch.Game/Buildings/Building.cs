@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
@@ -30,6 +31,9 @@ public sealed class Building : Behaviour<BuildingSettings>
     private int _staleSpawnCalls;
     private int _uses;
     private bool _isActiveSpawn;
+    private SoundCue _gatesCue = null!;
+    private SoundCue _spawnCue = null!;
+    private SoundCue _wallHitCue = null!;
 
     public BuildingsType Type => Settings.Type;
 
@@ -51,6 +55,9 @@ public sealed class Building : Behaviour<BuildingSettings>
     public int Uses => _uses;
 
     public BuildingHealthbar Healthbar => Settings.MyHealth;
+
+    // The enemy's buildings are heard, but behind the player's own.
+    private float SideVolume => IsEnemyBuilding ? 0.6f : 1f;
 
     public void SetAndEnableHealth(int pointNum)
     {
@@ -96,7 +103,7 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         if (IsSceneModel) return;
         _isActiveSpawn = false;
-        GameController.Instance?.ClearPlacePoint(_myPointNumber);
+        Settings.Level.Placement.ClearPlacePoint(_myPointNumber);
         if (!SceneObject.ActiveSelf) return;
         StartRoutine(LerpFunctions.SmoothMovement(Transform, Transform.Position + new Vector3(0f, -2f, 0f), 0.2f));
         StartRoutine(LerpFunctions.Deactivate(SceneObject, 0.25f));
@@ -173,6 +180,9 @@ public sealed class Building : Behaviour<BuildingSettings>
         _restrictedList = new List<Collider>(4);
         _spawnCounter = Settings.SpawnCounter;
         _gatesLabel = "X" + Settings.GatesMultiplier.ToString(CultureInfo.InvariantCulture);
+        _gatesCue = GameSounds.Cue(Engine.Sound, GameSounds.Gates);
+        _spawnCue = GameSounds.Cue(Engine.Sound, GameSounds.Spawn);
+        _wallHitCue = GameSounds.Cue(Engine.Sound, GameSounds.WallHit);
 
         // A pooled spawner makes its first call mid-battle; binding it now keeps that free of garbage.
         PrepareCallLater(nameof(SpawnStickman));
@@ -219,13 +229,13 @@ public sealed class Building : Behaviour<BuildingSettings>
     private void HitWall(SceneObject stickman)
     {
         if (!stickman.CompareTag(IsEnemyBuilding ? Castle.PlayerTag : Castle.EnemyTag)) return;
-        var controller = GameController.Instance!;
-        var owner = IsEnemyBuilding ? controller.PlayerCastle : controller.EnemyCastle;
+        var owner = Settings.Level.Side(!IsEnemyBuilding);
         owner.DeleteStickman(stickman, Transform.Position);
+        Engine.Sound.Play(_wallHitCue);
         _currentWallHealth--;
         Settings.MyHealth.SetFillerValue((float)_currentWallHealth / Settings.WallHealth);
         if (_currentWallHealth > 0) return;
-        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
         else DisableBuilding();
     }
 
@@ -233,14 +243,16 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         if (!stickman.CompareTag(IsEnemyBuilding ? Castle.EnemyTag : Castle.PlayerTag)) return;
         if (stickman.GetComponent<Character>() is { IsClone: true }) return;
-        var controller = GameController.Instance!;
-        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) controller.SpawnStickmanInGates(IsEnemyBuilding, Transform.Position);
+        var side = Settings.Level.Side(IsEnemyBuilding);
+        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) side.SpawnStickmanOnGates(Transform.Position);
+        Engine.Sound.Play(_gatesCue, GameSounds.GatesPitch(Settings.GatesMultiplier), SideVolume);
         Settings.GatesSpawnParticle?.Play();
     }
 
     private void StartSpawning()
     {
-        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
+        Engine.Sound.Play(_spawnCue, 1f, SideVolume);
         _isActiveSpawn = true;
         ScheduleSpawn();
     }
@@ -262,7 +274,8 @@ public sealed class Building : Behaviour<BuildingSettings>
         }
 
         if (!_isActiveSpawn) return;
-        GameController.Instance!.SpawnStickmanInSpawner(IsEnemyBuilding, Transform.Position);
+        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
+        Engine.Sound.Play(_spawnCue, 1f, SideVolume);
         _spawnCounter--;
         if (_spawnCounter >= 1)
         {
@@ -270,7 +283,7 @@ public sealed class Building : Behaviour<BuildingSettings>
             return;
         }
 
-        if (IsEnemyBuilding) EnemyBuildingSpawner.Instance?.FreePoint(SceneObject, _enemyPointNum);
+        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
         else DisableBuilding();
     }
 

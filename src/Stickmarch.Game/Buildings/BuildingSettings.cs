@@ -1,12 +1,15 @@
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Buildings;
 
 /// <summary>What one building object is made of and the values of its kind; set by its template, never changed.</summary>
 public sealed record BuildingSettings
 {
+    public required LevelContext Level { get; init; }
+
     public required BuildingsType Type { get; init; }
 
     public bool IsEnemyBuilding { get; init; }

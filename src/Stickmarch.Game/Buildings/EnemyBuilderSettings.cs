@@ -1,4 +1,5 @@
 using Stickmarch.Engine.Core;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Buildings;
 
@@ -6,4 +7,4 @@ namespace Stickmarch.Game.Buildings;
 /// <param name="Lifetime">Base seconds enemy gates stand, before the level scaling.</param>
 /// <param name="SpawnPoints">The enemy points.</param>
 /// <param name="BuildsPrefabs">Enemy building templates to draw from; one listed twice is drawn twice as often.</param>
-public sealed record EnemyBuilderSettings(float SpawnDelay, float Lifetime, IReadOnlyList<Transform> SpawnPoints, IReadOnlyList<Template> BuildsPrefabs);
+public sealed record EnemyBuilderSettings(LevelContext Level, float SpawnDelay, float Lifetime, IReadOnlyList<Transform> SpawnPoints, IReadOnlyList<Template> BuildsPrefabs);

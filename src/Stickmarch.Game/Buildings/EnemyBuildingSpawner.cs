@@ -21,6 +21,7 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
     private float _lifetime;
     private int _freePoints;
 
+    /// <summary>The enemy's builder of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static EnemyBuildingSpawner? Instance { get; private set; }
 
     /// <summary>Seconds between two attempts, after the level scaling.</summary>
@@ -89,7 +90,7 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
         _activeBuildingList.Clear();
         _spawnDelay = Settings.SpawnDelay;
         _lifetime = Settings.Lifetime;
-        if (GlobalGameManager.Instance is { } manager)
+        if (Settings.Level.Run.Progress is { } manager)
         {
             _lifetime = ScaledLifetime(_lifetime, manager.Level);
             _spawnDelay = ScaledDelay(_spawnDelay, manager.Level);
@@ -103,7 +104,7 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
     {
         SceneObject? made = null;
         // With every point taken the drawing below would never end; such an attempt makes nothing.
-        if (GameController.Instance is { IsGame: true } && _freePoints > 0 && Settings.BuildsPrefabs.Count > 0)
+        if (Settings.Level.Controller.IsGame && _freePoints > 0 && Settings.BuildsPrefabs.Count > 0)
             made = Build();
         Attempted?.Invoke(made);
         CallLater(nameof(SpawnBuilding), _spawnDelay);

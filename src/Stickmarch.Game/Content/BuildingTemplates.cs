@@ -3,6 +3,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Content;
 
@@ -29,20 +30,20 @@ public static class BuildingTemplates
     }
 
     /// <summary>The template of <paramref name="type"/> in one role, from the level's building table.</summary>
-    public static Template Create(LevelData level, BuildingsType type, BuildingRole role)
+    public static Template Create(LevelContext context, LevelData level, BuildingsType type, BuildingRole role)
     {
         var kind = Find(type) ?? throw new ArgumentOutOfRangeException(nameof(type), type, "no building of this kind");
-        return Create(kind, level.Buildings[type], role);
+        return Create(context, kind, level.Buildings[type], role);
     }
 
-    public static Template Create(BuildingKindTemplate kind, BuildingKindData data, BuildingRole role)
+    public static Template Create(LevelContext context, BuildingKindTemplate kind, BuildingKindData data, BuildingRole role)
     {
         var enemy = role == BuildingRole.Enemy;
         var values = data.Side(enemy);
-        return new Template(role.ToString() + kind.Type, root => Build(root, kind, values, role));
+        return new Template(role.ToString() + kind.Type, root => Build(root, context, kind, values, role));
     }
 
-    private static void Build(SceneObject root, BuildingKindTemplate kind, IReadOnlyDictionary<string, float> values, BuildingRole role)
+    private static void Build(SceneObject root, LevelContext context, BuildingKindTemplate kind, IReadOnlyDictionary<string, float> values, BuildingRole role)
     {
         var enemy = role == BuildingRole.Enemy;
         var trigger = root.AddComponent<BoxCollider>();
@@ -57,6 +58,7 @@ public static class BuildingTemplates
 
         var settings = new BuildingSettings
         {
+            Level = context,
             Type = kind.Type,
             IsEnemyBuilding = enemy,
             IsSceneModel = role == BuildingRole.SceneModel,

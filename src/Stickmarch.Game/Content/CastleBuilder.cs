@@ -5,13 +5,14 @@ using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Content;
 
 /// <summary>Builds one side's castle: its model, trigger volume, life label, fall effect and spawn points.</summary>
 public static class CastleBuilder
 {
-    public static Castle Build(GameEngine engine, CastleData data, bool enemy, Template stickman, EffectTemplates effects)
+    public static Castle Build(GameEngine engine, LevelContext context, CastleData data, bool enemy, Template stickman, EffectTemplates effects)
     {
         var root = engine.CreateObject(enemy ? "EnemyCastle" : "PlayerCastle");
         root.Transform.Position = data.Position;
@@ -45,7 +46,7 @@ public static class CastleBuilder
             points[i] = point.Transform;
         }
 
-        return root.AddComponent<Castle, CastleSettings>(new CastleSettings(enemy, stickman, data.SpawnTimer, data.DiscreteSpawn, points, data.Lives,
+        return root.AddComponent<Castle, CastleSettings>(new CastleSettings(context, enemy, stickman, data.SpawnTimer, data.DiscreteSpawn, points, data.Lives,
             text, animator, model.Transform, effects.Spawn(enemy), effects.Death(enemy), fallEffect));
     }
 

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Effects;
+using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Content;
@@ -19,9 +22,12 @@ public static class HudBuilder
     /// <summary>The gap under the building panel, in reference pixels.</summary>
     public const float PanelMargin = 10f;
 
-    public static GameUI Build(GameEngine engine, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
+    public static GameUI Build(GameEngine engine, LevelContext context, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
         var levelText = Text(root, "LevelText", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 50f), "Level", 40f, Color.White);
         Text(levelText.SceneObject, "LevelTextShadow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 50f), "Level", 40f, Color.White);
         var coin = root.CreateChild("Coin");
@@ -53,7 +59,7 @@ public static class HudBuilder
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
         return root.AddComponent<GameUI, GameUISettings>(
-            new GameUISettings(moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
+            new GameUISettings(context, moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
     }
 
     /// <summary>
@@ -108,24 +114,38 @@ public static class HudBuilder
 
     private static SceneObject Panel(SceneObject root, string name, string title, Color titleColor, string buttonLabel, Color buttonColor, out UiText rewardText)
     {
-        var panel = root.CreateChild(name);
-        Rect(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 420f));
-        var back = panel.AddComponent<UiImage>();
-        back.Color = Palette.PanelBack;
-        back.Roundness = 0.15f;
-        Text(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(400f, 80f), title, 72f, titleColor);
+        var panel = PanelBack(root, name, new Vector2(440f, 420f), title, titleColor);
         rewardText = Text(panel, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(400f, 60f), string.Empty, 52f, Palette.Gold);
-        var button = panel.CreateChild("Button");
-        Rect(button, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(300f, 90f));
-        var image = button.AddComponent<UiImage>();
-        image.Color = buttonColor;
-        button.AddComponent<UiButton>();
-        Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), buttonLabel, 40f, Color.White);
+        PanelButton(panel, "Button", 110f, buttonLabel, buttonColor, out _);
         panel.SetActive(false);
         return panel;
     }
 
-    private static UiText Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    /// <summary>A centred panel's back with its title near the top, as every panel over the game has.</summary>
+    internal static SceneObject PanelBack(SceneObject parent, string name, Vector2 size, string title, Color titleColor)
+    {
+        var panel = parent.CreateChild(name);
+        Rect(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var back = panel.AddComponent<UiImage>();
+        back.Color = Palette.PanelBack;
+        back.Roundness = 0.15f;
+        Text(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, -size.Y / 2f + 80f), new Vector2(size.X - 40f, 80f), title, 72f, titleColor);
+        return panel;
+    }
+
+    /// <summary>A panel's wide labelled button, <paramref name="y"/> reference pixels below the panel's centre.</summary>
+    internal static UiButton PanelButton(SceneObject panel, string name, float y, string label, Color color, out UiText labelText, float width = 300f)
+    {
+        var button = panel.CreateChild(name);
+        Rect(button, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, 90f));
+        var image = button.AddComponent<UiImage>();
+        image.Color = color;
+        var pressable = button.AddComponent<UiButton>();
+        labelText = Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 90f), label, 40f, Color.White);
+        return pressable;
+    }
+
+    internal static UiText Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
     {
         var obj = parent.CreateChild(name);
         Rect(obj, anchor, position, size);
@@ -136,7 +156,7 @@ public static class HudBuilder
         return label;
     }
 
-    private static void Rect(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static void Rect(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = obj.AddComponent<UiRect>();
         rect.Anchor = anchor;

@@ -22,6 +22,17 @@ public static class LevelLoader
     /// <summary>As <see cref="Parse(string, string)"/>, from the file's bytes as read.</summary>
     public static LevelData Parse(byte[] utf8, string fileName)
     {
+        var level = ParseShape(utf8, fileName);
+        LevelValidator.Validate(level, fileName);
+        return level;
+    }
+
+    /// <summary>
+    /// The file read into its records without the rules a playable level must meet, so that the
+    /// editor can open a level that breaks one of them and show where; lists hold no null entries.
+    /// </summary>
+    internal static LevelData ParseShape(byte[] utf8, string fileName)
+    {
         var body = utf8.AsMemory();
         if (body.Span.StartsWith(ByteOrderMark))
             body = body[ByteOrderMark.Length..];
@@ -43,7 +54,7 @@ public static class LevelLoader
         if (level is null)
             throw new LevelDataException(fileName, JsonPathText.Root, "expected an object, found null");
 
-        LevelValidator.Validate(level, fileName);
+        LevelListCheck.Check(level, fileName);
         return level with { Name = Path.GetFileNameWithoutExtension(fileName) };
     }
 }

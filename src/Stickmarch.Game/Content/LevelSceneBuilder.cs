@@ -5,6 +5,7 @@ using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 
@@ -13,8 +14,14 @@ namespace Stickmarch.Game.Content;
 /// <summary>Builds a level scene from its level data: board, castles, camera rig, controllers and interface.</summary>
 public static class LevelSceneBuilder
 {
-    public static void Build(GameEngine engine, LevelData level, bool autoStart)
+    /// <summary>A level played on its own, without progress or publisher.</summary>
+    public static LevelContext Build(GameEngine engine, LevelData level, bool autoStart) => Build(engine, level, autoStart, new RunContext());
+
+    /// <param name="run">The run's progress and publisher, shared with the start scene.</param>
+    public static LevelContext Build(GameEngine engine, LevelData level, bool autoStart, RunContext run)
     {
+        var context = new LevelContext(run);
+        GameSounds.Define(engine.Sound);
         BuildBoard(engine, level);
         var rects = new WalkableRect[level.WalkableAreas.Count];
         for (var i = 0; i < rects.Length; i++)
@@ -27,25 +34,26 @@ public static class LevelSceneBuilder
         engine.Bodies.SetGround(level.Board.SurfaceY);
 
         var effects = new EffectTemplates();
-        var playerStickman = StickmanTemplate.Create(level.Stickman, enemy: false, effects.PlayerDeath);
-        var enemyStickman = StickmanTemplate.Create(level.Stickman, enemy: true, effects.EnemyDeath);
-        var playerCastle = CastleBuilder.Build(engine, level.PlayerCastle, enemy: false, playerStickman, effects);
-        var enemyCastle = CastleBuilder.Build(engine, level.EnemyCastle, enemy: true, enemyStickman, effects);
+        var playerStickman = StickmanTemplate.Create(context, level.Stickman, enemy: false, effects.PlayerDeath);
+        var enemyStickman = StickmanTemplate.Create(context, level.Stickman, enemy: true, effects.EnemyDeath);
+        context.PlayerCastle = CastleBuilder.Build(engine, context, level.PlayerCastle, enemy: false, playerStickman, effects);
+        context.EnemyCastle = CastleBuilder.Build(engine, context, level.EnemyCastle, enemy: true, enemyStickman, effects);
         StickmanTemplate.FillPool(engine, playerStickman);
         StickmanTemplate.FillPool(engine, enemyStickman);
         effects.FillPools(engine);
 
-        BuildCameraRig(engine, level);
+        context.Camera = BuildCameraRig(engine, level, run.Player);
 
         var kinds = BuildingTemplates.Kinds;
-        var sceneModels = new SceneObject[kinds.Count];
-        var playerBuildings = new Template[kinds.Count];
+        var sceneModels = new Dictionary<BuildingsType, SceneObject>(kinds.Count);
+        var playerBuildings = new Dictionary<BuildingsType, Template>(kinds.Count);
         for (var i = 0; i < kinds.Count; i++)
         {
             var data = level.Buildings[kinds[i].Type];
-            sceneModels[i] = engine.Instantiate(BuildingTemplates.Create(kinds[i], data, BuildingRole.SceneModel));
-            sceneModels[i].Transform.Position = data.SceneModel;
-            playerBuildings[i] = BuildingTemplates.Create(kinds[i], data, BuildingRole.Player);
+            var model = engine.Instantiate(BuildingTemplates.Create(context, kinds[i], data, BuildingRole.SceneModel));
+            model.Transform.Position = data.SceneModel;
+            sceneModels.Add(kinds[i].Type, model);
+            playerBuildings.Add(kinds[i].Type, BuildingTemplates.Create(context, kinds[i], data, BuildingRole.Player));
         }
 
         BuildRestrictedAreas(engine, level.RestrictedAreas);
@@ -62,8 +70,10 @@ public static class LevelSceneBuilder
 
         var slots = new BuildingsType[level.Slots.Count];
         for (var i = 0; i < slots.Length; i++) slots[i] = level.Slots[i].Type;
-        engine.CreateObject("GameController").AddComponent<GameController, GameControllerSettings>(
-            new GameControllerSettings(playerCastle, enemyCastle, slots, sceneModels, slotPoints, playerBuildings, placementPoints));
+        var controller = engine.CreateObject("GameController");
+        context.Controller = controller.AddComponent<GameController, GameControllerSettings>(new GameControllerSettings(context));
+        context.Placement = controller.AddComponent<BuildingPlacement, BuildingPlacementSettings>(
+            new BuildingPlacementSettings(slots, sceneModels, slotPoints, playerBuildings, placementPoints));
 
         var enemyPoints = new Transform[level.EnemyPoints.Count];
         for (var i = 0; i < enemyPoints.Length; i++) enemyPoints[i] = BuildPlacementPoint(engine, "EnemyPoint", i, level.EnemyPoints[i], marker: false);
@@ -75,16 +85,18 @@ public static class LevelSceneBuilder
             var type = level.EnemyBuilder.Templates[i];
             if (!enemyKinds.TryGetValue(type, out var template))
             {
-                template = BuildingTemplates.Create(level, type, BuildingRole.Enemy);
+                template = BuildingTemplates.Create(context, level, type, BuildingRole.Enemy);
                 enemyKinds.Add(type, template);
             }
 
             enemyTemplates[i] = template;
         }
 
-        engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
-            new EnemyBuilderSettings(level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        HudBuilder.Build(engine, level.Slots, autoStart);
+        context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
+            new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
+        context.UI = HudBuilder.Build(engine, context, level.Slots, autoStart);
+        MenuBuilder.Build(engine, context.UI, run.Player);
+        return context;
     }
 
     private static void BuildBoard(GameEngine engine, LevelData level)
@@ -123,7 +135,7 @@ public static class LevelSceneBuilder
         renderer.CastsShadow = shadow;
     }
 
-    private static void BuildCameraRig(GameEngine engine, LevelData level)
+    private static CameraControl BuildCameraRig(GameEngine engine, LevelData level, PlayerSettings player)
     {
         var rig = engine.CreateObject("CameraRig");
         var output = rig.AddComponent<Camera>();
@@ -139,7 +151,7 @@ public static class LevelSceneBuilder
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 
-        rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play));
+        return rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play, player));
     }
 
     private static VirtualCamera VirtualCameraAt(SceneObject rig, string state, Vector3 position, Vector3 target, float fov)

@@ -5,6 +5,7 @@ using Stickmarch.Engine.Navigation;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Content;
 
@@ -25,7 +26,7 @@ public static class StickmanTemplate
     /// <summary>Fills the pool with a side's stickmen, ragdolls made and parked, before the battle starts.</summary>
     public static void FillPool(GameEngine engine, Template stickman) => engine.Pool.Fill(stickman, PoolSize);
 
-    public static Template Create(StickmanData data, bool enemy, Template deathParticle)
+    public static Template Create(LevelContext context, StickmanData data, bool enemy, Template deathParticle)
     {
         var material = new Material(Palette.Side(enemy));
         var modelCount = Math.Max(1, data.ModelCount);
@@ -47,7 +48,7 @@ public static class StickmanTemplate
                 models[i].SetActive(i == 0);
             }
 
-            root.AddComponent<Character, CharacterSettings>(new CharacterSettings(enemy, models, agent, collider));
+            root.AddComponent<Character, CharacterSettings>(new CharacterSettings(context, enemy, models, agent, collider));
         });
     }
 

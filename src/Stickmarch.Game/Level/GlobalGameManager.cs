@@ -31,6 +31,7 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
 
     public int Money { get; set; }
 
+    /// <summary>The run's manager, for tests and tools; the game's behaviours ask their <see cref="RunContext"/>.</summary>
     public static GlobalGameManager? Instance => _instance is { Exists: true } ? _instance : null;
 
     public ProgressStore Store => Settings.Store;
@@ -69,7 +70,8 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
 
     protected override void Awake()
     {
-        if (Instance is null) _instance = this;
+        if (_instance is not { Exists: true }) _instance = this;
+        Settings.Run.Attach(this);
         CreativeMode = Settings.CreativeMode;
         StoreMissingDefaults();
         Analytics?.Initialize();

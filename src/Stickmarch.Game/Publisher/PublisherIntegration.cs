@@ -11,6 +11,7 @@ public sealed class PublisherIntegration : Behaviour<AnalyticsClient>
 {
     private static PublisherIntegration? _instance;
 
+    /// <summary>The run's integration, for tests and tools; the game asks its run context.</summary>
     public static PublisherIntegration? Instance => _instance is { Exists: true } ? _instance : null;
 
     public void LevelStart(string levelId) =>
@@ -18,13 +19,7 @@ public sealed class PublisherIntegration : Behaviour<AnalyticsClient>
 
     protected override void Awake()
     {
-        if (Instance is not null && !ReferenceEquals(Instance, this))
-        {
-            SceneObject.Destroy();
-            return;
-        }
-
-        _instance = this;
+        if (_instance is not { Exists: true }) _instance = this;
         SceneObject.SurvivesSceneLoads = true;
     }
 }

@@ -14,6 +14,7 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>
     private NoiseStage? _cameraNoise;
     private long _shakeFrame = -1;
 
+    /// <summary>The camera rig of the level in play, for tests and tools; the level's own behaviours ask their level context.</summary>
     public static CameraControl? Instance { get; private set; }
 
     public CameraStates CameraState
@@ -30,7 +31,7 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>
 
     public void CameraShake(float intensity, float time)
     {
-        if (_cameraNoise is null) return;
+        if (_cameraNoise is null || Settings.Player is { Shake: false }) return;
         // One shake state for every hit: a hit on the castle allocates nothing.
         _shake.Begin(_cameraNoise, intensity, time, Engine.Time.DeltaTime);
         _shakeFrame = Engine.Time.Frame;

@@ -1,6 +1,8 @@
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.UI;
 
 /// <param name="PlayCamera">The virtual camera whose noise stage the shake drives.</param>
-public sealed record CameraControlSettings(VirtualCamera PlayCamera);
+/// <param name="Player">The player's choices; with the screen shake off the camera never shakes.</param>
+public sealed record CameraControlSettings(VirtualCamera PlayCamera, PlayerSettings? Player = null);

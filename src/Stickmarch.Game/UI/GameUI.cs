@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
@@ -23,18 +24,28 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public const float PanelSlideTime = 0.3f;
 
+    /// <summary>Seconds from a castle's fall to its result panel.</summary>
+    public const float ResultPanelDelay = 2f;
+
     private static readonly Color Pressed = new(0.8f, 0.8f, 0.8f, 1f);
     private static readonly Color Cooling = new(1f, 1f, 1f, 0.5f);
     private static readonly Color Ready = new(1f, 1f, 1f, 1f);
 
     // Stretched by the level number at scene start: the settings keep the base values.
     private float[] _cooldowns = [];
-    private Vector3 _startMousePos;
-    private int _currentBuildingNum;
-    private bool _isMovingBuilding;
     private int _money;
     private bool _firstBuildingPlaced;
+    private SoundCue _dropCue = null!;
+    private SoundCue _refusedCue = null!;
+    private SoundCue _readyCue = null!;
+    private SoundCue _winCue = null!;
+    private SoundCue _loseCue = null!;
+    private AudioSource? _music;
 
+    /// <summary>How long the music takes to fade out once a result panel shows, in seconds.</summary>
+    public const float MusicFadeTime = 1.5f;
+
+    /// <summary>The interface of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static GameUI? Instance { get; private set; }
 
     /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
@@ -44,7 +55,10 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public bool IsLosePanelShown => Settings.LosePanel.ActiveSelf;
 
-    public bool IsMovingBuilding => _isMovingBuilding;
+    public bool IsMovingBuilding => Settings.Level.Placement.IsDragging;
+
+    /// <summary>True from the moment a castle falls: the result is decided and the panel is on its way.</summary>
+    public bool HasLevelEnded { get; private set; }
 
     public bool FirstBuildingPlaced => _firstBuildingPlaced;
 
@@ -64,52 +78,57 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public SceneObject LosePanel => Settings.LosePanel;
 
+    /// <summary>The level's music, which starts with the battle; null when the interface was built without it.</summary>
+    public AudioSource? Music => _music;
+
 
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
     {
-        _startMousePos = Engine.Input.Pointer.Position;
-        _isMovingBuilding = true;
-        _currentBuildingNum = numberOfBuilding;
-        GameController.Instance?.CreateBuildingPrefab(numberOfBuilding);
+        // A drag still held here was let go earlier in this frame, before this press: that release
+        // comes first, where the last frame left the model (the pointer has since moved to the button).
+        var placement = Settings.Level.Placement;
+        var letGo = placement.ReleasePending || (Engine.Input.Pointer.WasReleased && placement.DragPressFrame != Engine.Time.Frame);
+        if (placement.IsDragging && letGo) EndDrag();
+        placement.CreateBuildingPrefab(numberOfBuilding, Engine.Input.Pointer.Position, Engine.Time.Frame);
         Image(numberOfBuilding)?.Color = Pressed;
     }
 
     /// <summary>Cancels the drag: the button is ready again and the model goes back.</summary>
     public void DisableBuildingMode()
     {
-        _isMovingBuilding = false;
-        Image(_currentBuildingNum)?.Color = Ready;
-        GameController.Instance?.DeleteBuildingPrefab();
+        var placement = Settings.Level.Placement;
+        if (placement.IsDragging) Image(placement.ActiveNumber)?.Color = Ready;
+        placement.DeleteBuildingPrefab();
+    }
+
+    /// <summary>Shows how the level ended: the camera turns to the fallen castle, and the result panel follows.</summary>
+    public void ShowOutcome(LevelOutcome outcome)
+    {
+        var won = outcome == LevelOutcome.Won;
+        Settings.Level.Camera.CameraState = won ? CameraStates.FinishCamera : CameraStates.GameOverCamera;
+        if (won) ShowWinPanelDelay(ResultPanelDelay);
+        else ShowLosePanelDelay(ResultPanelDelay);
     }
 
     public void ShowWinPanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowWinPanel), delay);
     }
 
     public void ShowLosePanelDelay(float delay)
     {
+        HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowLosePanel), delay);
     }
 
     public void WinButtonClick()
     {
-        var manager = GlobalGameManager.Instance;
-        if (manager is null)
-        {
-            // A level run on its own has no progress to keep: play it again.
-            Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
-            return;
-        }
-
-        manager.Money = SaturatingCounter.Add(manager.Money, _money);
-        manager.Level = SaturatingCounter.Add(manager.Level, 1);
-        manager.SaveProgress();
-        manager.Analytics?.ProgressionEvent("complete", (manager.Level - 1).ToString(CultureInfo.InvariantCulture));
-        manager.LoadNextScene();
+        // A level run on its own has no progress to keep: play it again.
+        if (!Settings.Level.Run.Progression.LevelCompleted(_money)) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
     }
 
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
@@ -118,6 +137,14 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         Instance = this;
         _cooldowns = [.. Settings.Cooldowns];
+        var sound = Engine.Sound;
+        _dropCue = GameSounds.Cue(sound, GameSounds.Drop);
+        _refusedCue = GameSounds.Cue(sound, GameSounds.Refused);
+        _readyCue = GameSounds.Cue(sound, GameSounds.Ready);
+        _winCue = GameSounds.Cue(sound, GameSounds.Win);
+        _loseCue = GameSounds.Cue(sound, GameSounds.Lose);
+        _music = SceneObject.GetComponent<AudioSource>();
+        PrepareCallLater(nameof(PlayReadyCue));
     }
 
     protected override void OnDestroy()
@@ -127,7 +154,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     protected override void Start()
     {
-        var manager = GlobalGameManager.Instance;
+        var manager = Settings.Level.Run.Progress;
         if (manager is not null)
         {
             Settings.LevelText.Text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
@@ -160,24 +187,47 @@ public sealed class GameUI : Behaviour<GameUISettings>
     protected override void Update()
     {
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
-        if (!_isMovingBuilding) return;
+        var placement = Settings.Level.Placement;
+        if (!placement.IsDragging) return;
+        if (placement.ReleasePending)
+        {
+            EndDrag();
+            return;
+        }
+
+        MoveDragged();
+        var pointer = Engine.Input.Pointer;
+        // A drag held from before ends on any release the frame counted; one pressed in this frame
+        // ends only when its press was let go again (a quick tap), and then in the next frame.
+        if (placement.DragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag();
+        else if (placement.DragPressFrame == Engine.Time.Frame && pointer.PressEndedInFrame) placement.HoldReleaseForNextFrame();
+    }
+
+    // Before the release test, so a release acts on the position of its own frame.
+    private void MoveDragged()
+    {
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
+        var placement = Settings.Level.Placement;
+        var start = placement.DragStartPointer;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
-        var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
-        var controller = GameController.Instance;
-        if (controller is null) return;
-        controller.MoveBuilding(delta);
-        if (!input.Pointer.WasReleased) return;
-        _isMovingBuilding = false;
-        if (!controller.CheckIfBuildingCanBePlaced())
+        var delta = new Vector3((pointer.X - start.X) / unit, (start.Y - pointer.Y) / unit, 0f);
+        placement.MoveBuilding(delta);
+    }
+
+    private void EndDrag()
+    {
+        var placement = Settings.Level.Placement;
+        if (!placement.CheckIfBuildingCanBePlaced())
         {
+            Engine.Sound.Play(_refusedCue);
             DisableBuildingMode();
             return;
         }
 
-        var slot = controller.SpawnActiveBuilding();
+        var slot = placement.SpawnActiveBuilding();
+        Engine.Sound.Play(_dropCue);
         StartCooldown(slot);
         if (!_firstBuildingPlaced) MarkLevelStarted();
     }
@@ -195,6 +245,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         }
 
         StartRoutine(LerpFunctions.ActivateBuildingButton(go, cooldown));
+        CallLater(nameof(PlayReadyCue), cooldown);
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown, go.Transform, new Vector3(1.1f), 0.15f));
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.2f, go.Transform, new Vector3(0.95f), 0.15f));
         StartRoutine(LerpFunctions.LocalScaleWithDelay(cooldown + 0.4f, go.Transform, Vector3.One, 0.1f));
@@ -205,7 +256,8 @@ public sealed class GameUI : Behaviour<GameUISettings>
         _firstBuildingPlaced = true;
         Settings.StartTip.SetActive(false);
         Settings.StartFinger.SetActive(false);
-        GameController.Instance?.StartGame();
+        _music?.IsPlaying = true;
+        Settings.Level.Controller.StartGame();
     }
 
     private void SlidePanelOut() =>
@@ -213,13 +265,26 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     private UiImage? Image(int slot) => slot >= 0 && slot < Settings.BuildingButtons.Count ? Settings.BuildingButtons[slot].GetComponent<UiImage>() : null;
 
+    private void PlayReadyCue() => Engine.Sound.Play(_readyCue);
+
+    private void FadeMusicOut()
+    {
+        if (_music is not null) StartRoutine(LerpFunctions.smoothAudioFloat(_music, 0f, MusicFadeTime));
+    }
+
     private void ShowWinPanel()
     {
         Settings.WinPanel.SetActive(true);
-        var manager = GlobalGameManager.Instance;
-        _money = SaturatingCounter.Add(manager is not null ? SaturatingCounter.Multiply(manager.Level, 50) : 50, Engine.Random.Range(-10, 10));
+        Engine.Sound.Play(_winCue);
+        FadeMusicOut();
+        _money = Settings.Level.Run.Progression.Reward(Engine.Random);
         Settings.WinMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ShowLosePanel() => Settings.LosePanel.SetActive(true);
+    private void ShowLosePanel()
+    {
+        Settings.LosePanel.SetActive(true);
+        Engine.Sound.Play(_loseCue);
+        FadeMusicOut();
+    }
 }

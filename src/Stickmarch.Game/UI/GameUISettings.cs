@@ -1,5 +1,6 @@
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.UI;
 
@@ -8,6 +9,7 @@ namespace Stickmarch.Game.UI;
 /// <param name="Cooldowns">Each slot's base cooldown in seconds.</param>
 /// <param name="AutoStart">Start the level at once, without a first placement (benchmarks and demos).</param>
 public sealed record GameUISettings(
+    LevelContext Level,
     UiText MoneyText,
     UiText LevelText,
     SceneObject StartTip,

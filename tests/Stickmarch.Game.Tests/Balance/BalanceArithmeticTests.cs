@@ -53,6 +53,19 @@ public sealed class BalanceArithmeticTests
     }
 
     [Fact]
+    public void Seeds_count_up_from_the_first_seed_for_every_level_and_player()
+    {
+        var jobs = BalanceMode.Jobs([2, 9], firstSeed: 1001, seeds: 3, ["idle", "human"]);
+
+        Assert.Equal(
+            [
+                new(2, "idle", 1001), new(2, "idle", 1002), new(2, "idle", 1003), new(2, "human", 1001), new(2, "human", 1002), new(2, "human", 1003),
+                new(9, "idle", 1001), new(9, "idle", 1002), new(9, "idle", 1003), new(9, "human", 1001), new(9, "human", 1002), new(9, "human", 1003),
+            ],
+            jobs);
+    }
+
+    [Fact]
     public void A_worker_error_line_reads_as_its_message()
     {
         var error = Assert.Throws<FormatException>(() => OutcomeLine.Read(OutcomeLine.ErrorPrefix + "Level9.json: bad"));

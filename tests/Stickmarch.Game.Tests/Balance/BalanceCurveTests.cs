@@ -2,7 +2,7 @@ using Stickmarch.Bench.Balance;
 
 namespace Stickmarch.Game.Tests.Balance;
 
-/// <summary>The shipped levels keep their curve: a careless player gets through the first, a player who does nothing loses the second.</summary>
+/// <summary>The shipped levels keep their curve: a careless player and a person's pace get through the first, a player who does nothing loses the second.</summary>
 public sealed class BalanceCurveTests
 {
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
@@ -13,6 +13,22 @@ public sealed class BalanceCurveTests
         var wins = Wins(1, RandomPlayer.Key);
 
         Assert.True(wins >= Seeds.Length - 1, $"the random player won level 1 on {wins} of {Seeds.Length} seeds");
+    }
+
+    [Fact]
+    public void Human_player_wins_level_1_on_most_seeds()
+    {
+        var wins = Wins(1, HumanPlayer.Key);
+
+        Assert.True(wins >= Seeds.Length - 1, $"the human player won level 1 on {wins} of {Seeds.Length} seeds");
+    }
+
+    [Fact]
+    public void Human_player_can_win_level_2()
+    {
+        var wins = Wins(2, HumanPlayer.Key);
+
+        Assert.True(wins >= 2, $"the human player won level 2 on {wins} of {Seeds.Length} seeds");
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class LevelPlayTests
     [Theory]
     [InlineData(1, "greedy", 3)]
     [InlineData(7, "random", 5)]
+    [InlineData(2, "human", 4)]
     public void Same_level_player_and_seed_play_out_the_same(int level, string player, int seed)
     {
         var first = LevelPlay.Play(level, player, seed);
@@ -20,6 +21,7 @@ public sealed class LevelPlayTests
     [InlineData("idle", 1, 1)]
     [InlineData("random", 2, 100)]
     [InlineData("greedy", 2, 100)]
+    [InlineData("human", 2, 100)]
     public void Players_build_through_the_panel(string player, int atLeast, int atMost)
     {
         var outcome = LevelPlay.Play(1, player, seed: 2);
@@ -31,7 +33,7 @@ public sealed class LevelPlayTests
     [Fact]
     public void Worker_processes_give_the_numbers_of_one_process()
     {
-        BalanceJob[] jobs = [new(1, "random", 1), new(2, "idle", 2), new(2, "greedy", 3), new(9, "random", 4), new(3, "greedy", 5)];
+        BalanceJob[] jobs = [new(1, "random", 1), new(2, "idle", 2), new(2, "greedy", 3), new(9, "random", 4), new(3, "greedy", 5), new(4, "human", 6)];
         var finished = 0;
 
         var alone = BalanceWorkers.Run(jobs, workers: 1, LevelPlay.DefaultCapSeconds, () => { });

@@ -53,7 +53,7 @@ internal sealed class BuildingScene : IDisposable
 
     /// <summary>A player building of the level's own values placed on placement point <paramref name="point"/> at <paramref name="position"/>.</summary>
     public Building Place(BuildingsType type, int point, Vector3 position) =>
-        Run.Controller.PlaceBuilding(type, point, position).RequireComponent<Building>();
+        Run.Placement.PlaceBuilding(type, point, position).RequireComponent<Building>();
 
     /// <summary>A building from a template whose values differ from the level's, started the way play starts it.</summary>
     public Building PlaceWith(BuildingsType type, BuildingRole role, Vector3 position, params (string Name, float Value)[] values)
@@ -62,7 +62,7 @@ internal sealed class BuildingScene : IDisposable
         var side = new Dictionary<string, float>(entry.Side(role == BuildingRole.Enemy));
         foreach (var (name, value) in values) side[name] = value;
         var data = role == BuildingRole.Enemy ? entry with { Enemy = side } : entry with { Player = side };
-        var clone = Engine.Instantiate(BuildingTemplates.Create(BuildingTemplates.Find(type)!, data, role));
+        var clone = Engine.Instantiate(BuildingTemplates.Create(Run.Context, BuildingTemplates.Find(type)!, data, role));
         clone.Transform.Position = position;
         var building = clone.RequireComponent<Building>();
         if (role == BuildingRole.Player) building.SetAndEnableHealth(1);

@@ -5,6 +5,7 @@ using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content;
 using Stickmarch.Game.Level;
 
@@ -25,7 +26,12 @@ public sealed class LevelRun : IDisposable
     /// <summary>What the progress store and the analytics client reported in an app started by <see cref="StartApp(LevelData, string, string[])"/>.</summary>
     public StringWriter Reports { get; } = new();
 
-    public GameController Controller => GameController.Instance!;
+    /// <summary>The context of the level scene built last.</summary>
+    public LevelContext Context { get; private set; } = null!;
+
+    public GameController Controller => Context.Controller;
+
+    public BuildingPlacement Placement => Context.Placement;
 
     public Castle PlayerCastle => Controller.PlayerCastle;
 
@@ -38,7 +44,8 @@ public sealed class LevelRun : IDisposable
     public LevelRun LoadAlone(LevelData level, params string[] names)
     {
         if (names.Length == 0) names = [level.Name];
-        foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false));
+        var run = new RunContext();
+        foreach (var name in names) Engine.Scenes.Register(name, e => Context = LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false, run));
         Engine.Scenes.LoadScene(names[0]);
         Tick();
         return this;
@@ -49,13 +56,14 @@ public sealed class LevelRun : IDisposable
 
     public LevelRun StartApp(LevelData level, string dataDir, bool creativeMode, params string[] names)
     {
-        foreach (var name in names) Engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false));
         var folder = DataFolder.Resolve(dataDir);
         var store = ProgressStore.Open(folder, Reports);
+        var run = new RunContext { Player = PlayerSettings.Load(store) };
+        foreach (var name in names) Engine.Scenes.Register(name, e => Context = LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false, run));
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
         var analytics = AnalyticsClient.Open(folder, Reports);
 #pragma warning restore CA2000
-        Engine.Scenes.Register(GameApp.StartSceneName, e => GameApp.BuildStartScene(e, names, store, analytics, creativeMode, heldWhileRunning: [analytics]));
+        Engine.Scenes.Register(GameApp.StartSceneName, e => GameApp.BuildStartScene(e, run, names, store, analytics, creativeMode, heldWhileRunning: [analytics]));
         Engine.Scenes.LoadScene(GameApp.StartSceneName);
         Tick();
         Tick();

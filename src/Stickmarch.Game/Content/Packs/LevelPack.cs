@@ -1,0 +1,99 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Stickmarch.Game.Content;
+
+/// <summary>
+/// A folder of level files played instead of the shipped ones, in name order. A bad file is
+/// reported and left out rather than stopping the pack; a pack with nothing playable is refused.
+/// </summary>
+public sealed class LevelPack
+{
+    /// <summary>Under the data folder, each pack keeps its progress in a folder of its own here.</summary>
+    public const string ProgressFolderParent = "packs";
+
+    private const int MaxNameInFolder = 40;
+
+    private LevelPack(string folder, IReadOnlyList<LevelData> levels, IReadOnlyList<string> refused)
+    {
+        Folder = folder;
+        Levels = levels;
+        Refused = refused;
+    }
+
+    /// <summary>The pack folder's absolute path.</summary>
+    public string Folder { get; }
+
+    /// <summary>The playable levels, in play order.</summary>
+    public IReadOnlyList<LevelData> Levels { get; }
+
+    /// <summary>One line for each file left out, in the loader's words.</summary>
+    public IReadOnlyList<string> Refused { get; }
+
+    /// <summary>Where under the data folder this pack's progress lives: its folder's name, made safe, and a hash of its full path, so two packs both called "levels" keep apart.</summary>
+    public string ProgressFolder => Path.Combine(ProgressFolderParent, SafeName(Path.GetFileName(Folder)) + "-" + PathHash(Folder));
+
+    /// <param name="reservedNames">Scene names the game keeps for itself; a level file of that name is refused.</param>
+    /// <exception cref="LevelDataException">The folder cannot be listed, holds no level file, or none of its files can be played.</exception>
+    public static LevelPack Load(string folder, IReadOnlyCollection<string> reservedNames)
+    {
+        var full = FullFolder(folder);
+        if (!Directory.Exists(full))
+            throw new LevelDataException(full, File.Exists(full) ? "a level pack is a folder of level files, not a file" : "there is no such folder for a level pack");
+        var catalog = new LevelCatalog(full);
+        var levels = new List<LevelData>(catalog.SceneNames.Count);
+        var refused = new List<string>();
+        foreach (var name in catalog.SceneNames)
+        {
+            if (reservedNames.Contains(name))
+            {
+                refused.Add($"{name}.json: the name {name} belongs to the game's own start scene; rename the file");
+                continue;
+            }
+
+            try
+            {
+                levels.Add(catalog.Load(name));
+            }
+            catch (LevelDataException error)
+            {
+                refused.Add(error.Message);
+            }
+        }
+
+        if (levels.Count == 0)
+        {
+            var files = catalog.SceneNames.Count == 1 ? "its one level file was" : $"all {catalog.SceneNames.Count} level files were";
+            throw new LevelDataException(full, $"the level pack has no playable level: {files} refused");
+        }
+
+        return new LevelPack(full, levels, refused);
+    }
+
+    private static string FullFolder(string folder)
+    {
+        try
+        {
+            return Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LevelDataException(folder, $"not a usable folder path: {error.Message}", error);
+        }
+    }
+
+    private static string SafeName(string name)
+    {
+        var safe = new StringBuilder(Math.Min(name.Length, MaxNameInFolder));
+        foreach (var c in name)
+        {
+            if (safe.Length == MaxNameInFolder) break;
+            safe.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_');
+        }
+
+        return safe.Length == 0 || safe[0] == '.' ? "pack" + safe : safe.ToString();
+    }
+
+    private static string PathHash(string path) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(path)).AsSpan(0, 4));
+}

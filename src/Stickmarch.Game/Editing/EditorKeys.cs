@@ -1,0 +1,25 @@
+namespace Stickmarch.Game.Editing;
+
+/// <summary>The keys the level editor listens to: the two modifiers as held, the others as pressed in the frame.</summary>
+[Flags]
+public enum EditorKeys
+{
+    None = 0,
+    Shift = 1 << 0,
+    Control = 1 << 1,
+    Delete = 1 << 2,
+    D = 1 << 3,
+    Z = 1 << 4,
+    Y = 1 << 5,
+    S = 1 << 6,
+    F5 = 1 << 7,
+    F6 = 1 << 8,
+    Escape = 1 << 9,
+
+    /// <summary>Keys 1 to 5: the add tools, in toolbar order.</summary>
+    Add1 = 1 << 10,
+    Add2 = 1 << 11,
+    Add3 = 1 << 12,
+    Add4 = 1 << 13,
+    Add5 = 1 << 14,
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Stickmarch.Game.Editing;
+
+/// <summary>
+/// Where the editor's parts sit in the window, and how the board maps to it: seen from above, the
+/// enemy's end at the top and world +x to the right, as the play camera shows it.
+/// </summary>
+public sealed class EditorLayout
+{
+    public const float ToolbarHeight = 40f;
+    public const float StatusHeight = 26f;
+    public const float RowHeight = 21f;
+    public const float PanelHeaderHeight = 30f;
+    public const float StepButtonWidth = 24f;
+
+    /// <summary>The toolbar's buttons, left to right: the five add tools, then the commands.</summary>
+    public static readonly string[] ToolLabels = ["1 Point", "2 Enemy pt", "3 Spawn", "4 Walkable", "5 Restricted", "Undo", "Redo", "Save", "F5 Play", "F6 Judge"];
+
+    public const int FirstCommandButton = 5;
+
+    private BoardRect _extent = new(-5f, -17f, 5f, 17f);
+    private float _scale = 1f;
+    private Vector2 _origin;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public PixelBox Toolbar { get; private set; }
+
+    public PixelBox Board { get; private set; }
+
+    public PixelBox StatusBar { get; private set; }
+
+    public PixelBox Panel { get; private set; }
+
+    /// <summary>Window pixels a world unit takes on the board.</summary>
+    public float PixelsPerUnit => _scale;
+
+    /// <summary>The part of the world the board view shows at least; kept until the next <see cref="Fit"/>.</summary>
+    public void Fit(BoardRect extent)
+    {
+        _extent = extent;
+        Arrange();
+    }
+
+    public void Resize(int width, int height)
+    {
+        if (width == Width && height == Height) return;
+        Width = Math.Max(width, 1);
+        Height = Math.Max(height, 1);
+        Arrange();
+    }
+
+    public Vector2 ToScreen(Vector2 board) => new(_origin.X + board.X * _scale, _origin.Y - board.Y * _scale);
+
+    public Vector2 ToBoard(Vector2 screen) => new((screen.X - _origin.X) / _scale, (_origin.Y - screen.Y) / _scale);
+
+    /// <summary>A board rectangle in window pixels.</summary>
+    public PixelBox ToScreen(BoardRect rect)
+    {
+        var topLeft = ToScreen(new Vector2(rect.MinX, rect.MaxZ));
+        return new PixelBox(topLeft.X, topLeft.Y, rect.Size.X * _scale, rect.Size.Y * _scale);
+    }
+
+    public PixelBox ToolButton(int index)
+    {
+        var width = Toolbar.Width / ToolLabels.Length;
+        return new PixelBox(Toolbar.X + index * width + 2f, Toolbar.Y + 4f, width - 4f, Toolbar.Height - 8f);
+    }
+
+    public PixelBox PanelRow(int row, float scroll) =>
+        new(Panel.X + 8f, Panel.Y + PanelHeaderHeight + row * RowHeight - scroll, Panel.Width - 16f, RowHeight);
+
+    public static PixelBox MinusButton(PixelBox row) => new(row.Right - 2f * StepButtonWidth - 4f, row.Y + 1f, StepButtonWidth, row.Height - 2f);
+
+    public static PixelBox PlusButton(PixelBox row) => new(row.Right - StepButtonWidth, row.Y + 1f, StepButtonWidth, row.Height - 2f);
+
+    private void Arrange()
+    {
+        var panelWidth = Math.Clamp(Width * 0.36f, 300f, 460f);
+        panelWidth = Math.Min(panelWidth, Width * 0.6f);
+        var boardWidth = Width - panelWidth;
+        Toolbar = new PixelBox(0f, 0f, boardWidth, ToolbarHeight);
+        StatusBar = new PixelBox(0f, Height - StatusHeight, boardWidth, StatusHeight);
+        Board = new PixelBox(0f, ToolbarHeight, boardWidth, Math.Max(Height - ToolbarHeight - StatusHeight, 1f));
+        Panel = new PixelBox(boardWidth, 0f, panelWidth, Height);
+
+        const float margin = 12f;
+        var size = _extent.Size;
+        _scale = MathF.Max(MathF.Min((Board.Width - 2f * margin) / MathF.Max(size.X, 0.01f), (Board.Height - 2f * margin) / MathF.Max(size.Y, 0.01f)), 0.01f);
+        var centre = _extent.Centre;
+        _origin = new Vector2(Board.Centre.X - centre.X * _scale, Board.Centre.Y + centre.Y * _scale);
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Stickmarch.Game.Editing;
+
+/// <summary>
+/// One frame of the editor's input, from the window or a test's script: the pointer in window
+/// pixels (y down), whether its button is down, the modifiers held, the keys pressed this frame,
+/// the wheel's turn and the window's size.
+/// </summary>
+public readonly record struct EditorSample(Vector2 Pointer, bool PointerDown, EditorKeys Held, EditorKeys Pressed, int ScreenWidth, int ScreenHeight, float Wheel = 0f)
+{
+    public bool Has(EditorKeys key) => (Pressed & key) != 0;
+
+    public bool Holds(EditorKeys key) => (Held & key) != 0;
+}

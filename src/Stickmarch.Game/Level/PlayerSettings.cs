@@ -1,0 +1,58 @@
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Storage;
+
+namespace Stickmarch.Game.Level;
+
+/// <summary>
+/// The player's choices that outlive a level: sound, screen shake and the whole screen. Read from
+/// the progress store at start, saved together in one write whenever one changes; a level run on
+/// its own keeps them in memory only.
+/// </summary>
+public sealed class PlayerSettings
+{
+    public const string SoundKey = GlobalGameManager.SoundKey;
+    public const string VibrateKey = GlobalGameManager.VibrateKey;
+
+    /// <summary>Absent from older progress files, where it reads as off.</summary>
+    public const string FullscreenKey = "Fullscreen";
+
+    private readonly ProgressStore? _store;
+
+    private PlayerSettings(ProgressStore? store, bool sound, bool shake, bool fullscreen)
+    {
+        _store = store;
+        Sound = sound;
+        Shake = shake;
+        Fullscreen = fullscreen;
+    }
+
+    public bool Sound { get; set; }
+
+    /// <summary>The camera's shake, the game's vibration on a desktop.</summary>
+    public bool Shake { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>
+    /// The stored choices; a key not yet stored (a first run, before its defaults are written) is on,
+    /// except the whole screen, which a player asks for.
+    /// </summary>
+    public static PlayerSettings Load(ProgressStore store) =>
+        new(store, Read(store, SoundKey, true), Read(store, VibrateKey, true), Read(store, FullscreenKey, false));
+
+    /// <summary>Everything on but the whole screen, never saved.</summary>
+    public static PlayerSettings Unsaved() => new(null, true, true, false);
+
+    /// <summary>Stores the three choices in one write.</summary>
+    public void Save() =>
+        _store?.SetInts([new(SoundKey, Sound ? 1 : 0), new(VibrateKey, Shake ? 1 : 0), new(FullscreenKey, Fullscreen ? 1 : 0)]);
+
+    /// <summary>Hands the choices the engine acts on to it: muted sound and the wish for the whole screen.</summary>
+    public void ApplyTo(GameEngine engine)
+    {
+        engine.Sound.Muted = !Sound;
+        engine.App.Fullscreen = Fullscreen;
+    }
+
+    private static bool Read(ProgressStore store, string key, bool absent) => store.HasKey(key) ? store.GetInt(key) != 0 : absent;
+}

@@ -1,0 +1,91 @@
+using Stickmarch.Engine.Storage;
+using Stickmarch.Game.App;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.Tests.Support;
+
+namespace Stickmarch.Game.Tests.Content;
+
+public sealed class LevelPackTests : IDisposable
+{
+    private readonly TempFolder _pack = new();
+    private readonly TempFolder _data = new();
+
+    public void Dispose()
+    {
+        _pack.Dispose();
+        _data.Dispose();
+    }
+
+    private void Shipped(string sceneName, string asFile) =>
+        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, sceneName + ".json"), Path.Combine(_pack.Path, asFile));
+
+    [Fact]
+    public void Pack_PlaysItsGoodFiles_InNameOrder_AndNamesEachBadFileInOneLine()
+    {
+        Shipped("Level2", "Castle10.json");
+        Shipped("Level1", "Castle2.json");
+        File.WriteAllText(_pack.File("Castle3.json"), File.ReadAllText(Path.Combine(LevelCatalog.InstalledFolder, "Level1.json")).Replace("\"lives\": 25", "\"lives\": 0", StringComparison.Ordinal));
+        File.WriteAllText(_pack.File("Start.json"), File.ReadAllText(Path.Combine(LevelCatalog.InstalledFolder, "Level1.json")));
+        File.WriteAllText(_pack.File("notes.txt"), "not a level");
+        using var reported = new StringWriter();
+
+        var levels = GameApp.LoadLevels(_pack.Path, reported, out var pack);
+
+        Assert.Equal(["Castle2", "Castle10"], levels.Select(level => level.Name));
+        Assert.NotNull(pack);
+        var lines = reported.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            [
+                "stickmarch: skipping Castle3.json: $.playerCastle.lives: must be at least 1, found 0",
+                "stickmarch: skipping Start.json: the name Start belongs to the game's own start scene; rename the file",
+            ],
+            lines);
+    }
+
+    [Theory]
+    [InlineData("one bad file", "the level pack has no playable level: its one level file was refused")]
+    [InlineData("empty", "no level files (*.json) in the level folder")]
+    [InlineData("missing", "there is no such folder for a level pack")]
+    public void Pack_WithNoPlayableLevel_IsRefusedInOneLine(string pack, string problem)
+    {
+        var folder = pack == "missing" ? _pack.File("missing") : _pack.Path;
+        if (pack == "one bad file") File.WriteAllText(_pack.File("Broken.json"), "{ \"board\": ");
+
+        var error = Assert.Throws<GameStartException>(() => GameApp.Create(new GameOptions { LevelsFolder = folder, DataDirectory = _data.Path }, TextWriter.Null));
+
+        Assert.Equal($"{folder}: {problem}", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
+    }
+
+    [Fact]
+    public void Pack_KeepsItsOwnProgress_AndLeavesTheShippedGamesProgressAlone()
+    {
+        var shipped = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
+        shipped.SetInt(GlobalGameManager.LevelKey, 5);
+        var packPath = Directory.CreateDirectory(_pack.File("my pack")).FullName;
+        Shipped("Level3", Path.Combine("my pack", "A.json"));
+        Shipped("Level4", Path.Combine("my pack", "B.json"));
+
+        using (var engine = GameApp.Create(new GameOptions { LevelsFolder = packPath, DataDirectory = _data.Path, Seed = 2 }, TextWriter.Null))
+        {
+            engine.Tick(1f / 60f);
+            Assert.Equal("A", engine.Scenes.ActiveSceneName);
+            var manager = GlobalGameManager.Instance!;
+            manager.Level = 2;
+            manager.SaveProgress();
+        }
+
+        Assert.Equal(5, ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null).GetInt(GlobalGameManager.LevelKey));
+        var packFolders = Directory.GetDirectories(Path.Combine(_data.Path, LevelPack.ProgressFolderParent));
+        var packFolder = Assert.Single(packFolders);
+        Assert.Matches("^my_pack-[0-9a-f]{8}$", Path.GetFileName(packFolder));
+        Assert.Equal(2, ProgressStore.Open(DataFolder.Resolve(packFolder), TextWriter.Null).GetInt(GlobalGameManager.LevelKey));
+
+        // The pack remembers where its player got to: the second level of the pack plays next.
+        using var again = GameApp.Create(new GameOptions { LevelsFolder = packPath, DataDirectory = _data.Path, Seed = 2 }, TextWriter.Null);
+        again.Tick(1f / 60f);
+        Assert.Equal("B", again.Scenes.ActiveSceneName);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using System.Text;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Storage;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.Tests.Support;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Tests.UI;
+
+public sealed class PauseMenuTests : IDisposable
+{
+    private static readonly string[] Scenes = ["SceneA", "SceneB"];
+
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private static PauseMenu Menu(GameEngine engine) => engine.Objects.First(o => o.Name == "PauseMenu").GetComponent<PauseMenu>()!;
+
+    private static void Key(GameEngine engine, InputKeys key)
+    {
+        engine.Tick(engine.Input.Current.Next(LevelRun.Frame) with { KeysPressed = key });
+        engine.Tick(LevelRun.Frame);
+    }
+
+    private static void Press(GameEngine engine, Vector2 at)
+    {
+        engine.Tick(engine.Input.Current.Next(LevelRun.Frame) with { Pointer = at, PointerDown = true });
+        engine.Tick(engine.Input.Current.Next(LevelRun.Frame) with { PointerDown = false });
+    }
+
+    private static void Press(GameEngine engine, UiButton button) =>
+        Press(engine, button.SceneObject.GetComponent<UiRect>()!.Resolve(engine.Input.ScreenWidth, engine.Input.ScreenHeight).Centre);
+
+    private static UiButton Button(PauseMenu menu, string name)
+    {
+        var buttons = new List<UiButton>();
+        menu.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons.First(b => b.SceneObject.Name == name);
+    }
+
+    private static UiText Label(PauseMenu menu, string name)
+    {
+        var texts = new List<UiText>();
+        Button(menu, name).SceneObject.GetComponentsInChildren(texts, includeInactive: true);
+        return texts[0];
+    }
+
+    // What a player could see of a battle: lives, cooldown fills, every object's place, every falling bone.
+    private static string Describe(GameEngine engine)
+    {
+        var controller = GameController.Instance!;
+        var text = new StringBuilder();
+        text.Append(controller.PlayerCastle.LifeCounter).Append('/').Append(controller.EnemyCastle.LifeCounter).Append(' ');
+        foreach (var button in GameUI.Instance!.BuildingButtons) text.Append(button.GetComponent<UiImage>()!.FillAmount).Append(' ');
+        foreach (var obj in engine.Objects)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            if (obj.Transform.Parent is null || obj.GetComponent<RigidBody>() is { IsSimulated: true }) text.Append(obj.Name).Append(obj.Transform.Position).Append(';');
+        }
+
+        return text.Append(engine.Time.Now).ToString();
+    }
+
+    [Fact]
+    public void A_pause_holds_every_timer_so_a_battle_paused_midway_ends_exactly_where_the_unpaused_one_does()
+    {
+        string Play(bool pause)
+        {
+            using var run = new LevelRun(seed: 9);
+            run.LoadAlone(LevelRun.ShippedLevel());
+            var script = new InputScript(LevelRun.Frame).Add(run.Engine.Input.Current.Next(LevelRun.Frame)).Wait(30).Drag(0, new Vector2(0f, 5f)).Wait(400);
+            run.Play(script);
+            if (pause)
+            {
+                var menu = Menu(run.Engine);
+                Key(run.Engine, InputKeys.Escape);
+                Assert.True(menu.IsPaused && menu.IsPausePanelShown);
+                var frozen = Describe(run.Engine);
+                // Presses on the board and on a building button under the panel reach nothing.
+                for (var i = 0; i < 50; i++) Press(run.Engine, HudBuilder.ButtonScreenCentre(1, 540, 960));
+                Press(run.Engine, new Vector2(270f, 300f));
+                run.Tick(200);
+                Assert.Equal(frozen, Describe(run.Engine));
+                Assert.False(GameUI.Instance!.IsMovingBuilding);
+                Key(run.Engine, InputKeys.P);
+                Assert.False(menu.IsPaused || menu.IsPausePanelShown);
+            }
+            else
+            {
+                // The same two frames the key presses took, without a pause.
+                run.Tick(2);
+            }
+
+            run.Tick(900);
+            return Describe(run.Engine);
+        }
+
+        Assert.Equal(Play(pause: false), Play(pause: true));
+    }
+
+    [Fact]
+    public void Esc_and_P_pause_and_resume_and_drop_a_drag_under_way_while_nothing_pauses_a_decided_level()
+    {
+        using var run = new LevelRun();
+        run.LoadAlone(LevelRun.ShippedLevel());
+        run.Seconds(GameUI.PanelSlideTime + 0.1f);
+        var menu = Menu(run.Engine);
+        run.Play(new InputScript(LevelRun.Frame).Add(run.Engine.Input.Current.Next(LevelRun.Frame)).PressButton(0).DragBy(0, new Vector2(0f, 3f)));
+        Assert.True(GameUI.Instance!.IsMovingBuilding);
+
+        Key(run.Engine, InputKeys.P);
+        Assert.True(menu.IsPaused);
+        Assert.False(GameUI.Instance.IsMovingBuilding);
+        Assert.Equal(PauseMenu.PausedMusic, run.Engine.Sound.MusicDuck);
+        Key(run.Engine, InputKeys.Escape);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, run.Engine.Sound.MusicDuck);
+
+        run.Controller.StartGame();
+        run.Controller.TryToLose();
+        Key(run.Engine, InputKeys.Escape);
+        Assert.False(menu.IsPaused);
+        run.Seconds(2.1f);
+        Assert.True(GameUI.Instance.IsLosePanelShown);
+    }
+
+    [Fact]
+    public void Restart_plays_the_level_again_without_touching_the_progress_and_quit_asks_the_program_to_end()
+    {
+        using var run = new LevelRun();
+        run.StartApp(LevelRun.ShippedLevel(), _data.Path, Scenes);
+        var progress = File.ReadAllText(_data.File(ProgressStore.FileName));
+        var firstUi = GameUI.Instance;
+        Key(run.Engine, InputKeys.Escape);
+        Press(run.Engine, Button(Menu(run.Engine), "Restart"));
+        run.Tick();
+
+        Assert.NotSame(firstUi, GameUI.Instance);
+        Assert.Equal("SceneA", run.Engine.Scenes.ActiveSceneName);
+        Assert.False(run.Engine.Paused);
+        Assert.Equal(progress, File.ReadAllText(_data.File(ProgressStore.FileName)));
+
+        Key(run.Engine, InputKeys.Escape);
+        Assert.False(run.Engine.App.QuitRequested);
+        Press(run.Engine, Button(Menu(run.Engine), "Quit"));
+        Assert.True(run.Engine.App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_settings_panel_switches_sound_shake_and_fullscreen_saves_each_at_once_and_a_new_run_starts_with_them()
+    {
+        using (var run = new LevelRun())
+        {
+            run.StartApp(LevelRun.ShippedLevel(), _data.Path, Scenes);
+            var menu = Menu(run.Engine);
+            Assert.False(run.Engine.Sound.Muted);
+            Assert.Equal("Sound: On", Label(menu, "Sound").Text);
+
+            // From the gear: the game pauses under the settings and goes on once they close.
+            Press(run.Engine, MenuBuilder.GearScreenCentre(540, 960));
+            Assert.True(menu.IsPaused && menu.IsSettingsShown);
+            Press(run.Engine, Button(menu, "Sound"));
+            Assert.True(run.Engine.Sound.Muted);
+            Assert.Equal("Sound: Off", Label(menu, "Sound").Text);
+            Assert.Equal(0, ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null).GetInt(PlayerSettings.SoundKey));
+            Press(run.Engine, Button(menu, "Back"));
+            Assert.False(menu.IsPaused || menu.IsSettingsShown);
+
+            // From the pause panel: Back and Esc lead back to it.
+            Key(run.Engine, InputKeys.Escape);
+            Press(run.Engine, Button(menu, "Settings"));
+            Press(run.Engine, Button(menu, "Shake"));
+            Press(run.Engine, Button(menu, "Fullscreen"));
+            Assert.True(run.Engine.App.Fullscreen);
+            Key(run.Engine, InputKeys.Escape);
+            Assert.True(menu.IsPaused && menu.IsPausePanelShown && !menu.IsSettingsShown);
+            Key(run.Engine, InputKeys.F11);
+            Assert.False(run.Engine.App.Fullscreen);
+            Key(run.Engine, InputKeys.AltEnter);
+            Assert.True(run.Engine.App.Fullscreen);
+        }
+
+        var store = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
+        Assert.Equal((0, 0, 1), (store.GetInt("Sound"), store.GetInt("Vibrate"), store.GetInt("Fullscreen")));
+        using var again = new LevelRun();
+        again.StartApp(LevelRun.ShippedLevel(), _data.Path, Scenes);
+        var player = Menu(again.Engine).Player;
+        Assert.Equal((false, false, true), (player.Sound, player.Shake, player.Fullscreen));
+    }
+
+    [Theory]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0f)]
+    public void The_camera_shakes_only_while_screen_shake_is_on(bool shake, float gain)
+    {
+        using var run = new LevelRun();
+        run.LoadAlone(LevelRun.ShippedLevel());
+        var menu = Menu(run.Engine);
+        if (!shake) menu.ToggleShake();
+        CameraControl.Instance!.CameraShake(0.3f, 0.3f);
+        Assert.Equal(gain, CameraControl.Instance.Noise!.AmplitudeGain);
+    }
+}
