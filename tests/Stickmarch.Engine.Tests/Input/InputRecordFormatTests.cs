@@ -124,6 +124,52 @@ public sealed class InputRecordFormatTests
         Assert.StartsWith(path + ": cannot read the recording", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("device", "not a regular file")]
+    [InlineData("directory", "it is a directory")]
+    [InlineData("too large", "larger than the limit")]
+    public async Task A_replay_file_that_is_not_a_plain_file_of_sane_size_is_refused_in_one_line_without_reading_it(string what, string said)
+    {
+        using var temp = new Storage.TempDirectory();
+        var path = what == "device" ? "/dev/zero" : temp.File("run.rec");
+        if (what == "named pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+            await mkfifo.WaitForExitAsync();
+        }
+        else if (what == "directory")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (what == "too large")
+        {
+            // Sparse: the size is there without the disk being filled.
+            using var file = File.Create(path);
+            file.SetLength(InputRecordFormat.MaxFileBytes + 1L);
+        }
+
+        var reading = Task.Run(() => InputRecordFormat.Read(path));
+        var ended = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(20))) == reading;
+        // A reader stuck on the pipe is let go, so a failing run still ends.
+        if (!ended) await File.WriteAllTextAsync(path, string.Empty);
+        Assert.True(ended, what + ": reading hangs");
+
+        var error = await Assert.ThrowsAsync<InputRecordException>(() => reading);
+        Assert.StartsWith(path + ": ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(said, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void A_huge_number_is_echoed_cut_to_a_few_dozen_characters()
+    {
+        var error = Assert.Throws<InputRecordException>(() => ReadText(Header + "\n" + new string('9', 1 << 20) + "x 1 2 0 0 540 960 0 0\n"));
+
+        Assert.Contains("'9999999999999999999999999999999999999999... (1048577 characters)'", error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Length < 200, error.Message.Length + " characters");
+    }
+
     [Fact]
     public void The_recorder_writes_every_sample_it_hands_on_and_only_those()
     {
