@@ -124,10 +124,8 @@ public static class Program
             return Failed;
         }
 
-        using (record)
-        {
-            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
-        }
+        using var recorder = new InputRecorder(record, options.RecordPath, static line => Console.Error.WriteLine("stickmarch: " + line));
+        return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, recorder);
     }
 
     public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()
