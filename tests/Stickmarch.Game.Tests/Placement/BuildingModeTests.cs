@@ -283,4 +283,18 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
         Assert.Equal(2, BuildingPlacement.Instance.BuildingList.Count);
     }
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "Точка 1 теперь занята")]
+    public void A_placement_is_a_debug_line_of_the_log_written_only_when_verbose(bool verbose, string expected)
+    {
+        using var run = new LevelRun(verbose: verbose).LoadAlone(LevelRun.ShippedLevel());
+        run.Seconds(GameUI.PanelSlideTime + 0.1f);
+
+        run.Play(new InputScript(LevelRun.Frame).Tap(HudBuilder.ButtonScreenCentre(1, 540, 960)).Wait(2));
+
+        Assert.Single(BuildingPlacement.Instance!.BuildingList);
+        Assert.Equal(expected, run.LogText.ToString().Trim());
+    }
 }
