@@ -52,7 +52,7 @@ public sealed class AnalyticsClient : IDisposable
     /// </summary>
     /// <exception cref="StorageException">The data folder cannot be created.</exception>
     public static AnalyticsClient Open(DataFolder folder, TextWriter? reporter = null, Func<DateTimeOffset>? clock = null) =>
-        Open(folder, reporter, clock, AppendOnlyWriter.Open);
+        Open(folder, reporter, clock, path => AppendOnlyWriter.Open(path, folder.HostSystem));
 
     /// <summary>As <see cref="Open(DataFolder, TextWriter?, Func{DateTimeOffset}?)"/>, with the writer the file is appended through (a failing disk in tests).</summary>
     internal static AnalyticsClient Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset>? clock, Func<string, TextWriter> openWriter)
@@ -63,7 +63,7 @@ public sealed class AnalyticsClient : IDisposable
         try
         {
             // A pipe would stall the start until something reads it, a device would swallow the lines.
-            if (FileKind.Of(path, out _) is FileKind.Kind.Other)
+            if (FileKind.Of(path, out _, folder.HostSystem) is FileKind.Kind.Other)
                 throw new IOException("it is not a regular file (a device, a pipe or a socket)");
             long cut = CutTornLine(path);
             if (cut > 0)
