@@ -1,23 +1,32 @@
 using Raylib_cs;
+using Stickmarch.Desktop.Window;
 using Stickmarch.Game.Editing;
 
 namespace Stickmarch.Desktop.Editing;
 
 /// <summary>The one place that reads raylib's mouse and keys for the editor.</summary>
-public static class EditorInputReader
+public sealed class EditorInputReader : IDisposable
 {
-    public static EditorSample Read()
+    private readonly RawButtonWatcher? _watcher = RawButtonWatcher.TryOpen();
+    private MissedTapCounter _missed = new();
+    private bool _wasDown;
+    private bool _tapHeld;
+
+    public EditorSample Read()
     {
         var held = EditorKeys.None;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) held |= EditorKeys.Shift;
+        if (HeldOrJustLetGo(KeyboardKey.LeftShift) || HeldOrJustLetGo(KeyboardKey.RightShift)) held |= EditorKeys.Shift;
         // Command on macOS, Control elsewhere.
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) held |= EditorKeys.Control;
+        if (HeldOrJustLetGo(KeyboardKey.LeftControl) || HeldOrJustLetGo(KeyboardKey.RightControl)
+            || HeldOrJustLetGo(KeyboardKey.LeftSuper) || HeldOrJustLetGo(KeyboardKey.RightSuper)) held |= EditorKeys.Control;
 
         var pressed = EditorKeys.None;
         KeyboardKey key;
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
+            // A chord typed quicker than a frame has let go of its modifier before the frame looks.
+            if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) held |= EditorKeys.Shift;
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper) held |= EditorKeys.Control;
             pressed |= key switch
             {
                 KeyboardKey.Delete or KeyboardKey.Backspace => EditorKeys.Delete,
@@ -37,7 +46,44 @@ public static class EditorInputReader
             };
         }
 
-        return new EditorSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), held, pressed,
+        return new EditorSample(Raylib.GetMousePosition(), PointerDown(), held, pressed,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMouseWheelMove());
+    }
+
+    public void Dispose() => _watcher?.Dispose();
+
+    /// <summary>
+    /// Drops the button events counted while the editor did not read them (a tried level had the
+    /// window): left in, the clicks of the game would reach the editor as one click where the pointer is.
+    /// </summary>
+    public void Forget()
+    {
+        _watcher?.Drain(out _, out _);
+        _missed = new MissedTapCounter();
+        _wasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _tapHeld = false;
+    }
+
+    // A quick chord can bring its modifier down in one frame and its key in the next, the modifier
+    // already let go: a modifier released since the last frame still counts for this frame's keys.
+    private static bool HeldOrJustLetGo(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key);
+
+    // A click whose press and release came between two frames never shows in the window's button
+    // state; counted apart, it is given to the editor as one frame down, and the next one up.
+    private bool PointerDown()
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var edge = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left) || down != _wasDown;
+        var taps = 0;
+        if (_watcher is not null)
+        {
+            _watcher.Drain(out var presses, out var releases);
+            taps = _missed.Frame(_wasDown, down, edge, presses, releases, Raylib.IsCursorOnScreen());
+        }
+
+        _wasDown = down;
+        var tap = !down && !_tapHeld && taps > 0;
+        _tapHeld = tap;
+        return down || tap;
     }
 }

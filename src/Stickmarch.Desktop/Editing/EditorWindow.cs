@@ -48,9 +48,12 @@ public static class EditorWindow
 
     private static int Loop(LevelEditor editor, EditorPainter painter, SceneRenderer renderer, int? frames, string? screenshotPath, int seed, TextWriter errors)
     {
-        using var input = new WindowInputSource();
+        using var reader = new EditorInputReader();
+        // One per tried level: made earlier, its button watcher would hand the editor's clicks to the game as taps.
+        WindowInputSource? input = null;
         GameEngine? play = null;
         BalanceRun? judge = null;
+        var judgeReported = false;
         try
         {
             for (var frame = 1; ; frame++)
@@ -62,12 +65,18 @@ public static class EditorWindow
                 {
                     if (play is null)
                     {
-                        var request = editor.Update(EditorInputReader.Read());
+                        var request = editor.Update(reader.Read());
+                        if (judge is { IsRunning: false } ended && !judgeReported)
+                        {
+                            judgeReported = true;
+                            editor.Report(ended.Failure ?? "judged " + ended.Description + "; the results are in the panel");
+                        }
+
                         if (request == EditorRequest.Play)
                         {
                             // The judging's games read the level's controller through the game's static accessor, which one game at a time keeps right.
                             if (judge is { IsRunning: true }) editor.Report("F5 waits until the judging (F6) has finished");
-                            else play = StartPlay(editor, seed);
+                            else if ((play = StartPlay(editor, seed)) is not null) input = new WindowInputSource();
                         }
 
                         if (request == EditorRequest.Judge)
@@ -80,16 +89,20 @@ public static class EditorWindow
                             {
                                 judge?.Dispose();
                                 judge = StartJudging(editor);
+                                judgeReported = false;
                             }
                         }
                     }
                     else
                     {
-                        input.TryNext(out var sample);
+                        input!.TryNext(out var sample);
                         if ((sample.KeysPressed & InputKeys.Escape) != 0)
                         {
                             play.Dispose();
                             play = null;
+                            input.Dispose();
+                            input = null;
+                            reader.Forget();
                             editor.Report("back from playing " + editor.Level.Name);
                         }
                         else
@@ -109,7 +122,8 @@ public static class EditorWindow
                 else
                 {
                     renderer.Draw(play, width, height);
-                    Raylib.DrawText($"trying {editor.Level.Name} as level {editor.LevelNumber}: Esc returns to the editor", 10, 10, 18, Color.RayWhite);
+                    // Bottom left: the game keeps its own buttons in the top corners and its panel in the middle.
+                    Raylib.DrawText($"trying {editor.Level.Name} as level {editor.LevelNumber}: Esc returns to the editor", 10, height - 26, 18, Color.RayWhite);
                 }
 
                 string? failure = null;
@@ -128,6 +142,7 @@ public static class EditorWindow
         finally
         {
             play?.Dispose();
+            input?.Dispose();
             judge?.Dispose();
         }
     }

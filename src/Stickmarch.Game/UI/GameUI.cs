@@ -4,6 +4,7 @@ using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 
@@ -51,6 +52,9 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
     // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
     [ThreadStatic]
     private static GameUI? _instance;
+
+    /// <summary>A release built nothing, and why; nothing was spent.</summary>
+    public event Action<PlacementRefusal>? DropRefused;
 
     /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
     public int Reward => _money;
@@ -224,6 +228,7 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
         var placement = Settings.Placement;
         if (!placement.CheckIfBuildingCanBePlaced())
         {
+            DropRefused?.Invoke(placement.Refusal());
             Engine.Sound.Play(_refusedCue);
             DisableBuildingMode();
             return;

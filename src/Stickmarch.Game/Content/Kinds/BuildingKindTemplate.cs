@@ -3,6 +3,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Looks;
+using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Content.Kinds;
 
@@ -17,6 +18,9 @@ public abstract class BuildingKindTemplate
 
     /// <summary>The values each side's entry in the level file must hold, and nothing else.</summary>
     public abstract IReadOnlyList<BuildingValueRule> Values { get; }
+
+    /// <summary>What the player is told about the kind: its name on the button, its one line, the value shown while dragging.</summary>
+    public abstract BuildingGuide Guide { get; }
 
     /// <summary>The box stickmen run through, standing on the ground.</summary>
     public abstract Vector3 TriggerSize { get; }

@@ -3,6 +3,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.UI;
 using Stickmarch.Game.Content.Looks;
 
 namespace Stickmarch.Game.Content.Kinds;
@@ -14,6 +15,8 @@ public sealed class GatesTemplate : BuildingKindTemplate
     public const string LifeTime = "lifeTime";
 
     public override BuildingsType Type => BuildingsType.Gates;
+
+    public override BuildingGuide Guide { get; } = new("Gates", "Gates: your stickmen who run through are multiplied", Multiplier, "X{0}");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
         [BuildingValueRule.Count(Multiplier, 1), BuildingValueRule.Seconds(LifeTime)];

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.UI;
 using Stickmarch.Game.Content.Looks;
 
 namespace Stickmarch.Game.Content.Kinds;
@@ -13,6 +14,8 @@ public sealed class SpawnerTemplate : BuildingKindTemplate
     public const string Counter = "counter";
 
     public override BuildingsType Type => BuildingsType.Spawner;
+
+    public override BuildingGuide Guide { get; } = new("Spawner", "Spawner: makes stickmen, then is gone", Counter, "{0} stickmen");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
         [BuildingValueRule.Seconds(Timer), BuildingValueRule.Count(Counter, 0)];

@@ -4,6 +4,7 @@ using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.UI;
 using Stickmarch.Game.Content.Looks;
 
 namespace Stickmarch.Game.Content.Kinds;
@@ -19,6 +20,8 @@ public sealed class WallTemplate : BuildingKindTemplate
     private const float Width = 2f;
 
     public override BuildingsType Type => BuildingsType.Wall;
+
+    public override BuildingGuide Guide { get; } = new("Wall", "Wall: stops enemy stickmen until its bar runs out", Health, "{0} hits");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } = [BuildingValueRule.Count(Health, 1)];
 

@@ -37,6 +37,7 @@ public static class LevelSceneBuilder
         engine.Bodies.SetGround(level.Board.SurfaceY);
 
         var effects = new EffectTemplates();
+        StickmanTemplate.IgnoreOwnSide(engine);
         var playerStickman = StickmanTemplate.Create(context, level.Stickman, enemy: false, effects.PlayerDeath);
         var enemyStickman = StickmanTemplate.Create(context, level.Stickman, enemy: true, effects.EnemyDeath);
         context.PlayerCastle = CastleBuilder.Build(engine, context, level.PlayerCastle, enemy: false, playerStickman, effects);
@@ -100,6 +101,7 @@ public static class LevelSceneBuilder
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
         var ui = HudBuilder.Build(engine, context, placement, level.Slots, autoStart);
         context.UI = ui;
+        GuideBuilder.Build(engine, context, ui, placement, level);
         MenuBuilder.Build(engine, ui, run.Player);
         return context;
     }
