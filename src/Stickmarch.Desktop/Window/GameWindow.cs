@@ -35,9 +35,9 @@ public static class GameWindow
         return true;
     }
 
-    /// <summary>Runs the game on the frames of <paramref name="input"/>; returns the process exit code.</summary>
+    /// <summary>Runs the game on the frames of <paramref name="input"/>, writing each played one to <paramref name="recorder"/>; returns the process exit code.</summary>
     /// <param name="followFullscreen">Whether the window follows the game's wish for the whole screen; a replay keeps its recorded size.</param>
-    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false)
+    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null)
     {
         if (!Open(width, height))
         {
@@ -49,7 +49,20 @@ public static class GameWindow
         {
             using var renderer = new SceneRenderer();
             if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-            return Loop(engine, input, renderer, frames, screenshotPath, errors, followFullscreen);
+            var loop = new FrameLoop
+            {
+                Input = input,
+                Recorder = recorder,
+                Play = sample => engine.Tick(sample),
+                Closing = static () => Raylib.WindowShouldClose(),
+                // Quit from the pause panel ends the run after drawing this frame.
+                QuitRequested = () => engine.App.QuitRequested,
+                Frames = frames,
+                // Closing by hand still leaves a picture when one was asked for.
+                DrawOnClose = screenshotPath is not null,
+                Draw = last => DrawFrame(engine, renderer, last, screenshotPath, followFullscreen),
+            };
+            return loop.Run(errors);
         }
         finally
         {
@@ -57,36 +70,17 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(GameEngine engine, IInputSource input, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen)
+    private static string? DrawFrame(GameEngine engine, SceneRenderer renderer, bool last, string? screenshotPath, bool followFullscreen)
     {
-        for (var frame = 1; ; frame++)
-        {
-            var closing = Raylib.WindowShouldClose();
-            // Closing by hand still leaves a picture when one was asked for.
-            if (closing && screenshotPath is null) return 0;
-            // A recording that has run out leaves its last state on screen for one more frame.
-            var ranOut = !input.TryNext(out var sample);
-            if (!ranOut && !closing) engine.Tick(sample);
-            // Quit from the pause panel ends the run after drawing this frame.
-            var last = closing || ranOut || frame == frames || engine.App.QuitRequested;
-            if (followFullscreen) FollowFullscreen(engine.App.Fullscreen);
-
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, width, height);
-            string? failure = null;
-            if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
-            Raylib.EndDrawing();
-
-            if (failure is not null)
-            {
-                errors.WriteLine("stickmarch: " + failure);
-                return 1;
-            }
-
-            if (last) return 0;
-        }
+        if (followFullscreen) FollowFullscreen(engine.App.Fullscreen);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, width, height);
+        string? failure = null;
+        if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
+        Raylib.EndDrawing();
+        return failure;
     }
 
     // The player's whole screen is a borderless window over the monitor: no change of video mode to go wrong.

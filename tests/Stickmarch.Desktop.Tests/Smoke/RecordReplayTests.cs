@@ -9,6 +9,7 @@ using Stickmarch.Game.UI;
 namespace Stickmarch.Desktop.Tests.Smoke;
 
 /// <summary>Recording a run in the window and playing it back, as a bug report would be.</summary>
+[Collection(InProcessGame.Name)]
 public partial class RecordReplayTests
 {
     private static string ReadProgress(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "progress.json"));
@@ -183,6 +184,7 @@ public partial class RecordReplayTests
     /// <summary>The frame, counted from 1, at which a headless run of the same input first shows the win panel; 0 if never.</summary>
     private static int WinPanelFrame(IReadOnlyList<InputSample> samples)
     {
+        using var gate = HeadlessGame.Gate.EnterScope();
         using var engine = GameApp.Create(new GameOptions { Seed = 3, ProgressInMemory = new Dictionary<string, int>() });
         for (var i = 0; i < samples.Count; i++)
         {
