@@ -45,7 +45,7 @@ public static class GuideBuilder
         var hintBack = hint.SceneObject.AddComponent<UiImage>();
         hintBack.Color = Palette.PanelBack;
         hintBack.Roundness = 0.5f;
-        var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), 1.25f);
+        var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), LevelSceneBuilder.MarkerSize + 0.2f);
         var guided = context.Run.Progress is not { } progress || progress.Level <= 1;
         root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>(), Guides()));
     }
