@@ -96,7 +96,7 @@ public static class Program
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : new WindowInputSource();
         var live = replay is null;
-        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
+        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, options.SoundFile);
 
         StreamWriter? record = null;
         try
@@ -115,7 +115,7 @@ public static class Program
 
         using (record)
         {
-            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
+            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, options.SoundFile);
         }
     }
 

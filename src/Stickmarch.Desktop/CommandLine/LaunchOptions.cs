@@ -30,5 +30,8 @@ public sealed record LaunchOptions
     /// <summary>A folder of level files to play instead of the shipped ones; null plays the shipped levels.</summary>
     public string? LevelsFolder { get; init; }
 
+    /// <summary>Where to write the game's mixed sound as a WAV file, at the game's own clock; null writes none.</summary>
+    public string? SoundFile { get; init; }
+
     public bool ShowHelp { get; init; }
 }

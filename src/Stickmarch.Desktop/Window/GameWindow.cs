@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stickmarch.Desktop.Audio;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
@@ -33,7 +34,8 @@ public static class GameWindow
 
     /// <summary>Runs the game on the frames of <paramref name="input"/>; returns the process exit code.</summary>
     /// <param name="followFullscreen">Whether the window follows the game's wish for the whole screen; a replay keeps its recorded size.</param>
-    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false)
+    /// <param name="soundFile">Where to write the mixed sound as a WAV file; null writes none.</param>
+    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, string? soundFile = null)
     {
         if (!Open(width, height))
         {
@@ -45,7 +47,8 @@ public static class GameWindow
         {
             using var renderer = new SceneRenderer();
             if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-            return Loop(engine, input, renderer, frames, screenshotPath, errors, followFullscreen);
+            using var audio = OpenAudio(engine, soundFile, errors);
+            return audio is null ? 1 : Loop(engine, input, renderer, audio, frames, screenshotPath, errors, followFullscreen);
         }
         finally
         {
@@ -53,7 +56,7 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(GameEngine engine, IInputSource input, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen)
+    private static int Loop(GameEngine engine, IInputSource input, SceneRenderer renderer, GameAudio audio, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen)
     {
         for (var frame = 1; ; frame++)
         {
@@ -62,7 +65,12 @@ public static class GameWindow
             if (closing && screenshotPath is null) return 0;
             // A recording that has run out leaves its last state on screen for one more frame.
             var ranOut = !input.TryNext(out var sample);
-            if (!ranOut && !closing) engine.Tick(sample);
+            if (!ranOut && !closing)
+            {
+                engine.Tick(sample);
+                audio.AfterTick(engine, sample.FrameTime);
+            }
+
             // Quit from the pause panel ends the run after drawing this frame.
             var last = closing || ranOut || frame == frames || engine.App.QuitRequested;
             if (followFullscreen) FollowFullscreen(engine.App.Fullscreen);
@@ -82,6 +90,19 @@ public static class GameWindow
             }
 
             if (last) return 0;
+        }
+    }
+
+    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors)
+    {
+        try
+        {
+            return GameAudio.Open(engine, soundFile, errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"stickmarch: cannot write the sound to {soundFile}: {e.Message}");
+            return null;
         }
     }
 
