@@ -17,8 +17,8 @@ public static class Usage
           --window-size WxH  open the window at W x H pixels, e.g. 1080x1920 (200 to 8192 each)
           --record FILE      write every frame's input to FILE, to replay the run later
           --replay FILE      play FILE's recorded input instead of the mouse and the clock
-          --sound-file FILE  also write the game's sound to FILE (a .wav file), at the game's own clock
           --levels DIR       play the level files in DIR, in name order, instead of the shipped levels
+          --sound-file FILE  also write the game's sound to FILE (a .wav file), at the game's own clock
           --help             show this help and exit
         """;
 }

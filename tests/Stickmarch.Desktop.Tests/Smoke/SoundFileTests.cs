@@ -26,10 +26,21 @@ public sealed class SoundFileTests
                 if (drop == 0 && play.Cue.Name == GameSounds.Drop) drop = i + 1;
             }
 
-            if (GameUI.Instance is { IsWinPanelShown: true }) return (drop, i + 1);
+            // This engine's own interface: another test's engine may be running beside it.
+            if (Ui(engine) is { IsWinPanelShown: true }) return (drop, i + 1);
         }
 
         return (drop, 0);
+    }
+
+    private static GameUI? Ui(Engine.Core.GameEngine engine)
+    {
+        foreach (var obj in engine.Objects)
+        {
+            if (obj.GetComponent<GameUI>() is { } ui) return ui;
+        }
+
+        return null;
     }
 
     private static void Write(string path, IReadOnlyList<InputSample> samples, params KeyValuePair<string, string>[] progress)
