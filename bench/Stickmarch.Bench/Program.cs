@@ -30,8 +30,9 @@ public static class Program
                      they meet, and reports the median tick, the share of each step and bytes
                      allocated per tick (default 50,200,800,2000; 600 frames)
           levels [--levels N] [--no-cosmetics]
-                     plays N levels in a row in one engine (default 200) and reports the heap,
-                     objects, collider ids and physics bodies it keeps
+                     plays N levels in a row in one engine (default 200), with and then without
+                     cosmetics, and reports the heap, objects, collider ids and physics bodies it
+                     keeps, and the frames a second of its first and last 100 levels
           triggers [--colliders N[,N...]] [--steps N]
                      moves N trigger capsules along the board and reports the cost of a step
                      and the narrow-phase tests it made (default 100,200,400,800; 600 steps)
@@ -126,7 +127,7 @@ public static class Program
     private static int Levels(string[] args)
     {
         var options = new BenchArguments(args, ["--levels"], ["--no-cosmetics"]);
-        return MemoryBench.Run(options.Integer("--levels", 200), !options.Flag("--no-cosmetics"));
+        return MemoryBench.Run(options.Integer("--levels", 200), options.Flag("--no-cosmetics") ? [false] : [true, false]);
     }
 
     private static int Triggers(string[] args)

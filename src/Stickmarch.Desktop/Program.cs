@@ -1,4 +1,5 @@
 using Stickmarch.Desktop.CommandLine;
+using Stickmarch.Desktop.Editing;
 using Stickmarch.Desktop.Recording;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
@@ -43,6 +44,8 @@ public static class Program
             Console.Out.WriteLine(Usage.Text);
             return Ok;
         }
+
+        if (options.EditPath is not null) return EditorProgram.Run(options, Console.Error);
 
         InputRecording? replay = null;
         RunSetup setup;
@@ -94,7 +97,8 @@ public static class Program
     private static int Play(GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress)
     {
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
-        IInputSource input = replay is not null ? new InputScript(replay.Samples) : new WindowInputSource();
+        using var window = replay is null ? new WindowInputSource() : null;
+        IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
         if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, options.SoundFile);
 

@@ -1,5 +1,6 @@
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Bench.Balance;
@@ -54,10 +55,10 @@ public static class LevelPlay
 
             if (controller.IsGame) continue;
             var won = controller.EnemyCastle.LifeCounter <= 0;
-            return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy, controller.BuildingList.Count);
+            return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy, BuildingPlacement.Instance?.BuildingList.Count ?? 0);
         }
 
-        return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy, GameController.Instance?.BuildingList.Count ?? 0);
+        return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy, BuildingPlacement.Instance?.BuildingList.Count ?? 0);
     }
 
     // The player's dice differ per level and seed but never depend on the game's own draws.

@@ -56,15 +56,14 @@ public sealed class PlayerView
     /// <summary>Where the model of a kind stands on the board now (while dragged, under the drag).</summary>
     public Vector3 ModelPosition(BuildingsType kind)
     {
-        var models = GameController.Instance?.SceneBuildings;
-        var index = (int)kind - 1;
-        return models is not null && index >= 0 && index < models.Count ? models[index].Transform.Position : Vector3.Zero;
+        var models = BuildingPlacement.Instance?.SceneBuildings;
+        return models is not null && models.TryGetValue(kind, out var model) ? model.Transform.Position : Vector3.Zero;
     }
 
     /// <summary>Where a slot's model shows up when its button is pressed; the same on every press of a level.</summary>
     public Vector3? SlotStart(int slot)
     {
-        var starts = GameController.Instance?.BuildingsStartPositions;
+        var starts = BuildingPlacement.Instance?.BuildingsStartPositions;
         return starts is not null && slot >= 0 && slot < starts.Count ? starts[slot] : null;
     }
 
@@ -78,20 +77,21 @@ public sealed class PlayerView
         ScreenWidth = _engine.Input.ScreenWidth;
         ScreenHeight = _engine.Input.ScreenHeight;
         var controller = GameController.Instance;
-        HasLevel = controller is { Exists: true };
+        var placement = BuildingPlacement.Instance;
+        HasLevel = controller is { Exists: true } && placement is not null;
         IsPlaying = HasLevel && controller!.IsGame;
         if (!HasLevel) return;
 
         if (!ReferenceEquals(_gapMeasuredFor, controller))
         {
             _gapMeasuredFor = controller;
-            MarkerGap = ShortestGap(controller!.SpawnPoints);
+            MarkerGap = ShortestGap(placement!.SpawnPoints);
         }
 
         Positions(controller!.PlayerCastle, _own);
         Positions(controller.EnemyCastle, _enemies);
         _camera.Update(_engine, ScreenWidth, ScreenHeight);
-        var points = controller.SpawnPoints;
+        var points = placement!.SpawnPoints;
         for (var i = 0; i < points.Count; i++)
         {
             var point = points[i];
@@ -100,14 +100,14 @@ public sealed class PlayerView
             _freePoints.Add(point.Position);
         }
 
-        var buildings = controller.BuildingList;
+        var buildings = placement.BuildingList;
         for (var i = 0; i < buildings.Count; i++)
         {
             if (!buildings[i].ActiveSelf || buildings[i].GetComponent<Building>() is not { } building) continue;
             _ownBuildings.Add((building.Type, buildings[i].Transform.Position));
         }
 
-        ReadButtons(controller);
+        ReadButtons(placement);
     }
 
     private static float ShortestGap(IReadOnlyList<Transform> points)
@@ -130,12 +130,12 @@ public sealed class PlayerView
     private bool OnScreen(Vector3 world) =>
         _camera.TryProject(world, out var screen, out _) && screen.X >= 0f && screen.X <= ScreenWidth && screen.Y >= 0f && screen.Y <= ScreenHeight;
 
-    private void ReadButtons(GameController controller)
+    private void ReadButtons(BuildingPlacement placement)
     {
         // The building panel's buttons are the ones named after their slot.
         for (var slot = 0; slot < 3; slot++)
         {
-            var kind = controller.SlotType(slot);
+            var kind = placement.SlotType(slot);
             if (kind == BuildingsType.Empty) continue;
             var button = FindSlotButton(slot);
             if (button is null) continue;

@@ -79,6 +79,9 @@ public static class CommandLineParser
                 case "--levels":
                     options = options with { LevelsFolder = value };
                     break;
+                case "--edit":
+                    options = options with { EditPath = value };
+                    break;
                 default:
                     options = options with { Scene = value };
                     break;
@@ -90,12 +93,24 @@ public static class CommandLineParser
             return ParseResult.Failure("--record and --replay name the same file");
         }
 
+        if (options.EditPath is not null && EditorConflict(options) is { } other)
+            return ParseResult.Failure($"--edit cannot be combined with {other}");
+
         return ParseResult.Success(options);
     }
 
+    // The editor plays the level it edits, in memory; options that choose or record another run mean nothing there.
+    private static string? EditorConflict(LaunchOptions options) =>
+        options.ReplayPath is not null ? "--replay"
+        : options.RecordPath is not null ? "--record"
+        : options.LevelsFolder is not null ? "--levels"
+        : options.Scene is not null ? "--scene"
+        : options.AutoStart ? "--autostart"
+        : null;
+
     private static bool IsKnown(string name) =>
         name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help"
-            or "--window-size" or "--record" or "--replay" or "--levels" or "--sound-file";
+            or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--sound-file";
 
     private static bool TakesNoValue(string name) => name is "--autostart" or "--help";
 

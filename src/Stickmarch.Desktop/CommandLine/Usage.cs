@@ -18,6 +18,7 @@ public static class Usage
           --record FILE      write every frame's input to FILE, to replay the run later
           --replay FILE      play FILE's recorded input instead of the mouse and the clock
           --levels DIR       play the level files in DIR, in name order, instead of the shipped levels
+          --edit FILE        open FILE in the level editor (a missing FILE starts as a copy of the first level)
           --sound-file FILE  also write the game's sound to FILE (a .wav file), at the game's own clock
           --help             show this help and exit
         """;

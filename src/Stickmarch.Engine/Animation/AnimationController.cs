@@ -57,9 +57,19 @@ public sealed class AnimationController : Component, ILiveMember
     public bool IsLive => Enabled && Exists && SceneObject.ActiveInHierarchy;
 
     /// <summary>Enters the named state from its beginning; an unknown name changes nothing.</summary>
-    public void Play(string stateName)
+    public void Play(string stateName) => Enter(_graph.IndexOfState(stateName));
+
+    /// <summary>The index of a parameter, for <see cref="SetInteger(int, int)"/>; -1 when the graph has none of that name.</summary>
+    public int ParameterIndex(string name) => _graph.IndexOfParameter(name);
+
+    /// <summary>Sets a parameter by its index; -1 changes nothing.</summary>
+    public void SetInteger(int parameter, int value)
     {
-        var index = _graph.IndexOfState(stateName);
+        if (parameter >= 0) _values[parameter] = value;
+    }
+
+    private void Enter(int index)
+    {
         if (index < 0) return;
         EndShake();
         _state = index;
@@ -98,23 +108,26 @@ public sealed class AnimationController : Component, ILiveMember
 
     private void FollowTransitions()
     {
-        var transitions = _graph.Transitions;
-        var current = _graph.States[_state];
-        for (var i = 0; i < transitions.Count; i++)
+        var routes = _graph.RoutesFrom(_state);
+        for (var i = 0; i < routes.Length; i++)
         {
-            var transition = transitions[i];
-            if (transition.From is not null && transition.From != current.Name) continue;
-            if (transition.To == current.Name) continue;
-            if (!Holds(transition, current)) continue;
-            Play(transition.To);
+            ref readonly var route = ref routes[i];
+            if (!Holds(route)) continue;
+            Enter(route.To);
             return;
         }
     }
 
-    private bool Holds(AnimationTransition transition, AnimationState current)
+    private bool Holds(in AnimationGraph.Route route)
     {
-        if (transition.Parameter is null) return !current.Loop && _stateClock + Routines.RoutineRunner.TimeTolerance >= current.Duration;
-        return GetInteger(transition.Parameter) == transition.Value;
+        if (route.Parameter == AnimationGraph.Route.Timed)
+        {
+            var current = _graph.States[_state];
+            return !current.Loop && _stateClock + Routines.RoutineRunner.TimeTolerance >= current.Duration;
+        }
+
+        var value = route.Parameter >= 0 ? _values[route.Parameter] : 0;
+        return value == route.Value;
     }
 
     private void ApplyShake()

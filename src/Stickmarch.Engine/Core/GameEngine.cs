@@ -321,6 +321,7 @@ public sealed class GameEngine : IDisposable
         Pool.Clear();
         Tweens.Clear();
         Cameras.Clear();
+        Bodies.TrimPairTable();
         // A pause belongs to the scene that was paused.
         Paused = false;
         Buttons.Modal = null;

@@ -5,15 +5,19 @@ namespace Stickmarch.Engine.Input;
 /// <summary>
 /// The text form of a recording. A header line, "stickmarch-input VERSION key=value ...", then one
 /// line a frame: frame time, pointer x, pointer y, pointer down (0 or 1), keys pressed (flags as a
-/// number), screen width, screen height, separated by single spaces. Numbers use the invariant
-/// culture and floats their shortest exact form, so a sample read back is the sample written.
+/// number), screen width, screen height, presses and releases of the pointer since the last frame,
+/// separated by single spaces. Numbers use the invariant culture and floats their shortest exact
+/// form, so a sample read back is the sample written. Version 1 files, written before the presses
+/// and releases were counted, have no last two numbers and still play.
 /// </summary>
 public static class InputRecordFormat
 {
     public const string Magic = "stickmarch-input";
-    public const int Version = 1;
+    public const int Version = 2;
 
-    private const int FieldCount = 7;
+    private const int FirstVersion = 1;
+    private const int FieldCount = 9;
+    private const int FirstVersionFieldCount = 7;
     private const InputKeys AllKeys = InputKeys.Space | InputKeys.Enter | InputKeys.Other | InputKeys.Escape | InputKeys.P | InputKeys.F11 | InputKeys.AltEnter;
 
     public static string HeaderLine(IReadOnlyList<KeyValuePair<string, string>> values)
@@ -47,6 +51,10 @@ public static class InputRecordFormat
         WriteInt(writer, buffer, sample.ScreenWidth);
         writer.Write(' ');
         WriteInt(writer, buffer, sample.ScreenHeight);
+        writer.Write(' ');
+        WriteInt(writer, buffer, sample.Presses);
+        writer.Write(' ');
+        WriteInt(writer, buffer, sample.Releases);
         writer.Write('\n');
     }
 
@@ -55,7 +63,8 @@ public static class InputRecordFormat
     public static InputRecording Read(string path, TextReader reader)
     {
         var header = reader.ReadLine() ?? throw new InputRecordException(path, 1, "the file is empty; a recording starts with a '" + Magic + "' header line");
-        var values = ReadHeader(path, header);
+        var values = ReadHeader(path, header, out var version);
+        var fields = version == FirstVersion ? FirstVersionFieldCount : FieldCount;
         var samples = new List<InputSample>(4096);
         var lineNumber = 1;
         string? line;
@@ -70,7 +79,7 @@ public static class InputRecordFormat
             }
 
             if (blankLine != 0) throw new InputRecordException(path, blankLine, "an empty line in the middle of the frames");
-            samples.Add(ReadSample(path, lineNumber, line));
+            samples.Add(ReadSample(path, lineNumber, line, fields));
         }
 
         return new InputRecording(values, samples);
@@ -89,16 +98,16 @@ public static class InputRecordFormat
         }
     }
 
-    private static Dictionary<string, string> ReadHeader(string path, string header)
+    private static Dictionary<string, string> ReadHeader(string path, string header, out int version)
     {
         var parts = header.Split(' ');
         if (parts[0] != Magic) throw new InputRecordException(path, 1, $"not a recording: the first line must start with '{Magic}'");
-        if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var version))
+        if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out version))
         {
             throw new InputRecordException(path, 1, "the header names no format version");
         }
 
-        if (version != Version) throw new InputRecordException(path, 1, $"format version {version} is not known; this program plays version {Version}");
+        if (version is < FirstVersion or > Version) throw new InputRecordException(path, 1, $"format version {version} is not known; this program plays versions {FirstVersion} to {Version}");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 2; i < parts.Length; i++)
         {
@@ -110,12 +119,13 @@ public static class InputRecordFormat
         return values;
     }
 
-    private static InputSample ReadSample(string path, int lineNumber, string line)
+    private static InputSample ReadSample(string path, int lineNumber, string line, int fields)
     {
         var parts = line.Split(' ');
-        if (parts.Length != FieldCount)
+        if (parts.Length != fields)
         {
-            throw new InputRecordException(path, lineNumber, $"a frame has {FieldCount} numbers (time x y down keys width height), this line has {parts.Length}");
+            var names = fields == FieldCount ? "time x y down keys width height presses releases" : "time x y down keys width height";
+            throw new InputRecordException(path, lineNumber, $"a frame has {fields} numbers ({names}), this line has {parts.Length}");
         }
 
         var frameTime = Float(path, lineNumber, parts[0], "frame time");
@@ -132,7 +142,10 @@ public static class InputRecordFormat
         if ((keys & ~(int)AllKeys) != 0) throw new InputRecordException(path, lineNumber, $"keys '{parts[4]}' names keys that are not known");
         var width = Int(path, lineNumber, parts[5], "screen width", 1);
         var height = Int(path, lineNumber, parts[6], "screen height", 1);
-        return new InputSample(frameTime, new System.Numerics.Vector2(x, y), down, (InputKeys)keys, width, height);
+        if (fields == FirstVersionFieldCount) return new InputSample(frameTime, new System.Numerics.Vector2(x, y), down, (InputKeys)keys, width, height);
+        var presses = Int(path, lineNumber, parts[7], "presses", 0);
+        var releases = Int(path, lineNumber, parts[8], "releases", 0);
+        return new InputSample(frameTime, new System.Numerics.Vector2(x, y), down, (InputKeys)keys, width, height, presses, releases);
     }
 
     private static float Float(string path, int lineNumber, string text, string what)

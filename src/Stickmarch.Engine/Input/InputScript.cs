@@ -45,6 +45,9 @@ public sealed class InputScript : IInputSource
     /// <summary>A press and, on the next frame, the release at the same place.</summary>
     public InputScript Click(Vector2 pointer) => Press(pointer).Release();
 
+    /// <summary>A press and its release both between two frames, as a quick tap on a touchpad gives.</summary>
+    public InputScript Tap(Vector2 pointer) => Add(_last.Next(_last.FrameTime) with { Pointer = pointer, PointerDown = false, Presses = 1, Releases = 1 });
+
     public InputScript Key(InputKeys keys) => Add(_last.Next(_last.FrameTime) with { KeysPressed = keys });
 
     public InputScript Resize(int screenWidth, int screenHeight) => Add(_last.Next(_last.FrameTime) with { ScreenWidth = screenWidth, ScreenHeight = screenHeight });

@@ -4,8 +4,8 @@ namespace Stickmarch.Engine.Input;
 
 /// <summary>
 /// The input of the current frame, taken from that frame's <see cref="InputSample"/> at the top of
-/// the tick, so a whole frame sees one input. A press or a release is the pointer's state changing
-/// between the previous sample and this one.
+/// the tick, so a whole frame sees one input. A press or a release is one the sample counted, or
+/// the pointer's state changing between the previous sample and this one.
 /// </summary>
 public sealed class InputState
 {
@@ -28,6 +28,8 @@ public sealed class InputState
         var wasDown = Current.PointerDown;
         Current = sample with { ScreenWidth = Math.Max(1, sample.ScreenWidth), ScreenHeight = Math.Max(1, sample.ScreenHeight) };
         var down = sample.PointerDown;
-        Pointer = new PointerState(new Vector3(sample.Pointer, 0f), down, down && !wasDown, !down && wasDown);
+        var pressed = sample.Presses > 0 || (down && !wasDown);
+        var released = sample.Releases > 0 || (!down && wasDown);
+        Pointer = new PointerState(new Vector3(sample.Pointer, 0f), down, pressed, released, wasDown);
     }
 }

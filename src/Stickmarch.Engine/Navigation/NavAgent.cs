@@ -39,6 +39,27 @@ public sealed class NavAgent : Component, ILiveMember
     /// <summary>The velocity of the last step.</summary>
     public Vector3 Velocity { get; internal set; }
 
+    /// <summary>The heading it turns, in degrees about up; kept while the rotation is the one it wrote.</summary>
+    internal float Yaw { get; set; }
+
+    internal Quaternion HeadingRotation { get; set; }
+
+    private bool _hasHeading;
+
+    /// <summary>
+    /// True when its object turns about up only, so that <see cref="Yaw"/> is its heading. A
+    /// rotation written by anyone else since is read back into the yaw once.
+    /// </summary>
+    internal bool FollowHeading(Quaternion rotation)
+    {
+        if (_hasHeading && rotation == HeadingRotation) return true;
+        var angles = Core.EulerAngles.FromQuaternion(rotation);
+        _hasHeading = angles.X == 0f && angles.Z == 0f;
+        Yaw = angles.Y;
+        HeadingRotation = rotation;
+        return _hasHeading;
+    }
+
     public bool IsOnNavMesh => Exists && Enabled && SceneObject.ActiveInHierarchy && Engine.Navigation.Surface.Contains(Transform.Position);
 
     public bool IsLive => Enabled && Exists && SceneObject.ActiveInHierarchy;

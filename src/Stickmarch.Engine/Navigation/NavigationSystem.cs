@@ -56,7 +56,22 @@ public sealed class NavigationSystem
         if (Surface.Rects.Count > 0) next = Surface.Clamp(next);
         agent.Velocity = (next - position) / deltaTime;
         transform.Position = next;
-        Face(transform, direction, agent.AngularSpeed * deltaTime);
+        if (transform.Parent is null && agent.FollowHeading(transform.LocalRotation)) Turn(agent, transform, direction, agent.AngularSpeed * deltaTime);
+        else Face(transform, direction, agent.AngularSpeed * deltaTime);
+    }
+
+    // The agent keeps its own yaw: reading Euler angles back from the rotation and writing them
+    // again, every agent every frame, was most of what moving cost.
+    private static void Turn(NavAgent agent, Transform transform, Vector3 direction, float maxDegrees)
+    {
+        var wanted = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
+        var delta = wanted - agent.Yaw;
+        delta -= MathF.Floor((delta + 180f) / 360f) * 360f;
+        var turn = Math.Clamp(delta, -maxDegrees, maxDegrees);
+        if (turn == 0f) return;
+        agent.Yaw = EulerAngles.Wrap(agent.Yaw + turn);
+        transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0f, agent.Yaw, 0f));
+        agent.HeadingRotation = transform.LocalRotation;
     }
 
     private static void Face(Transform transform, Vector3 direction, float maxDegrees)

@@ -59,21 +59,57 @@ public sealed class RigidBodyWorld : IDisposable
         _world.SolverIterations = (2, 1);
         _world.EnableAuxiliaryContactPoints = false;
         _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
-        StartPairTableSmall(_world);
+        _pairs = PairTableField?.GetValue(_world.DynamicTree) is { } table ? new PairTable(table) : null;
+        _pairs?.Resize(PairTableSlots);
     }
 
     // The package's pair table starts at 16,384 slots and its narrow phase walks every slot each
     // step, however few bodies move: a board with a few falling ragdolls paid about 22 us a step for
     // it. The table still doubles when a big battle needs more pairs. Measured on whole levels with
     // cosmetics: 264-410x real time -> 342-554x. The package (pinned) gives no setting for it, so
-    // the table is resized through its private method; if that ever goes, the step is only slower.
+    // the table is resized through its private members; if they ever go, the step is only slower.
     private const int PairTableSlots = 1024;
 
-    private static void StartPairTableSmall(World world)
+    private static readonly System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+    private static readonly System.Reflection.FieldInfo? PairTableField = typeof(DynamicTree).GetField("potentialPairs", Private);
+
+    private readonly PairTable? _pairs;
+
+    private sealed class PairTable(object table)
     {
-        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
-        var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Private)?.GetValue(world.DynamicTree);
-        pairs?.GetType().GetMethod("Resize", Private)?.Invoke(pairs, [PairTableSlots]);
+        private static readonly Type? TableType = PairTableField?.FieldType;
+        private static readonly System.Reflection.MethodInfo? ResizeMethod = TableType?.GetMethod("Resize", Private);
+        private static readonly System.Reflection.MethodInfo? ClearMethod = TableType?.GetMethod("Clear", Type.EmptyTypes);
+        private static readonly System.Reflection.FieldInfo? SlotsField = TableType?.GetField("Slots");
+        private static readonly System.Reflection.PropertyInfo? CountProperty = TableType?.GetProperty("Count");
+
+        public int Slots => SlotsField?.GetValue(table) is Array slots ? slots.Length : 0;
+
+        public int Count => CountProperty?.GetValue(table) is int count ? count : int.MaxValue;
+
+        public void Resize(int slots) => ResizeMethod?.Invoke(table, [slots]);
+
+        public void Clear() => ClearMethod?.Invoke(table, null);
+    }
+
+    /// <summary>The slots of the package's pair table, which its narrow phase walks every step (0 when unknown).</summary>
+    public int PairTableSize => _pairs?.Slots ?? 0;
+
+    /// <summary>
+    /// Brings the pair table back to its small start after a level: one big battle grows it to
+    /// 16,384 slots or more and the package never shrinks it below that, so every later level
+    /// walked them all each step (a long session ran a third slower from then on).
+    /// </summary>
+    public void TrimPairTable()
+    {
+        if (_pairs is null || _pairs.Slots <= PairTableSlots) return;
+        // Only when what is left fits a small table loosely; the package doubles it again if needed.
+        // The package drops the pairs of removed bodies a few a step; with nothing left moving no
+        // pair is wanted (parked bodies are static and apart), and a body entering again is moved
+        // onto the board, which finds its pairs anew.
+        if (_simulated.Count == 0) _pairs.Clear();
+        if (_pairs.Count > PairTableSlots / 4) return;
+        _pairs.Resize(PairTableSlots);
     }
 
     public int SimulatedCount => _simulated.Count;

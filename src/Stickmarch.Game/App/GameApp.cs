@@ -23,7 +23,9 @@ public static class GameApp
     public static GameEngine Create(GameOptions options, TextWriter? reporter, out IReadOnlyDictionary<string, int> startingProgress)
     {
         startingProgress = new Dictionary<string, int>(StringComparer.Ordinal);
-        var levels = LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out var pack);
+        LevelPack? pack = null;
+        var levels = options.Levels ?? LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out pack);
+        if (levels.Count == 0) throw new GameStartException("no level to play");
         var engine = new GameEngine(options.Seed);
         var run = new RunContext();
         var names = new string[levels.Count];

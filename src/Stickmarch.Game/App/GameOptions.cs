@@ -1,3 +1,5 @@
+using Stickmarch.Game.Content;
+
 namespace Stickmarch.Game.App;
 
 /// <summary>How the program was asked to run, from its command line.</summary>
@@ -13,6 +15,9 @@ public sealed record GameOptions
 
     /// <summary>Starts the level at once instead of waiting for the player.</summary>
     public bool AutoStart { get; init; }
+
+    /// <summary>Levels already in memory (the editor's level being tried) played instead of any file; null reads the files.</summary>
+    public IReadOnlyList<LevelData>? Levels { get; init; }
 
     /// <summary>A folder of level files played instead of the shipped levels, its progress kept apart; null plays the shipped levels.</summary>
     public string? LevelsFolder { get; init; }

@@ -147,8 +147,7 @@ public sealed class Castle : Behaviour<CastleSettings>
         if (_lifeCounter <= 0)
         {
             _lifeCounter = 0;
-            if (IsEnemyCastle) level.Controller.TryToWin();
-            else level.Controller.TryToLose();
+            level.Controller.CastleFell(this);
             Settings.CastleDeathParticle.Play();
         }
 

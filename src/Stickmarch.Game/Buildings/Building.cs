@@ -103,7 +103,7 @@ public sealed class Building : Behaviour<BuildingSettings>
     {
         if (IsSceneModel) return;
         _isActiveSpawn = false;
-        Settings.Level.Controller.ClearPlacePoint(_myPointNumber);
+        Settings.Level.Placement.ClearPlacePoint(_myPointNumber);
         if (!SceneObject.ActiveSelf) return;
         StartRoutine(LerpFunctions.SmoothMovement(Transform, Transform.Position + new Vector3(0f, -2f, 0f), 0.2f));
         StartRoutine(LerpFunctions.Deactivate(SceneObject, 0.25f));

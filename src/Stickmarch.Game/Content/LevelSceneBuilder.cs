@@ -45,14 +45,15 @@ public static class LevelSceneBuilder
         context.Camera = BuildCameraRig(engine, level, run.Player);
 
         var kinds = BuildingTemplates.Kinds;
-        var sceneModels = new SceneObject[kinds.Count];
-        var playerBuildings = new Template[kinds.Count];
+        var sceneModels = new Dictionary<BuildingsType, SceneObject>(kinds.Count);
+        var playerBuildings = new Dictionary<BuildingsType, Template>(kinds.Count);
         for (var i = 0; i < kinds.Count; i++)
         {
             var data = level.Buildings[kinds[i].Type];
-            sceneModels[i] = engine.Instantiate(BuildingTemplates.Create(context, kinds[i], data, BuildingRole.SceneModel));
-            sceneModels[i].Transform.Position = data.SceneModel;
-            playerBuildings[i] = BuildingTemplates.Create(context, kinds[i], data, BuildingRole.Player);
+            var model = engine.Instantiate(BuildingTemplates.Create(context, kinds[i], data, BuildingRole.SceneModel));
+            model.Transform.Position = data.SceneModel;
+            sceneModels.Add(kinds[i].Type, model);
+            playerBuildings.Add(kinds[i].Type, BuildingTemplates.Create(context, kinds[i], data, BuildingRole.Player));
         }
 
         BuildRestrictedAreas(engine, level.RestrictedAreas);
@@ -69,8 +70,10 @@ public static class LevelSceneBuilder
 
         var slots = new BuildingsType[level.Slots.Count];
         for (var i = 0; i < slots.Length; i++) slots[i] = level.Slots[i].Type;
-        context.Controller = engine.CreateObject("GameController").AddComponent<GameController, GameControllerSettings>(
-            new GameControllerSettings(context, slots, sceneModels, slotPoints, playerBuildings, placementPoints));
+        var controller = engine.CreateObject("GameController");
+        context.Controller = controller.AddComponent<GameController, GameControllerSettings>(new GameControllerSettings(context));
+        context.Placement = controller.AddComponent<BuildingPlacement, BuildingPlacementSettings>(
+            new BuildingPlacementSettings(slots, sceneModels, slotPoints, playerBuildings, placementPoints));
 
         var enemyPoints = new Transform[level.EnemyPoints.Count];
         for (var i = 0; i < enemyPoints.Length; i++) enemyPoints[i] = BuildPlacementPoint(engine, "EnemyPoint", i, level.EnemyPoints[i], marker: false);

@@ -15,6 +15,8 @@ public sealed class LevelEditor
     /// <summary>A press that moves less than this is a click, not a drag.</summary>
     public const float DragThreshold = 4f;
 
+    public const int MaxLevelNumber = 999;
+
     public const float PointReach = 12f;
     public const float CornerReach = 10f;
 
@@ -63,6 +65,12 @@ public sealed class LevelEditor
     public IReadOnlyList<EditorField> Fields { get; private set; }
 
     public float PanelScroll { get; private set; }
+
+    /// <summary>The level number F5 plays and F6 judges the level at: later numbers scale the game's timers.</summary>
+    public int LevelNumber { get; private set; } = 1;
+
+    /// <summary>The panel row after the level's own fields that sets <see cref="LevelNumber"/>.</summary>
+    public int LevelNumberRow => Fields.Count;
 
     public bool CanUndo => _history.CanUndo;
 
@@ -164,6 +172,9 @@ public sealed class LevelEditor
     }
 
     public void Select(EditorElement? element) => Selected = element;
+
+    /// <summary>Puts a line from outside the model (the window's play or judge) on the status line.</summary>
+    public void Report(string status) => Status = status;
 
     /// <summary>Steps panel field <paramref name="index"/> up or down; refused at its bound.</summary>
     public void StepField(int index, int direction, bool large)
@@ -276,12 +287,19 @@ public sealed class LevelEditor
         }
 
         var (element, corner) = HitTest(at);
+        var wasSelected = element is not null && element == Selected;
         Selected = element;
-        if (element is { } hit)
+        // An area's middle moves only once it is selected: areas cover most of the board, and a
+        // press that just missed a marker must not carry the whole walkable ground away.
+        if (element is { } hit && (corner >= 0 || !hit.IsArea || wasSelected))
         {
             var start = corner >= 0 ? ElementGeometry.Area(Level, hit).Corner(corner) : ElementGeometry.Position(Level, hit);
             _drag = new Drag(hit, corner, at, Layout.ToBoard(at), start, Level);
             Status = "selected " + hit;
+        }
+        else if (element is { } area)
+        {
+            Status = $"selected {area}: drag its corners to resize it, or its middle to move it";
         }
 
         return EditorRequest.None;
@@ -321,6 +339,17 @@ public sealed class LevelEditor
             else if (EditorLayout.PlusButton(row).Contains(at) || Fields[i].Kind != FieldKind.Number) StepField(i, +1, large);
             return;
         }
+
+        var numberRow = Layout.PanelRow(LevelNumberRow, PanelScroll);
+        var step = sample.Holds(EditorKeys.Shift) ? 10 : 1;
+        if (EditorLayout.MinusButton(numberRow).Contains(at)) SetLevelNumber(LevelNumber - step);
+        else if (EditorLayout.PlusButton(numberRow).Contains(at)) SetLevelNumber(LevelNumber + step);
+    }
+
+    private void SetLevelNumber(int number)
+    {
+        LevelNumber = Math.Clamp(number, 1, MaxLevelNumber);
+        Status = $"F5 and F6 play the level as level {LevelNumber}";
     }
 
     private void DragTo(Drag drag, EditorSample sample)
@@ -428,8 +457,9 @@ public sealed class LevelEditor
         return found;
     }
 
+    // Adding 0 turns the -0 that rounding leaves just left of the middle into 0, which the file would otherwise show.
     private static Vector2 Snapped(Vector2 at, EditorSample sample) =>
-        sample.Holds(EditorKeys.Shift) ? new Vector2(MathF.Round(at.X / SnapStep) * SnapStep, MathF.Round(at.Y / SnapStep) * SnapStep) : at;
+        sample.Holds(EditorKeys.Shift) ? new Vector2(MathF.Round(at.X / SnapStep) * SnapStep + 0f, MathF.Round(at.Y / SnapStep) * SnapStep + 0f) : at;
 
     private static BoardRect Extent(LevelData level)
     {

@@ -1,202 +1,42 @@
-using System.Globalization;
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.Army;
-using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Effects;
 using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Level;
 
 /// <summary>
-/// Runs one level: starts it at the first placement, ends it once when a castle falls, and routes
-/// the stickman requests of buildings to the castle of the right side.
+/// Runs one level: starts it at the first placement and ends it once, when a castle falls: the
+/// armies and buildings stop, and the interface is handed the outcome to show.
 /// </summary>
 public sealed class GameController : Behaviour<GameControllerSettings>
 {
-    private readonly List<SceneObject> _buildingList = new(5);
-    private Vector3?[] _buildingsStartPos = [];
-    private Vector3[] _buildingPrefabsStartPos = [];
-    private bool[] _spawnPointsUsing = [];
-    private int _activeNumber;
-    private int _activeWeaponNumber;
-    private int _lastClosestPoint;
-    private bool _standsOnSnap;
-
-    // Both indices are 0 before the first drag, so they alone cannot tell whether a drag is on.
-    private bool _isDragging;
-
     public Castle PlayerCastle => Settings.Level.PlayerCastle;
 
     public Castle EnemyCastle => Settings.Level.EnemyCastle;
 
-    public bool IsGame { get; set; }
+    public bool IsGame { get; private set; }
+
+    /// <summary>How the level ended; null while it is still to be decided.</summary>
+    public LevelOutcome? Outcome { get; private set; }
 
     /// <summary>The controller of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static GameController? Instance { get; private set; }
 
-    /// <summary>Per building slot, where its scene model starts; null for an unused slot.</summary>
-    public IReadOnlyList<Vector3?> BuildingsStartPositions => _buildingsStartPos;
-
-    public IReadOnlyList<Vector3> BuildingPrefabsStartPositions => _buildingPrefabsStartPos;
-
-    public IReadOnlyList<SceneObject> BuildingList => _buildingList;
-
-    public IReadOnlyList<Transform> SpawnPoints => Settings.SpawnPoints;
-
-    public IReadOnlyList<Template> BuildingPrefabs => Settings.BuildingPrefabs;
-
-    /// <summary>The drag models, indexed by building kind minus one.</summary>
-    public IReadOnlyList<SceneObject> SceneBuildings => Settings.SceneBuildings;
-
-    /// <summary>Whether a player building stands on the placement point.</summary>
-    public bool IsPointUsed(int point) => point >= 0 && point < _spawnPointsUsing.Length && _spawnPointsUsing[point];
-
-    public BuildingsType SlotType(int slot) => slot >= 0 && slot < Settings.Slots.Count ? Settings.Slots[slot] : BuildingsType.Empty;
-
-    /// <summary>The building slot being dragged; -1 once a drag has ended.</summary>
-    public int ActiveNumber => _activeNumber;
-
-    /// <summary>The placement point the dragged model last snapped to, in this drag or an earlier one.</summary>
-    public int LastClosestPoint => _lastClosestPoint;
-
-    public bool IsDragging => _isDragging;
-
-    /// <summary>Starts a drag: shows slot <paramref name="n"/>'s model at the slot start position.</summary>
-    public void CreateBuildingPrefab(int n)
-    {
-        // An unused slot has no model to show.
-        if (n < 0 || n >= _buildingsStartPos.Length || _buildingsStartPos[n] is not { } start) return;
-        _activeNumber = n;
-        _activeWeaponNumber = (int)SlotType(n) - 1;
-        _standsOnSnap = false;
-        _isDragging = true;
-        var model = Settings.SceneBuildings[_activeWeaponNumber];
-        model.Transform.Position = start;
-        model.SetActive(true);
-    }
-
-    /// <summary>Puts the dragged model at the slot start moved by the drag (x along world x, y along world z), snapped.</summary>
-    public void MoveBuilding(Vector3 delta)
-    {
-        if (!_isDragging) return;
-        var pos = _buildingsStartPos[_activeNumber]!.Value + new Vector3(delta.X, 0f, delta.Y);
-        Settings.SceneBuildings[_activeWeaponNumber].Transform.Position = RecalculatePosition(pos);
-    }
-
-    /// <summary>The nearest free placement point strictly within squared distance 5 of <paramref name="pos"/>, or <paramref name="pos"/> itself.</summary>
-    public Vector3 RecalculatePosition(Vector3 pos)
-    {
-        var points = Settings.SpawnPoints;
-        var best = -1;
-        var bestDistance = 0f;
-        for (var i = 0; i < points.Count; i++)
-        {
-            if (_spawnPointsUsing[i]) continue;
-            var distance = Vector3.DistanceSquared(points[i].Position, pos);
-            if (best == -1 || distance < bestDistance)
-            {
-                best = i;
-                bestDistance = distance;
-            }
-        }
-
-        if (best >= 0 && bestDistance < 5f)
-        {
-            _lastClosestPoint = best;
-            _standsOnSnap = true;
-            return points[best].Position;
-        }
-
-        _standsOnSnap = false;
-        return pos;
-    }
-
-    /// <summary>
-    /// Whether a release now may place: the model overlaps nothing restricted, and it stands on a
-    /// free point it snapped to in this drag. Without the second half a release off every point
-    /// would occupy the point of some earlier snap, which may already hold another building.
-    /// </summary>
-    public bool CheckIfBuildingCanBePlaced()
-    {
-        if (!_isDragging) return false;
-        var free = Settings.SceneBuildings[_activeWeaponNumber].RequireComponent<Building>().FreeToBuild();
-        return free && _standsOnSnap && !_spawnPointsUsing[_lastClosestPoint];
-    }
-
-    /// <summary>Places the dragged building where its model stands, on the point it snapped to; returns the drag's slot.</summary>
-    public int SpawnActiveBuilding()
-    {
-        var model = Settings.SceneBuildings[_activeWeaponNumber];
-        var clone = PlaceBuilding((BuildingsType)(_activeWeaponNumber + 1), _lastClosestPoint, model.Transform.Position);
-        var transform = clone.Transform;
-        var s = transform.LocalScale;
-        StartRoutine(LerpFunctions.LocalScaleWithDelay(0f, transform, 0.85f * s, 0.15f));
-        StartRoutine(LerpFunctions.LocalScaleWithDelay(0.2f, transform, 1.1f * s, 0.15f));
-        StartRoutine(LerpFunctions.LocalScaleWithDelay(0.4f, transform, 0.95f * s, 0.15f));
-        StartRoutine(LerpFunctions.LocalScaleWithDelay(0.6f, transform, s, 0.1f));
-        var slot = _activeNumber;
-        DeleteBuildingPrefab();
-        return slot;
-    }
-
-    /// <summary>Ends the drag: the model forgets its overlaps and goes back to its rest position, still active.</summary>
-    public void DeleteBuildingPrefab()
-    {
-        if (!_isDragging) return;
-        var model = Settings.SceneBuildings[_activeWeaponNumber];
-        model.RequireComponent<Building>().ClearRestrictedList();
-        model.Transform.Position = _buildingPrefabsStartPos[_activeWeaponNumber];
-        _activeNumber = -1;
-        _activeWeaponNumber = -1;
-        _standsOnSnap = false;
-        _isDragging = false;
-    }
-
-    /// <summary>
-    /// Clones the player's building of <paramref name="type"/> onto placement point <paramref name="pointNum"/>,
-    /// occupies the point and starts the building.
-    /// </summary>
-    public SceneObject PlaceBuilding(BuildingsType type, int pointNum, Vector3 position)
-    {
-        var clone = Engine.Instantiate(Settings.BuildingPrefabs[(int)type - 1]);
-        _spawnPointsUsing[pointNum] = true;
-        Marker(pointNum)?.SetActive(false);
-        Engine.Log.Info("Точка " + pointNum.ToString(CultureInfo.InvariantCulture) + " теперь занята");
-        clone.Transform.Position = position;
-        var building = clone.RequireComponent<Building>();
-        building.PaintToColor();
-        building.SetAndEnableHealth(pointNum);
-        _buildingList.Add(clone);
-        return clone;
-    }
-
-    /// <summary>Frees a placement point and shows its marker again.</summary>
-    public void ClearPlacePoint(int pointNum)
-    {
-        if (pointNum < 0 || pointNum >= _spawnPointsUsing.Length) return;
-        _spawnPointsUsing[pointNum] = false;
-        Marker(pointNum)?.SetActive(true);
-    }
-
     public void StartGame()
     {
         IsGame = true;
-        var run = Settings.Level.Run;
-        if (run.Progress is { } manager)
-        {
-            var level = manager.Level.ToString(CultureInfo.InvariantCulture);
-            manager.Analytics?.ProgressionEvent("start", level);
-            run.Publisher?.LevelStart(level);
-        }
-
+        Settings.Level.Run.Progression.LevelStarted();
         PlayerCastle.StartGame();
         EnemyCastle.StartGame();
     }
 
-    public void TryToWin() => EndLevel(win: true);
+    /// <summary>A castle has fallen: its side lost.</summary>
+    public void CastleFell(Castle castle) => EndLevel(castle.IsEnemyCastle ? LevelOutcome.Won : LevelOutcome.Lost);
 
-    public void TryToLose() => EndLevel(win: false);
+    public void TryToWin() => EndLevel(LevelOutcome.Won);
+
+    public void TryToLose() => EndLevel(LevelOutcome.Lost);
 
     public void SpawnStickmanInGates(bool enemy, Vector3 gatePos) => Settings.Level.Side(enemy).SpawnStickmanOnGates(gatePos);
 
@@ -209,48 +49,17 @@ public sealed class GameController : Behaviour<GameControllerSettings>
         if (Instance == this) Instance = null;
     }
 
-    protected override void Start()
-    {
-        var models = Settings.SceneBuildings;
-        _buildingsStartPos = new Vector3?[models.Count];
-        _buildingPrefabsStartPos = new Vector3[models.Count];
-        _spawnPointsUsing = new bool[Settings.SpawnPoints.Count];
-        for (var i = 0; i < models.Count; i++) _buildingPrefabsStartPos[i] = models[i].Transform.Position;
-        for (var slot = 0; slot < 3 && slot < _buildingsStartPos.Length; slot++)
-        {
-            var type = SlotType(slot);
-            if (type == BuildingsType.Empty || slot >= Settings.SceneBuildingPoints.Count) continue;
-            var point = Settings.SceneBuildingPoints[slot].Position;
-            var model = models[(int)type - 1].Transform.Position;
-            _buildingsStartPos[slot] = new Vector3(point.X, model.Y, point.Z);
-        }
-    }
-
-    private void EndLevel(bool win)
+    private void EndLevel(LevelOutcome outcome)
     {
         if (!IsGame) return;
         IsGame = false;
+        Outcome = outcome;
+        var win = outcome == LevelOutcome.Won;
         var level = Settings.Level;
-        level.Camera.CameraState = win ? CameraStates.FinishCamera : CameraStates.GameOverCamera;
         PlayerCastle.StopSpawning(win);
         EnemyCastle.StopSpawning(!win);
         level.EnemyBuilder.DestroyAllBuildings();
-        for (var i = 0; i < _buildingList.Count; i++)
-        {
-            var building = _buildingList[i];
-            if (!building.ActiveSelf) continue;
-            building.GetComponent<Building>()?.TryToStopSpawningEnemies();
-            building.SetActive(false);
-        }
-
-        for (var i = 0; i < Settings.SpawnPoints.Count; i++) Settings.SpawnPoints[i].SceneObject.SetActive(false);
-        if (win) level.UI.ShowWinPanelDelay(2f);
-        else level.UI.ShowLosePanelDelay(2f);
-    }
-
-    private SceneObject? Marker(int pointNum)
-    {
-        var point = Settings.SpawnPoints[pointNum];
-        return point.ChildCount > 0 ? point.GetChild(0).SceneObject : null;
+        level.Placement.StopAll();
+        level.UI.ShowOutcome(outcome);
     }
 }

@@ -26,6 +26,9 @@ public sealed class LevelContext(RunContext run)
 
     public EnemyBuildingSpawner EnemyBuilder { get; internal set; } = null!;
 
+    /// <summary>The placement points and the player's drag.</summary>
+    public BuildingPlacement Placement { get; internal set; } = null!;
+
     /// <summary>The castle of the enemy or of the player.</summary>
     public Castle Side(bool enemy) => enemy ? EnemyCastle : PlayerCastle;
 

@@ -12,6 +12,11 @@ public sealed class RunContext
     private GlobalGameManager? _progress;
     private PublisherIntegration? _publisher;
 
+    public RunContext() => Progression = new ProgressionService(this);
+
+    /// <summary>What a level's start and a win do to the run's progress.</summary>
+    public ProgressionService Progression { get; }
+
     /// <summary>The progress manager, while it exists.</summary>
     public GlobalGameManager? Progress => _progress is { Exists: true } ? _progress : null;
 

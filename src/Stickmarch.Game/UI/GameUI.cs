@@ -24,15 +24,15 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public const float PanelSlideTime = 0.3f;
 
+    /// <summary>Seconds from a castle's fall to its result panel.</summary>
+    public const float ResultPanelDelay = 2f;
+
     private static readonly Color Pressed = new(0.8f, 0.8f, 0.8f, 1f);
     private static readonly Color Cooling = new(1f, 1f, 1f, 0.5f);
     private static readonly Color Ready = new(1f, 1f, 1f, 1f);
 
     // Stretched by the level number at scene start: the settings keep the base values.
     private float[] _cooldowns = [];
-    private Vector3 _startMousePos;
-    private int _currentBuildingNum;
-    private bool _isMovingBuilding;
     private int _money;
     private bool _firstBuildingPlaced;
     private SoundCue _dropCue = null!;
@@ -55,7 +55,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public bool IsLosePanelShown => Settings.LosePanel.ActiveSelf;
 
-    public bool IsMovingBuilding => _isMovingBuilding;
+    public bool IsMovingBuilding => Settings.Level.Placement.IsDragging;
 
     /// <summary>True from the moment a castle falls: the result is decided and the panel is on its way.</summary>
     public bool HasLevelEnded { get; private set; }
@@ -85,19 +85,30 @@ public sealed class GameUI : Behaviour<GameUISettings>
     /// <summary>Starts dragging slot <paramref name="numberOfBuilding"/>'s building from where the pointer is.</summary>
     public void EnableBuildingMode(int numberOfBuilding)
     {
-        _startMousePos = Engine.Input.Pointer.Position;
-        _isMovingBuilding = true;
-        _currentBuildingNum = numberOfBuilding;
-        Settings.Level.Controller.CreateBuildingPrefab(numberOfBuilding);
+        // A drag still held here was let go earlier in this frame, before this press: that release
+        // comes first, where the last frame left the model (the pointer has since moved to the button).
+        var placement = Settings.Level.Placement;
+        var letGo = placement.ReleasePending || (Engine.Input.Pointer.WasReleased && placement.DragPressFrame != Engine.Time.Frame);
+        if (placement.IsDragging && letGo) EndDrag();
+        placement.CreateBuildingPrefab(numberOfBuilding, Engine.Input.Pointer.Position, Engine.Time.Frame);
         Image(numberOfBuilding)?.Color = Pressed;
     }
 
     /// <summary>Cancels the drag: the button is ready again and the model goes back.</summary>
     public void DisableBuildingMode()
     {
-        _isMovingBuilding = false;
-        Image(_currentBuildingNum)?.Color = Ready;
-        Settings.Level.Controller.DeleteBuildingPrefab();
+        var placement = Settings.Level.Placement;
+        if (placement.IsDragging) Image(placement.ActiveNumber)?.Color = Ready;
+        placement.DeleteBuildingPrefab();
+    }
+
+    /// <summary>Shows how the level ended: the camera turns to the fallen castle, and the result panel follows.</summary>
+    public void ShowOutcome(LevelOutcome outcome)
+    {
+        var won = outcome == LevelOutcome.Won;
+        Settings.Level.Camera.CameraState = won ? CameraStates.FinishCamera : CameraStates.GameOverCamera;
+        if (won) ShowWinPanelDelay(ResultPanelDelay);
+        else ShowLosePanelDelay(ResultPanelDelay);
     }
 
     public void ShowWinPanelDelay(float delay)
@@ -116,19 +127,8 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public void WinButtonClick()
     {
-        var manager = Settings.Level.Run.Progress;
-        if (manager is null)
-        {
-            // A level run on its own has no progress to keep: play it again.
-            Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
-            return;
-        }
-
-        manager.Money = SaturatingCounter.Add(manager.Money, _money);
-        manager.Level = SaturatingCounter.Add(manager.Level, 1);
-        manager.SaveProgress();
-        manager.Analytics?.ProgressionEvent("complete", (manager.Level - 1).ToString(CultureInfo.InvariantCulture));
-        manager.LoadNextScene();
+        // A level run on its own has no progress to keep: play it again.
+        if (!Settings.Level.Run.Progression.LevelCompleted(_money)) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
     }
 
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
@@ -187,24 +187,46 @@ public sealed class GameUI : Behaviour<GameUISettings>
     protected override void Update()
     {
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
-        if (!_isMovingBuilding) return;
+        var placement = Settings.Level.Placement;
+        if (!placement.IsDragging) return;
+        if (placement.ReleasePending)
+        {
+            EndDrag();
+            return;
+        }
+
+        MoveDragged();
+        var pointer = Engine.Input.Pointer;
+        // A drag held from before ends on any release the frame counted; one pressed in this frame
+        // ends only when its press was let go again (a quick tap), and then in the next frame.
+        if (placement.DragPressFrame != Engine.Time.Frame && pointer.WasReleased) EndDrag();
+        else if (placement.DragPressFrame == Engine.Time.Frame && pointer.PressEndedInFrame) placement.HoldReleaseForNextFrame();
+    }
+
+    // Before the release test, so a release acts on the position of its own frame.
+    private void MoveDragged()
+    {
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
+        var placement = Settings.Level.Placement;
+        var start = placement.DragStartPointer;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
-        var delta = new Vector3((pointer.X - _startMousePos.X) / unit, (_startMousePos.Y - pointer.Y) / unit, 0f);
-        var controller = Settings.Level.Controller;
-        controller.MoveBuilding(delta);
-        if (!input.Pointer.WasReleased) return;
-        _isMovingBuilding = false;
-        if (!controller.CheckIfBuildingCanBePlaced())
+        var delta = new Vector3((pointer.X - start.X) / unit, (start.Y - pointer.Y) / unit, 0f);
+        placement.MoveBuilding(delta);
+    }
+
+    private void EndDrag()
+    {
+        var placement = Settings.Level.Placement;
+        if (!placement.CheckIfBuildingCanBePlaced())
         {
             Engine.Sound.Play(_refusedCue);
             DisableBuildingMode();
             return;
         }
 
-        var slot = controller.SpawnActiveBuilding();
+        var slot = placement.SpawnActiveBuilding();
         Engine.Sound.Play(_dropCue);
         StartCooldown(slot);
         if (!_firstBuildingPlaced) MarkLevelStarted();
@@ -255,8 +277,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         Settings.WinPanel.SetActive(true);
         Engine.Sound.Play(_winCue);
         FadeMusicOut();
-        var manager = Settings.Level.Run.Progress;
-        _money = SaturatingCounter.Add(manager is not null ? SaturatingCounter.Multiply(manager.Level, 50) : 50, Engine.Random.Range(-10, 10));
+        _money = Settings.Level.Run.Progression.Reward(Engine.Random);
         Settings.WinMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 

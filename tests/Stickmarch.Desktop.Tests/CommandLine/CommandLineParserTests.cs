@@ -22,6 +22,7 @@ public class CommandLineParserTests
         { ["--record", "runs/a.rec"], new LaunchOptions { RecordPath = "runs/a.rec" } },
         { ["--replay", "a.rec"], new LaunchOptions { ReplayPath = "a.rec" } },
         { ["--levels", "my pack"], new LaunchOptions { LevelsFolder = "my pack" } },
+        { ["--edit", "new.json", "--frames", "30", "--screenshot", "e.png"], new LaunchOptions { EditPath = "new.json", Frames = 30, ScreenshotPath = "e.png" } },
         { ["--replay", "a.rec", "--record", "b.rec", "--seed", "4"], new LaunchOptions { ReplayPath = "a.rec", RecordPath = "b.rec", Seed = 4 } },
         {
             ["--autostart", "--frames", "120", "--screenshot", "shot.png", "--seed", "3", "--data-dir", "d", "--scene", "Level1"],
@@ -64,6 +65,8 @@ public class CommandLineParserTests
         { ["--record"], "--record needs a value" },
         { ["--replay", "--autostart"], "--replay needs a value" },
         { ["--levels"], "--levels needs a value" },
+        { ["--edit", "a.json", "--replay", "a.rec"], "--edit cannot be combined with --replay" },
+        { ["--edit", "a.json", "--levels", "pack"], "--edit cannot be combined with --levels" },
         { ["--replay", "a.rec", "--record", "./a.rec"], "--record and --replay name the same file" },
         { ["--record", "a.rec", "--record", "b.rec"], "--record is given more than once" },
     };

@@ -73,7 +73,7 @@ public class RunSetupTests
 
         var replayed = RunSetup.Resolve(new LaunchOptions { ReplayPath = Path }, Path, InputRecordFormat.Read(Path, new StringReader(text)), NoDraw);
 
-        Assert.Equal("stickmarch-input 1 seed=77 window=800x600 scene=Level2 autostart=1 progress.Level=3 progress.Money=10\n", text);
+        Assert.Equal("stickmarch-input 2 seed=77 window=800x600 scene=Level2 autostart=1 progress.Level=3 progress.Money=10\n", text);
         Assert.Equal(live with { SeedDrawn = false, ProgressInMemory = replayed.ProgressInMemory }, replayed);
         Assert.Equal(new Dictionary<string, int> { ["Level"] = 3, ["Money"] = 10 }, replayed.ProgressInMemory);
     }

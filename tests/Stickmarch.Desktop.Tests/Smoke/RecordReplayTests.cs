@@ -32,7 +32,7 @@ public partial class RecordReplayTests
         var seed = SeedLine().Match(live.StandardError);
         Assert.True(seed.Success, "no seed line in: " + live.StandardError);
         var lines = File.ReadAllLines(record);
-        Assert.Equal($"stickmarch-input 1 seed={seed.Groups[1].Value} window=540x960", lines[0]);
+        Assert.Equal($"stickmarch-input 2 seed={seed.Groups[1].Value} window=540x960", lines[0]);
         Assert.Equal(46, lines.Length);
         Assert.Empty(replay.ErrorLines);
         Assert.Equal(ReadProgress(temp.File("live")), ReadProgress(temp.File("replay")));

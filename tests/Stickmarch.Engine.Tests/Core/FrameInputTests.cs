@@ -31,6 +31,29 @@ public sealed class FrameInputTests
             seen);
     }
 
+    [Theory]
+    // down before, down after, presses, releases -> pressed, released, the press's hold ended in the frame
+    [InlineData(false, false, 1, 1, true, true, true)]
+    [InlineData(true, true, 1, 1, true, true, false)]
+    [InlineData(false, true, 2, 1, true, true, false)]
+    [InlineData(true, false, 1, 2, true, true, true)]
+    [InlineData(false, true, 0, 0, true, false, false)]
+    [InlineData(true, false, 0, 0, false, true, false)]
+    [InlineData(false, false, 0, 0, false, false, false)]
+    public void Presses_and_releases_counted_between_two_frames_reach_the_frame_whatever_the_down_state_shows(
+        bool downBefore, bool downAfter, int presses, int releases, bool pressed, bool released, bool pressEnded)
+    {
+        using var engine = new GameEngine();
+        engine.Tick(InputSample.Idle(0.1f) with { PointerDown = downBefore });
+
+        engine.Tick(InputSample.Idle(0.1f) with { PointerDown = downAfter, Presses = presses, Releases = releases });
+
+        var pointer = engine.Input.Pointer;
+        Assert.Equal((downAfter, pressed, released, downBefore, pressEnded), (pointer.IsDown, pointer.WasPressed, pointer.WasReleased, pointer.WasDown, pointer.PressEndedInFrame));
+        engine.Tick(0.1f);
+        Assert.False(engine.Input.Pointer.WasPressed || engine.Input.Pointer.WasReleased);
+    }
+
     [Fact]
     public void A_tick_by_frame_time_alone_keeps_the_last_sample_but_its_keys_and_edges()
     {

@@ -5,7 +5,8 @@ namespace Stickmarch.Engine.Tests.Input;
 
 public sealed class InputRecordFormatTests
 {
-    private const string Header = "stickmarch-input 1 seed=7 window=540x960";
+    private const string Header = "stickmarch-input 2 seed=7 window=540x960";
+    private const string FirstVersionHeader = "stickmarch-input 1 seed=7 window=540x960";
 
     private static InputRecording ReadText(string text) => InputRecordFormat.Read("run.rec", new StringReader(text));
 
@@ -27,13 +28,15 @@ public sealed class InputRecordFormatTests
             new InputSample(1f / 60f, new Vector2(270.5f, 479.25f), true, InputKeys.Space, 540, 960),
             new InputSample(0.1f + 1e-7f, new Vector2(-3.3333333f, 1e-30f), false, InputKeys.Space | InputKeys.Enter | InputKeys.Other, 1080, 1920),
             new InputSample(1f / 3f, new Vector2(float.MaxValue, float.Epsilon), true, InputKeys.Other, 1, 1),
+            new InputSample(1f / 60f, new Vector2(10f, 20f), false, InputKeys.None, 540, 960, Presses: 1, Releases: 1),
+            new InputSample(1f / 60f, new Vector2(10f, 20f), true, InputKeys.None, 540, 960, Presses: 2, Releases: 1),
         };
         var header = new List<KeyValuePair<string, string>> { new("seed", "-12"), new("window", "800x600") };
 
         var text = Write(header, samples);
         var read = ReadText(text);
 
-        Assert.StartsWith("stickmarch-input 1 seed=-12 window=800x600\n", text, StringComparison.Ordinal);
+        Assert.StartsWith("stickmarch-input 2 seed=-12 window=800x600\n", text, StringComparison.Ordinal);
         Assert.Equal(samples, read.Samples);
         Assert.Equal(new Dictionary<string, string> { ["seed"] = "-12", ["window"] = "800x600" }, read.Header);
     }
@@ -58,24 +61,39 @@ public sealed class InputRecordFormatTests
         { "", 1, "the file is empty" },
         { "hello 1 seed=7\n", 1, "not a recording" },
         { "stickmarch-input\n", 1, "no format version" },
-        { "stickmarch-input 2 seed=7\n", 1, "format version 2 is not known" },
-        { "stickmarch-input 1 seed\n", 1, "'seed' in the header is not key=value" },
-        { "stickmarch-input 1 seed=1 seed=2\n", 1, "'seed' is given twice" },
-        { Header + "\n0.1 1 2 0 0 540 960\n0.1 1 2 0 0 540\n", 3, "this line has 6" },
-        { Header + "\n0.1 1 2 0 0 540 960 7\n", 2, "this line has 8" },
-        { Header + "\nfast 1 2 0 0 540 960\n", 2, "the frame time 'fast' is not a number" },
-        { Header + "\n-0.1 1 2 0 0 540 960\n", 2, "the frame time '-0.1' is negative" },
-        { Header + "\nNaN 1 2 0 0 540 960\n", 2, "the frame time 'NaN' is not a number" },
-        { Header + "\n0.1 1,5 2 0 0 540 960\n", 2, "the pointer x '1,5' is not a number" },
-        { Header + "\n0.1 1 Infinity 0 0 540 960\n", 2, "the pointer y 'Infinity' is not a number" },
-        { Header + "\n0.1 1 2 yes 0 540 960\n", 2, "pointer down is 0 or 1, not 'yes'" },
-        { Header + "\n0.1 1 2 1 128 540 960\n", 2, "keys '128' names keys that are not known" },
-        { Header + "\n0.1 1 2 1 -1 540 960\n", 2, "the keys '-1' is not a whole number of 0 or more" },
-        { Header + "\n0.1 1 2 1 0 0 960\n", 2, "the screen width '0' is not a whole number of 1 or more" },
-        { Header + "\n0.1 1 2 1 0 540 9.5\n", 2, "the screen height '9.5' is not a whole number of 1 or more" },
-        { Header + "\n0.1  1 2 1 0 540 960\n", 2, "this line has 8" },
-        { Header + "\n0.1 1 2 0 0 540 960\n\n0.1 1 2 0 0 540 960\n", 3, "an empty line in the middle" },
+        { "stickmarch-input 3 seed=7\n", 1, "format version 3 is not known" },
+        { "stickmarch-input 0 seed=7\n", 1, "format version 0 is not known" },
+        { "stickmarch-input 2 seed\n", 1, "'seed' in the header is not key=value" },
+        { "stickmarch-input 2 seed=1 seed=2\n", 1, "'seed' is given twice" },
+        { Header + "\n0.1 1 2 0 0 540 960 0 0\n0.1 1 2 0 0 540 960 0\n", 3, "this line has 8" },
+        { Header + "\n0.1 1 2 0 0 540 960\n", 2, "a frame has 9 numbers (time x y down keys width height presses releases), this line has 7" },
+        { Header + "\n0.1 1 2 0 0 540 960 0 0 7\n", 2, "this line has 10" },
+        { Header + "\nfast 1 2 0 0 540 960 0 0\n", 2, "the frame time 'fast' is not a number" },
+        { Header + "\n-0.1 1 2 0 0 540 960 0 0\n", 2, "the frame time '-0.1' is negative" },
+        { Header + "\nNaN 1 2 0 0 540 960 0 0\n", 2, "the frame time 'NaN' is not a number" },
+        { Header + "\n0.1 1,5 2 0 0 540 960 0 0\n", 2, "the pointer x '1,5' is not a number" },
+        { Header + "\n0.1 1 Infinity 0 0 540 960 0 0\n", 2, "the pointer y 'Infinity' is not a number" },
+        { Header + "\n0.1 1 2 yes 0 540 960 0 0\n", 2, "pointer down is 0 or 1, not 'yes'" },
+        { Header + "\n0.1 1 2 1 128 540 960 0 0\n", 2, "keys '128' names keys that are not known" },
+        { Header + "\n0.1 1 2 1 -1 540 960 0 0\n", 2, "the keys '-1' is not a whole number of 0 or more" },
+        { Header + "\n0.1 1 2 1 0 0 960 0 0\n", 2, "the screen width '0' is not a whole number of 1 or more" },
+        { Header + "\n0.1 1 2 1 0 540 9.5 0 0\n", 2, "the screen height '9.5' is not a whole number of 1 or more" },
+        { Header + "\n0.1 1 2 1 0 540 960 -1 0\n", 2, "the presses '-1' is not a whole number of 0 or more" },
+        { Header + "\n0.1 1 2 1 0 540 960 0 x\n", 2, "the releases 'x' is not a whole number of 0 or more" },
+        { Header + "\n0.1  1 2 1 0 540 960 0 0\n", 2, "this line has 10" },
+        { Header + "\n0.1 1 2 0 0 540 960 0 0\n\n0.1 1 2 0 0 540 960 0 0\n", 3, "an empty line in the middle" },
+        { FirstVersionHeader + "\n0.1 1 2 0 0 540 960 1 1\n", 2, "a frame has 7 numbers (time x y down keys width height), this line has 9" },
     };
+
+    [Fact]
+    public void A_recording_of_the_first_version_still_plays_with_no_counted_edges()
+    {
+        var read = ReadText(FirstVersionHeader + "\n0.1 1 2 1 0 540 960\n0.1 1 2 0 2 540 960\n");
+
+        Assert.Equal(
+            [new InputSample(0.1f, new Vector2(1f, 2f), true, InputKeys.None, 540, 960), new InputSample(0.1f, new Vector2(1f, 2f), false, InputKeys.Enter, 540, 960)],
+            read.Samples);
+    }
 
     [Theory]
     [MemberData(nameof(Malformed))]
@@ -92,7 +110,7 @@ public sealed class InputRecordFormatTests
     [Fact]
     public void Trailing_empty_lines_end_the_frames_and_a_header_alone_is_a_recording_of_no_frames()
     {
-        Assert.Single(ReadText(Header + "\n0.1 1 2 0 0 540 960\n\n\n").Samples);
+        Assert.Single(ReadText(Header + "\n0.1 1 2 0 0 540 960 0 0\n\n\n").Samples);
         Assert.Empty(ReadText(Header + "\n").Samples);
     }
 

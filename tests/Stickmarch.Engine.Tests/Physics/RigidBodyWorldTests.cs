@@ -140,4 +140,38 @@ public sealed class RigidBodyWorldTests
         parent.Destroy();
         engine.Tick(Frame);
     }
+
+    [Fact]
+    public void A_big_pile_grows_the_pair_table_and_the_next_level_starts_with_a_small_one_again()
+    {
+        using var engine = new GameEngine(3);
+        engine.Scenes.Register("Pile", e =>
+        {
+            e.Bodies.SetGround(0f);
+            // Loose bodies (no group) all overlapping: far more pairs than the small table holds.
+            for (var i = 0; i < 80; i++)
+            {
+                var box = e.CreateObject("Box" + i);
+                box.Transform.Position = new Vector3(i % 4 * 0.3f, 0.5f + i / 4 * 0.3f, 0f);
+                var body = box.AddComponent<RigidBody>();
+                body.Shape = BodyShape.Sphere;
+                body.Size = new Vector3(4f);
+                body.IsKinematic = false;
+            }
+        });
+        engine.Scenes.Register("Empty", _ => { });
+        var small = engine.Bodies.PairTableSize;
+        Assert.True(small is > 0 and < 16384, $"start {small}");
+
+        engine.Scenes.LoadScene("Pile");
+        for (var i = 0; i < 5; i++) engine.Tick(Frame);
+        Assert.True(engine.Bodies.PairTableSize > small, $"after the pile {engine.Bodies.PairTableSize}");
+
+        engine.Scenes.LoadScene("Empty");
+        Assert.Equal(small, engine.Bodies.PairTableSize);
+
+        engine.Scenes.LoadScene("Pile");
+        for (var i = 0; i < 5; i++) engine.Tick(Frame);
+        Assert.True(engine.Bodies.PairTableSize > small, "the table grows again when a pile needs it");
+    }
 }

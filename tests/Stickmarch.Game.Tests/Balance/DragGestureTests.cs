@@ -2,6 +2,7 @@ using System.Numerics;
 using Stickmarch.Bench.Balance;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
@@ -27,7 +28,7 @@ public sealed class DragGestureTests
         view.Refresh();
         var button = Assert.Single(view.Buttons, b => b.Slot == slot);
         Assert.True(button.Ready);
-        var target = GameController.Instance!.SpawnPoints[point].Position;
+        var target = BuildingPlacement.Instance!.SpawnPoints[point].Position;
         Assert.Contains(target, view.FreePoints);
 
         var gesture = new DragGesture();
@@ -41,9 +42,10 @@ public sealed class DragGestureTests
         }
 
         var controller = GameController.Instance!;
-        var building = Assert.Single(controller.BuildingList);
+        var placement = BuildingPlacement.Instance!;
+        var building = Assert.Single(placement.BuildingList);
         Assert.Equal(target, building.Transform.Position);
-        Assert.True(controller.IsPointUsed(point));
+        Assert.True(placement.IsPointUsed(point));
         Assert.True(controller.IsGame, "the first placement starts the level");
         Assert.Equal(1, gesture.DropsOnMarker);
         view.Refresh();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Bench.Balance;
 using Stickmarch.Engine.Input;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
@@ -83,7 +84,7 @@ public sealed class HumanPlayerTests
             }
 
             engine.Tick(sample);
-            if (GameController.Instance is { IsGame: false } controller && controller.BuildingList.Count > 0) break;
+            if (GameController.Instance is { IsGame: false } && BuildingPlacement.Instance!.BuildingList.Count > 0) break;
         }
 
         return presses;
@@ -101,10 +102,10 @@ public sealed class HumanPlayerTests
             view.Refresh();
             sample = player.Next(view, sample);
             engine.Tick(sample);
-            if (GameController.Instance is { IsGame: false } controller && controller.BuildingList.Count > 0) break;
+            if (GameController.Instance is { IsGame: false } && BuildingPlacement.Instance!.BuildingList.Count > 0) break;
         }
 
-        return (player, GameController.Instance!.BuildingList.Count);
+        return (player, BuildingPlacement.Instance!.BuildingList.Count);
     }
 
     private static GameOptions Options(int level, int seed) => new()

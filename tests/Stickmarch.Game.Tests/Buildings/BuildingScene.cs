@@ -53,7 +53,7 @@ internal sealed class BuildingScene : IDisposable
 
     /// <summary>A player building of the level's own values placed on placement point <paramref name="point"/> at <paramref name="position"/>.</summary>
     public Building Place(BuildingsType type, int point, Vector3 position) =>
-        Run.Controller.PlaceBuilding(type, point, position).RequireComponent<Building>();
+        Run.Placement.PlaceBuilding(type, point, position).RequireComponent<Building>();
 
     /// <summary>A building from a template whose values differ from the level's, started the way play starts it.</summary>
     public Building PlaceWith(BuildingsType type, BuildingRole role, Vector3 position, params (string Name, float Value)[] values)

@@ -74,9 +74,9 @@ public sealed class GatesTests : IDisposable
 
         _scene.Run.Seconds(lifetime / 2f);
         Assert.InRange(gates.Healthbar.FillerValue, 0.45f, 0.55f);
-        Assert.True(_scene.Run.Controller.IsPointUsed(0));
+        Assert.True(_scene.Run.Placement.IsPointUsed(0));
         _scene.Run.Seconds(lifetime / 2f + 0.02f);
-        Assert.False(_scene.Run.Controller.IsPointUsed(0));
+        Assert.False(_scene.Run.Placement.IsPointUsed(0));
         Assert.True(gates.SceneObject.ActiveSelf);
         _scene.Run.Seconds(0.2f);
         Assert.InRange(gates.Transform.Position.Y, -2.01f, -1.9f);
@@ -94,7 +94,7 @@ public sealed class GatesTests : IDisposable
         _scene.Run.Seconds(10f);
 
         Assert.False(gates.SceneObject.ActiveSelf);
-        Assert.True(_scene.Run.Controller.IsPointUsed(0));
+        Assert.True(_scene.Run.Placement.IsPointUsed(0));
         Assert.Equal(0f, gates.Transform.Position.Y);
     }
 }

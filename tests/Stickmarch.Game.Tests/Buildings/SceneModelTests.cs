@@ -10,7 +10,7 @@ public sealed class SceneModelTests
     public void A_model_over_two_restricted_areas_stays_red_until_both_have_left_and_clearing_turns_it_green_at_once()
     {
         using var scene = new BuildingScene(1, ("restrictedAreas", """[{ "center": [-1, 0.5, -5], "size": [2, 2, 2] }, { "center": [1, 0.5, -5], "size": [2, 2, 2] }]""")).Load();
-        var model = scene.Run.Controller.SceneBuildings[(int)BuildingsType.Wall - 1].RequireComponent<Building>();
+        var model = scene.Run.Placement.SceneBuildings[BuildingsType.Wall].RequireComponent<Building>();
         var paint = model.Settings.MeshesToPaint[0];
         Assert.Same(model.Settings.GreenMaterial, paint.Material);
 
@@ -37,15 +37,15 @@ public sealed class SceneModelTests
     public void A_placed_building_gets_its_own_colours_and_its_point_while_the_model_stays_put()
     {
         using var scene = new BuildingScene().Load();
-        var model = scene.Run.Controller.SceneBuildings[(int)BuildingsType.Gates - 1];
+        var model = scene.Run.Placement.SceneBuildings[BuildingsType.Gates];
         var rest = model.Transform.Position;
         var placed = scene.Place(BuildingsType.Gates, 1, new Vector3(2f, 0f, -5f));
 
         Assert.NotSame(placed.Settings.GreenMaterial, placed.Settings.MeshesToPaint[0].Material);
-        Assert.True(scene.Run.Controller.IsPointUsed(1));
-        Assert.False(scene.Run.Controller.SpawnPoints[1].GetChild(0).SceneObject.ActiveSelf);
+        Assert.True(scene.Run.Placement.IsPointUsed(1));
+        Assert.False(scene.Run.Placement.SpawnPoints[1].GetChild(0).SceneObject.ActiveSelf);
         Assert.Equal(rest, model.Transform.Position);
-        Assert.Contains(placed.SceneObject, scene.Run.Controller.BuildingList);
+        Assert.Contains(placed.SceneObject, scene.Run.Placement.BuildingList);
     }
 
     private static void MoveTo(BuildingScene scene, Building model, Vector3 position)

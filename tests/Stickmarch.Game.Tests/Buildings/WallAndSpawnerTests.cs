@@ -22,12 +22,12 @@ public sealed class WallAndSpawnerTests : IDisposable
         {
             HitOnce(_scene, wall);
             Assert.Equal(fraction, wall.Healthbar.FillerValue, 5);
-            Assert.True(_scene.Run.Controller.IsPointUsed(0));
+            Assert.True(_scene.Run.Placement.IsPointUsed(0));
         }
 
         HitOnce(_scene, wall);
         Assert.Equal(0, wall.CurrentWallHealth);
-        Assert.False(_scene.Run.Controller.IsPointUsed(0));
+        Assert.False(_scene.Run.Placement.IsPointUsed(0));
         _scene.Run.Seconds(0.3f);
         Assert.False(wall.SceneObject.ActiveSelf);
     }
@@ -39,7 +39,7 @@ public sealed class WallAndSpawnerTests : IDisposable
         HitOnce(_scene, wall);
 
         Assert.Equal(0, wall.CurrentWallHealth);
-        Assert.False(_scene.Run.Controller.IsPointUsed(1));
+        Assert.False(_scene.Run.Placement.IsPointUsed(1));
         _scene.Run.Seconds(0.3f);
         Assert.False(wall.SceneObject.ActiveSelf);
     }

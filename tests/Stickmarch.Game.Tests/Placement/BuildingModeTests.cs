@@ -1,8 +1,10 @@
 using System.Numerics;
+using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Content;
@@ -68,7 +70,7 @@ public sealed class BuildingModeTests : IDisposable
         Assert.Single(StartEvents());
 
         _run.Play(Script().Drag(1, new Vector2(2f, 5f)).Wait(2));
-        Assert.Equal(2, GameController.Instance.BuildingList.Count);
+        Assert.Equal(2, BuildingPlacement.Instance!.BuildingList.Count);
         Assert.Single(StartEvents());
     }
 
@@ -81,13 +83,13 @@ public sealed class BuildingModeTests : IDisposable
 
         _run.Play(Script().PressButton(0).Wait(2));
         Assert.False(GameUI.Instance!.IsMovingBuilding);
-        Assert.False(GameController.Instance!.IsDragging);
+        Assert.False(BuildingPlacement.Instance!.IsDragging);
         _run.Play(Script().Release().PressButton(1).Wait(2));
         Assert.True(GameUI.Instance.IsMovingBuilding);
-        Assert.Equal(1, GameController.Instance.ActiveNumber);
+        Assert.Equal(1, BuildingPlacement.Instance.ActiveNumber);
         Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), ButtonImage(1).Color);
         _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
-        Assert.Equal(2, GameController.Instance.BuildingList.Count);
+        Assert.Equal(2, BuildingPlacement.Instance.BuildingList.Count);
     }
 
     [Theory]
@@ -208,8 +210,76 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().Click(button).Wait(2));
 
         Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
-        Assert.Empty(GameController.Instance!.BuildingList);
+        Assert.Empty(BuildingPlacement.Instance!.BuildingList);
         Assert.False(GameController.Instance.IsGame);
         Assert.Equal(before, File.ReadAllBytes(_data.File("progress.json")));
+    }
+
+    private static Vector2 PanelButton(SceneObject panel) => panel.GetComponentInChildren<UiButton>()!.SceneObject.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_pressed_and_released_between_two_frames_on_Continue_pays_the_reward_and_on_Try_again_plays_again(bool win)
+    {
+        StartAt(2);
+        _run.Play(Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
+        if (win) GameController.Instance!.TryToWin();
+        else GameController.Instance!.TryToLose();
+        _run.Seconds(2.1f);
+        var reward = GameUI.Instance!.Reward;
+        var before = File.ReadAllBytes(_data.File("progress.json"));
+
+        _run.Play(Script().Tap(PanelButton(win ? GameUI.Instance.WinPanel : GameUI.Instance.LosePanel)).Wait(2));
+
+        var after = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
+        Assert.Empty(GameController.Instance!.BuildingList);
+        if (win)
+        {
+            Assert.Equal("SceneA", _run.Engine.Scenes.ActiveSceneName);
+            Assert.Equal((3, reward), (after.GetInt(GlobalGameManager.LevelKey), after.GetInt(GlobalGameManager.MoneyKey)));
+        }
+        else
+        {
+            Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
+            Assert.Equal(before, File.ReadAllBytes(_data.File("progress.json")));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_a_building_button_places_on_the_marker_nearest_the_slot_start_like_a_press_and_release_over_two_frames(bool quick)
+    {
+        StartAt(1, LevelRun.ShippedLevel());
+        var controller = GameController.Instance!;
+        var start = controller.BuildingsStartPositions[1]!.Value;
+        var nearest = Enumerable.Range(0, controller.SpawnPoints.Count).MinBy(i => Vector3.DistanceSquared(controller.SpawnPoints[i].Position, start));
+        var button = HudBuilder.ButtonScreenCentre(1, 540, 960);
+
+        _run.Play(quick ? Script().Tap(button).Wait(2) : Script().Click(button).Wait(2));
+
+        Assert.True(controller.IsGame);
+        Assert.False(GameUI.Instance!.IsMovingBuilding);
+        Assert.Single(controller.BuildingList);
+        Assert.True(controller.IsPointUsed(nearest));
+        Assert.Equal(controller.SpawnPoints[nearest].Position, controller.BuildingList[0].Transform.Position);
+        Assert.False(Button(1).Enabled);
+    }
+
+    [Fact]
+    public void A_held_drag_let_go_and_a_press_on_another_button_in_one_frame_place_the_first_and_start_the_second()
+    {
+        StartAt(1);
+        var other = HudBuilder.ButtonScreenCentre(1, 540, 960);
+        var script = Script().PressButton(0).DragBy(0, new Vector2(0f, 5f));
+        script.Add(script.Samples[^1].Next(LevelRun.Frame) with { Pointer = other, PointerDown = true, Presses = 1, Releases = 1 });
+        _run.Play(script);
+
+        Assert.Single(GameController.Instance!.BuildingList);
+        Assert.True(GameUI.Instance!.IsMovingBuilding);
+        Assert.Equal(1, GameController.Instance.ActiveNumber);
+        _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
+        Assert.Equal(2, GameController.Instance.BuildingList.Count);
     }
 }

@@ -18,7 +18,7 @@ public sealed class PlacementGridTests
 
         scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(x, z)));
 
-        Assert.True(scene.Controller.IsDragging);
+        Assert.True(scene.Placement.IsDragging);
         var moved = scene.ModelPosition(BuildingsType.Gates);
         Assert.Equal(-2f + x, moved.X, 0.001f);
         Assert.Equal(0f, moved.Y, 0.001f);
@@ -42,7 +42,7 @@ public sealed class PlacementGridTests
 
         scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(1f, 0f)));
 
-        var point = scene.Controller.SpawnPoints[0].Position;
+        var point = scene.Placement.SpawnPoints[0].Position;
         Assert.True(snaps == (scene.ModelPosition(BuildingsType.Gates) == point), distance);
         if (!snaps) Assert.Equal(new Vector3(-1f, 0f, -10f), scene.ModelPosition(BuildingsType.Gates));
     }
@@ -57,15 +57,15 @@ public sealed class PlacementGridTests
 
         scene.Play(scene.Script().PressButton(0).Wait(2));
 
-        Assert.Equal(scene.Controller.SpawnPoints[chosen].Position, scene.ModelPosition(BuildingsType.Gates));
-        Assert.Equal(chosen, scene.Controller.LastClosestPoint);
+        Assert.Equal(scene.Placement.SpawnPoints[chosen].Position, scene.ModelPosition(BuildingsType.Gates));
+        Assert.Equal(chosen, scene.Placement.LastClosestPoint);
     }
 
     [Fact]
     public void The_model_snaps_on_coming_within_reach_and_follows_the_drag_again_once_out_of_reach()
     {
         using var scene = new PlacementScene();
-        var point = scene.Controller.SpawnPoints[0].Position;
+        var point = scene.Placement.SpawnPoints[0].Position;
 
         scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(0f, 2.5f)));
         Assert.Equal(new Vector3(-2f, 0f, -7.5f), scene.ModelPosition(BuildingsType.Gates));
@@ -79,20 +79,20 @@ public sealed class PlacementGridTests
     public void An_accepted_release_places_the_building_on_the_snapped_point_logs_it_pops_it_and_parks_the_model()
     {
         using var scene = new PlacementScene();
-        var rest = scene.Controller.BuildingPrefabsStartPositions[(int)BuildingsType.Gates - 1];
+        var rest = scene.Placement.BuildingPrefabsStartPositions[BuildingsType.Gates];
 
         scene.Play(scene.Script().Drag(0, new Vector2(0.3f, 4.8f)));
 
-        var building = Assert.Single(scene.Controller.BuildingList);
-        Assert.Equal(scene.Controller.SpawnPoints[0].Position, building.Transform.Position);
-        Assert.True(scene.Controller.IsPointUsed(0));
-        Assert.False(scene.Controller.SpawnPoints[0].GetChild(0).SceneObject.ActiveSelf);
+        var building = Assert.Single(scene.Placement.BuildingList);
+        Assert.Equal(scene.Placement.SpawnPoints[0].Position, building.Transform.Position);
+        Assert.True(scene.Placement.IsPointUsed(0));
+        Assert.False(scene.Placement.SpawnPoints[0].GetChild(0).SceneObject.ActiveSelf);
         Assert.Equal(0, building.RequireComponent<Building>().PointNumber);
         Assert.Equal("Точка 0 теперь занята" + Environment.NewLine, scene.Run.LogText.ToString());
         Assert.Equal(rest, scene.ModelPosition(BuildingsType.Gates));
         Assert.True(scene.Model(BuildingsType.Gates).ActiveSelf);
-        Assert.False(scene.Controller.IsDragging);
-        Assert.Equal(-1, scene.Controller.ActiveNumber);
+        Assert.False(scene.Placement.IsDragging);
+        Assert.Equal(-1, scene.Placement.ActiveNumber);
 
         // The pop: down to 0.85, up to 1.1, down to 0.95, back to 1, by 0.7 seconds.
         scene.Run.Seconds(0.15f);
@@ -110,11 +110,11 @@ public sealed class PlacementGridTests
     {
         using var scene = new PlacementScene();
         scene.Play(scene.Script().Drag(0, new Vector2(0f, 5f)).Wait(2).Drag(1, new Vector2(2f, 5f)).Wait(2));
-        Assert.True(scene.Controller.IsPointUsed(0) && scene.Controller.IsPointUsed(1));
+        Assert.True(scene.Placement.IsPointUsed(0) && scene.Placement.IsPointUsed(1));
 
         // Once the gates button has cooled (and before the gates expire), both points are a hair away, and both are taken.
         scene.Play(scene.Script().Wait(270).PressButton(0).DragBy(0, new Vector2(0.1f, 5f)));
-        Assert.True(scene.Controller.IsDragging);
+        Assert.True(scene.Placement.IsDragging);
         Assert.True(Vector3.Distance(new Vector3(-1.9f, 0f, -5f), scene.ModelPosition(BuildingsType.Gates)) < 1e-4f);
         scene.Play(scene.Script().DragBy(0, new Vector2(3.9f, 5f)));
         Assert.True(Vector3.Distance(new Vector3(1.9f, 0f, -5f), scene.ModelPosition(BuildingsType.Gates)) < 1e-4f);
@@ -134,20 +134,20 @@ public sealed class PlacementGridTests
     {
         using var scene = new PlacementScene();
         scene.Play(scene.Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
-        var gates = Assert.Single(scene.Controller.BuildingList);
+        var gates = Assert.Single(scene.Placement.BuildingList);
 
         scene.Play(scene.Script().PressButton(1).DragBy(1, new Vector2(2f, 5f)).DragBy(1, releaseAt).Release().Wait(2));
 
-        Assert.True(scene.Controller.BuildingList.Count == 1, where);
-        Assert.True(scene.Controller.IsPointUsed(0));
-        Assert.False(scene.Controller.IsPointUsed(1));
-        Assert.True(scene.Controller.SpawnPoints[1].GetChild(0).SceneObject.ActiveSelf);
-        Assert.Equal(scene.Controller.BuildingPrefabsStartPositions[(int)BuildingsType.Wall - 1], scene.ModelPosition(BuildingsType.Wall));
+        Assert.True(scene.Placement.BuildingList.Count == 1, where);
+        Assert.True(scene.Placement.IsPointUsed(0));
+        Assert.False(scene.Placement.IsPointUsed(1));
+        Assert.True(scene.Placement.SpawnPoints[1].GetChild(0).SceneObject.ActiveSelf);
+        Assert.Equal(scene.Placement.BuildingPrefabsStartPositions[BuildingsType.Wall], scene.ModelPosition(BuildingsType.Wall));
         Assert.True(scene.Ui.BuildingButtons[1].GetComponent<Engine.UI.UiButton>()!.Enabled);
 
         // Freeing the gates' point frees only the gates' point.
         gates.RequireComponent<Building>().DisableBuilding();
-        Assert.False(scene.Controller.IsPointUsed(0));
+        Assert.False(scene.Placement.IsPointUsed(0));
     }
 
     [Fact]
@@ -162,8 +162,8 @@ public sealed class PlacementGridTests
         Assert.Same(model.Settings.RedMaterial, model.Settings.MeshesToPaint[0].Material);
         scene.Play(scene.Script().Release().Wait(2));
 
-        Assert.Empty(scene.Controller.BuildingList);
-        Assert.False(scene.Controller.IsPointUsed(1));
+        Assert.Empty(scene.Placement.BuildingList);
+        Assert.False(scene.Placement.IsPointUsed(1));
         Assert.False(scene.Controller.IsGame);
         Assert.True(scene.Ui.StartTip.ActiveSelf && scene.Ui.StartFinger.ActiveSelf);
         Assert.False(scene.Ui.FirstBuildingPlaced);
@@ -171,7 +171,7 @@ public sealed class PlacementGridTests
         Assert.Equal(new Engine.Rendering.Color(1f, 1f, 1f, 1f), button.GetComponent<Engine.UI.UiImage>()!.Color);
         Assert.Equal(1f, button.GetComponent<Engine.UI.UiImage>()!.FillAmount);
         Assert.Same(model.Settings.GreenMaterial, model.Settings.MeshesToPaint[0].Material);
-        Assert.Equal(scene.Controller.BuildingPrefabsStartPositions[(int)BuildingsType.Wall - 1], scene.ModelPosition(BuildingsType.Wall));
+        Assert.Equal(scene.Placement.BuildingPrefabsStartPositions[BuildingsType.Wall], scene.ModelPosition(BuildingsType.Wall));
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class PlacementGridTests
         Sweep();
         var allocated = Sweep();
 
-        Assert.True(scene.Controller.IsDragging);
+        Assert.True(scene.Placement.IsDragging);
         Assert.Equal(0, allocated);
     }
 }

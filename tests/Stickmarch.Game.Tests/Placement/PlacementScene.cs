@@ -33,9 +33,11 @@ internal sealed class PlacementScene : IDisposable
 
     public GameController Controller => GameController.Instance!;
 
+    public BuildingPlacement Placement => BuildingPlacement.Instance!;
+
     public GameUI Ui => GameUI.Instance!;
 
-    public SceneObject Model(BuildingsType type) => Controller.SceneBuildings[(int)type - 1];
+    public SceneObject Model(BuildingsType type) => Placement.SceneBuildings[type];
 
     public Vector3 ModelPosition(BuildingsType type) => Model(type).Transform.Position;
 
@@ -52,7 +54,7 @@ internal sealed class PlacementScene : IDisposable
     public int ActiveBuildings()
     {
         var count = 0;
-        foreach (var building in Controller.BuildingList)
+        foreach (var building in Placement.BuildingList)
         {
             if (building.ActiveSelf) count++;
         }

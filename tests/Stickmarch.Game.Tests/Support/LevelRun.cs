@@ -5,6 +5,7 @@ using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content;
 using Stickmarch.Game.Level;
 
@@ -29,6 +30,8 @@ public sealed class LevelRun : IDisposable
     public LevelContext Context { get; private set; } = null!;
 
     public GameController Controller => Context.Controller;
+
+    public BuildingPlacement Placement => Context.Placement;
 
     public Castle PlayerCastle => Controller.PlayerCastle;
 

@@ -1,0 +1,293 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Stickmarch.Desktop.Rendering;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Editing;
+using RayColor = Raylib_cs.Color;
+
+namespace Stickmarch.Desktop.Editing;
+
+/// <summary>Draws the editor: the board from above with every element and its handles, the toolbar, the status line and the side panel.</summary>
+public sealed class EditorPainter : IDisposable
+{
+    private const float TextSize = 15f;
+
+    private static readonly RayColor Back = new(28, 32, 44, 255);
+    private static readonly RayColor PanelBack = new(20, 24, 34, 255);
+    private static readonly RayColor Ink = new(232, 236, 244, 255);
+    private static readonly RayColor Dim = new(150, 158, 176, 255);
+    private static readonly RayColor Button = new(52, 60, 80, 255);
+    private static readonly RayColor ButtonLit = new(84, 100, 140, 255);
+    private static readonly RayColor Selection = new(255, 214, 64, 255);
+    private static readonly RayColor FaultRed = new(255, 48, 48, 255);
+    private static readonly RayColor Good = new(96, 210, 120, 255);
+
+    private readonly Font _font;
+    private readonly bool _fontIsFallback;
+
+    public EditorPainter()
+    {
+        (_font, _fontIsFallback) = Fonts.Load();
+    }
+
+    public void Draw(LevelEditor editor)
+    {
+        Raylib.ClearBackground(Back);
+        var layout = editor.Layout;
+        Raylib.BeginScissorMode((int)layout.Board.X, (int)layout.Board.Y, (int)layout.Board.Width, (int)layout.Board.Height);
+        DrawBoard(editor);
+        Raylib.EndScissorMode();
+        DrawToolbar(editor);
+        DrawStatus(editor);
+        DrawPanel(editor);
+    }
+
+    public void Dispose()
+    {
+        if (!_fontIsFallback) Raylib.UnloadFont(_font);
+    }
+
+    private void DrawBoard(LevelEditor editor)
+    {
+        var level = editor.Level;
+        var layout = editor.Layout;
+        var boardColour = ParseColour(level.Board.Color, Palette.Board);
+        var board = layout.ToScreen(new BoardRect(level.Board.MinX, level.Board.MinZ, level.Board.MaxX, level.Board.MaxZ));
+        Raylib.DrawRectangleRec(Rect(board), boardColour);
+        var lines = ParseColour(level.Board.LineColor, Palette.BoardLine);
+        var middle = layout.ToScreen(new Vector2(0f, 0f));
+        Raylib.DrawLineEx(new Vector2(board.X, middle.Y), new Vector2(board.Right, middle.Y), 2f, lines);
+        Raylib.DrawRectangleLinesEx(Rect(board), 2f, lines);
+
+        foreach (var element in ElementGeometry.All(level))
+            DrawElement(editor, element, boardColour);
+
+        if (editor.Selected is { } selected && ElementGeometry.Exists(level, selected)) Outline(editor, selected, Selection, 2f);
+        if (editor.FaultElement is { } fault && ElementGeometry.Exists(level, fault)) Outline(editor, fault, FaultRed, 3f);
+        if (editor.ArmedTool is { } tool) Text($"adding: {EditorLayout.ToolLabels[(int)tool][2..]} (click on the board)", new Vector2(layout.Board.X + 8f, layout.Board.Y + 6f), Selection);
+    }
+
+    private void DrawElement(LevelEditor editor, EditorElement element, RayColor boardColour)
+    {
+        var level = editor.Level;
+        var layout = editor.Layout;
+        var unit = layout.PixelsPerUnit;
+        var at = layout.ToScreen(ElementGeometry.Position(level, element));
+        switch (element.Kind)
+        {
+            case EditorElementKind.WalkableArea:
+                var walkable = Rect(layout.ToScreen(ElementGeometry.Area(level, element)));
+                Raylib.DrawRectangleRec(walkable, new RayColor(255, 255, 255, 28));
+                Raylib.DrawRectangleLinesEx(walkable, 1f, new RayColor(255, 255, 255, 120));
+                Corners(editor, element);
+                break;
+            case EditorElementKind.RestrictedArea:
+                var restricted = Rect(layout.ToScreen(ElementGeometry.Area(level, element)));
+                var board = FromRay(boardColour);
+                Raylib.DrawRectangleRec(restricted, WithAlpha(ColorConvert.ToRay(Palette.RestrictedFill(board)), 170));
+                Raylib.DrawRectangleLinesEx(restricted, 1.5f, ColorConvert.ToRay(Palette.RestrictedRim(board)));
+                Corners(editor, element);
+                break;
+            case EditorElementKind.PlayerCastle:
+            case EditorElementKind.EnemyCastle:
+                var enemy = element.Kind == EditorElementKind.EnemyCastle;
+                var trigger = Rect(layout.ToScreen(ElementGeometry.Area(level, element)));
+                Raylib.DrawRectangleRec(trigger, WithAlpha(ColorConvert.ToRay(Palette.Side(enemy)), 60));
+                Raylib.DrawRectangleLinesEx(trigger, 1f, ColorConvert.ToRay(Palette.Side(enemy)));
+                var keep = 1.6f * unit;
+                Raylib.DrawRectangleRec(new Rectangle(at.X - keep, at.Y - keep * 0.6f, 2f * keep, 1.2f * keep), ColorConvert.ToRay(Palette.Stone));
+                Raylib.DrawRectangleLinesEx(new Rectangle(at.X - keep, at.Y - keep * 0.6f, 2f * keep, 1.2f * keep), 2f, ColorConvert.ToRay(Palette.SideDark(enemy)));
+                var castle = enemy ? level.EnemyCastle : level.PlayerCastle;
+                TextCentred(castle.Lives.ToString(CultureInfo.InvariantCulture), at, ColorConvert.ToRay(Palette.SideDark(enemy)));
+                break;
+            case EditorElementKind.PlayerSpawnPoint:
+            case EditorElementKind.EnemySpawnPoint:
+                var side = element.Kind == EditorElementKind.EnemySpawnPoint;
+                var half = MathF.Max(0.25f * unit, 4f);
+                Raylib.DrawRectangleRec(new Rectangle(at.X - half, at.Y - half, 2f * half, 2f * half), ColorConvert.ToRay(Palette.Side(side)));
+                Raylib.DrawRectangleLinesEx(new Rectangle(at.X - half, at.Y - half, 2f * half, 2f * half), 1f, RayColor.White);
+                break;
+            case EditorElementKind.PlacementPoint:
+                Raylib.DrawCircleV(at, MathF.Max(0.45f * unit, 5f), ColorConvert.ToRay(Palette.Marker));
+                Raylib.DrawRing(at, MathF.Max(0.45f * unit, 5f) - 2f, MathF.Max(0.45f * unit, 5f), 0f, 360f, 24, RayColor.White);
+                break;
+            case EditorElementKind.EnemyPoint:
+                Raylib.DrawCircleV(at, MathF.Max(0.35f * unit, 4f), WithAlpha(ColorConvert.ToRay(Palette.Enemy), 150));
+                Raylib.DrawRing(at, MathF.Max(0.35f * unit, 4f) - 1.5f, MathF.Max(0.35f * unit, 4f), 0f, 360f, 24, ColorConvert.ToRay(Palette.EnemyDark));
+                break;
+            case EditorElementKind.Slot:
+                var slot = level.Slots[element.Index];
+                var box = new Rectangle(at.X - 0.8f * unit, at.Y - 0.4f * unit, 1.6f * unit, 0.8f * unit);
+                Raylib.DrawRectangleRec(box, ColorConvert.ToRay(Palette.Gold, 0.85f));
+                Raylib.DrawRectangleLinesEx(box, 1f, ColorConvert.ToRay(Palette.PlayerDark));
+                // Slots stand two units apart: the number and the kind's initial fit, the full name is in the panel.
+                var initial = slot.Type == Stickmarch.Game.Buildings.BuildingsType.Empty ? "-" : slot.Type.ToString()[..1];
+                TextCentred(string.Create(CultureInfo.InvariantCulture, $"{element.Index + 1} {initial}"), at, new RayColor(30, 30, 40, 255), 13f);
+                break;
+        }
+    }
+
+    private void Corners(LevelEditor editor, EditorElement area)
+    {
+        var rect = ElementGeometry.Area(editor.Level, area);
+        var selected = editor.Selected == area;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var at = editor.Layout.ToScreen(rect.Corner(corner));
+            var size = selected ? 9f : 6f;
+            var handle = new Rectangle(at.X - size / 2f, at.Y - size / 2f, size, size);
+            Raylib.DrawRectangleRec(handle, selected ? Selection : new RayColor(255, 255, 255, 150));
+            Raylib.DrawRectangleLinesEx(handle, 1f, new RayColor(20, 20, 20, 200));
+        }
+    }
+
+    private static void Outline(LevelEditor editor, EditorElement element, RayColor colour, float thickness)
+    {
+        var layout = editor.Layout;
+        if (element.IsArea || element.Kind is EditorElementKind.PlayerCastle or EditorElementKind.EnemyCastle)
+        {
+            var box = layout.ToScreen(ElementGeometry.Area(editor.Level, element));
+            Raylib.DrawRectangleLinesEx(new Rectangle(box.X - thickness, box.Y - thickness, box.Width + 2f * thickness, box.Height + 2f * thickness), thickness, colour);
+            return;
+        }
+
+        var at = layout.ToScreen(ElementGeometry.Position(editor.Level, element));
+        var radius = MathF.Max(0.6f * layout.PixelsPerUnit, 9f);
+        Raylib.DrawRing(at, radius, radius + thickness, 0f, 360f, 32, colour);
+    }
+
+    private void DrawToolbar(LevelEditor editor)
+    {
+        var layout = editor.Layout;
+        Raylib.DrawRectangleRec(Rect(layout.Toolbar), PanelBack);
+        for (var i = 0; i < EditorLayout.ToolLabels.Length; i++)
+        {
+            var box = layout.ToolButton(i);
+            var lit = (editor.ArmedTool is { } armed && (int)armed == i)
+                || (i == EditorLayout.FirstCommandButton && editor.CanUndo)
+                || (i == EditorLayout.FirstCommandButton + 1 && editor.CanRedo)
+                || (i == EditorLayout.FirstCommandButton + 2 && editor.IsDirty && editor.Fault is null);
+            Raylib.DrawRectangleRounded(Rect(box), 0.25f, 4, lit ? ButtonLit : Button);
+            TextCentred(EditorLayout.ToolLabels[i], box.Centre, Ink, 13f);
+        }
+    }
+
+    private void DrawStatus(LevelEditor editor)
+    {
+        var bar = editor.Layout.StatusBar;
+        Raylib.DrawRectangleRec(Rect(bar), PanelBack);
+        Text(Fit(editor.Status, bar.Width - 16f, 14f), new Vector2(bar.X + 8f, bar.Y + 5f), editor.Status.StartsWith("not saved", StringComparison.Ordinal) || editor.Status.StartsWith("cannot", StringComparison.Ordinal) ? FaultRed : Ink, 14f);
+    }
+
+    private void DrawPanel(LevelEditor editor)
+    {
+        var layout = editor.Layout;
+        var panel = layout.Panel;
+        Raylib.DrawRectangleRec(Rect(panel), PanelBack);
+        Raylib.BeginScissorMode((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height);
+
+        for (var i = 0; i < editor.Fields.Count; i++)
+        {
+            var field = editor.Fields[i];
+            var row = layout.PanelRow(i, editor.PanelScroll);
+            if (row.Bottom < panel.Y + EditorLayout.PanelHeaderHeight || row.Y > panel.Bottom) continue;
+            var faulty = editor.Fault?.LiesIn(field.JsonPath) == true;
+            if (faulty) Raylib.DrawRectangleRec(Rect(row), new RayColor(120, 24, 24, 255));
+            Text(field.Label, new Vector2(row.X + 2f, row.Y + 3f), Ink, 14f);
+            var value = field.Kind == FieldKind.Number ? $"{field.ValueText}  ({field.BoundsText})" : field.ValueText;
+            Text(value, new Vector2(row.X + row.Width * 0.52f, row.Y + 3f), faulty ? Ink : Dim, 14f);
+            StepButtons(row);
+        }
+
+        var numberRow = layout.PanelRow(editor.LevelNumberRow, editor.PanelScroll);
+        Text("play and judge as level", new Vector2(numberRow.X + 2f, numberRow.Y + 3f), Selection, 14f);
+        Text(editor.LevelNumber.ToString(CultureInfo.InvariantCulture), new Vector2(numberRow.X + numberRow.Width * 0.52f, numberRow.Y + 3f), Selection, 14f);
+        StepButtons(numberRow);
+
+        var y = numberRow.Bottom + 10f;
+        if (editor.Fault is { } fault)
+        {
+            Text("Level check: 1 fault (the first the check finds)", new Vector2(panel.X + 10f, y), FaultRed, 15f);
+            y = Wrapped(fault.Message, panel.X + 10f, y + 20f, panel.Width - 20f, Ink);
+        }
+        else
+        {
+            Text("Level check: no fault; the game loads this level", new Vector2(panel.X + 10f, y), Good, 15f);
+            y += 20f;
+        }
+
+        Raylib.EndScissorMode();
+
+        // The header stays put over the scrolled rows.
+        Raylib.DrawRectangleRec(new Rectangle(panel.X, panel.Y, panel.Width, EditorLayout.PanelHeaderHeight), PanelBack);
+        Text((editor.IsDirty ? "* " : string.Empty) + editor.FileName, new Vector2(panel.X + 10f, panel.Y + 7f), Ink, 16f);
+    }
+
+    private void StepButtons(PixelBox row)
+    {
+        var minus = EditorLayout.MinusButton(row);
+        var plus = EditorLayout.PlusButton(row);
+        Raylib.DrawRectangleRounded(Rect(minus), 0.3f, 4, Button);
+        Raylib.DrawRectangleRounded(Rect(plus), 0.3f, 4, Button);
+        TextCentred("-", minus.Centre, Ink, 15f);
+        TextCentred("+", plus.Centre, Ink, 15f);
+    }
+
+    private float Wrapped(string text, float x, float y, float width, RayColor colour)
+    {
+        var line = string.Empty;
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureTextEx(_font, candidate, 14f, 0f).X > width)
+            {
+                Text(line, new Vector2(x, y), colour, 14f);
+                y += 17f;
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            Text(line, new Vector2(x, y), colour, 14f);
+            y += 17f;
+        }
+
+        return y;
+    }
+
+    private string Fit(string text, float width, float size)
+    {
+        if (Raylib.MeasureTextEx(_font, text, size, 0f).X <= width) return text;
+        var cut = text.Length;
+        while (cut > 1 && Raylib.MeasureTextEx(_font, string.Concat(text.AsSpan(0, cut), "..."), size, 0f).X > width) cut--;
+        return string.Concat(text.AsSpan(0, cut), "...");
+    }
+
+    private void Text(string text, Vector2 at, RayColor colour, float size = TextSize) =>
+        Raylib.DrawTextEx(_font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, 0f, colour);
+
+    private void TextCentred(string text, Vector2 centre, RayColor colour, float size = TextSize)
+    {
+        var measured = Raylib.MeasureTextEx(_font, text, size, 0f);
+        Text(text, centre - measured / 2f, colour, size);
+    }
+
+    private static Rectangle Rect(PixelBox box) => new(box.X, box.Y, box.Width, box.Height);
+
+    private static RayColor WithAlpha(RayColor colour, byte alpha) => colour with { A = alpha };
+
+    private static Stickmarch.Engine.Rendering.Color FromRay(RayColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    private static RayColor ParseColour(string? hex, Stickmarch.Engine.Rendering.Color fallback)
+    {
+        if (hex is { Length: 7 } && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
+            return new RayColor((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
+        return ColorConvert.ToRay(fallback);
+    }
+}

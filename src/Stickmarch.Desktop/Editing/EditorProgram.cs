@@ -1,0 +1,49 @@
+using Stickmarch.Desktop.CommandLine;
+using Stickmarch.Desktop.Window;
+using Stickmarch.Game.App;
+using Stickmarch.Game.Content;
+using Stickmarch.Game.Editing;
+
+namespace Stickmarch.Desktop.Editing;
+
+/// <summary>--edit FILE: opens the level (or a copy of the first shipped level when FILE is missing) and runs the editor's window.</summary>
+public static class EditorProgram
+{
+    public static int Run(LaunchOptions options, TextWriter errors)
+    {
+        var path = options.EditPath!;
+        var screenshotProblem = options.ScreenshotPath is null ? null : Screenshot.CheckPath(options.ScreenshotPath);
+        if (screenshotProblem is not null)
+        {
+            errors.WriteLine("stickmarch: " + screenshotProblem);
+            return Program.Failed;
+        }
+
+        LevelEditor editor;
+        try
+        {
+            editor = LevelEditor.Open(path, () => GameApp.LoadLevels()[0]);
+        }
+        catch (LevelDataException e)
+        {
+            errors.WriteLine($"stickmarch: cannot edit {path}: {e.Message}");
+            return Program.Failed;
+        }
+        catch (GameStartException e)
+        {
+            errors.WriteLine($"stickmarch: cannot start a new level from the shipped ones: {e.Message}");
+            return Program.Failed;
+        }
+
+        var displayProblem = DisplayCheck.Problem();
+        if (displayProblem is not null)
+        {
+            errors.WriteLine("stickmarch: " + displayProblem);
+            return Program.Failed;
+        }
+
+        var size = options.WindowSize;
+        return EditorWindow.Run(editor, size?.Width ?? EditorWindow.DefaultWidth, size?.Height ?? EditorWindow.DefaultHeight,
+            options.Frames, options.ScreenshotPath, options.Seed ?? Random.Shared.Next(), errors);
+    }
+}

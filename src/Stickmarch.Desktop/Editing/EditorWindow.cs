@@ -1,0 +1,135 @@
+using Raylib_cs;
+using Stickmarch.Desktop.Rendering;
+using Stickmarch.Desktop.Window;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
+using Stickmarch.Game.App;
+using Stickmarch.Game.Editing;
+using Stickmarch.Game.Level;
+
+namespace Stickmarch.Desktop.Editing;
+
+/// <summary>
+/// The level editor in the game's window: edits frame by frame, and on F5 plays the level being
+/// edited in the real game, in memory, until Esc brings the editor back as it was.
+/// </summary>
+public static class EditorWindow
+{
+    /// <summary>Wide enough for the board and the side panel together.</summary>
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 960;
+
+    public static int Run(LevelEditor editor, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors)
+    {
+        if (!GameWindow.Open(width, height))
+        {
+            errors.WriteLine("stickmarch: could not open a window on this display");
+            return 1;
+        }
+
+        // Esc leaves a tried level or drops the add tool; it must not close the editor.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowTitle($"{GameWindow.Title} editor - {editor.FileName}");
+        try
+        {
+            using var painter = new EditorPainter();
+            using var renderer = new SceneRenderer();
+            var code = Loop(editor, painter, renderer, frames, screenshotPath, seed, errors);
+            if (editor.IsDirty) errors.WriteLine($"stickmarch: closed the editor with changes to {editor.FilePath} not saved");
+            return code;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(LevelEditor editor, EditorPainter painter, SceneRenderer renderer, int? frames, string? screenshotPath, int seed, TextWriter errors)
+    {
+        using var input = new WindowInputSource();
+        GameEngine? play = null;
+        try
+        {
+            for (var frame = 1; ; frame++)
+            {
+                var closing = Raylib.WindowShouldClose();
+                if (closing && screenshotPath is null) return 0;
+                var last = closing || frame == frames;
+                if (!closing)
+                {
+                    if (play is null)
+                    {
+                        if (editor.Update(EditorInputReader.Read()) == EditorRequest.Play) play = StartPlay(editor, seed);
+                    }
+                    else
+                    {
+                        input.TryNext(out var sample);
+                        if ((sample.KeysPressed & InputKeys.Escape) != 0)
+                        {
+                            play.Dispose();
+                            play = null;
+                            editor.Report("back from playing " + editor.Level.Name);
+                        }
+                        else
+                        {
+                            play.Tick(sample);
+                        }
+                    }
+                }
+
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                if (play is null)
+                {
+                    painter.Draw(editor);
+                }
+                else
+                {
+                    renderer.Draw(play, width, height);
+                    Raylib.DrawText($"trying {editor.Level.Name} as level {editor.LevelNumber}: Esc returns to the editor", 10, 10, 18, Color.RayWhite);
+                }
+
+                string? failure = null;
+                if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
+                Raylib.EndDrawing();
+
+                if (failure is not null)
+                {
+                    errors.WriteLine("stickmarch: " + failure);
+                    return 1;
+                }
+
+                if (last) return 0;
+            }
+        }
+        finally
+        {
+            play?.Dispose();
+        }
+    }
+
+    // The real game, start scene and progress manager included, on the one level being edited; its
+    // progress lives in memory, so trying a level never touches the player's saved game.
+    private static GameEngine? StartPlay(LevelEditor editor, int seed)
+    {
+        var progress = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            [GlobalGameManager.LevelKey] = editor.LevelNumber,
+            [GlobalGameManager.MoneyKey] = 0,
+            [GlobalGameManager.VibrateKey] = 1,
+            [GlobalGameManager.SoundKey] = 1,
+        };
+        try
+        {
+            var engine = GameApp.Create(new GameOptions { Seed = seed, Levels = [editor.Level], ProgressInMemory = progress }, TextWriter.Null);
+            editor.Report($"playing {editor.Level.Name} as level {editor.LevelNumber}");
+            return engine;
+        }
+        catch (GameStartException e)
+        {
+            editor.Report("cannot play the level: " + e.Message);
+            return null;
+        }
+    }
+}

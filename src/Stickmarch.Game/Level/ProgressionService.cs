@@ -1,0 +1,45 @@
+using System.Globalization;
+using Stickmarch.Engine.Time;
+
+namespace Stickmarch.Game.Level;
+
+/// <summary>
+/// The one rule of moving on through the levels: what a level's start reports, what a win pays,
+/// and what taking the win does to the run's progress. A level played on its own has no progress:
+/// it reports nothing and keeps nothing.
+/// </summary>
+public sealed class ProgressionService(RunContext run)
+{
+    public const int RewardPerLevel = 50;
+
+    /// <summary>Sends the level's "start" event, and the publisher's.</summary>
+    public void LevelStarted()
+    {
+        if (run.Progress is not { } manager) return;
+        var level = manager.Level.ToString(CultureInfo.InvariantCulture);
+        manager.Analytics?.ProgressionEvent("start", level);
+        run.Publisher?.LevelStart(level);
+    }
+
+    /// <summary>What a win at the current level pays: 50 a level, give or take up to 10.</summary>
+    public int Reward(GameRandom random)
+    {
+        var level = run.Progress is { } manager ? manager.Level : 1;
+        return SaturatingCounter.Add(SaturatingCounter.Multiply(level, RewardPerLevel), random.Range(-10, 10));
+    }
+
+    /// <summary>
+    /// Takes a win: adds the reward, steps to the next level, saves both in one write, sends the
+    /// "complete" event and loads the next level. False when there is no progress to keep.
+    /// </summary>
+    public bool LevelCompleted(int reward)
+    {
+        if (run.Progress is not { } manager) return false;
+        manager.Money = SaturatingCounter.Add(manager.Money, reward);
+        manager.Level = SaturatingCounter.Add(manager.Level, 1);
+        manager.SaveProgress();
+        manager.Analytics?.ProgressionEvent("complete", (manager.Level - 1).ToString(CultureInfo.InvariantCulture));
+        manager.LoadNextScene();
+        return true;
+    }
+}
