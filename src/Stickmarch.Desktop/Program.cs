@@ -129,6 +129,7 @@ public static class Program
         DataDirectory = options.DataDirectory,
         Scene = setup.Scene,
         AutoStart = setup.AutoStart,
+        Verbose = options.Verbose,
         ProgressInMemory = setup.ProgressInMemory,
         LevelsFolder = options.LevelsFolder,
     };

@@ -31,7 +31,12 @@ public static class CommandLineParser
             if (TakesNoValue(name))
             {
                 if (inlineValue is not null) return ParseResult.Failure($"{name} takes no value");
-                options = name == "--help" ? options with { ShowHelp = true } : options with { AutoStart = true };
+                options = name switch
+                {
+                    "--help" => options with { ShowHelp = true },
+                    "--verbose" => options with { Verbose = true },
+                    _ => options with { AutoStart = true },
+                };
                 continue;
             }
 
@@ -110,9 +115,9 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help"
-            or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--sound-file";
+            or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--sound-file" or "--verbose";
 
-    private static bool TakesNoValue(string name) => name is "--autostart" or "--help";
+    private static bool TakesNoValue(string name) => name is "--autostart" or "--help" or "--verbose";
 
     private static bool SamePath(string a, string b) =>
         string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
 
     public bool AutoStart { get; init; }
 
+    public bool Verbose { get; init; }
+
     /// <summary>The window's size in pixels; null opens the default portrait window.</summary>
     public WindowSize? WindowSize { get; init; }
 

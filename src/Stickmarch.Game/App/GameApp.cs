@@ -26,7 +26,7 @@ public static class GameApp
         LevelPack? pack = null;
         var levels = options.Levels ?? LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out pack);
         if (levels.Count == 0) throw new GameStartException("no level to play");
-        var engine = new GameEngine(options.Seed);
+        var engine = new GameEngine(options.Seed, new Engine.Diagnostics.Log(verbose: options.Verbose));
         var run = new RunContext();
         var names = new string[levels.Count];
         for (var i = 0; i < levels.Count; i++)

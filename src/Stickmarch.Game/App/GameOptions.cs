@@ -16,6 +16,9 @@ public sealed record GameOptions
     /// <summary>Starts the level at once instead of waiting for the player.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>Writes the engine's debug lines (each placement) to standard error too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Levels already in memory (the editor's level being tried) played instead of any file; null reads the files.</summary>
     public IReadOnlyList<LevelData>? Levels { get; init; }
 

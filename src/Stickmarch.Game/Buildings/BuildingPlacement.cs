@@ -180,7 +180,8 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>
         var clone = Engine.Instantiate(Settings.BuildingPrefabs[type]);
         _spawnPointsUsing[pointNum] = true;
         Marker(pointNum)?.SetActive(false);
-        Engine.Log.Info("Точка " + pointNum.ToString(CultureInfo.InvariantCulture) + " теперь занята");
+        // Two hundred of these in an hour of play: for --verbose only.
+        if (Engine.Log.Verbose) Engine.Log.Debug("Точка " + pointNum.ToString(CultureInfo.InvariantCulture) + " теперь занята");
         clone.Transform.Position = position;
         var building = clone.RequireComponent<Building>();
         building.PaintToColor();

@@ -35,6 +35,21 @@ public sealed class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(SceneNames))]
+    public void Level_KeepsEachKindInItsOwnButtonPlace_GatesSpawnerWallFromTheLeft(string sceneName)
+    {
+        var level = new LevelCatalog().Load(sceneName);
+
+        // A player's hand learns where each button is; a level without a kind leaves its place empty.
+        BuildingsType[] places = [BuildingsType.Gates, BuildingsType.Spawner, BuildingsType.Wall];
+        Assert.Equal(places.Length, level.Slots.Count);
+        for (var slot = 0; slot < places.Length; slot++)
+            Assert.True(level.Slots[slot].Type == places[slot] || level.Slots[slot].Type == BuildingsType.Empty, $"{sceneName}: slot {slot} holds {level.Slots[slot].Type}, its place is for {places[slot]}");
+        // The dragged model first appears under its button, left to right.
+        Assert.True(level.Slots[0].Point.X < level.Slots[1].Point.X && level.Slots[1].Point.X < level.Slots[2].Point.X, $"{sceneName}: slot start points are not left to right");
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
     public void Level_PutsEachSideOnItsOwnHalf(string sceneName)
     {
         var level = new LevelCatalog().Load(sceneName);

@@ -233,7 +233,7 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().Tap(PanelButton(win ? GameUI.Instance.WinPanel : GameUI.Instance.LosePanel)).Wait(2));
 
         var after = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
-        Assert.Empty(GameController.Instance!.BuildingList);
+        Assert.Empty(BuildingPlacement.Instance!.BuildingList);
         if (win)
         {
             Assert.Equal("SceneA", _run.Engine.Scenes.ActiveSceneName);
@@ -253,17 +253,18 @@ public sealed class BuildingModeTests : IDisposable
     {
         StartAt(1, LevelRun.ShippedLevel());
         var controller = GameController.Instance!;
-        var start = controller.BuildingsStartPositions[1]!.Value;
-        var nearest = Enumerable.Range(0, controller.SpawnPoints.Count).MinBy(i => Vector3.DistanceSquared(controller.SpawnPoints[i].Position, start));
+        var placement = BuildingPlacement.Instance!;
+        var start = placement.BuildingsStartPositions[1]!.Value;
+        var nearest = Enumerable.Range(0, placement.SpawnPoints.Count).MinBy(i => Vector3.DistanceSquared(placement.SpawnPoints[i].Position, start));
         var button = HudBuilder.ButtonScreenCentre(1, 540, 960);
 
         _run.Play(quick ? Script().Tap(button).Wait(2) : Script().Click(button).Wait(2));
 
         Assert.True(controller.IsGame);
         Assert.False(GameUI.Instance!.IsMovingBuilding);
-        Assert.Single(controller.BuildingList);
-        Assert.True(controller.IsPointUsed(nearest));
-        Assert.Equal(controller.SpawnPoints[nearest].Position, controller.BuildingList[0].Transform.Position);
+        Assert.Single(placement.BuildingList);
+        Assert.True(placement.IsPointUsed(nearest));
+        Assert.Equal(placement.SpawnPoints[nearest].Position, placement.BuildingList[0].Transform.Position);
         Assert.False(Button(1).Enabled);
     }
 
@@ -276,10 +277,24 @@ public sealed class BuildingModeTests : IDisposable
         script.Add(script.Samples[^1].Next(LevelRun.Frame) with { Pointer = other, PointerDown = true, Presses = 1, Releases = 1 });
         _run.Play(script);
 
-        Assert.Single(GameController.Instance!.BuildingList);
+        Assert.Single(BuildingPlacement.Instance!.BuildingList);
         Assert.True(GameUI.Instance!.IsMovingBuilding);
-        Assert.Equal(1, GameController.Instance.ActiveNumber);
+        Assert.Equal(1, BuildingPlacement.Instance.ActiveNumber);
         _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
-        Assert.Equal(2, GameController.Instance.BuildingList.Count);
+        Assert.Equal(2, BuildingPlacement.Instance.BuildingList.Count);
+    }
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "Точка 1 теперь занята")]
+    public void A_placement_is_a_debug_line_of_the_log_written_only_when_verbose(bool verbose, string expected)
+    {
+        using var run = new LevelRun(verbose: verbose).LoadAlone(LevelRun.ShippedLevel());
+        run.Seconds(GameUI.PanelSlideTime + 0.1f);
+
+        run.Play(new InputScript(LevelRun.Frame).Tap(HudBuilder.ButtonScreenCentre(1, 540, 960)).Wait(2));
+
+        Assert.Single(BuildingPlacement.Instance!.BuildingList);
+        Assert.Equal(expected, run.LogText.ToString().Trim());
     }
 }

@@ -16,7 +16,8 @@ public sealed class LevelRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public LevelRun(int seed = 1) => Engine = new GameEngine(seed, new Engine.Diagnostics.Log(LogText));
+    /// <param name="verbose">Whether the log keeps debug lines too, as the program does with --verbose.</param>
+    public LevelRun(int seed = 1, bool verbose = true) => Engine = new GameEngine(seed, new Engine.Diagnostics.Log(LogText, verbose));
 
     public GameEngine Engine { get; }
 
