@@ -46,6 +46,10 @@ public static class Program
                      player: win rate with its 95 % interval, median length in game seconds,
                      median peak army; a level still running after S game seconds (300) counts
                      as a loss; --csv writes the rows
+          icon --out PATH
+                     writes the game's icon as a Windows .ico (the desktop project keeps it as
+                     src/Stickmarch.Desktop/Icon/stickmarch.ico), and --png PATH a 128-pixel PNG
+                     of it to look at
         """;
 
     public static int Main(string[] args)
@@ -70,6 +74,7 @@ public static class Program
                 "levels" => Levels(args),
                 "store-writes" => StoreWrites(args),
                 "balance" => Balance(args),
+                "icon" => Icon(args),
                 BalanceWorkers.WorkerMode => BalanceWorker(args),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
@@ -152,6 +157,15 @@ public static class Program
         var firstSeed = options.Integer("--first-seed", 1);
         if ((long)firstSeed + seeds - 1 > int.MaxValue) throw new FormatException($"--first-seed {firstSeed} with --seeds {seeds} runs past the largest seed");
         return BalanceMode.Run(levels, firstSeed, seeds, players, options.Integer("--workers", Environment.ProcessorCount), options.Integer("--cap", (int)LevelPlay.DefaultCapSeconds), options.Text("--csv"));
+    }
+
+    private static int Icon(string[] args)
+    {
+        var options = new BenchArguments(args, ["--out", "--png"], []);
+        if (options.Text("--out") is null && options.Text("--png") is null) return Fail("icon needs --out PATH or --png PATH");
+        if (options.Text("--out") is { } ico) File.WriteAllBytes(ico, Desktop.Icon.IcoFile.Build());
+        if (options.Text("--png") is { } png && !Desktop.Icon.IconPng.Save(png, 128)) return Fail("could not write " + png);
+        return 0;
     }
 
     private static int BalanceWorker(string[] args)

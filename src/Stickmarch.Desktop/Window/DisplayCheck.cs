@@ -1,11 +1,15 @@
 using System.Runtime.InteropServices;
 using Stickmarch.Engine.Diagnostics;
+using Stickmarch.Engine.Platform;
 
 namespace Stickmarch.Desktop.Window;
 
 /// <summary>
-/// Raylib crashes the process when it opens a window on a display it cannot reach, so reach it
-/// first. The window library draws through X11: a display is usable only when X answers on it.
+/// Raylib crashes the process when it opens a window on an X display it cannot reach, so reach it
+/// first where the window library draws through X11 (Linux, the BSDs): a display is usable only
+/// when X answers on it. On Windows the window library crashes the same way without a desktop to
+/// draw on, so a hidden window is made and destroyed first. macOS has neither: a refused window is
+/// reported when it fails to open.
 /// </summary>
 public static class DisplayCheck
 {
@@ -16,10 +20,20 @@ public static class DisplayCheck
     public static bool HasDisplay() => Problem() is null;
 
     /// <summary>Null when a window can be opened, else one line saying why not.</summary>
-    public static string? Problem()
+    public static string? Problem() => Problem(HostSystems.Current, Environment.GetEnvironmentVariable);
+
+    /// <summary>As <see cref="Problem()"/> on <paramref name="system"/> with the given environment.</summary>
+    public static string? Problem(HostSystem system, Func<string, string?> environment)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (system.DrawsThroughX11()) return XDisplayProblem(environment);
+        // Another system's desktop cannot be asked from here; a test on Linux sees only that X is not.
+        return system == HostSystem.Windows && OperatingSystem.IsWindows() ? WindowsDesktop.Problem() : null;
+    }
+
+    private static string? XDisplayProblem(Func<string, string?> environment)
+    {
+        var display = environment("DISPLAY");
+        var wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             return string.IsNullOrEmpty(wayland)

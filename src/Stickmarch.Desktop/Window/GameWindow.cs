@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Stickmarch.Desktop.Audio;
+using Stickmarch.Desktop.Icon;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
@@ -13,6 +14,8 @@ public static class GameWindow
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    public const string WindowRefused = "stickmarch: could not open a window: the system has no display for it or no OpenGL 3.3 driver";
+
     /// <summary>
     /// Opens the window; false when the system refused it. Multisampling is off unless asked for:
     /// on the software renderer it doubled the game's frame time.
@@ -25,6 +28,7 @@ public static class GameWindow
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(Math.Min(width, 200), Math.Min(height, 200));
         // Esc belongs to the game, which pauses on it; closing the window still quits at once.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -39,7 +43,7 @@ public static class GameWindow
     {
         if (!Open(width, height))
         {
-            errors.WriteLine("stickmarch: could not open a window on this display");
+            errors.WriteLine(WindowRefused);
             return 1;
         }
 

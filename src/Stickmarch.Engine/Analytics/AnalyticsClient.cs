@@ -56,7 +56,7 @@ public sealed class AnalyticsClient : IDisposable
         reporter ??= Console.Error;
         try
         {
-            var writer = AppendOnlyWriter.Open(path);
+            var writer = AppendOnlyWriter.Open(path, folder.HostSystem);
             try
             {
                 // A crash in the middle of a line must not glue the next line onto it.

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Stickmarch.Engine.Platform;
 
 namespace Stickmarch.Engine.Analytics;
 
@@ -7,7 +8,9 @@ namespace Stickmarch.Engine.Analytics;
 /// Writes text to the end of a file, one system write per string, with the file opened for
 /// appending by the system itself: two games writing the same file interleave whole lines and
 /// never write over each other. (A .NET FileStream in Append mode writes at its own idea of the
-/// end, which another writer has already moved.)
+/// end, which another writer has already moved.) Those flag numbers are Linux's; other systems
+/// take a portable stream that goes to the end before each write, which keeps lines whole for
+/// writers that take turns, as the games on one data folder do.
 /// </summary>
 internal sealed class AppendOnlyWriter : TextWriter
 {
@@ -31,10 +34,10 @@ internal sealed class AppendOnlyWriter : TextWriter
     public override Encoding Encoding { get; } = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     /// <exception cref="IOException">The file cannot be opened for appending.</exception>
-    public static AppendOnlyWriter Open(string path)
+    public static AppendOnlyWriter Open(string path, HostSystem system)
     {
-        if (!OperatingSystem.IsLinux())
-            return new AppendOnlyWriter(path, -1, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
+        if (!system.HasLinuxCalls())
+            return new AppendOnlyWriter(path, -1, new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
 
         int descriptor = OpenFile(path, WriteOnly | Create | Append | CloseOnExec, ReadWriteForOwnerReadForOthers);
         if (descriptor < 0)
@@ -51,6 +54,7 @@ internal sealed class AppendOnlyWriter : TextWriter
         byte[] bytes = Encoding.GetBytes(value);
         if (_fallback != null)
         {
+            _fallback.Seek(0, SeekOrigin.End);
             _fallback.Write(bytes);
             return;
         }

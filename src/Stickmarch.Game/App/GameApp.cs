@@ -68,7 +68,7 @@ public static class GameApp
         {
             try
             {
-                var folder = DataFolder.Resolve(options.DataDirectory);
+                var folder = DataFolder.Resolve(options.DataDirectory, options.HostSystem, Environment.GetEnvironmentVariable);
                 // A pack's progress is its own: playing one never moves the shipped game's level.
                 if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.

@@ -1,3 +1,4 @@
+using Stickmarch.Engine.Platform;
 using Stickmarch.Game.Content;
 
 namespace Stickmarch.Game.App;
@@ -30,4 +31,10 @@ public sealed record GameOptions
     /// writes nothing; null uses the data folder.
     /// </summary>
     public IReadOnlyDictionary<string, int>? ProgressInMemory { get; init; }
+
+    /// <summary>
+    /// The system whose data folder and file calls the run uses; another system than this one's
+    /// lets a test take that system's portable path (with a --data-dir folder, as its own would not exist here).
+    /// </summary>
+    public HostSystem HostSystem { get; init; } = HostSystems.Current;
 }

@@ -1,11 +1,13 @@
 using System.Runtime.InteropServices;
+using Stickmarch.Engine.Platform;
 
 namespace Stickmarch.Game.Content;
 
 /// <summary>
 /// What a path names, following links, found without opening it (opening a named pipe waits for
 /// a writer). .NET tells a directory from a file but not a plain file from a device or a pipe, so
-/// on Linux the system is asked directly.
+/// on Linux the system is asked directly. Elsewhere .NET's answer stands: a device then counts as
+/// a file, and the reader's size cap still stops it.
 /// </summary>
 internal static class FileKind
 {
@@ -25,18 +27,37 @@ internal static class FileKind
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
 
-    public static Kind Of(string path, out long length)
+    public static Kind Of(string path, out long length) => Of(path, out length, HostSystems.Current);
+
+    public static Kind Of(string path, out long length, HostSystem system)
     {
         length = 0;
-        if (OperatingSystem.IsLinux())
+        if (system.HasLinuxCalls())
         {
             var known = FromSystem(path, out var kind, out length);
             if (known) return kind;
         }
 
         if (Directory.Exists(path)) return Kind.Directory;
-        if (!File.Exists(path)) return Kind.Missing;
-        length = new FileInfo(path).Length;
+        var file = new FileInfo(path);
+        if (!file.Exists) return Kind.Missing;
+        if (file.LinkTarget is not null)
+        {
+            // A link's own length is that of the name it holds: measure what it leads to, if anything.
+            try
+            {
+                if (file.ResolveLinkTarget(returnFinalTarget: true) is not { } target) return Kind.Missing;
+                file = new FileInfo(target.FullName);
+            }
+            catch (IOException)
+            {
+                return Kind.Missing; // a loop of links
+            }
+
+            if (!file.Exists) return Kind.Missing;
+        }
+
+        length = file.Length;
         return Kind.Regular;
     }
 

@@ -1,0 +1,27 @@
+using Raylib_cs;
+
+namespace Stickmarch.Desktop.Icon;
+
+/// <summary>Gives the open window the game's icon (shown by Windows and X11 desktops; macOS takes an app's icon from its bundle).</summary>
+public static class WindowIcon
+{
+    public const int Size = 64;
+
+    public static unsafe void Apply()
+    {
+        var pixels = IconPainter.Paint(Size);
+        fixed (byte* data = pixels)
+        {
+            // The window library copies the pixels, so they need only live through the call.
+            var image = new Image
+            {
+                Data = data,
+                Width = Size,
+                Height = Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Stickmarch.Desktop.Tests.Support;
+
+/// <summary>
+/// The game published for Windows (win-x64, self-contained) as a player gets it, and a Wine of
+/// its own to start it in: a fresh Wine folder and a virtual X screen tall enough for the whole
+/// window. Made once for all the tests that share it; each part says why it could not be had.
+/// </summary>
+public sealed class WindowsBuild : IDisposable
+{
+    public const string ExecutableName = "Stickmarch.Desktop.exe";
+
+    private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan WineBootTimeout = TimeSpan.FromMinutes(4);
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+
+    private readonly string _root = Directory.CreateTempSubdirectory("stickmarch-windows-build-").FullName;
+    private readonly Lazy<string?> _publishProblem;
+    private readonly Lazy<string?> _wineProblem;
+    private Process? _xServer;
+
+    public WindowsBuild()
+    {
+        _publishProblem = new Lazy<string?>(Publish);
+        _wineProblem = new Lazy<string?>(StartWine);
+    }
+
+    public string PublishFolder => Path.Combine(_root, "publish");
+
+    public string Executable => Path.Combine(PublishFolder, ExecutableName);
+
+    public string WinePrefix => Path.Combine(_root, "wine");
+
+    public string? Wine { get; } = Executables.Find("wine");
+
+    public string? DisplayName { get; private set; }
+
+    /// <summary>Null once the build is published, else what went wrong.</summary>
+    public string? PublishProblem => _publishProblem.Value;
+
+    /// <summary>Null once the build is published and Wine has booted on a virtual screen, else why not.</summary>
+    public string? WineProblem => PublishProblem ?? _wineProblem.Value;
+
+    /// <summary>The Wine user's %APPDATA%, as a path on this machine.</summary>
+    public string? RoamingFolder
+    {
+        get
+        {
+            var users = Path.Combine(WinePrefix, "drive_c", "users");
+            if (!Directory.Exists(users)) return null;
+            foreach (var user in Directory.GetDirectories(users))
+            {
+                if (Path.GetFileName(user) == "Public") continue;
+                var roaming = Path.Combine(user, "AppData", "Roaming");
+                if (Directory.Exists(roaming)) return roaming;
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>A path on this machine as the Windows program sees it (Wine's Z: drive is the root).</summary>
+    public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
+
+    /// <summary>Starts the published game under Wine; <paramref name="withDisplay"/> false takes its X screen away.</summary>
+    public ProcessResult Run(bool withDisplay, params string[] args)
+    {
+        var start = WineStart(withDisplay);
+        start.ArgumentList.Add(Executable);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return ProcessResult.Of(start, RunTimeout);
+    }
+
+    /// <summary>Stops this Wine folder's server and waits for it, so the next start boots its desktop anew.</summary>
+    public void StopWineServer()
+    {
+        if (Wine is null || !Directory.Exists(WinePrefix)) return;
+        var start = WineStart(withDisplay: true);
+        start.FileName = Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver");
+        start.ArgumentList.Add("-k");
+        if (File.Exists(start.FileName)) ProcessResult.Of(start, TimeSpan.FromSeconds(30));
+    }
+
+    public void Dispose()
+    {
+        StopWineServer();
+        if (_xServer is { HasExited: false }) _xServer.Kill();
+        _xServer?.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private string? Publish()
+    {
+        var start = new ProcessStartInfo(DotnetHost());
+        foreach (var arg in new[]
+        {
+            "publish", Path.Combine(SourceTree.Root, "src", "Stickmarch.Desktop"), "-c", "Release", "-r", "win-x64", "--self-contained",
+            "-o", PublishFolder, "--artifacts-path", Path.Combine(_root, "artifacts"), "-nologo",
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        // The test host's own build settings must not steer a separate build.
+        foreach (var name in start.Environment.Keys.Where(static k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase) || k.StartsWith("VSTEST", StringComparison.OrdinalIgnoreCase)).ToList())
+            start.Environment.Remove(name);
+        var result = ProcessResult.Of(start, PublishTimeout);
+        if (result.ExitCode != 0) return $"dotnet publish -r win-x64 failed with {result.ExitCode}: {Tail(result.StandardOutput)}";
+        return File.Exists(Executable) ? null : "dotnet publish left no " + ExecutableName;
+    }
+
+    private string? StartWine()
+    {
+        if (Wine is null) return "Wine is not installed (apt-get install wine wine64); .ci/run installs it";
+        var xvfb = Executables.Find("Xvfb");
+        if (xvfb is null) return "Xvfb is not installed";
+        DisplayName = StartXServer(xvfb);
+        if (DisplayName is null) return "no virtual X screen could be started";
+
+        // Wine's .NET and browser installers would ask on the screen, where nobody answers; the game needs neither.
+        var start = WineStart(withDisplay: true);
+        start.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
+        start.ArgumentList.Add("wineboot");
+        start.ArgumentList.Add("-i");
+        var boot = ProcessResult.Of(start, WineBootTimeout);
+        if (boot.ExitCode != 0) return $"wineboot failed with {boot.ExitCode}: {Tail(boot.StandardError)}";
+        return RoamingFolder is null ? "wineboot made no user folder with AppData\\Roaming" : null;
+    }
+
+    private ProcessStartInfo WineStart(bool withDisplay)
+    {
+        var start = new ProcessStartInfo(Wine ?? "wine");
+        start.Environment["WINEPREFIX"] = WinePrefix;
+        start.Environment["WINEDEBUG"] = "-all";
+        // A crash goes to the test as an exit code, not to a debugger waiting on the screen.
+        start.Environment["WINEDLLOVERRIDES"] = "mshtml,winedbg.exe=";
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (withDisplay && DisplayName is not null) start.Environment["DISPLAY"] = DisplayName;
+        else start.Environment.Remove("DISPLAY");
+        return start;
+    }
+
+    // The window is 960 pixels tall; Wine places it centred on the screen, and a part off screen reads back black.
+    private string? StartXServer(string xvfb)
+    {
+        var first = 700 + Environment.ProcessId % 200 * 5;
+        for (var number = first; number < first + 20; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1600x2048x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            var server = Process.Start(start);
+            if (server is null) continue;
+            server.OutputDataReceived += static (_, _) => { };
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(15) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}")) Thread.Sleep(50);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                _xServer = server;
+                return ":" + number.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+
+        return null;
+    }
+
+    private static string DotnetHost()
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
+    }
+
+    private static string Tail(string text) => text.Length <= 2000 ? text : text[^2000..];
+}
