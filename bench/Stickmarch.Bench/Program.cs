@@ -1,5 +1,7 @@
 using Stickmarch.Bench.Balance;
 
+using Stickmarch.Desktop.Balance;
+
 namespace Stickmarch.Bench;
 
 public static class Program

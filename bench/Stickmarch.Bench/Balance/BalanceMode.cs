@@ -3,6 +3,8 @@ using System.Globalization;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Level;
 
+using Stickmarch.Desktop.Balance;
+
 namespace Stickmarch.Bench.Balance;
 
 /// <summary>The "balance" mode: every chosen level, seed and player, played headless, summed up in a table.</summary>

@@ -1,3 +1,5 @@
+using Stickmarch.Desktop.Balance;
+
 namespace Stickmarch.Bench.Balance;
 
 /// <summary>One line of the balance table: how one player did on one level over every seed.</summary>

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+using Stickmarch.Desktop.Balance;
+
 namespace Stickmarch.Bench.Balance;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Stickmarch.Desktop.Balance;
+
 namespace Stickmarch.Bench.Balance;
 
 /// <summary>A <see cref="GameOutcome"/> as one text line, so a worker process can hand it back exactly.</summary>

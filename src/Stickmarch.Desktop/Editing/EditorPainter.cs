@@ -31,7 +31,7 @@ public sealed class EditorPainter : IDisposable
         (_font, _fontIsFallback) = Fonts.Load();
     }
 
-    public void Draw(LevelEditor editor)
+    public void Draw(LevelEditor editor, BalanceRun? balance)
     {
         Raylib.ClearBackground(Back);
         var layout = editor.Layout;
@@ -40,7 +40,7 @@ public sealed class EditorPainter : IDisposable
         Raylib.EndScissorMode();
         DrawToolbar(editor);
         DrawStatus(editor);
-        DrawPanel(editor);
+        DrawPanel(editor, balance);
     }
 
     public void Dispose()
@@ -180,7 +180,7 @@ public sealed class EditorPainter : IDisposable
         Text(Fit(editor.Status, bar.Width - 16f, 14f), new Vector2(bar.X + 8f, bar.Y + 5f), editor.Status.StartsWith("not saved", StringComparison.Ordinal) || editor.Status.StartsWith("cannot", StringComparison.Ordinal) ? FaultRed : Ink, 14f);
     }
 
-    private void DrawPanel(LevelEditor editor)
+    private void DrawPanel(LevelEditor editor, BalanceRun? balance)
     {
         var layout = editor.Layout;
         var panel = layout.Panel;
@@ -217,11 +217,35 @@ public sealed class EditorPainter : IDisposable
             y += 20f;
         }
 
+        y += 10f;
+        DrawBalance(balance, panel, y);
         Raylib.EndScissorMode();
 
         // The header stays put over the scrolled rows.
         Raylib.DrawRectangleRec(new Rectangle(panel.X, panel.Y, panel.Width, EditorLayout.PanelHeaderHeight), PanelBack);
         Text((editor.IsDirty ? "* " : string.Empty) + editor.FileName, new Vector2(panel.X + 10f, panel.Y + 7f), Ink, 16f);
+    }
+
+    private void DrawBalance(BalanceRun? balance, PixelBox panel, float y)
+    {
+        Text("Balance (F6): " + (balance?.Description ?? "not run yet"), new Vector2(panel.X + 10f, y), Ink, 15f);
+        y += 22f;
+        if (balance is null) return;
+        var bar = new Rectangle(panel.X + 10f, y, panel.Width - 20f, 12f);
+        Raylib.DrawRectangleRec(bar, Button);
+        Raylib.DrawRectangleRec(bar with { Width = bar.Width * balance.Progress }, balance.Failure is null ? Good : FaultRed);
+        y += 20f;
+        if (balance.Failure is { } failure)
+        {
+            Wrapped(failure, panel.X + 10f, y, panel.Width - 20f, FaultRed);
+            return;
+        }
+
+        foreach (var line in balance.ResultLines())
+        {
+            Text(line, new Vector2(panel.X + 10f, y), Ink, 14f);
+            y += 18f;
+        }
     }
 
     private void StepButtons(PixelBox row)

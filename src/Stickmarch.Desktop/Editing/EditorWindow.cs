@@ -1,9 +1,11 @@
 using Raylib_cs;
+using Stickmarch.Desktop.Balance;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
+using Stickmarch.Game.Content;
 using Stickmarch.Game.Editing;
 using Stickmarch.Game.Level;
 
@@ -48,6 +50,7 @@ public static class EditorWindow
     {
         using var input = new WindowInputSource();
         GameEngine? play = null;
+        BalanceRun? judge = null;
         try
         {
             for (var frame = 1; ; frame++)
@@ -59,7 +62,26 @@ public static class EditorWindow
                 {
                     if (play is null)
                     {
-                        if (editor.Update(EditorInputReader.Read()) == EditorRequest.Play) play = StartPlay(editor, seed);
+                        var request = editor.Update(EditorInputReader.Read());
+                        if (request == EditorRequest.Play)
+                        {
+                            // The judging's games read the level's controller through the game's static accessor, which one game at a time keeps right.
+                            if (judge is { IsRunning: true }) editor.Report("F5 waits until the judging (F6) has finished");
+                            else play = StartPlay(editor, seed);
+                        }
+
+                        if (request == EditorRequest.Judge)
+                        {
+                            if (judge is { IsRunning: true })
+                            {
+                                editor.Report("already judging: " + judge.Description);
+                            }
+                            else
+                            {
+                                judge?.Dispose();
+                                judge = StartJudging(editor);
+                            }
+                        }
                     }
                     else
                     {
@@ -82,7 +104,7 @@ public static class EditorWindow
                 Raylib.BeginDrawing();
                 if (play is null)
                 {
-                    painter.Draw(editor);
+                    painter.Draw(editor, judge);
                 }
                 else
                 {
@@ -106,7 +128,25 @@ public static class EditorWindow
         finally
         {
             play?.Dispose();
+            judge?.Dispose();
         }
+    }
+
+    /// <summary>The balance players, the one a person is most like first.</summary>
+    public static readonly string[] JudgePlayers = [HumanPlayer.Key, GreedyPlayer.Key, RandomPlayer.Key, IdlePlayer.Key];
+
+    // The level as it stands when F6 is pressed: edits made while it runs do not change what is judged.
+    private static BalanceRun StartJudging(LevelEditor editor)
+    {
+        var level = editor.Level;
+        var number = editor.LevelNumber;
+        IReadOnlyList<LevelData> levels = [level];
+        editor.Report($"judging {level.Name} as level {number}: {JudgePlayers.Length} players, {BalanceRun.Seeds} seeds each");
+        return new BalanceRun($"{level.Name} as level {number}", JudgePlayers, (player, seed, _) =>
+        {
+            var outcome = LevelPlay.Play(number, player, seed, LevelPlay.DefaultCapSeconds, levels);
+            return (outcome.Won, outcome.LengthSeconds);
+        });
     }
 
     // The real game, start scene and progress manager included, on the one level being edited; its

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickmarch.Bench.Balance;
+using Stickmarch.Desktop.Balance;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.Buildings;

@@ -1,4 +1,5 @@
 using Stickmarch.Bench.Balance;
+using Stickmarch.Desktop.Balance;
 
 namespace Stickmarch.Game.Tests.Balance;
 

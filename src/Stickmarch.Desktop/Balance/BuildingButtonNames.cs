@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>How the building panel names its buttons, so a player finds a slot's button on the screen.</summary>
 internal static class BuildingButtonNames

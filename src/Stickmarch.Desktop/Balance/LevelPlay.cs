@@ -1,9 +1,10 @@
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content;
 using Stickmarch.Game.Level;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// Plays one level headless the way the game runs it: the start scene with the progress manager
@@ -18,7 +19,12 @@ public static class LevelPlay
     public const double DefaultCapSeconds = 300d;
 
     /// <exception cref="GameStartException">A level file is bad.</exception>
-    public static GameOutcome Play(int levelNumber, string playerName, int seed, double capSeconds = DefaultCapSeconds)
+    public static GameOutcome Play(int levelNumber, string playerName, int seed, double capSeconds = DefaultCapSeconds) =>
+        Play(levelNumber, playerName, seed, capSeconds, levels: null);
+
+    /// <param name="levels">Levels in memory played instead of the shipped files (the editor's level being judged); null plays the files.</param>
+    /// <exception cref="GameStartException">A level file is bad.</exception>
+    public static GameOutcome Play(int levelNumber, string playerName, int seed, double capSeconds, IReadOnlyList<LevelData>? levels)
     {
         var progress = new Dictionary<string, int>(StringComparer.Ordinal)
         {
@@ -27,7 +33,7 @@ public static class LevelPlay
             [GlobalGameManager.VibrateKey] = 1,
             [GlobalGameManager.SoundKey] = 1,
         };
-        using var engine = GameApp.Create(new GameOptions { Seed = seed, ProgressInMemory = progress });
+        using var engine = GameApp.Create(new GameOptions { Seed = seed, ProgressInMemory = progress, Levels = levels });
         // Ragdolls and particles decide nothing, and without them a level plays several times faster.
         engine.Cosmetics = false;
         var player = PlayerKinds.Create(playerName, PlayerSeed(seed, levelNumber));

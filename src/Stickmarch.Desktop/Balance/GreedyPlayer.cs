@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// A simple rule player (<see cref="GreedyChoice"/>) that presses a button the frame it is ready

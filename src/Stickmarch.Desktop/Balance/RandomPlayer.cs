@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>Presses a random ready button and drops its building on a random free point, with a short pause between drags.</summary>
 public sealed class RandomPlayer(int seed) : ScriptedPlayer(seed)

@@ -1,4 +1,4 @@
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>How one simulated level ended for the player.</summary>
 /// <param name="Started">The player's first placement started the level.</param>

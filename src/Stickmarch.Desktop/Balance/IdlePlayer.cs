@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>Places one building to start the level, on a free point picked at random, then watches.</summary>
 public sealed class IdlePlayer(int seed) : ScriptedPlayer(seed)

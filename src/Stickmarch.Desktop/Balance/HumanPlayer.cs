@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// The greedy player's choices made with a person's hands and eyes: it notices a ready button

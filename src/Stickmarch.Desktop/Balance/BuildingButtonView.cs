@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>A building button as a person sees it: where it is on the screen, the kind its icon shows, whether it takes a press.</summary>
 public readonly record struct BuildingButtonView(int Slot, BuildingsType Kind, Vector2 Centre, bool Ready);

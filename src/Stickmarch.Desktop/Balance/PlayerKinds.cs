@@ -1,4 +1,4 @@
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>The scripted players by the names the command line uses.</summary>
 public static class PlayerKinds

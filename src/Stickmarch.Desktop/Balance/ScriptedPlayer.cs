@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Input;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// A player made of rules. It looks at the <see cref="PlayerView"/> each frame and answers with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickmarch.Game.UI;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// The drag rule a person learns with the first drag: 5 % of the screen height of pointer travel

@@ -6,7 +6,7 @@ using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Level;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// What a person sees of a running level, read fresh each frame: the stickmen of each side, the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// One drag as a hand makes it: press on a building button, slide the pointer over a few frames

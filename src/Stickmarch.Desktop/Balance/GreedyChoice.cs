@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickmarch.Game.Buildings;
 
-namespace Stickmarch.Bench.Balance;
+namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// The greedy rules, apart from when they are asked: a spawner at the back of the quietest lane;
