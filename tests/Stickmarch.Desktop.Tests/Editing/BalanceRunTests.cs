@@ -1,9 +1,11 @@
 using Stickmarch.Desktop.Balance;
 using Stickmarch.Desktop.Editing;
 using Stickmarch.Game.Content;
+using Stickmarch.Desktop.Tests.Support;
 
 namespace Stickmarch.Desktop.Tests.Editing;
 
+[Collection(InProcessEnginesCollection.Name)]
 public class BalanceRunTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

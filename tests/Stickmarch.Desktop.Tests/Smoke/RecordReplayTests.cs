@@ -9,6 +9,7 @@ using Stickmarch.Game.UI;
 namespace Stickmarch.Desktop.Tests.Smoke;
 
 /// <summary>Recording a run in the window and playing it back, as a bug report would be.</summary>
+[Collection(InProcessEnginesCollection.Name)]
 public partial class RecordReplayTests
 {
     private static string ReadProgress(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "progress.json"));
@@ -187,7 +188,8 @@ public partial class RecordReplayTests
         for (var i = 0; i < samples.Count; i++)
         {
             engine.Tick(samples[i]);
-            if (GameUI.Instance is { IsWinPanelShown: true }) return i + 1;
+            // This engine's own interface: another test's engine may be running beside it.
+            if (SoundFileTests.Ui(engine) is { IsWinPanelShown: true }) return i + 1;
         }
 
         return 0;

@@ -9,6 +9,7 @@ using Stickmarch.Game.UI;
 namespace Stickmarch.Desktop.Tests.Smoke;
 
 /// <summary>What the game plays, written to a WAV file by a replay and read back.</summary>
+[Collection(InProcessEnginesCollection.Name)]
 public sealed class SoundFileTests
 {
     private const float G6 = 1567.98f;
@@ -33,7 +34,7 @@ public sealed class SoundFileTests
         return (drop, 0);
     }
 
-    private static GameUI? Ui(Engine.Core.GameEngine engine)
+    internal static GameUI? Ui(Engine.Core.GameEngine engine)
     {
         foreach (var obj in engine.Objects)
         {
