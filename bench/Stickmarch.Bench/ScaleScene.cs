@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Bench;
@@ -61,7 +62,7 @@ public sealed class ScaleScene
         TopUp(controller.EnemyCastle, 11f, spreadOut ? 0f : 11f);
     }
 
-    private void TopUp(Game.Army.Castle castle, float spawnZ, float innerZ)
+    private void TopUp(ICastle castle, float spawnZ, float innerZ)
     {
         while (castle.ActiveStickmans.Count < _living / 2)
         {

@@ -1,7 +1,7 @@
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Desktop.Balance;

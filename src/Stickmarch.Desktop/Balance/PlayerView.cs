@@ -121,7 +121,7 @@ public sealed class PlayerView
         return float.IsPositiveInfinity(shortest) ? 0f : shortest;
     }
 
-    private static void Positions(Castle castle, List<Vector3> into)
+    private static void Positions(ICastle castle, List<Vector3> into)
     {
         var army = castle.ActiveStickmans;
         for (var i = 0; i < army.Count; i++) into.Add(army[i].Transform.Position);

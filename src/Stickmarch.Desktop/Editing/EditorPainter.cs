@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using RayColor = Raylib_cs.Color;
 using Raylib_cs;
 using Stickmarch.Desktop.Rendering;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Editing;
-using RayColor = Raylib_cs.Color;
 
 namespace Stickmarch.Desktop.Editing;
 

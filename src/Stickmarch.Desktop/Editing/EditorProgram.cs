@@ -1,7 +1,7 @@
 using Stickmarch.Desktop.CommandLine;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Validation;
 using Stickmarch.Game.Editing;
 
 namespace Stickmarch.Desktop.Editing;

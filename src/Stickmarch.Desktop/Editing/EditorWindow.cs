@@ -5,7 +5,7 @@ using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Editing;
 using Stickmarch.Game.Level;
 

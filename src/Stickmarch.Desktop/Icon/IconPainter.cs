@@ -1,6 +1,6 @@
 using System.Numerics;
-using Stickmarch.Game.Content;
 using EngineColor = Stickmarch.Engine.Rendering.Color;
+using Stickmarch.Game.Content.Looks;
 
 namespace Stickmarch.Desktop.Icon;
 

@@ -40,7 +40,11 @@ public sealed class DataFolder
     /// this one is built with that system's separator and left as it is, never made absolute here.
     /// </summary>
     /// <exception cref="StorageException">There is no usable folder; the message says what to pass.</exception>
-    public static DataFolder Resolve(string? overrideDir, HostSystem system, Func<string, string?> environment)
+    public static DataFolder Resolve(string? overrideDir, HostSystem system, Func<string, string?> environment) =>
+        Resolve(overrideDir, system, environment, Directory.Exists);
+
+    /// <summary>As above, asking <paramref name="folderExists"/> whether a folder found by an earlier build is there.</summary>
+    public static DataFolder Resolve(string? overrideDir, HostSystem system, Func<string, string?> environment, Func<string, bool> folderExists)
     {
         if (overrideDir != null)
         {
@@ -52,7 +56,7 @@ public sealed class DataFolder
         var path = system switch
         {
             HostSystem.Windows => OnWindows(environment),
-            HostSystem.MacOS => OnMacOS(environment),
+            HostSystem.MacOS => OnMacOS(environment, folderExists),
             _ => ByXdg(environment),
         };
         return new DataFolder(system == HostSystems.Current ? FullPath(path) : path, system);
@@ -72,15 +76,23 @@ public sealed class DataFolder
         throw new StorageException("cannot find a data folder: neither APPDATA nor USERPROFILE is set; pass --data-dir DIR");
     }
 
-    private static string OnMacOS(Func<string, string?> environment)
+    private static string OnMacOS(Func<string, string?> environment, Func<string, bool> folderExists)
     {
         string? home = environment("HOME");
         if (!IsUnixRooted(home))
             throw new StorageException("cannot find a data folder: HOME is not set; pass --data-dir DIR");
-        return JoinUnix(home!, "Library", "Application Support", TitledFolderName);
+        var path = JoinUnix(home!, "Library", "Application Support", TitledFolderName);
+
+        // Earlier builds kept a Mac player's progress by the XDG rules: one who has that folder keeps it.
+        if (!folderExists(path) && XdgPath(environment) is { } earlier && folderExists(earlier))
+            return earlier;
+        return path;
     }
 
-    private static string ByXdg(Func<string, string?> environment)
+    private static string ByXdg(Func<string, string?> environment) =>
+        XdgPath(environment) ?? throw new StorageException("cannot find a data folder: neither XDG_DATA_HOME nor HOME is set; pass --data-dir DIR");
+
+    private static string? XdgPath(Func<string, string?> environment)
     {
         // The base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
         string? xdg = environment("XDG_DATA_HOME");
@@ -88,10 +100,7 @@ public sealed class DataFolder
             return JoinUnix(xdg!, AppFolderName);
 
         string? home = environment("HOME");
-        if (!string.IsNullOrEmpty(home))
-            return JoinUnix(home, ".local", "share", AppFolderName);
-
-        throw new StorageException("cannot find a data folder: neither XDG_DATA_HOME nor HOME is set; pass --data-dir DIR");
+        return string.IsNullOrEmpty(home) ? null : JoinUnix(home, ".local", "share", AppFolderName);
     }
 
     private static bool IsUnixRooted(string? path) => !string.IsNullOrEmpty(path) && path[0] == '/';

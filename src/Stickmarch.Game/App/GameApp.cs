@@ -1,7 +1,11 @@
 using Stickmarch.Engine.Analytics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Storage;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Packs;
+using Stickmarch.Game.Content.Scenes;
+using Stickmarch.Game.Content.Validation;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Publisher;
 

@@ -1,5 +1,5 @@
 using Stickmarch.Engine.Platform;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 
 namespace Stickmarch.Game.App;
 

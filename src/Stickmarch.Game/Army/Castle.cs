@@ -15,7 +15,7 @@ namespace Stickmarch.Game.Army;
 /// One side's castle: spawns that side's stickmen, keeps them in its army, counts its lives and
 /// reports its fall. Every stickman of the side leaves the army only through this castle.
 /// </summary>
-public sealed class Castle : Behaviour<CastleSettings>
+public sealed class Castle : Behaviour<CastleSettings>, ICastle
 {
     public const string PlayerTag = "Player";
     public const string EnemyTag = "Enemy";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.Effects;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Buildings;
 
@@ -9,7 +10,7 @@ namespace Stickmarch.Game.Buildings;
 /// The player's side of the board: the placement points, which of them hold a building, and the
 /// one drag in progress, from the press on a button to the release that builds or gives it back.
 /// </summary>
-public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>
+public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>, IPlacementGrid
 {
     private readonly List<SceneObject> _buildingList = new(5);
     private Vector3?[] _buildingsStartPos = [];

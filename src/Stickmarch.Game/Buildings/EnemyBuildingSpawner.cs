@@ -9,7 +9,7 @@ namespace Stickmarch.Game.Buildings;
 /// level is in play. Its buildings come from the pool, filled at level load with as many of each
 /// kind as there are points, so a battle builds nothing.
 /// </summary>
-public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>
+public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>, IEnemyBuilder
 {
     /// <summary>At level 100 and above the scaled delay would reach zero or below; the enemy must never build every frame.</summary>
     public const float MinimumSpawnDelay = 0.5f;

@@ -1,4 +1,4 @@
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 
 namespace Stickmarch.Game.Editing;
 

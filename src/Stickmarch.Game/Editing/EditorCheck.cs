@@ -1,4 +1,7 @@
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Validation;
+using Stickmarch.Game.Content.Writing;
 
 namespace Stickmarch.Game.Editing;
 

@@ -1,4 +1,5 @@
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Validation;
 
 namespace Stickmarch.Game.Editing;
 

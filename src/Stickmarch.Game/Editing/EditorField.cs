@@ -1,5 +1,6 @@
 using System.Globalization;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
 
 namespace Stickmarch.Game.Editing;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
+using Stickmarch.Game.Content.Validation;
 
 namespace Stickmarch.Game.Editing;
 

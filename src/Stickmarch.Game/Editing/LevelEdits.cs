@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 
 namespace Stickmarch.Game.Editing;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
-using Stickmarch.Game.Army;
-using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Level;
 
@@ -11,9 +9,9 @@ namespace Stickmarch.Game.Level;
 /// </summary>
 public sealed class GameController : Behaviour<GameControllerSettings>
 {
-    public Castle PlayerCastle => Settings.Level.PlayerCastle;
+    public ICastle PlayerCastle => Settings.Level.PlayerCastle;
 
-    public Castle EnemyCastle => Settings.Level.EnemyCastle;
+    public ICastle EnemyCastle => Settings.Level.EnemyCastle;
 
     public bool IsGame { get; private set; }
 
@@ -32,7 +30,7 @@ public sealed class GameController : Behaviour<GameControllerSettings>
     }
 
     /// <summary>A castle has fallen: its side lost.</summary>
-    public void CastleFell(Castle castle) => EndLevel(castle.IsEnemyCastle ? LevelOutcome.Won : LevelOutcome.Lost);
+    public void CastleFell(ICastle castle) => EndLevel(castle.IsEnemyCastle ? LevelOutcome.Won : LevelOutcome.Lost);
 
     public void TryToWin() => EndLevel(LevelOutcome.Won);
 

@@ -2,11 +2,12 @@ using Stickmarch.Engine.Animation;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Effects;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.UI;
 
 /// <summary>Switches the camera rig between play, finish and game-over views and shakes the play camera.</summary>
-public sealed class CameraControl : Behaviour<CameraControlSettings>
+public sealed class CameraControl : Behaviour<CameraControlSettings>, ICameraRig
 {
     private AnimationController? _cameraSwitchAnimator;
     private CameraStates _state;
@@ -28,6 +29,8 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>
     }
 
     internal NoiseStage? Noise => _cameraNoise;
+
+    public void ShowOutcome(LevelOutcome outcome) => CameraState = outcome == LevelOutcome.Won ? CameraStates.FinishCamera : CameraStates.GameOverCamera;
 
     public void CameraShake(float intensity, float time)
     {

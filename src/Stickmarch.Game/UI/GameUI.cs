@@ -14,7 +14,7 @@ namespace Stickmarch.Game.UI;
 /// of a building onto the board, the start hint, and the win and lose panels with the reward and
 /// the buttons that move on.
 /// </summary>
-public sealed class GameUI : Behaviour<GameUISettings>
+public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
 {
     /// <summary>One world unit of drag, as a share of the screen height.</summary>
     public const float DragUnitShare = 0.05f;
@@ -55,7 +55,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     public bool IsLosePanelShown => Settings.LosePanel.ActiveSelf;
 
-    public bool IsMovingBuilding => Settings.Level.Placement.IsDragging;
+    public bool IsMovingBuilding => Settings.Placement.IsDragging;
 
     /// <summary>True from the moment a castle falls: the result is decided and the panel is on its way.</summary>
     public bool HasLevelEnded { get; private set; }
@@ -87,7 +87,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
     {
         // A drag still held here was let go earlier in this frame, before this press: that release
         // comes first, where the last frame left the model (the pointer has since moved to the button).
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         var letGo = placement.ReleasePending || (Engine.Input.Pointer.WasReleased && placement.DragPressFrame != Engine.Time.Frame);
         if (placement.IsDragging && letGo) EndDrag();
         placement.CreateBuildingPrefab(numberOfBuilding, Engine.Input.Pointer.Position, Engine.Time.Frame);
@@ -97,7 +97,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
     /// <summary>Cancels the drag: the button is ready again and the model goes back.</summary>
     public void DisableBuildingMode()
     {
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         if (placement.IsDragging) Image(placement.ActiveNumber)?.Color = Ready;
         placement.DeleteBuildingPrefab();
     }
@@ -105,9 +105,8 @@ public sealed class GameUI : Behaviour<GameUISettings>
     /// <summary>Shows how the level ended: the camera turns to the fallen castle, and the result panel follows.</summary>
     public void ShowOutcome(LevelOutcome outcome)
     {
-        var won = outcome == LevelOutcome.Won;
-        Settings.Level.Camera.CameraState = won ? CameraStates.FinishCamera : CameraStates.GameOverCamera;
-        if (won) ShowWinPanelDelay(ResultPanelDelay);
+        Settings.Level.Camera.ShowOutcome(outcome);
+        if (outcome == LevelOutcome.Won) ShowWinPanelDelay(ResultPanelDelay);
         else ShowLosePanelDelay(ResultPanelDelay);
     }
 
@@ -187,7 +186,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
     protected override void Update()
     {
         if (Settings.AutoStart && !_firstBuildingPlaced) MarkLevelStarted();
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         if (!placement.IsDragging) return;
         if (placement.ReleasePending)
         {
@@ -209,7 +208,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
         var input = Engine.Input;
         var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         var start = placement.DragStartPointer;
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
         var delta = new Vector3((pointer.X - start.X) / unit, (start.Y - pointer.Y) / unit, 0f);
@@ -218,7 +217,7 @@ public sealed class GameUI : Behaviour<GameUISettings>
 
     private void EndDrag()
     {
-        var placement = Settings.Level.Placement;
+        var placement = Settings.Placement;
         if (!placement.CheckIfBuildingCanBePlaced())
         {
             Engine.Sound.Play(_refusedCue);

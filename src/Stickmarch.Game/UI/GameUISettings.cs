@@ -1,5 +1,6 @@
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.UI;
@@ -10,6 +11,7 @@ namespace Stickmarch.Game.UI;
 /// <param name="AutoStart">Start the level at once, without a first placement (benchmarks and demos).</param>
 public sealed record GameUISettings(
     LevelContext Level,
+    BuildingPlacement Placement,
     UiText MoneyText,
     UiText LevelText,
     SceneObject StartTip,

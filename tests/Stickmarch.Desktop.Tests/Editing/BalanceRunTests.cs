@@ -1,6 +1,6 @@
 using Stickmarch.Desktop.Balance;
 using Stickmarch.Desktop.Editing;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Desktop.Tests.Support;
 
 namespace Stickmarch.Desktop.Tests.Editing;

@@ -1,5 +1,6 @@
 using Stickmarch.Desktop.Tests.Support;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Writing;
 
 namespace Stickmarch.Desktop.Tests.Smoke;
 

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Stickmarch.Desktop.Tests.Support;
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.UI;
 
 namespace Stickmarch.Desktop.Tests.Smoke;

@@ -28,7 +28,7 @@ public class WindowSizeTests
         // Once slid in, each building button's white face shows inside its top left corner, clear of the drawing.
         for (var slot = 0; slot < 3; slot++)
         {
-            var centre = Stickmarch.Game.Content.HudBuilder.ButtonScreenCentre(slot, width, height);
+            var centre = Stickmarch.Game.Content.Scenes.HudBuilder.ButtonScreenCentre(slot, width, height);
             var face = image.Pixels[(int)(centre.Y - 55f * scale) * width + (int)(centre.X - 55f * scale)];
             Assert.True((face | 0xff) == 0xffffffff, $"no button {slot} face at {centre}, found {face:x8}");
         }

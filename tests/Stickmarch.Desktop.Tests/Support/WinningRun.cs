@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
 

@@ -59,6 +59,20 @@ public class DataFolderPerSystemTests
         Assert.Equal(system, folder.HostSystem);
     }
 
+    [Theory]
+    [InlineData("", "/Users/ann/Library/Application Support/Stickmarch")]
+    [InlineData("/Users/ann/.local/share/stickmarch", "/Users/ann/.local/share/stickmarch")]
+    [InlineData("/Users/ann/.local/share/stickmarch;/Users/ann/Library/Application Support/Stickmarch", "/Users/ann/Library/Application Support/Stickmarch")]
+    [InlineData("/xdg/stickmarch", "/xdg/stickmarch")]
+    public void On_macos_a_folder_an_earlier_build_made_by_the_xdg_rules_is_kept_until_there_is_one_in_application_support(string existing, string expected)
+    {
+        var folders = existing.Split(';', StringSplitOptions.RemoveEmptyEntries);
+
+        var folder = DataFolder.Resolve(null, HostSystem.MacOS, Parse("HOME=/Users/ann;XDG_DATA_HOME=" + (existing.StartsWith("/xdg", StringComparison.Ordinal) ? "/xdg" : "")), path => Array.IndexOf(folders, path) >= 0);
+
+        Assert.Equal(expected, folder.Path);
+    }
+
     [Fact]
     public void A_players_existing_folder_on_linux_is_still_the_one_found_and_its_progress_read()
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Stickmarch.Engine.Input;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Content;
 using Stickmarch.Game.Tests.Support;

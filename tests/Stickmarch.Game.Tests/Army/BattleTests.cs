@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.Army;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Tests.Support;
 using Stickmarch.Game.UI;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Tests.Content;
 using Stickmarch.Game.Tests.Support;
 

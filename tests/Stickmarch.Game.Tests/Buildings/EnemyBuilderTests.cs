@@ -2,7 +2,7 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Content;
 using Stickmarch.Game.Tests.Support;

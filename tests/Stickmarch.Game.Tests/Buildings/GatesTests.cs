@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Kinds;
 
 namespace Stickmarch.Game.Tests.Buildings;
 

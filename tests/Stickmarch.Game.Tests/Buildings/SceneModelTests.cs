@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
 
 namespace Stickmarch.Game.Tests.Buildings;
 

@@ -1,5 +1,5 @@
 using Stickmarch.Engine.Platform;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Tests.Support;
 
 namespace Stickmarch.Game.Tests.Content;

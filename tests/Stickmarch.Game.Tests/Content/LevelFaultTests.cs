@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Validation;
 
 namespace Stickmarch.Game.Tests.Content;
 

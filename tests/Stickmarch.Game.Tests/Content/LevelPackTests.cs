@@ -1,6 +1,7 @@
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Packs;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
 

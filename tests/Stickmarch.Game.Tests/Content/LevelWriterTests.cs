@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Validation;
+using Stickmarch.Game.Content.Writing;
 using Stickmarch.Game.Tests.Support;
 
 namespace Stickmarch.Game.Tests.Content;

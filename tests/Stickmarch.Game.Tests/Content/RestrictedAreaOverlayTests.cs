@@ -1,7 +1,9 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Looks;
+using Stickmarch.Game.Content.Scenes;
 
 namespace Stickmarch.Game.Tests.Content;
 

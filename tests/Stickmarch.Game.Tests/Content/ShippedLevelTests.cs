@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
 
 namespace Stickmarch.Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Editing;
 
 namespace Stickmarch.Game.Tests.Editing;

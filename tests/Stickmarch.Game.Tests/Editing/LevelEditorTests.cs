@@ -1,5 +1,8 @@
 using System.Numerics;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Validation;
+using Stickmarch.Game.Content.Writing;
 using Stickmarch.Game.Editing;
 using Stickmarch.Game.Tests.Support;
 

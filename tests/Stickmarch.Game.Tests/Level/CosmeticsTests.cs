@@ -1,10 +1,10 @@
-using System.Text;
 using System.Text.RegularExpressions;
+using System.Text;
 using Stickmarch.Engine.Analytics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
 using Stickmarch.Game.UI;

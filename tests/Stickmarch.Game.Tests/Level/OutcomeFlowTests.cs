@@ -32,16 +32,16 @@ public sealed class OutcomeFlowTests : IDisposable
 
         Assert.Equal(outcome, _run.Controller.Outcome);
         Assert.False(_run.Controller.IsGame);
-        Assert.Equal(view, _run.Context.Camera.CameraState);
-        Assert.True(_run.Context.UI.HasLevelEnded);
-        Assert.False(_run.Context.UI.IsWinPanelShown || _run.Context.UI.IsLosePanelShown);
+        Assert.Equal(view, _run.Camera.CameraState);
+        Assert.True(_run.UI.HasLevelEnded);
+        Assert.False(_run.UI.IsWinPanelShown || _run.UI.IsLosePanelShown);
 
         // A second fall, or the other castle's, changes nothing now.
         _run.Controller.CastleFell(attacker);
         Assert.Equal(outcome, _run.Controller.Outcome);
         _run.Seconds(GameUI.ResultPanelDelay + 0.1f);
-        Assert.Equal(enemyFalls, _run.Context.UI.IsWinPanelShown);
-        Assert.Equal(!enemyFalls, _run.Context.UI.IsLosePanelShown);
+        Assert.Equal(enemyFalls, _run.UI.IsWinPanelShown);
+        Assert.Equal(!enemyFalls, _run.UI.IsLosePanelShown);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Stickmarch.Engine.Diagnostics;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.Army;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
 using Stickmarch.Game.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stickmarch.Engine.Input;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Tests.Support;

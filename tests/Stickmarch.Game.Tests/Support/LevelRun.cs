@@ -6,8 +6,10 @@ using Stickmarch.Engine.UI;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Tests.Support;
 
@@ -32,11 +34,15 @@ public sealed class LevelRun : IDisposable
 
     public GameController Controller => Context.Controller;
 
-    public BuildingPlacement Placement => Context.Placement;
+    public BuildingPlacement Placement => (BuildingPlacement)Context.Placement;
 
-    public Castle PlayerCastle => Controller.PlayerCastle;
+    public GameUI UI => (GameUI)Context.UI;
 
-    public Castle EnemyCastle => Controller.EnemyCastle;
+    public CameraControl Camera => (CameraControl)Context.Camera;
+
+    public Castle PlayerCastle => (Castle)Context.PlayerCastle;
+
+    public Castle EnemyCastle => (Castle)Context.EnemyCastle;
 
     /// <summary>The first shipped level, so tests play what players play.</summary>
     public static LevelData ShippedLevel() => GameApp.LoadLevels()[0];

@@ -1,5 +1,5 @@
 using Stickmarch.Engine.UI;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Tests.Content;
 using Stickmarch.Game.Tests.Support;
 using Stickmarch.Game.UI;

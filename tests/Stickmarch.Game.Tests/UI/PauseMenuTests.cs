@@ -5,7 +5,7 @@ using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Engine.UI;
-using Stickmarch.Game.Content;
+using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.Tests.Support;
 using Stickmarch.Game.UI;

@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Validation;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Packs;
 
 /// <summary>
 /// A folder of level files played instead of the shipped ones, in name order. A bad file is

@@ -1,9 +1,13 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Validation;
 
-namespace Stickmarch.Game.Content;
+namespace Stickmarch.Game.Content.Writing;
 
 /// <summary>
 /// Writes a level back as the level file it came from: keys in the loader's order, and the layout

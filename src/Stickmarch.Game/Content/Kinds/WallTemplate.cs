@@ -1,0 +1,55 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
+
+namespace Stickmarch.Game.Content.Kinds;
+
+/// <summary>
+/// A wall: a low barrier across part of a lane. Opposing stickmen run into it; its own side meets
+/// the avoidance zone in front of it first and is led round its left end.
+/// </summary>
+public sealed class WallTemplate : BuildingKindTemplate
+{
+    public const string Health = "health";
+
+    private const float Width = 2f;
+
+    public override BuildingsType Type => BuildingsType.Wall;
+
+    public override IReadOnlyList<BuildingValueRule> Values { get; } = [BuildingValueRule.Count(Health, 1)];
+
+    public override Vector3 TriggerSize => new(Width, 1.2f, 0.5f);
+
+    public override float BarHeight => 1.5f;
+
+    public override void BuildModel(SceneObject model, BuildingLook look)
+    {
+        Part(model, "Barrier", PrimitiveShape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(Width, 0.6f, 0.35f), look.Stone);
+        Part(model, "Band", PrimitiveShape.Box, new Vector3(0f, 0.66f, 0f), new Vector3(Width + 0.1f, 0.14f, 0.42f), look.Side);
+        for (var i = 0; i < 3; i++)
+            Part(model, "Block" + i, PrimitiveShape.Box, new Vector3(-0.8f + i * 0.8f, 0.86f, 0f), new Vector3(0.36f, 0.26f, 0.36f), look.StoneDark);
+    }
+
+    public override BuildingSettings AddParts(SceneObject root, BuildingSettings settings, IReadOnlyDictionary<string, float> values, BuildingRole role)
+    {
+        // A drag model crosses the board and must not turn anybody aside.
+        if (role != BuildingRole.SceneModel) AddAvoidZone(root, role == BuildingRole.Enemy);
+        return settings with { WallHealth = Whole(values, Health) };
+    }
+
+    private static void AddAvoidZone(SceneObject root, bool enemy)
+    {
+        // The detour leads a stickman to the zone's position (the wall's left end), then one unit
+        // right and 0.6 ahead: past the wall's end and behind it.
+        var zone = root.CreateChild("AvoidZone");
+        zone.Tag = enemy ? Character.EnemyAvoidTag : Character.PlayerAvoidTag;
+        zone.Transform.LocalPosition = new Vector3(-Width / 2f - 0.5f, 0f, 0f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(Width + 0.4f, 1.2f, 0.6f);
+        trigger.Center = new Vector3(Width / 2f + 0.5f, 0.6f, enemy ? 0.8f : -0.8f);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Stickmarch.Engine.Audio;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Looks;
+using Stickmarch.Game.Effects;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Content.Scenes;
+
+/// <summary>Builds the level's screen interface: level and money, the building panel, the start hint and the two result panels.</summary>
+public static class HudBuilder
+{
+    public const float ButtonSize = 140f;
+    public const float ButtonSpacing = 170f;
+
+    /// <summary>The building panel's centre above the screen's bottom edge, in reference pixels.</summary>
+    public const float PanelHeight = 180f;
+
+    /// <summary>The gap under the building panel, in reference pixels.</summary>
+    public const float PanelMargin = 10f;
+
+    public static GameUI Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
+    {
+        var root = engine.CreateObject("GameUI");
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
+        var levelText = Text(root, "LevelText", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(300f, 50f), "Level", 40f, Color.White);
+        Text(levelText.SceneObject, "LevelTextShadow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 50f), "Level", 40f, Color.White);
+        var coin = root.CreateChild("Coin");
+        Rect(coin, new Vector2(1f, 0f), new Vector2(-120f, 48f), new Vector2(30f, 30f));
+        var coinImage = coin.AddComponent<UiImage>();
+        coinImage.Color = Palette.Gold;
+        coinImage.Roundness = 1f;
+        var moneyText = Text(root, "MoneyText", new Vector2(1f, 0f), new Vector2(-60f, 48f), new Vector2(100f, 40f), "0", 32f, Palette.Gold);
+
+        var startTip = root.CreateChild("StartTip");
+        Text(startTip, "StartTipText", new Vector2(0.5f, 1f), new Vector2(0f, -PanelHeight - 190f), new Vector2(500f, 50f), "Drag a building onto the board", 30f, Color.White);
+
+        var panel = root.CreateChild("BuildingPanel");
+        Rect(panel, new Vector2(0.5f, 1f), new Vector2(0f, -PanelHeight / 2f - PanelMargin), new Vector2(530f, PanelHeight));
+        var panelBack = panel.AddComponent<UiImage>();
+        panelBack.Color = Palette.PanelBack;
+        panelBack.Roundness = 0.12f;
+        var buttons = new SceneObject[slots.Count];
+        var cooldowns = new float[slots.Count];
+        var firstUsed = -1;
+        for (var slot = 0; slot < slots.Count; slot++)
+        {
+            buttons[slot] = BuildingButton(panel, slot, slots[slot].Type);
+            cooldowns[slot] = slots[slot].Cooldown;
+            if (firstUsed < 0 && slots[slot].Type != BuildingsType.Empty) firstUsed = slot;
+        }
+
+        var finger = Finger(root, firstUsed < 0 ? 0 : firstUsed, slots.Count);
+        var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
+        var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
+        return root.AddComponent<GameUI, GameUISettings>(
+            new GameUISettings(context, placement, moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
+    }
+
+    /// <summary>
+    /// The centre of slot <paramref name="slot"/>'s button on a screen of the given size once the
+    /// panel has slid in: where a player, a script or a recording presses to start its drag.
+    /// </summary>
+    public static Vector2 ButtonScreenCentre(int slot, int screenWidth, int screenHeight)
+    {
+        var canvas = UiRect.Canvas(screenWidth, screenHeight);
+        var scale = canvas.Scale.X;
+        return new Vector2(canvas.Width / 2f + ButtonX(slot, 3) * scale, canvas.Height - (PanelHeight / 2f + PanelMargin) * scale);
+    }
+
+    /// <summary>Where slot <paramref name="slot"/>'s button sits in the building panel, three across.</summary>
+    public static float ButtonX(int slot, int count) => (slot - (count - 1) / 2f) * ButtonSpacing;
+
+    // A slot the level leaves empty keeps its place in the row but shows nothing.
+    private static SceneObject BuildingButton(SceneObject panel, int slot, BuildingsType type)
+    {
+        var button = panel.CreateChild("BuildingButton" + slot);
+        Rect(button, new Vector2(0.5f, 0.5f), new Vector2(ButtonX(slot, 3), 0f), new Vector2(ButtonSize, ButtonSize));
+        var image = button.AddComponent<UiImage>();
+        image.Color = Color.White;
+        image.Roundness = 0.18f;
+        button.AddComponent<UiButton>();
+        var icon = button.CreateChild("Icon");
+        BuildingIcons.Draw(icon, type);
+        if (type == BuildingsType.Empty) button.SetActive(false);
+        return button;
+    }
+
+    // A pointing hand above the first button: a palm and a finger that points down at it.
+    private static SceneObject Finger(SceneObject root, int slot, int count)
+    {
+        var finger = root.CreateChild("StartFinger");
+        Rect(finger, new Vector2(0.5f, 1f), new Vector2(ButtonX(slot, count), -PanelHeight - 90f), new Vector2(70f, 110f));
+        Image(finger, "Palm", new Vector2(0f, -22f), new Vector2(58f, 56f), Palette.Skin, 0.4f);
+        Image(finger, "Pointer", new Vector2(-8f, 22f), new Vector2(22f, 58f), Palette.Skin, 0.5f);
+        Image(finger, "Nail", new Vector2(-8f, 42f), new Vector2(14f, 12f), Color.White.WithAlpha(0.8f), 0.5f);
+        return finger;
+    }
+
+    internal static UiImage Image(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float roundness)
+    {
+        var obj = parent.CreateChild(name);
+        Rect(obj, new Vector2(0.5f, 0.5f), position, size);
+        var image = obj.AddComponent<UiImage>();
+        image.Color = color;
+        image.Roundness = roundness;
+        return image;
+    }
+
+    private static SceneObject Panel(SceneObject root, string name, string title, Color titleColor, string buttonLabel, Color buttonColor, out UiText rewardText)
+    {
+        var panel = PanelBack(root, name, new Vector2(440f, 420f), title, titleColor);
+        rewardText = Text(panel, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(400f, 60f), string.Empty, 52f, Palette.Gold);
+        PanelButton(panel, "Button", 110f, buttonLabel, buttonColor, out _);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A centred panel's back with its title near the top, as every panel over the game has.</summary>
+    internal static SceneObject PanelBack(SceneObject parent, string name, Vector2 size, string title, Color titleColor)
+    {
+        var panel = parent.CreateChild(name);
+        Rect(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var back = panel.AddComponent<UiImage>();
+        back.Color = Palette.PanelBack;
+        back.Roundness = 0.15f;
+        Text(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, -size.Y / 2f + 80f), new Vector2(size.X - 40f, 80f), title, 72f, titleColor);
+        return panel;
+    }
+
+    /// <summary>A panel's wide labelled button, <paramref name="y"/> reference pixels below the panel's centre.</summary>
+    internal static UiButton PanelButton(SceneObject panel, string name, float y, string label, Color color, out UiText labelText, float width = 300f)
+    {
+        var button = panel.CreateChild(name);
+        Rect(button, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, 90f));
+        var image = button.AddComponent<UiImage>();
+        image.Color = color;
+        var pressable = button.AddComponent<UiButton>();
+        labelText = Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 90f), label, 40f, Color.White);
+        return pressable;
+    }
+
+    internal static UiText Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var obj = parent.CreateChild(name);
+        Rect(obj, anchor, position, size);
+        var label = obj.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        return label;
+    }
+
+    internal static void Rect(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = obj.AddComponent<UiRect>();
+        rect.Anchor = anchor;
+        rect.Position = position;
+        rect.Size = size;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Navigation;
+using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
+using Stickmarch.Game.Content.Looks;
+using Stickmarch.Game.Effects;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Content.Scenes;
+
+/// <summary>Builds a level scene from its level data: board, castles, camera rig, controllers and interface.</summary>
+public static class LevelSceneBuilder
+{
+    /// <summary>A level played on its own, without progress or publisher.</summary>
+    public static LevelContext Build(GameEngine engine, LevelData level, bool autoStart) => Build(engine, level, autoStart, new RunContext());
+
+    /// <param name="run">The run's progress and publisher, shared with the start scene.</param>
+    public static LevelContext Build(GameEngine engine, LevelData level, bool autoStart, RunContext run)
+    {
+        var context = new LevelContext(run);
+        GameSounds.Define(engine.Sound);
+        BuildBoard(engine, level);
+        var rects = new WalkableRect[level.WalkableAreas.Count];
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var area = level.WalkableAreas[i];
+            rects[i] = new WalkableRect(area.MinX, area.MaxX, area.MinZ, area.MaxZ, level.Board.SurfaceY);
+        }
+
+        engine.Navigation.Surface = new NavSurface(rects);
+        engine.Bodies.SetGround(level.Board.SurfaceY);
+
+        var effects = new EffectTemplates();
+        var playerStickman = StickmanTemplate.Create(context, level.Stickman, enemy: false, effects.PlayerDeath);
+        var enemyStickman = StickmanTemplate.Create(context, level.Stickman, enemy: true, effects.EnemyDeath);
+        context.PlayerCastle = CastleBuilder.Build(engine, context, level.PlayerCastle, enemy: false, playerStickman, effects);
+        context.EnemyCastle = CastleBuilder.Build(engine, context, level.EnemyCastle, enemy: true, enemyStickman, effects);
+        StickmanTemplate.FillPool(engine, playerStickman);
+        StickmanTemplate.FillPool(engine, enemyStickman);
+        effects.FillPools(engine);
+
+        context.Camera = BuildCameraRig(engine, level, run.Player);
+
+        var kinds = BuildingTemplates.Kinds;
+        var sceneModels = new Dictionary<BuildingsType, SceneObject>(kinds.Count);
+        var playerBuildings = new Dictionary<BuildingsType, Template>(kinds.Count);
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var data = level.Buildings[kinds[i].Type];
+            var model = engine.Instantiate(BuildingTemplates.Create(context, kinds[i], data, BuildingRole.SceneModel));
+            model.Transform.Position = data.SceneModel;
+            sceneModels.Add(kinds[i].Type, model);
+            playerBuildings.Add(kinds[i].Type, BuildingTemplates.Create(context, kinds[i], data, BuildingRole.Player));
+        }
+
+        BuildRestrictedAreas(engine, level.RestrictedAreas);
+        var slotPoints = new Transform[level.Slots.Count];
+        for (var i = 0; i < slotPoints.Length; i++)
+        {
+            var point = engine.CreateObject("SlotPoint" + i);
+            point.Transform.Position = level.Slots[i].Point;
+            slotPoints[i] = point.Transform;
+        }
+
+        var placementPoints = new Transform[level.PlacementPoints.Count];
+        for (var i = 0; i < placementPoints.Length; i++) placementPoints[i] = BuildPlacementPoint(engine, "PlacementPoint", i, level.PlacementPoints[i], marker: true);
+
+        var slots = new BuildingsType[level.Slots.Count];
+        for (var i = 0; i < slots.Length; i++) slots[i] = level.Slots[i].Type;
+        var controller = engine.CreateObject("GameController");
+        context.Controller = controller.AddComponent<GameController, GameControllerSettings>(new GameControllerSettings(context));
+        var placement = controller.AddComponent<BuildingPlacement, BuildingPlacementSettings>(
+            new BuildingPlacementSettings(slots, sceneModels, slotPoints, playerBuildings, placementPoints));
+        context.Placement = placement;
+
+        var enemyPoints = new Transform[level.EnemyPoints.Count];
+        for (var i = 0; i < enemyPoints.Length; i++) enemyPoints[i] = BuildPlacementPoint(engine, "EnemyPoint", i, level.EnemyPoints[i], marker: false);
+        // A kind listed twice shares one template and is simply drawn twice as often.
+        var enemyKinds = new Dictionary<BuildingsType, Template>();
+        var enemyTemplates = new Template[level.EnemyBuilder.Templates.Count];
+        for (var i = 0; i < enemyTemplates.Length; i++)
+        {
+            var type = level.EnemyBuilder.Templates[i];
+            if (!enemyKinds.TryGetValue(type, out var template))
+            {
+                template = BuildingTemplates.Create(context, level, type, BuildingRole.Enemy);
+                enemyKinds.Add(type, template);
+            }
+
+            enemyTemplates[i] = template;
+        }
+
+        context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
+            new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
+        var ui = HudBuilder.Build(engine, context, placement, level.Slots, autoStart);
+        context.UI = ui;
+        MenuBuilder.Build(engine, ui, run.Player);
+        return context;
+    }
+
+    private static void BuildBoard(GameEngine engine, LevelData level)
+    {
+        var board = level.Board;
+        Color.TryParseHex(board.Color, out var boardColor);
+        if (board.Color is null) boardColor = Palette.Board;
+        Color.TryParseHex(board.LineColor, out var lineColor);
+        if (board.LineColor is null) lineColor = Palette.BoardLine;
+        var y = board.SurfaceY;
+        var root = engine.CreateObject("Board");
+        Slab(root, "Ground", new Vector3(0f, y - 0.3f, 0f), new Vector3(80f, 0.2f, 120f), Palette.Ground, shadow: false);
+        Slab(root, "Surface", new Vector3(0f, y - 0.1f, 0f), new Vector3(board.Width, 0.2f, board.Length), boardColor, shadow: false);
+        Slab(root, "MiddleLine", new Vector3(0f, y + 0.005f, 0f), new Vector3(board.Width, 0.01f, 0.12f), lineColor, shadow: false);
+        foreach (var x in new[] { -board.Width / 6f, board.Width / 6f })
+        {
+            Slab(root, "LaneLine", new Vector3(x, y + 0.004f, 0f), new Vector3(0.05f, 0.01f, board.Length - 2f), lineColor.WithAlpha(0.5f), shadow: false);
+        }
+
+        foreach (var x in new[] { board.MinX - 0.2f, board.MaxX + 0.2f })
+        {
+            Slab(root, "Rail", new Vector3(x, y + 0.15f, 0f), new Vector3(0.4f, 0.5f, board.Length + 0.4f), Palette.Rail, shadow: false);
+        }
+
+        RestrictedAreaOverlay.Build(root, board, level.RestrictedAreas, boardColor);
+    }
+
+    private static void Slab(SceneObject parent, string name, Vector3 position, Vector3 size, Color color, bool shadow)
+    {
+        var slab = parent.CreateChild(name);
+        slab.Transform.LocalPosition = position;
+        var renderer = slab.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Box;
+        renderer.Size = size;
+        renderer.Material = new Material(color);
+        renderer.CastsShadow = shadow;
+    }
+
+    private static CameraControl BuildCameraRig(GameEngine engine, LevelData level, PlayerSettings player)
+    {
+        var rig = engine.CreateObject("CameraRig");
+        var output = rig.AddComponent<Camera>();
+        output.FieldOfView = 58f;
+        var animator = rig.AddComponent<Engine.Animation.AnimationController>();
+        animator.Graph = AnimationGraphs.CameraRig;
+        engine.Cameras.Rig = animator;
+
+        var playerZ = level.PlayerCastle.Position.Z;
+        var enemyZ = level.EnemyCastle.Position.Z;
+        var play = VirtualCameraAt(rig, "GameCamera", new Vector3(0f, 19f, playerZ - 10f), new Vector3(0f, 0f, playerZ + 11.5f), 58f);
+        play.Noise.Amplitude = 1.2f;
+        VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
+        VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
+
+        return rig.AddComponent<CameraControl, CameraControlSettings>(new CameraControlSettings(play, player));
+    }
+
+    private static VirtualCamera VirtualCameraAt(SceneObject rig, string state, Vector3 position, Vector3 target, float fov)
+    {
+        var holder = rig.CreateChild(state);
+        holder.Transform.Position = position;
+        holder.Transform.LookAt(target);
+        var camera = holder.AddComponent<VirtualCamera>();
+        camera.StateName = state;
+        camera.FieldOfView = fov;
+        return camera;
+    }
+
+    private static void BuildRestrictedAreas(GameEngine engine, IReadOnlyList<RestrictedAreaData> areas)
+    {
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var area = engine.CreateObject("RestrictedArea" + i);
+            area.Tag = Building.RestrictedTag;
+            area.Transform.Position = areas[i].Center;
+            var box = area.AddComponent<BoxCollider>();
+            box.Size = areas[i].Size;
+        }
+    }
+
+    private static Transform BuildPlacementPoint(GameEngine engine, string name, int index, Vector3 position, bool marker)
+    {
+        var point = engine.CreateObject(name + index);
+        point.Transform.Position = position;
+        if (!marker) return point.Transform;
+        var child = point.CreateChild("Marker");
+        child.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var renderer = child.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Cylinder;
+        renderer.Size = new Vector3(0.9f, 0.02f, 0.9f);
+        renderer.Material = new Material(Palette.Marker);
+        renderer.CastsShadow = false;
+        return point.Transform;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Content.Looks;
+using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Content.Scenes;
+
+/// <summary>Builds the pause and settings panels over the game, from the result panels' pieces, and the gear button in the HUD's corner.</summary>
+public static class MenuBuilder
+{
+    public const float GearSize = 64f;
+
+    /// <summary>The gear's centre from the screen's top left corner, in reference pixels.</summary>
+    public static readonly Vector2 GearPosition = new(48f, 48f);
+
+    private static readonly Color Off = new(0.45f, 0.47f, 0.52f);
+
+    public static PauseMenu Build(GameEngine engine, GameUI ui, PlayerSettings player)
+    {
+        var root = engine.CreateObject("PauseMenu");
+        var gear = Gear(root);
+
+        // Wide enough to cover any window, so the frozen game shows dimmed behind the panels.
+        var overlay = root.CreateChild("Overlay");
+        HudBuilder.Rect(overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20000f, 20000f));
+        overlay.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.45f);
+
+        var pause = HudBuilder.PanelBack(overlay, "PausePanel", new Vector2(440f, 640f), "Paused", Color.White);
+        var resume = HudBuilder.PanelButton(pause, "Resume", -110f, "Resume", Palette.ButtonGreen, out _);
+        var restart = HudBuilder.PanelButton(pause, "Restart", 0f, "Restart level", Palette.ButtonOrange, out _);
+        var openSettings = HudBuilder.PanelButton(pause, "Settings", 110f, "Settings", Palette.Player, out _);
+        var quit = HudBuilder.PanelButton(pause, "Quit", 220f, "Quit", Palette.Enemy, out _);
+
+        var settings = HudBuilder.PanelBack(overlay, "SettingsPanel", new Vector2(460f, 640f), "Settings", Color.White);
+        var sound = HudBuilder.PanelButton(settings, "Sound", -110f, "Sound", Palette.ButtonGreen, out var soundLabel, 400f);
+        var shake = HudBuilder.PanelButton(settings, "Shake", 0f, "Screen shake", Palette.ButtonGreen, out var shakeLabel, 400f);
+        var fullscreen = HudBuilder.PanelButton(settings, "Fullscreen", 110f, "Fullscreen", Palette.ButtonGreen, out var fullscreenLabel, 400f);
+        var back = HudBuilder.PanelButton(settings, "Back", 220f, "Back", Palette.Player, out _);
+        settings.SetActive(false);
+        overlay.SetActive(false);
+
+        return root.AddComponent<PauseMenu, PauseMenuSettings>(new PauseMenuSettings(
+            player, ui, gear, overlay, pause, settings,
+            resume, restart, openSettings, quit,
+            new PauseMenuToggle(sound, soundLabel, "Sound"),
+            new PauseMenuToggle(shake, shakeLabel, "Screen shake"),
+            new PauseMenuToggle(fullscreen, fullscreenLabel, "Fullscreen"),
+            back, Palette.ButtonGreen, Off));
+    }
+
+    /// <summary>The centre of the gear on a screen of the given size: where a player or a script presses it.</summary>
+    public static Vector2 GearScreenCentre(int screenWidth, int screenHeight) =>
+        GearPosition * UiRect.Canvas(screenWidth, screenHeight).Scale.X;
+
+    // A wheel with four teeth and a hole, drawn from the same images as everything else on the HUD.
+    private static UiButton Gear(SceneObject root)
+    {
+        var gear = root.CreateChild("Gear");
+        HudBuilder.Rect(gear, Vector2.Zero, GearPosition, new Vector2(GearSize, GearSize));
+        var back = gear.AddComponent<UiImage>();
+        back.Color = Palette.PanelBack;
+        back.Roundness = 0.35f;
+        HudBuilder.Image(gear, "TeethAcross", Vector2.Zero, new Vector2(44f, 12f), Color.White, 0.2f);
+        HudBuilder.Image(gear, "TeethUp", Vector2.Zero, new Vector2(12f, 44f), Color.White, 0.2f);
+        HudBuilder.Image(gear, "Wheel", Vector2.Zero, new Vector2(32f, 32f), Color.White, 1f);
+        HudBuilder.Image(gear, "Hole", Vector2.Zero, new Vector2(12f, 12f), Palette.PanelBack with { A = 1f }, 1f);
+        return gear.AddComponent<UiButton>();
+    }
+}
