@@ -1,12 +1,18 @@
 using Raylib_cs;
+using Stickmarch.Desktop.Window;
 using Stickmarch.Game.Editing;
 
 namespace Stickmarch.Desktop.Editing;
 
 /// <summary>The one place that reads raylib's mouse and keys for the editor.</summary>
-public static class EditorInputReader
+public sealed class EditorInputReader : IDisposable
 {
-    public static EditorSample Read()
+    private readonly RawButtonWatcher? _watcher = RawButtonWatcher.TryOpen();
+    private readonly MissedTapCounter _missed = new();
+    private bool _wasDown;
+    private bool _tapHeld;
+
+    public EditorSample Read()
     {
         var held = EditorKeys.None;
         if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) held |= EditorKeys.Shift;
@@ -18,6 +24,9 @@ public static class EditorInputReader
         KeyboardKey key;
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
+            // A chord typed quicker than a frame has let go of its modifier before the frame looks.
+            if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) held |= EditorKeys.Shift;
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper) held |= EditorKeys.Control;
             pressed |= key switch
             {
                 KeyboardKey.Delete or KeyboardKey.Backspace => EditorKeys.Delete,
@@ -37,7 +46,28 @@ public static class EditorInputReader
             };
         }
 
-        return new EditorSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), held, pressed,
+        return new EditorSample(Raylib.GetMousePosition(), PointerDown(), held, pressed,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMouseWheelMove());
+    }
+
+    public void Dispose() => _watcher?.Dispose();
+
+    // A click whose press and release came between two frames never shows in the window's button
+    // state; counted apart, it is given to the editor as one frame down, and the next one up.
+    private bool PointerDown()
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var edge = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left) || down != _wasDown;
+        var taps = 0;
+        if (_watcher is not null)
+        {
+            _watcher.Drain(out var presses, out var releases);
+            taps = _missed.Frame(_wasDown, down, edge, presses, releases, Raylib.IsCursorOnScreen());
+        }
+
+        _wasDown = down;
+        var tap = !down && !_tapHeld && taps > 0;
+        _tapHeld = tap;
+        return down || tap;
     }
 }

@@ -49,8 +49,10 @@ public static class EditorWindow
     private static int Loop(LevelEditor editor, EditorPainter painter, SceneRenderer renderer, int? frames, string? screenshotPath, int seed, TextWriter errors)
     {
         using var input = new WindowInputSource();
+        using var reader = new EditorInputReader();
         GameEngine? play = null;
         BalanceRun? judge = null;
+        var judgeReported = false;
         try
         {
             for (var frame = 1; ; frame++)
@@ -62,7 +64,13 @@ public static class EditorWindow
                 {
                     if (play is null)
                     {
-                        var request = editor.Update(EditorInputReader.Read());
+                        var request = editor.Update(reader.Read());
+                        if (judge is { IsRunning: false } ended && !judgeReported)
+                        {
+                            judgeReported = true;
+                            editor.Report(ended.Failure ?? "judged " + ended.Description + "; the results are in the panel");
+                        }
+
                         if (request == EditorRequest.Play)
                         {
                             // The judging's games read the level's controller through the game's static accessor, which one game at a time keeps right.
@@ -80,6 +88,7 @@ public static class EditorWindow
                             {
                                 judge?.Dispose();
                                 judge = StartJudging(editor);
+                                judgeReported = false;
                             }
                         }
                     }
@@ -109,7 +118,8 @@ public static class EditorWindow
                 else
                 {
                     renderer.Draw(play, width, height);
-                    Raylib.DrawText($"trying {editor.Level.Name} as level {editor.LevelNumber}: Esc returns to the editor", 10, 10, 18, Color.RayWhite);
+                    // Bottom left: the game keeps its own buttons in the top corners and its panel in the middle.
+                    Raylib.DrawText($"trying {editor.Level.Name} as level {editor.LevelNumber}: Esc returns to the editor", 10, height - 26, 18, Color.RayWhite);
                 }
 
                 string? failure = null;

@@ -20,6 +20,9 @@ public sealed class LevelEditor
 
     public const int MaxLevelNumber = 999;
 
+    /// <summary>The keys, for a first look at the status line.</summary>
+    public const string Help = "drag to move, Shift snaps, Del deletes, Ctrl+D duplicates, Ctrl+Z/Ctrl+Y undo/redo, Ctrl+S saves, F5 plays, F6 judges";
+
     public const float PointReach = 12f;
     public const float CornerReach = 10f;
 
@@ -36,7 +39,7 @@ public sealed class LevelEditor
         _savedText = File.Exists(filePath) ? LevelWriter.ToText(Level) : string.Empty;
         Fields = EditorFields.For(Level);
         Show(Level);
-        Status = status ?? (Fault is null ? $"editing {FileName}" : $"editing {FileName}; the level check found a fault");
+        Status = status ?? (Fault is null ? $"editing {FileName}: {Help}" : $"editing {FileName}; the level check found a fault (see the panel)");
         Layout.Fit(Extent(Level));
     }
 
@@ -93,7 +96,7 @@ public sealed class LevelEditor
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             var copy = template();
-            return new LevelEditor(copy, path, $"new level {fileName}, a copy of {copy.Name}; Ctrl+S saves it");
+            return new LevelEditor(copy, path, $"new level {fileName}, a copy of {copy.Name}; Ctrl+S saves it; {Help}");
         }
 
         return new LevelEditor(LevelLoader.ParseShape(LevelFileReader.Read(path, fileName), fileName), path);

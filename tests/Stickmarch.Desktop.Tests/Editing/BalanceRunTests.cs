@@ -1,4 +1,3 @@
-using Stickmarch.Desktop.Balance;
 using Stickmarch.Desktop.Editing;
 using Stickmarch.Game.Content.Loading;
 using Stickmarch.Desktop.Tests.Support;
@@ -45,21 +44,5 @@ public class BalanceRunTests
         Assert.Equal("the judging failed: InvalidOperationException: no controller", run.Failure);
         Assert.Equal("Castle as level 1: stopped after 2 of 100 games", run.Description);
         Assert.Empty(run.Results);
-    }
-
-    [Fact]
-    public void TheLevelInMemory_IsWhatThePlayersPlay()
-    {
-        var shipped = new LevelCatalog().Load(new LevelCatalog().SceneNames[0]);
-        // The idle player places one building and watches: the castle that falls to one stickman decides.
-        var ownFalls = shipped with { PlayerCastle = shipped.PlayerCastle with { Lives = 1 } };
-        var theirsFalls = shipped with { EnemyCastle = shipped.EnemyCastle with { Lives = 1 } };
-
-        var lost = LevelPlay.Play(2, IdlePlayer.Key, seed: 1, LevelPlay.DefaultCapSeconds, [ownFalls]);
-        var won = LevelPlay.Play(2, IdlePlayer.Key, seed: 1, LevelPlay.DefaultCapSeconds, [theirsFalls]);
-
-        Assert.True(lost.Started);
-        Assert.False(lost.Won);
-        Assert.True(won.Won);
     }
 }

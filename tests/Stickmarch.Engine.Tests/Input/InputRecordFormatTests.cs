@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Tests.Support;
 
 namespace Stickmarch.Engine.Tests.Input;
 
@@ -46,12 +47,7 @@ public sealed class InputRecordFormatTests
     {
         using var writer = new StringWriter(new System.Text.StringBuilder(1 << 16));
         var sample = new InputSample(1f / 60f, new Vector2(123.456f, 789.01f), true, InputKeys.Enter, 540, 960);
-        // Enough warm-up calls that the runtime has finished compiling the writer before it is measured.
-        for (var i = 0; i < 300; i++) InputRecordFormat.WriteSample(writer, sample);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) InputRecordFormat.WriteSample(writer, sample);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.BytesPerRound(() => InputRecordFormat.WriteSample(writer, sample), warmUp: 300, callsPerRound: 100);
 
         Assert.Equal(0, allocated);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.UI;
+using Stickmarch.Engine.Tests.Support;
 
 namespace Stickmarch.Engine.Tests.UI;
 
@@ -91,12 +92,7 @@ public sealed class UiDrawListTests
         }
 
         var list = new UiDrawList();
-        // Enough warm-up frames that the runtime has finished compiling the loop before it is measured.
-        for (var frame = 0; frame < 500; frame++) list.Build(engine.Renderers, 540, 960);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 100; frame++) list.Build(engine.Renderers, 540, 960);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.BytesPerRound(() => list.Build(engine.Renderers, 540, 960), warmUp: 500, callsPerRound: 100);
 
         Assert.Equal(30, list.Count);
         Assert.Equal(0, allocated);
