@@ -8,6 +8,7 @@ public sealed class ButtonSystem
 {
     private readonly List<UiButton> _buttons = new(16);
     private readonly List<UiButton> _hits = new(4);
+    private readonly List<UiButton> _refused = new(4);
 
     /// <summary>True when the last frame's press landed on a button (and so is not a press on the board).</summary>
     public bool PressConsumed { get; private set; }
@@ -25,13 +26,24 @@ public sealed class ButtonSystem
         var pointer = input.Pointer;
         if (!pointer.WasPressed) return;
         _hits.Clear();
+        _refused.Clear();
         for (var i = 0; i < _buttons.Count; i++)
         {
             var button = _buttons[i];
-            if (!button.IsLive || (Modal is { } modal && !IsInside(button.SceneObject, modal))) continue;
+            var live = button.IsLive;
+            if ((!live && !button.IsRefusing) || (Modal is { } modal && !IsInside(button.SceneObject, modal))) continue;
             var rect = button.SceneObject.GetComponent<UiRect>();
-            if (rect is not null && rect.Contains(new System.Numerics.Vector2(pointer.Position.X, pointer.Position.Y), input.ScreenWidth, input.ScreenHeight)) _hits.Add(button);
+            if (rect is null || !rect.Contains(new System.Numerics.Vector2(pointer.Position.X, pointer.Position.Y), input.ScreenWidth, input.ScreenHeight)) continue;
+            (live ? _hits : _refused).Add(button);
         }
+
+        for (var i = 0; i < _refused.Count; i++)
+        {
+            PressConsumed = true;
+            _refused[i].RefusePress();
+        }
+
+        _refused.Clear();
 
         // A press may load a scene and remove buttons, so collect first, then press.
         for (var i = 0; i < _hits.Count; i++)

@@ -9,9 +9,17 @@ public sealed class UiButton : Component
 
     public event Action? Pressed;
 
+    /// <summary>A press on the button while it is shown but switched off, so it can answer that it is not ready.</summary>
+    public event Action? RefusedPress;
+
     public bool IsLive => Enabled && Exists && SceneObject.ActiveInHierarchy;
 
     internal void Press() => Pressed?.Invoke();
+
+    internal void RefusePress() => RefusedPress?.Invoke();
+
+    /// <summary>Shown but switched off: a press on it is refused rather than passed to what lies under it.</summary>
+    internal bool IsRefusing => !Enabled && Exists && SceneObject.ActiveInHierarchy;
 
     protected internal override void OnAttached() => Engine.Buttons.Add(this);
 

@@ -63,6 +63,22 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>, IP
 
     public bool IsDragging => _isDragging;
 
+    /// <summary>The kind being dragged; <see cref="BuildingsType.Empty"/> when no drag is on.</summary>
+    public BuildingsType ActiveType => _activeType;
+
+    /// <summary>The placement point a release now would build on, or -1 when a release now would be refused.</summary>
+    public int DropTarget => CheckIfBuildingCanBePlaced() ? _lastClosestPoint : -1;
+
+    /// <summary>Why a release now would be refused, or <see cref="PlacementRefusal.None"/> when it would build.</summary>
+    public PlacementRefusal Refusal()
+    {
+        if (!_isDragging) return PlacementRefusal.None;
+        var model = SceneBuilding(_activeType);
+        // The board's middle line runs along z = 0: past it is the enemy's half.
+        if (!model.RequireComponent<Building>().FreeToBuild()) return model.Transform.Position.Z > 0f ? PlacementRefusal.EnemyHalf : PlacementRefusal.RestrictedGround;
+        return _standsOnSnap && !_spawnPointsUsing[_lastClosestPoint] ? PlacementRefusal.None : PlacementRefusal.NotOnMarker;
+    }
+
     /// <summary>Where the pointer was when the drag began, in screen pixels.</summary>
     public Vector3 DragStartPointer => _dragStartPointer;
 

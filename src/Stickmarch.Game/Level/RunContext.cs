@@ -22,6 +22,9 @@ public sealed class RunContext
 
     public PublisherIntegration? Publisher => _publisher is { Exists: true } ? _publisher : null;
 
+    /// <summary>The one-line explanations the player has been shown in this run, so each is shown once.</summary>
+    public HashSet<string> Explained { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The player's sound, shake and whole-screen choices; kept in memory only unless the app reads them from the store.</summary>
     public PlayerSettings Player { get; set; } = PlayerSettings.Unsaved();
 

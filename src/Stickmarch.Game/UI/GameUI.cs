@@ -4,6 +4,7 @@ using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 
@@ -47,6 +48,9 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
 
     /// <summary>The interface of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
     public static GameUI? Instance { get; private set; }
+
+    /// <summary>A release built nothing, and why; nothing was spent.</summary>
+    public event Action<PlacementRefusal>? DropRefused;
 
     /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
     public int Reward => _money;
@@ -220,6 +224,7 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
         var placement = Settings.Placement;
         if (!placement.CheckIfBuildingCanBePlaced())
         {
+            DropRefused?.Invoke(placement.Refusal());
             Engine.Sound.Play(_refusedCue);
             DisableBuildingMode();
             return;

@@ -127,7 +127,7 @@ public sealed class BuildingModeTests : IDisposable
     }
 
     [Fact]
-    public void A_slot_left_empty_shows_no_button_and_each_used_slot_shows_a_drawing_of_its_kind()
+    public void A_slot_left_empty_shows_no_button_and_each_used_slot_shows_a_drawing_and_the_name_of_its_kind()
     {
         StartAt(1);
         var ui = GameUI.Instance!;
@@ -143,7 +143,8 @@ public sealed class BuildingModeTests : IDisposable
         Assert.True(gates.ChildCount >= 3 && wall.ChildCount >= 3);
         var texts = new List<UiText>();
         ui.BuildingButtons[0].GetComponentsInChildren(texts, includeInactive: true);
-        Assert.Empty(texts);
+        // The name under the icon is the only text shown on a ready button.
+        Assert.Equal(["Gates"], texts.Where(t => t.IsVisible).Select(t => t.Text));
         Assert.NotEqual(gates.GetChild(0).SceneObject.Name, wall.GetChild(0).SceneObject.Name);
     }
 
@@ -298,5 +299,46 @@ public sealed class BuildingModeTests : IDisposable
 
         Assert.Single(BuildingPlacement.Instance!.BuildingList);
         Assert.Equal(expected, run.LogText.ToString().Trim());
+    }
+
+    private FirstStepsHint Hint() => _run.Engine.Objects.Select(o => o.GetComponent<FirstStepsHint>()).First(h => h is not null)!;
+
+    [Fact]
+    public void The_first_level_points_at_the_gates_and_a_marker_then_says_what_each_kind_does_once_placed_without_holding_up_play()
+    {
+        StartAt(1, LevelRun.ShippedLevel());
+        var hint = Hint();
+        var placement = BuildingPlacement.Instance!;
+        var tip = GameUI.Instance!.StartTip.GetComponentInChildren<UiText>()!;
+        Assert.Equal(0, hint.GuidedSlot);
+        Assert.True(hint.Ring.ActiveInHierarchy && GameUI.Instance.StartFinger.ActiveSelf);
+        Assert.Equal("Drag the gates to the gold marker", tip.Text);
+        var marker = placement.SpawnPoints[hint.GuidedPoint].Position;
+        Assert.Equal((marker.X, marker.Z), (hint.Ring.Transform.Position.X, hint.Ring.Transform.Position.Z));
+
+        // Followed with a tap, the gates land on the gold marker, the level starts and the hint names them.
+        _run.Play(Script().Tap(HudBuilder.ButtonScreenCentre(0, 540, 960)).Wait(2));
+        Assert.True(GameController.Instance!.IsGame);
+        Assert.True(placement.IsPointUsed(hint.GuidedPoint));
+        Assert.False(hint.Ring.ActiveInHierarchy || GameUI.Instance.StartTip.ActiveSelf);
+        Assert.Equal("Gates: your stickmen who run through are multiplied", hint.Text.Text);
+        Assert.True(hint.IsShown);
+        _run.Seconds(FirstStepsHint.LineTime + 0.1f);
+        Assert.False(hint.IsShown);
+
+        _run.Play(Script().Drag(2, new Vector2(0f, 5f)).Wait(2));
+        Assert.Equal(2, placement.BuildingList.Count);
+        Assert.Equal("Wall: stops enemy stickmen until its bar runs out", hint.Text.Text);
+        Assert.True(hint.IsShown);
+    }
+
+    [Fact]
+    public void A_later_level_starts_unguided()
+    {
+        StartAt(2, LevelRun.ShippedLevel());
+
+        Assert.Equal(-1, Hint().GuidedSlot);
+        Assert.False(Hint().Ring.ActiveInHierarchy);
+        Assert.Equal("Drag a building onto the board", GameUI.Instance!.StartTip.GetComponentInChildren<UiText>()!.Text);
     }
 }

@@ -100,6 +100,7 @@ public static class LevelSceneBuilder
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
         var ui = HudBuilder.Build(engine, context, placement, level.Slots, autoStart);
         context.UI = ui;
+        GuideBuilder.Build(engine, context, ui, placement, level);
         MenuBuilder.Build(engine, ui, run.Player);
         return context;
     }

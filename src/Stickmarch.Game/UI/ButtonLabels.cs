@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.UI;
+
+namespace Stickmarch.Game.UI;
+
+/// <summary>
+/// Makes the building buttons explain themselves: the value that matters above the button whose
+/// drag is held, a grey shade and the seconds left on a cooling button, and a short shake when a
+/// cooling button is pressed, so a refused press is answered rather than lost.
+/// </summary>
+public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
+{
+    public const float ShakeTime = 0.35f;
+
+    // Reference pixels either way, and shakes a second.
+    private const float ShakeWidth = 9f;
+    private const float ShakeSpeed = 55f;
+    private const int SecondTexts = 100;
+
+    // Built once: the countdown must not make a string a frame.
+    private static readonly string[] SecondsText = BuildSecondsText();
+
+    private double[] _readyAt = [];
+    private bool[] _wasEnabled = [];
+    private float[] _shakeLeft = [];
+
+    /// <summary>Seconds left of slot <paramref name="slot"/>'s cooldown, 0 when it is ready.</summary>
+    public float SecondsLeft(int slot) => _readyAt.Length > slot && slot >= 0 ? (float)Math.Max(0d, _readyAt[slot] - Engine.Time.Now) : 0f;
+
+    /// <summary>Whether slot <paramref name="slot"/>'s button is shaking after a refused press.</summary>
+    public bool IsShaking(int slot) => _shakeLeft.Length > slot && slot >= 0 && _shakeLeft[slot] > 0f;
+
+    public IReadOnlyList<ButtonLabel> Labels => Settings.Labels;
+
+    protected override void Start()
+    {
+        var buttons = Settings.UI.BuildingButtons;
+        _readyAt = new double[buttons.Count];
+        _wasEnabled = new bool[buttons.Count];
+        _shakeLeft = new float[buttons.Count];
+        for (var i = 0; i < _wasEnabled.Length; i++) _wasEnabled[i] = true;
+        foreach (var label in Settings.Labels)
+        {
+            label.Badge.SetActive(false);
+            label.Shade.SetActive(false);
+            var slot = label.Slot;
+            var button = buttons[slot].GetComponent<UiButton>();
+            if (button is not null) button.RefusedPress += () => _shakeLeft[slot] = ShakeTime;
+        }
+    }
+
+    protected override void Update()
+    {
+        var ui = Settings.UI;
+        var placement = Settings.Placement;
+        var labels = Settings.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var slot = label.Slot;
+            var button = ui.BuildingButtons[slot];
+            var enabled = button.GetComponent<UiButton>()?.Enabled ?? true;
+            // The cooldown starts when the button is switched off and lasts the level's stretched time.
+            if (_wasEnabled[slot] && !enabled) _readyAt[slot] = Engine.Time.Now + ui.Cooldowns[slot];
+            _wasEnabled[slot] = enabled;
+
+            var held = placement.IsDragging && placement.ActiveNumber == slot && label.ValueText.Length > 0;
+            if (label.Badge.ActiveSelf != held) label.Badge.SetActive(held);
+
+            var cooling = !enabled;
+            if (label.Shade.ActiveSelf != cooling) label.Shade.SetActive(cooling);
+            if (cooling) label.Seconds.Text = Seconds(SecondsLeft(slot));
+
+            Shake(button.Transform, slot);
+        }
+    }
+
+    private void Shake(Transform button, int slot)
+    {
+        if (_shakeLeft[slot] <= 0f) return;
+        _shakeLeft[slot] = MathF.Max(0f, _shakeLeft[slot] - Engine.Time.DeltaTime);
+        var left = _shakeLeft[slot];
+        var offset = left > 0f ? ShakeWidth * (left / ShakeTime) * MathF.Sin((ShakeTime - left) * ShakeSpeed) : 0f;
+        var position = button.LocalPosition;
+        button.LocalPosition = new Vector3(offset, position.Y, position.Z);
+    }
+
+    private static string Seconds(float left)
+    {
+        var whole = Math.Max(1, (int)MathF.Ceiling(left - 1e-4f));
+        return whole < SecondTexts ? SecondsText[whole] : whole.ToString(CultureInfo.InvariantCulture) + " s";
+    }
+
+    private static string[] BuildSecondsText()
+    {
+        var texts = new string[SecondTexts];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + " s";
+        return texts;
+    }
+}

@@ -1,0 +1,14 @@
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
+
+namespace Stickmarch.Game.UI;
+
+/// <summary>One building button's labels, as the builder made them under it.</summary>
+/// <param name="Slot">The button's slot number.</param>
+/// <param name="Badge">Above the button while its drag is held, showing <paramref name="ValueText"/>.</param>
+/// <param name="Shade">Over the icon while the button cools, greying it.</param>
+/// <param name="Seconds">The whole seconds left of the cooldown, on the shade.</param>
+public sealed record ButtonLabel(int Slot, SceneObject Badge, string ValueText, SceneObject Shade, UiText Seconds);
+
+public sealed record ButtonLabelsSettings(GameUI UI, BuildingPlacement Placement, IReadOnlyList<ButtonLabel> Labels);

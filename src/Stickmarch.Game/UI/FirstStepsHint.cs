@@ -1,0 +1,101 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
+
+namespace Stickmarch.Game.UI;
+
+/// <summary>
+/// Teaches by playing. On a guided level the hint points at the first button (the start finger)
+/// and rings the marker to drop it on; once a building is placed it says in one line what that
+/// kind does. Any kind placed for the first time in the run is named the same way. It never
+/// takes a press and never waits: the first placement still starts the level.
+/// </summary>
+public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
+{
+    public const float LineTime = 4f;
+
+    private int _placed;
+    private float _lineLeft;
+
+    /// <summary>The slot the guided start points at, or -1 when it is not guiding.</summary>
+    public int GuidedSlot { get; private set; } = -1;
+
+    /// <summary>The placement point the guided start rings, or -1.</summary>
+    public int GuidedPoint { get; private set; } = -1;
+
+    public UiText Text => Settings.Text;
+
+    public SceneObject Ring => Settings.Ring.SceneObject;
+
+    public bool IsShown => Text.SceneObject.ActiveSelf;
+
+    protected override void Start()
+    {
+        Ring.SetActive(false);
+        Text.SceneObject.SetActive(false);
+        if (!Settings.Guided) return;
+        var placement = Settings.Placement;
+        for (var slot = 0; slot < placement.BuildingsStartPositions.Count && GuidedSlot < 0; slot++)
+        {
+            if (placement.BuildingsStartPositions[slot] is not { } start) continue;
+            GuidedSlot = slot;
+            GuidedPoint = NearestPoint(placement, start);
+        }
+
+        var guide = BuildingGuide.Of(placement.SlotType(GuidedSlot));
+        if (guide is null || GuidedPoint < 0)
+        {
+            GuidedSlot = -1;
+            return;
+        }
+
+        if (Settings.TipText is { } tip)
+        {
+            tip.Text = "Drag the " + guide.Name.ToLowerInvariant() + " to the gold marker";
+            tip.FontSize = MathF.Min(tip.FontSize, 26f);
+        }
+        Ring.Transform.Position = placement.SpawnPoints[GuidedPoint].Position + new Vector3(0f, 0.03f, 0f);
+        Ring.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        var placement = Settings.Placement;
+        var built = placement.BuildingList;
+        // The guided ring steps aside while a drag shows its own target, so two rings never disagree.
+        if (GuidedSlot >= 0 && _placed == 0) Ring.SetActive(!placement.IsDragging || placement.DropTarget < 0);
+        for (; _placed < built.Count; _placed++)
+        {
+            var kind = built[_placed].GetComponent<Building>()?.Type ?? BuildingsType.Empty;
+            GuidedSlot = -1;
+            Ring.SetActive(false);
+            if (BuildingGuide.Of(kind) is not { } guide || !Settings.Level.Run.Explained.Add(guide.Line)) continue;
+            Text.Text = guide.Line;
+            Text.SceneObject.SetActive(true);
+            _lineLeft = LineTime;
+        }
+
+        if (_lineLeft <= 0f) return;
+        _lineLeft -= Engine.Time.DeltaTime;
+        if (_lineLeft <= 0f) Text.SceneObject.SetActive(false);
+    }
+
+    private static int NearestPoint(BuildingPlacement placement, Vector3 from)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < placement.SpawnPoints.Count; i++)
+        {
+            if (placement.IsPointUsed(i)) continue;
+            var distance = Vector3.DistanceSquared(placement.SpawnPoints[i].Position, from);
+            if (distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+}
