@@ -45,7 +45,7 @@ public static class GameApp
             if (!engine.Scenes.HasScene(options.Scene))
             {
                 engine.Dispose();
-                throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
+                throw new GameStartException($"there is no level scene named '{Stickmarch.Engine.Diagnostics.EchoText.Of(options.Scene)}'; the scenes are {string.Join(", ", names)}");
             }
 
             run.Player.ApplyTo(engine);

@@ -1,10 +1,10 @@
 using Stickmarch.Desktop.Editing;
-using Stickmarch.Game.Content.Loading;
 using Stickmarch.Desktop.Tests.Support;
+using Stickmarch.Game.Content.Loading;
 
 namespace Stickmarch.Desktop.Tests.Editing;
 
-[Collection(InProcessEnginesCollection.Name)]
+[Collection(InProcessGame.Name)]
 public class BalanceRunTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

@@ -12,7 +12,7 @@ namespace Stickmarch.Desktop.Tests.Platforms;
 /// The Windows build a player downloads, published here and started under Wine on a virtual X
 /// screen: it plays, draws, keeps its files in the Wine user's %APPDATA%\Stickmarch and wins a level.
 /// </summary>
-[Collection(InProcessEnginesCollection.Name)]
+[Collection(InProcessGame.Name)]
 public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<WindowsBuild>
 {
     [Fact]

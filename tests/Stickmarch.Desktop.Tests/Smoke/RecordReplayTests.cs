@@ -9,7 +9,7 @@ using Stickmarch.Game.UI;
 namespace Stickmarch.Desktop.Tests.Smoke;
 
 /// <summary>Recording a run in the window and playing it back, as a bug report would be.</summary>
-[Collection(InProcessEnginesCollection.Name)]
+[Collection(InProcessGame.Name)]
 public partial class RecordReplayTests
 {
     private static string ReadProgress(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "progress.json"));

@@ -19,9 +19,11 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void Catalog_ListsTheEightLevels_InPlayOrder()
+    public void Catalog_ListsTheSixteenLevels_InPlayOrder()
     {
-        Assert.Equal(["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"], new LevelCatalog().SceneNames);
+        Assert.Equal(
+            ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8", "Level9", "Level10", "Level11", "Level12", "Level13", "Level14", "Level15", "Level16"],
+            new LevelCatalog().SceneNames);
     }
 
     [Theory]
