@@ -17,7 +17,7 @@ public sealed class EditorByHandTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [XdotoolFact]
-    public void Quick_chords_count_and_the_clicks_in_a_tried_level_stay_in_the_game()
+    public void Quick_chords_count_the_clicks_in_a_tried_level_stay_in_the_game_and_it_writes_no_progress()
     {
         using var temp = new TempFolder();
         var file = temp.File("Mine.json");
@@ -34,7 +34,10 @@ public sealed class EditorByHandTests
 
         using var server = XvfbServer.TryStart(6000 + Environment.ProcessId % 300 * 10) ?? throw new InvalidOperationException("Xvfb would not start");
         var hand = new Xdotool(server.DisplayName);
-        using var editor = DesktopProcess.StartOn(server.DisplayName, "--edit", file, "--window-size", $"{Width}x{Height}");
+        // Where the game would keep its progress on Linux: a tried level must leave it alone.
+        var data = temp.File("data");
+        var home = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data, ["HOME"] = temp.File("home") };
+        using var editor = DesktopProcess.StartOn(server.DisplayName, home, "--edit", file, "--window-size", $"{Width}x{Height}");
         try
         {
             hand.WaitForWindow("editor");
@@ -59,6 +62,7 @@ public sealed class EditorByHandTests
 
             Assert.Equal(original.EnemyPoints.Count + 1, saved.EnemyPoints.Count);
             Assert.Equal(original.PlacementPoints.Count, saved.PlacementPoints.Count);
+            Assert.False(Directory.Exists(data), "trying the level made the game's data folder");
         }
         finally
         {

@@ -38,7 +38,7 @@ public static class DesktopProcess
         RunProgram(System.IO.Path.Combine(AppContext.BaseDirectory, "Stickmarch.Desktop.Probe.dll"), withDisplay: true, null, args);
 
     /// <summary>Starts the program on <paramref name="display"/> without waiting, for a test that drives its window while it runs.</summary>
-    public static Process StartOn(string display, params string[] args)
+    public static Process StartOn(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !System.IO.File.Exists(dotnet)) dotnet = "dotnet";
@@ -50,6 +50,7 @@ public static class DesktopProcess
         };
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + dotnet);
