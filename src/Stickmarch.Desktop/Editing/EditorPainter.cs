@@ -206,20 +206,20 @@ public sealed class EditorPainter : IDisposable
         }
 
         var numberRow = layout.PanelRow(editor.LevelNumberRow, editor.PanelScroll);
-        Text("play and judge as level", new Vector2(numberRow.X + 2f, numberRow.Y + 3f), Selection, 14f);
-        Text(editor.LevelNumber.ToString(CultureInfo.InvariantCulture), new Vector2(numberRow.X + numberRow.Width * 0.52f, numberRow.Y + 3f), Selection, 14f);
+        var numberX = numberRow.X + numberRow.Width * 0.52f;
+        Text(Fit("play and judge as level", numberX - numberRow.X - 8f, 14f), new Vector2(numberRow.X + 2f, numberRow.Y + 3f), Selection, 14f);
+        Text(editor.LevelNumber.ToString(CultureInfo.InvariantCulture), new Vector2(numberX, numberRow.Y + 3f), Selection, 14f);
         StepButtons(numberRow);
 
         var y = numberRow.Bottom + 10f;
         if (editor.Fault is { } fault)
         {
-            Text("Level check: 1 fault (the first the check finds)", new Vector2(panel.X + 10f, y), FaultRed, 15f);
-            y = Wrapped(fault.Message, panel.X + 10f, y + 20f, panel.Width - 20f, Ink);
+            y = Wrapped("Level check: 1 fault (the first the check finds)", panel.X + 10f, y, panel.Width - 20f, FaultRed, 15f);
+            y = Wrapped(fault.Message, panel.X + 10f, y + 2f, panel.Width - 20f, Ink);
         }
         else
         {
-            Text("Level check: no fault; the game loads this level", new Vector2(panel.X + 10f, y), Good, 15f);
-            y += 20f;
+            y = Wrapped("Level check: no fault; the game loads this level", panel.X + 10f, y, panel.Width - 20f, Good, 15f);
         }
 
         y += 10f;
@@ -233,8 +233,7 @@ public sealed class EditorPainter : IDisposable
 
     private void DrawBalance(BalanceRun? balance, PixelBox panel, float y)
     {
-        Text("Balance (F6): " + (balance?.Description ?? "not run yet"), new Vector2(panel.X + 10f, y), Ink, 15f);
-        y += 22f;
+        y = Wrapped("Balance (F6): " + (balance?.Description ?? "not run yet"), panel.X + 10f, y, panel.Width - 20f, Ink, 15f) + 4f;
         if (balance is null) return;
         var bar = new Rectangle(panel.X + 10f, y, panel.Width - 20f, 12f);
         Raylib.DrawRectangleRec(bar, Button);
@@ -248,8 +247,7 @@ public sealed class EditorPainter : IDisposable
 
         foreach (var line in balance.ResultLines())
         {
-            Text(line, new Vector2(panel.X + 10f, y), Ink, 14f);
-            y += 18f;
+            y = Wrapped(line, panel.X + 10f, y, panel.Width - 20f, Ink) + 1f;
         }
     }
 
@@ -263,16 +261,16 @@ public sealed class EditorPainter : IDisposable
         TextCentred("+", plus.Centre, Ink, 15f);
     }
 
-    private float Wrapped(string text, float x, float y, float width, RayColor colour)
+    private float Wrapped(string text, float x, float y, float width, RayColor colour, float size = 14f)
     {
         var line = string.Empty;
         foreach (var word in text.Split(' '))
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureTextEx(_font, candidate, 14f, 0f).X > width)
+            if (line.Length > 0 && Raylib.MeasureTextEx(_font, candidate, size, 0f).X > width)
             {
-                Text(line, new Vector2(x, y), colour, 14f);
-                y += 17f;
+                Text(line, new Vector2(x, y), colour, size);
+                y += size + 3f;
                 line = word;
             }
             else
@@ -283,8 +281,8 @@ public sealed class EditorPainter : IDisposable
 
         if (line.Length > 0)
         {
-            Text(line, new Vector2(x, y), colour, 14f);
-            y += 17f;
+            Text(line, new Vector2(x, y), colour, size);
+            y += size + 3f;
         }
 
         return y;
