@@ -76,6 +76,12 @@ public sealed class LevelLoaderTests
     [InlineData("fractional spawn counter", "$.buildings.Spawner.enemy.counter", "expected a whole number, found the number 2.5")]
     [InlineData("zero gates lifetime", "$.buildings.Gates.player.lifeTime", "must be greater than 0, found 0")]
     [InlineData("hit points as text", "$.buildings.Wall.player.health", "expected a number, found the text \"many\"")]
+    [InlineData("huge multiplier", "$.buildings.Gates.enemy.multiplier", "must be at most 10, found 100000")]
+    [InlineData("multiplier of a billion", "$.buildings.Gates.player.multiplier", "must be at most 10, found 1E+09")]
+    [InlineData("endless gates", "$.buildings.Gates.enemy.lifeTime", "must be at most 600, found 1E+30")]
+    [InlineData("huge spawn counter", "$.buildings.Spawner.enemy.counter", "must be at most 100, found 1E+09")]
+    [InlineData("slow spawner", "$.buildings.Spawner.player.timer", "must be at most 600, found 601")]
+    [InlineData("wall of 2^31 hit points", "$.buildings.Wall.enemy.health", "must be at most 1000, found 2.1474836E+09")]
     [InlineData("value of another kind", "$.buildings.Wall.player.multiplier", "unknown field; the fields here are health")]
     [InlineData("missing kind value", "$.buildings.Gates.enemy.multiplier", "missing required field")]
     [InlineData("missing kind", "$.buildings.Spawner", "missing building kind; every level describes Gates, Spawner, Wall")]
@@ -84,6 +90,8 @@ public sealed class LevelLoaderTests
     [InlineData("missing scene model", "$.buildings.Gates.sceneModel", "missing required field")]
     [InlineData("bad colour", "$.board.color", "expected a colour \"#rrggbb\", found \"#12345\"")]
     [InlineData("inverted walkable area", "$.walkableAreas[0].maxZ", "must be greater than minZ")]
+    [InlineData("markers on the enemy's half", "$.placementPoints", "every placement point puts the slots' buildings on a restricted area; the player could place nothing")]
+    [InlineData("every marker restricted", "$.placementPoints", "every placement point puts the slots' buildings on a restricted area; the player could place nothing")]
     public void Parse_RejectsABadFile_WithOneLineNamingFilePathAndProblem(string fault, string path, string problem)
     {
         var error = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(BrokenFile(fault), "Broken.json"));
@@ -93,6 +101,20 @@ public sealed class LevelLoaderTests
         Assert.StartsWith($"Broken.json: {path}: ", error.Message, StringComparison.Ordinal);
         Assert.Contains(problem, error.Message, StringComparison.Ordinal);
         Assert.Equal(path, error.JsonPath);
+    }
+
+    [Theory]
+    [InlineData("[[-2, 0, -5], [2, 0, -5]]", """{ "center": [-2, 0.5, -5], "size": [1, 1, 1] }""", true)]
+    // The wall (2 wide) fits beside the box where the gates (2.2 wide) would touch it.
+    [InlineData("[[2, 0, -5]]", """{ "center": [4.05, 0.5, -5], "size": [2, 2, 2] }""", true)]
+    [InlineData("[[2, 0, -5]]", """{ "center": [3.95, 0.5, -5], "size": [2, 2, 2] }""", false)]
+    public void Parse_KeepsALevel_WhileOneMarkerTakesAnOfferedBuilding(string points, string restricted, bool loads)
+    {
+        var file = LevelFixture.With(("placementPoints", points), ("restrictedAreas", "[" + restricted + "]"));
+
+        var error = Record.Exception(() => LevelLoader.Parse(file, "Edge.json"));
+
+        Assert.Equal(loads, error is null);
     }
 
     [Fact]
@@ -147,6 +169,12 @@ public sealed class LevelLoaderTests
         "fractional spawn counter" => LevelFixture.With("buildings.Spawner.enemy.counter", "2.5"),
         "zero gates lifetime" => LevelFixture.With("buildings.Gates.player.lifeTime", "0"),
         "hit points as text" => LevelFixture.With("buildings.Wall.player.health", "\"many\""),
+        "huge multiplier" => LevelFixture.With("buildings.Gates.enemy.multiplier", "1e5"),
+        "multiplier of a billion" => LevelFixture.With("buildings.Gates.player.multiplier", "1e9"),
+        "endless gates" => LevelFixture.With("buildings.Gates.enemy.lifeTime", "1e30"),
+        "huge spawn counter" => LevelFixture.With("buildings.Spawner.enemy.counter", "1e9"),
+        "slow spawner" => LevelFixture.With("buildings.Spawner.player.timer", "601"),
+        "wall of 2^31 hit points" => LevelFixture.With("buildings.Wall.enemy.health", "2147483648"),
         "value of another kind" => LevelFixture.With("buildings.Wall.player.multiplier", "2"),
         "missing kind value" => LevelFixture.With("buildings.Gates.enemy.multiplier", null),
         "missing kind" => LevelFixture.With("buildings.Spawner", null),
@@ -155,6 +183,8 @@ public sealed class LevelLoaderTests
         "missing scene model" => LevelFixture.With("buildings.Gates.sceneModel", null),
         "bad colour" => LevelFixture.With("board.color", "\"#12345\""),
         "inverted walkable area" => LevelFixture.With("walkableAreas.0.maxZ", "-20"),
+        "markers on the enemy's half" => LevelFixture.With("placementPoints", "[[-2, 0, 5], [2, 0, 3]]"),
+        "every marker restricted" => LevelFixture.With("restrictedAreas.1", """{ "center": [0, 0.5, -5], "size": [10, 2, 2] }"""),
         _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such fault in the table"),
     };
 }

@@ -11,10 +11,13 @@ public sealed class SpawnerTemplate : BuildingKindTemplate
     public const string Timer = "timer";
     public const string Counter = "counter";
 
+    /// <summary>Stickmen one spawner sends out; the shipped levels send at most five.</summary>
+    public const int MaxCounter = 100;
+
     public override BuildingsType Type => BuildingsType.Spawner;
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
-        [BuildingValueRule.Seconds(Timer), BuildingValueRule.Count(Counter, 0)];
+        [BuildingValueRule.Seconds(Timer), BuildingValueRule.Count(Counter, 0, MaxCounter)];
 
     public override Vector3 TriggerSize => new(1.6f, 1.4f, 1.4f);
 
