@@ -42,6 +42,8 @@ public sealed class LevelLoaderTests
     [InlineData("flag as text", "$.enemyCastle.discreteSpawn", "expected true or false, found the text \"yes\"")]
     [InlineData("section as number", "$.stickman", "expected an object, found the number 5")]
     [InlineData("list as null", "$.playerCastle.spawnPoints", "expected an array, found null")]
+    [InlineData("building kinds as null", "$.buildings", "expected an object of building kinds, found null")]
+    [InlineData("building values as a list", "$.buildings.Gates.player", "expected an object of named numbers, found an array")]
     [InlineData("root as array", "$", "expected an object, found an array")]
     [InlineData("unknown field", "$.playerCastle.lifes", "unknown field; the fields here are position, lives,")]
     [InlineData("unknown top field", "$.bonus", "unknown field")]
@@ -51,7 +53,9 @@ public sealed class LevelLoaderTests
     [InlineData("missing field", "$.enemyCastle.spawnTimer", "missing required field")]
     [InlineData("missing section", "$.buildings", "missing required field")]
     [InlineData("missing comma", "$.playerCastle.lives", "malformed JSON at line 7, column 5: ")]
-    [InlineData("trailing comma", "$.playerCastle.labelHeight", "malformed JSON at line 12, column 3: ")]
+    [InlineData("trailing comma", "$.playerCastle.labelHeight", "a comma after the last field at line 11, column 23: remove that comma")]
+    [InlineData("trailing comma in a list", "$.enemyPoints[1]", "a comma after the last entry at line 29, column 40: remove that comma")]
+    [InlineData("comment", "$.playerCastle.labelHeight", "a comment at line 11, column 24; a level file holds no comments: remove it")]
     [InlineData("cut short", "$.buildings.Wall.sceneModel", "malformed JSON at line")]
     [InlineData("empty file", "$", "the file is empty")]
     [InlineData("duplicate field", "$.playerCastle.lives", "duplicate field")]
@@ -98,6 +102,9 @@ public sealed class LevelLoaderTests
 
         Assert.DoesNotContain('\n', error.Message);
         Assert.DoesNotContain('\r', error.Message);
+        // No .NET type name (IReadOnlyDictionary`2) nor the reader's advice to change its options.
+        Assert.DoesNotContain('`', error.Message);
+        Assert.DoesNotContain("reader options", error.Message, StringComparison.Ordinal);
         Assert.StartsWith($"Broken.json: {path}: ", error.Message, StringComparison.Ordinal);
         Assert.Contains(problem, error.Message, StringComparison.Ordinal);
         Assert.Equal(path, error.JsonPath);
@@ -135,6 +142,8 @@ public sealed class LevelLoaderTests
         "flag as text" => LevelFixture.With("enemyCastle.discreteSpawn", "\"yes\""),
         "section as number" => LevelFixture.With("stickman", "5"),
         "list as null" => LevelFixture.With("playerCastle.spawnPoints", "null"),
+        "building kinds as null" => LevelFixture.With("buildings", "null"),
+        "building values as a list" => LevelFixture.With("buildings.Gates.player", "[3, 6]"),
         "root as array" => "[]",
         "unknown field" => LevelFixture.With("playerCastle.lifes", "3"),
         "unknown top field" => LevelFixture.With("bonus", "1"),
@@ -145,6 +154,8 @@ public sealed class LevelLoaderTests
         "missing section" => LevelFixture.With("buildings", null),
         "missing comma" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12"),
         "trailing comma" => LevelFixture.Replacing("\"labelHeight\": 3.5\n  },", "\"labelHeight\": 3.5,\n  },"),
+        "trailing comma in a list" => LevelFixture.Replacing("[[-2, 0, 5], [2, 0, 5]]", "[[-2, 0, 5], [2, 0, 5], ]"),
+        "comment" => LevelFixture.Replacing("\"labelHeight\": 3.5\n  },", "\"labelHeight\": 3.5 // high\n  },"),
         "cut short" => LevelFixture.Json[..LevelFixture.Json.LastIndexOf('[')],
         "empty file" => " \n",
         "duplicate field" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12, \"lives\": 20,"),
