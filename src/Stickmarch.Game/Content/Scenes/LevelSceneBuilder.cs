@@ -37,6 +37,7 @@ public static class LevelSceneBuilder
         engine.Bodies.SetGround(level.Board.SurfaceY);
 
         var effects = new EffectTemplates();
+        StickmanTemplate.IgnoreOwnSide(engine);
         var playerStickman = StickmanTemplate.Create(context, level.Stickman, enemy: false, effects.PlayerDeath);
         var enemyStickman = StickmanTemplate.Create(context, level.Stickman, enemy: true, effects.EnemyDeath);
         context.PlayerCastle = CastleBuilder.Build(engine, context, level.PlayerCastle, enemy: false, playerStickman, effects);
