@@ -36,7 +36,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
         Text.SceneObject.SetActive(false);
         var placement = Settings.Placement;
         var slot = Settings.Guided ? FirstSlot(placement) : NewKindSlot(placement);
-        if (slot < 0 || placement.BuildingsStartPositions[slot] is not { } start || BuildingGuide.Of(placement.SlotType(slot)) is not { } guide) return;
+        if (slot < 0 || placement.BuildingsStartPositions[slot] is not { } start || Settings.Guides.GetValueOrDefault(placement.SlotType(slot)) is not { } guide) return;
         GuidedPoint = NearestPoint(placement, start);
         if (GuidedPoint < 0) return;
         GuidedSlot = slot;
@@ -63,7 +63,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
             var kind = built[_placed].GetComponent<Building>()?.Type ?? BuildingsType.Empty;
             GuidedSlot = -1;
             Ring.SetActive(false);
-            if (BuildingGuide.Of(kind) is not { } guide || !Settings.Level.Run.Explained.Add(guide.Line)) continue;
+            if (Settings.Guides.GetValueOrDefault(kind) is not { } guide || !Settings.Level.Run.Explained.Add(guide.Line)) continue;
             Text.Text = guide.Line;
             Text.SceneObject.SetActive(true);
             _lineLeft = LineTime;
@@ -91,7 +91,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
         if (explained.Count == 0) return -1;
         for (var slot = 0; slot < placement.BuildingsStartPositions.Count; slot++)
         {
-            if (placement.BuildingsStartPositions[slot] is null || BuildingGuide.Of(placement.SlotType(slot)) is not { } guide) continue;
+            if (placement.BuildingsStartPositions[slot] is null || Settings.Guides.GetValueOrDefault(placement.SlotType(slot)) is not { } guide) continue;
             if (!explained.Contains(guide.Line)) return slot;
         }
 

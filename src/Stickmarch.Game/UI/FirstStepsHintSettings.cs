@@ -12,5 +12,7 @@ namespace Stickmarch.Game.UI;
 /// <param name="TipText">The start hint's text, which the guided start words for its button; the hint goes at the first placement.</param>
 /// <param name="Finger">The start hint's finger, moved over the guided button.</param>
 /// <param name="Buttons">The building buttons, by slot.</param>
+/// <param name="Guides">What the player is told about each kind.</param>
 public sealed record FirstStepsHintSettings(
-    LevelContext Level, BuildingPlacement Placement, UiText Text, MeshRenderer Ring, bool Guided, UiText? TipText, SceneObject? Finger, IReadOnlyList<SceneObject> Buttons);
+    LevelContext Level, BuildingPlacement Placement, UiText Text, MeshRenderer Ring, bool Guided, UiText? TipText, SceneObject? Finger, IReadOnlyList<SceneObject> Buttons,
+    IReadOnlyDictionary<BuildingsType, BuildingGuide> Guides);
