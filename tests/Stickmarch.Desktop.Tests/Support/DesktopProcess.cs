@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stickmarch.Desktop.Audio;
 
 namespace Stickmarch.Desktop.Tests.Support;
 
@@ -124,5 +125,9 @@ public static class DesktopProcess
         return new Result(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
+    {
+        /// <summary>The lines on standard error but the one that says there is no audio device, which only some machines print.</summary>
+        public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(line => line != LiveAudio.NoDeviceLine).ToArray();
+    }
 }
