@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stickmarch.Desktop.Audio;
 using Stickmarch.Desktop.Icon;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Engine.Core;
@@ -37,7 +38,8 @@ public static class GameWindow
 
     /// <summary>Runs the game on the frames of <paramref name="input"/>, writing each played one to <paramref name="recorder"/>; returns the process exit code.</summary>
     /// <param name="followFullscreen">Whether the window follows the game's wish for the whole screen; a replay keeps its recorded size.</param>
-    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null)
+    /// <param name="soundFile">Where to write the mixed sound as a WAV file; null writes none.</param>
+    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null)
     {
         if (!Open(width, height))
         {
@@ -49,11 +51,17 @@ public static class GameWindow
         {
             using var renderer = new SceneRenderer();
             if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
+            using var audio = OpenAudio(engine, soundFile, errors);
+            if (audio is null) return 1;
             var loop = new FrameLoop
             {
                 Input = input,
                 Recorder = recorder,
-                Play = sample => engine.Tick(sample),
+                Play = sample =>
+                {
+                    engine.Tick(sample);
+                    audio.AfterTick(engine, sample.FrameTime);
+                },
                 Closing = static () => Raylib.WindowShouldClose(),
                 // Quit from the pause panel ends the run after drawing this frame.
                 QuitRequested = () => engine.App.QuitRequested,
@@ -81,6 +89,19 @@ public static class GameWindow
         if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
         Raylib.EndDrawing();
         return failure;
+    }
+
+    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors)
+    {
+        try
+        {
+            return GameAudio.Open(engine, soundFile, errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"stickmarch: cannot write the sound to {soundFile}: {e.Message}");
+            return null;
+        }
     }
 
     // The player's whole screen is a borderless window over the monitor: no change of video mode to go wrong.

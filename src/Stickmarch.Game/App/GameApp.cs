@@ -136,14 +136,13 @@ public static class GameApp
         if (packFolder is null) return LoadLevels();
         try
         {
-            pack = LevelPack.Load(packFolder, [StartSceneName]);
+            pack = LevelPack.Load(packFolder, [StartSceneName], line => reporter.WriteLine("stickmarch: skipping " + line));
         }
         catch (LevelDataException e)
         {
             throw new GameStartException(e.Message, e);
         }
 
-        foreach (var line in pack.Refused) reporter.WriteLine("stickmarch: skipping " + line);
         return pack.Levels;
     }
 
