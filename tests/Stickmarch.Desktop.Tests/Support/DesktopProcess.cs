@@ -38,6 +38,9 @@ public static class DesktopProcess
         RunProgram(System.IO.Path.Combine(AppContext.BaseDirectory, "Stickmarch.Desktop.Probe.dll"), withDisplay: true, null, args);
 
     /// <summary>Starts the program on <paramref name="display"/> without waiting, for a test that drives its window while it runs.</summary>
+    public static Process StartOn(string display, params string[] args) => StartOn(display, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="StartOn(string, string[])"/>, with environment variables set.</summary>
     public static Process StartOn(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
