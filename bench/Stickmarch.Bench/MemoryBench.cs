@@ -32,11 +32,14 @@ public static class MemoryBench
             Console.WriteLine($"levels: {levels} levels in a row, cosmetics {(cosmetics ? "on" : "off")}; heap after a full collection");
             Console.WriteLine("level  heap kB  objects  collider ids  bodies in physics world  ragdoll pair slots");
             var pace = new double[levels];
+            var cpuPace = new double[levels];
             for (var played = 1; played <= levels; played++)
             {
                 var started = Stopwatch.GetTimestamp();
+                var cpuStarted = Environment.CpuUsage.TotalTime;
                 var frames = PlayToTheEnd(engine);
                 pace[played - 1] = frames / Stopwatch.GetElapsedTime(started).TotalSeconds;
+                cpuPace[played - 1] = frames / Math.Max(1e-6, (Environment.CpuUsage.TotalTime - cpuStarted).TotalSeconds);
                 if (played == 1 || played % Math.Max(1, levels / 10) == 0)
                 {
                     GC.Collect();
@@ -46,7 +49,8 @@ public static class MemoryBench
                 }
             }
 
-            PrintPace(pace);
+            PrintPace("wall time", pace);
+            PrintPace("processor time", cpuPace);
             engine.Shutdown();
             return 0;
         }
@@ -57,14 +61,15 @@ public static class MemoryBench
     }
 
     // Medians of each level's own frames a second, so a collection or a neighbour's build in one
-    // level does not move the figure.
-    private static void PrintPace(double[] pace)
+    // level does not move the figure. On a shared machine the load changes over a long run, so the
+    // process's processor time is printed beside the wall time.
+    private static void PrintPace(string clock, double[] pace)
     {
         var span = Math.Min(PaceLevels, pace.Length / 2);
         if (span == 0) return;
         var first = Median(pace.AsSpan(0, span));
         var last = Median(pace.AsSpan(pace.Length - span, span));
-        Console.WriteLine($"frames a second, median of a level: levels 1-{span} {first:F0}, levels {pace.Length - span + 1}-{pace.Length} {last:F0}; last / first {last / first:F3}");
+        Console.WriteLine($"frames a second of {clock}, median of a level: levels 1-{span} {first:F0}, levels {pace.Length - span + 1}-{pace.Length} {last:F0}; last / first {last / first:F3}");
     }
 
     private static double Median(ReadOnlySpan<double> values)

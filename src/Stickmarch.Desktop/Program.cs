@@ -4,6 +4,7 @@ using Stickmarch.Desktop.Recording;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
 
 namespace Stickmarch.Desktop;
@@ -43,6 +44,12 @@ public static class Program
         {
             Console.Out.WriteLine(Usage.Text);
             return Ok;
+        }
+
+        if (options.RecordPath is not null && RecordPathCheck.Problem(options.RecordPath, options.ReplayPath, DataFolderOrNull(options.DataDirectory)) is { } recordProblem)
+        {
+            Console.Error.WriteLine("stickmarch: " + recordProblem);
+            return BadUsage;
         }
 
         if (options.EditPath is not null) return EditorProgram.Run(options, Console.Error);
@@ -100,7 +107,7 @@ public static class Program
         using var window = replay is null ? new WindowInputSource() : null;
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
-        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
+        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile);
 
         StreamWriter? record = null;
         try
@@ -117,10 +124,8 @@ public static class Program
             return Failed;
         }
 
-        using (record)
-        {
-            return GameWindow.Run(engine, new InputRecorder(input, record), setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live);
-        }
+        using var recorder = new InputRecorder(record, options.RecordPath, static line => Console.Error.WriteLine("stickmarch: " + line));
+        return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile);
     }
 
     public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()
@@ -133,6 +138,20 @@ public static class Program
         ProgressInMemory = setup.ProgressInMemory,
         LevelsFolder = options.LevelsFolder,
     };
+
+    // A replay without --data-dir writes nothing there, but a recording into it would still destroy the player's files.
+    private static string? DataFolderOrNull(string? dataDirectory)
+    {
+        try
+        {
+            return DataFolder.Resolve(dataDirectory).Path;
+        }
+        catch (StorageException)
+        {
+            // No folder can be found; the game says so itself when it needs one.
+            return null;
+        }
+    }
 
     private static StreamWriter OpenRecord(string path)
     {

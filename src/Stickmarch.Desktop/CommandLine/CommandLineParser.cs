@@ -77,6 +77,10 @@ public static class CommandLineParser
                 case "--replay":
                     options = options with { ReplayPath = value };
                     break;
+                case "--sound-file":
+                    if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--sound-file needs a path ending in .wav, not '{value}'");
+                    options = options with { SoundFile = value };
+                    break;
                 case "--levels":
                     options = options with { LevelsFolder = value };
                     break;
@@ -111,7 +115,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help"
-            or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--verbose";
+            or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--sound-file" or "--verbose";
 
     private static bool TakesNoValue(string name) => name is "--autostart" or "--help" or "--verbose";
 

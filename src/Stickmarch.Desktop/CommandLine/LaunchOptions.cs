@@ -35,5 +35,8 @@ public sealed record LaunchOptions
     /// <summary>A level file to open in the editor (made from the first shipped level when missing); null plays the game.</summary>
     public string? EditPath { get; init; }
 
+    /// <summary>Where to write the game's mixed sound as a WAV file, at the game's own clock; null writes none.</summary>
+    public string? SoundFile { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -19,6 +19,7 @@ public static class Usage
           --replay FILE      play FILE's recorded input instead of the mouse and the clock
           --levels DIR       play the level files in DIR, in name order, instead of the shipped levels
           --edit FILE        open FILE in the level editor (a missing FILE starts as a copy of the first level)
+          --sound-file FILE  also write the game's sound to FILE (a .wav file), at the game's own clock
           --verbose          also write the game's debug lines (each placement) to standard error
           --help             show this help and exit
         """;

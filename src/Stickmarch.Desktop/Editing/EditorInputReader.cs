@@ -8,17 +8,17 @@ namespace Stickmarch.Desktop.Editing;
 public sealed class EditorInputReader : IDisposable
 {
     private readonly RawButtonWatcher? _watcher = RawButtonWatcher.TryOpen();
-    private readonly MissedTapCounter _missed = new();
+    private MissedTapCounter _missed = new();
     private bool _wasDown;
     private bool _tapHeld;
 
     public EditorSample Read()
     {
         var held = EditorKeys.None;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) held |= EditorKeys.Shift;
+        if (HeldOrJustLetGo(KeyboardKey.LeftShift) || HeldOrJustLetGo(KeyboardKey.RightShift)) held |= EditorKeys.Shift;
         // Command on macOS, Control elsewhere.
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) held |= EditorKeys.Control;
+        if (HeldOrJustLetGo(KeyboardKey.LeftControl) || HeldOrJustLetGo(KeyboardKey.RightControl)
+            || HeldOrJustLetGo(KeyboardKey.LeftSuper) || HeldOrJustLetGo(KeyboardKey.RightSuper)) held |= EditorKeys.Control;
 
         var pressed = EditorKeys.None;
         KeyboardKey key;
@@ -51,6 +51,22 @@ public sealed class EditorInputReader : IDisposable
     }
 
     public void Dispose() => _watcher?.Dispose();
+
+    /// <summary>
+    /// Drops the button events counted while the editor did not read them (a tried level had the
+    /// window): left in, the clicks of the game would reach the editor as one click where the pointer is.
+    /// </summary>
+    public void Forget()
+    {
+        _watcher?.Drain(out _, out _);
+        _missed = new MissedTapCounter();
+        _wasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _tapHeld = false;
+    }
+
+    // A quick chord can bring its modifier down in one frame and its key in the next, the modifier
+    // already let go: a modifier released since the last frame still counts for this frame's keys.
+    private static bool HeldOrJustLetGo(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key);
 
     // A click whose press and release came between two frames never shows in the window's button
     // state; counted apart, it is given to the editor as one frame down, and the next one up.

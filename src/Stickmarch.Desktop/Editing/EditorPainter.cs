@@ -169,7 +169,11 @@ public sealed class EditorPainter : IDisposable
                 || (i == EditorLayout.FirstCommandButton + 1 && editor.CanRedo)
                 || (i == EditorLayout.FirstCommandButton + 2 && editor.IsDirty && editor.Fault is null);
             Raylib.DrawRectangleRounded(Rect(box), 0.25f, 4, lit ? ButtonLit : Button);
-            TextCentred(EditorLayout.ToolLabels[i], box.Centre, Ink, 13f);
+            // A narrow window shrinks the labels before it cuts them.
+            var label = EditorLayout.ToolLabels[i];
+            var size = 13f;
+            while (size > 9f && Raylib.MeasureTextEx(_font, label, size, 0f).X > box.Width - 6f) size -= 1f;
+            TextCentred(Fit(label, box.Width - 4f, size), box.Centre, Ink, size);
         }
     }
 
@@ -194,9 +198,10 @@ public sealed class EditorPainter : IDisposable
             if (row.Bottom < panel.Y + EditorLayout.PanelHeaderHeight || row.Y > panel.Bottom) continue;
             var faulty = editor.Fault?.LiesIn(field.JsonPath) == true;
             if (faulty) Raylib.DrawRectangleRec(Rect(row), new RayColor(120, 24, 24, 255));
-            Text(field.Label, new Vector2(row.X + 2f, row.Y + 3f), Ink, 14f);
+            var valueX = row.X + row.Width * 0.52f;
+            Text(Fit(field.Label, valueX - row.X - 8f, 14f), new Vector2(row.X + 2f, row.Y + 3f), Ink, 14f);
             var value = field.Kind == FieldKind.Number ? $"{field.ValueText}  ({field.BoundsText})" : field.ValueText;
-            Text(value, new Vector2(row.X + row.Width * 0.52f, row.Y + 3f), faulty ? Ink : Dim, 14f);
+            Text(Fit(value, EditorLayout.MinusButton(row).X - valueX - 4f, 14f), new Vector2(valueX, row.Y + 3f), faulty ? Ink : Dim, 14f);
             StepButtons(row);
         }
 

@@ -48,8 +48,9 @@ public static class EditorWindow
 
     private static int Loop(LevelEditor editor, EditorPainter painter, SceneRenderer renderer, int? frames, string? screenshotPath, int seed, TextWriter errors)
     {
-        using var input = new WindowInputSource();
         using var reader = new EditorInputReader();
+        // One per tried level: made earlier, its button watcher would hand the editor's clicks to the game as taps.
+        WindowInputSource? input = null;
         GameEngine? play = null;
         BalanceRun? judge = null;
         var judgeReported = false;
@@ -75,7 +76,7 @@ public static class EditorWindow
                         {
                             // The judging's games read the level's controller through the game's static accessor, which one game at a time keeps right.
                             if (judge is { IsRunning: true }) editor.Report("F5 waits until the judging (F6) has finished");
-                            else play = StartPlay(editor, seed);
+                            else if ((play = StartPlay(editor, seed)) is not null) input = new WindowInputSource();
                         }
 
                         if (request == EditorRequest.Judge)
@@ -94,11 +95,14 @@ public static class EditorWindow
                     }
                     else
                     {
-                        input.TryNext(out var sample);
+                        input!.TryNext(out var sample);
                         if ((sample.KeysPressed & InputKeys.Escape) != 0)
                         {
                             play.Dispose();
                             play = null;
+                            input.Dispose();
+                            input = null;
+                            reader.Forget();
                             editor.Report("back from playing " + editor.Level.Name);
                         }
                         else
@@ -138,6 +142,7 @@ public static class EditorWindow
         finally
         {
             play?.Dispose();
+            input?.Dispose();
             judge?.Dispose();
         }
     }

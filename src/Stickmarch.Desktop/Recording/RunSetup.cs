@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stickmarch.Desktop.CommandLine;
+using Stickmarch.Engine.Diagnostics;
 using Stickmarch.Engine.Input;
 
 namespace Stickmarch.Desktop.Recording;
@@ -89,18 +90,18 @@ public sealed record RunSetup
     private static int ParseInt(string path, string key, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
-            : throw new InputRecordException(path, 1, $"the header's {key} '{text}' is not a whole number");
+            : throw new InputRecordException(path, 1, $"the header's {key} '{EchoText.Of(text)}' is not a whole number");
 
     private static WindowSize HeaderWindow(string path, IReadOnlyDictionary<string, string> header)
     {
         if (!header.TryGetValue(WindowKey, out var text)) throw new InputRecordException(path, 1, $"the header has no {WindowKey}=");
-        return WindowSize.TryParse(text, out var size) ? size : throw new InputRecordException(path, 1, $"the header's {WindowKey} '{text}' is not WIDTHxHEIGHT");
+        return WindowSize.TryParse(text, out var size) ? size : throw new InputRecordException(path, 1, $"the header's {WindowKey} '{EchoText.Of(text)}' is not WIDTHxHEIGHT");
     }
 
     private static bool HeaderFlag(string path, string key, string text) => text switch
     {
         "1" => true,
         "0" => false,
-        _ => throw new InputRecordException(path, 1, $"the header's {key} is 0 or 1, not '{text}'"),
+        _ => throw new InputRecordException(path, 1, $"the header's {key} is 0 or 1, not '{EchoText.Of(text)}'"),
     };
 }

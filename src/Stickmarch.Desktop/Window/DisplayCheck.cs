@@ -13,9 +13,10 @@ namespace Stickmarch.Desktop.Window;
 /// </summary>
 public static class DisplayCheck
 {
-    public const string Missing = "no display found (DISPLAY and WAYLAND_DISPLAY are unset); to run without a screen use: xvfb-run -a dotnet run --project src/Stickmarch.Desktop";
+    // A player starts a build, a developer a checkout: the hint shows both.
+    private const string Hint = "to run without a screen use xvfb-run: xvfb-run -a ./Stickmarch.Desktop in a build's folder, xvfb-run -a dotnet run --project src/Stickmarch.Desktop in a checkout";
 
-    private const string Hint = "to run without a screen use: xvfb-run -a dotnet run --project src/Stickmarch.Desktop";
+    public const string Missing = "no display found (DISPLAY and WAYLAND_DISPLAY are unset); " + Hint;
 
     public static bool HasDisplay() => Problem() is null;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stickmarch.Desktop.Audio;
 using Stickmarch.Desktop.Icon;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Engine.Core;
@@ -35,9 +36,10 @@ public static class GameWindow
         return true;
     }
 
-    /// <summary>Runs the game on the frames of <paramref name="input"/>; returns the process exit code.</summary>
+    /// <summary>Runs the game on the frames of <paramref name="input"/>, writing each played one to <paramref name="recorder"/>; returns the process exit code.</summary>
     /// <param name="followFullscreen">Whether the window follows the game's wish for the whole screen; a replay keeps its recorded size.</param>
-    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false)
+    /// <param name="soundFile">Where to write the mixed sound as a WAV file; null writes none.</param>
+    public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null)
     {
         if (!Open(width, height))
         {
@@ -49,7 +51,26 @@ public static class GameWindow
         {
             using var renderer = new SceneRenderer();
             if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-            return Loop(engine, input, renderer, frames, screenshotPath, errors, followFullscreen);
+            using var audio = OpenAudio(engine, soundFile, errors);
+            if (audio is null) return 1;
+            var loop = new FrameLoop
+            {
+                Input = input,
+                Recorder = recorder,
+                Play = sample =>
+                {
+                    engine.Tick(sample);
+                    audio.AfterTick(engine, sample.FrameTime);
+                },
+                Closing = static () => Raylib.WindowShouldClose(),
+                // Quit from the pause panel ends the run after drawing this frame.
+                QuitRequested = () => engine.App.QuitRequested,
+                Frames = frames,
+                // Closing by hand still leaves a picture when one was asked for.
+                DrawOnClose = screenshotPath is not null,
+                Draw = last => DrawFrame(engine, renderer, last, screenshotPath, followFullscreen),
+            };
+            return loop.Run(errors);
         }
         finally
         {
@@ -57,35 +78,29 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(GameEngine engine, IInputSource input, SceneRenderer renderer, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen)
+    private static string? DrawFrame(GameEngine engine, SceneRenderer renderer, bool last, string? screenshotPath, bool followFullscreen)
     {
-        for (var frame = 1; ; frame++)
+        if (followFullscreen) FollowFullscreen(engine.App.Fullscreen);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, width, height);
+        string? failure = null;
+        if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
+        Raylib.EndDrawing();
+        return failure;
+    }
+
+    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors)
+    {
+        try
         {
-            var closing = Raylib.WindowShouldClose();
-            // Closing by hand still leaves a picture when one was asked for.
-            if (closing && screenshotPath is null) return 0;
-            // A recording that has run out leaves its last state on screen for one more frame.
-            var ranOut = !input.TryNext(out var sample);
-            if (!ranOut && !closing) engine.Tick(sample);
-            // Quit from the pause panel ends the run after drawing this frame.
-            var last = closing || ranOut || frame == frames || engine.App.QuitRequested;
-            if (followFullscreen) FollowFullscreen(engine.App.Fullscreen);
-
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, width, height);
-            string? failure = null;
-            if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
-            Raylib.EndDrawing();
-
-            if (failure is not null)
-            {
-                errors.WriteLine("stickmarch: " + failure);
-                return 1;
-            }
-
-            if (last) return 0;
+            return GameAudio.Open(engine, soundFile, errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"stickmarch: cannot write the sound to {soundFile}: {e.Message}");
+            return null;
         }
     }
 

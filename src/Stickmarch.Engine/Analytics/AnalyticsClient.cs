@@ -29,6 +29,8 @@ public sealed class AnalyticsClient : IDisposable
     private readonly string _sinkName;
     private readonly ArrayBufferWriter<byte> _buffer = new();
     private TextWriter? _sink;
+    // The file behind the sink, when there is one: a failed write is cut back out of it.
+    private string? _filePath;
 
     /// <summary>A client that writes its lines to <paramref name="sink"/>, e.g. a StringWriter in tests.</summary>
     public AnalyticsClient(TextWriter sink, Func<DateTimeOffset>? clock = null, TextWriter? reporter = null)
@@ -49,27 +51,28 @@ public sealed class AnalyticsClient : IDisposable
     /// reported in one line and the client records nothing.
     /// </summary>
     /// <exception cref="StorageException">The data folder cannot be created.</exception>
-    public static AnalyticsClient Open(DataFolder folder, TextWriter? reporter = null, Func<DateTimeOffset>? clock = null)
+    public static AnalyticsClient Open(DataFolder folder, TextWriter? reporter = null, Func<DateTimeOffset>? clock = null) =>
+        Open(folder, reporter, clock, path => AppendOnlyWriter.Open(path, folder.HostSystem));
+
+    /// <summary>As <see cref="Open(DataFolder, TextWriter?, Func{DateTimeOffset}?)"/>, with the writer the file is appended through (a failing disk in tests).</summary>
+    internal static AnalyticsClient Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset>? clock, Func<string, TextWriter> openWriter)
     {
         folder.EnsureExists();
         string path = folder.FilePath(FileName);
         reporter ??= Console.Error;
         try
         {
-            var writer = AppendOnlyWriter.Open(path, folder.HostSystem);
-            try
+            // A pipe would stall the start until something reads it, a device would swallow the lines.
+            if (FileKind.Of(path, out _, folder.HostSystem) is FileKind.Kind.Other)
+                throw new IOException("it is not a regular file (a device, a pipe or a socket)");
+            long cut = CutTornLine(path);
+            if (cut > 0)
             {
-                // A crash in the middle of a line must not glue the next line onto it.
-                if (new FileInfo(path).Length > 0 && !EndsWithNewLine(path))
-                    writer.Write('\n');
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                writer.Dispose();
-                throw;
+                reporter.WriteLine(StorageException.OneLine(string.Create(CultureInfo.InvariantCulture,
+                    $"the analytics file {path} ended in a line left half-written; cut those {cut} bytes so every line stays whole")));
             }
 
-            return new AnalyticsClient(writer, path, clock, reporter);
+            return new AnalyticsClient(openWriter(path), path, clock, reporter) { _filePath = path };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -125,16 +128,20 @@ public sealed class AnalyticsClient : IDisposable
             return;
 
         string line = Format(name, status, progression, fields);
+        long lengthBefore = -1;
         try
         {
+            if (_filePath != null)
+                lengthBefore = LengthOf(_filePath);
             _sink.Write(line);
             _sink.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A half-written line may be left; stopping here keeps every line after it from being misread.
+            // Stopping here keeps every line after a failure from being misread; the torn one is taken back.
+            string taken = TakeBackTornLine(lengthBefore, Encoding.UTF8.GetByteCount(line));
             _reporter.WriteLine(StorageException.OneLine(
-                $"could not write to {_sinkName}: {StorageException.Reason(e)}; analytics events are not recorded for the rest of this run"));
+                $"could not write to {_sinkName}: {StorageException.Reason(e)}; {taken}analytics events are not recorded for the rest of this run"));
             TextWriter broken = _sink;
             _sink = null;
             try
@@ -172,10 +179,64 @@ public sealed class AnalyticsClient : IDisposable
         return Encoding.UTF8.GetString(_buffer.WrittenSpan) + "\n";
     }
 
-    private static bool EndsWithNewLine(string path)
+    // Only this run's own bytes are cut: when the file grew by a whole line or more, someone else wrote there.
+    private string TakeBackTornLine(long lengthBefore, int lineBytes)
     {
-        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        reader.Seek(-1, SeekOrigin.End);
-        return reader.ReadByte() == '\n';
+        if (_filePath == null || lengthBefore < 0)
+            return string.Empty;
+        try
+        {
+            using var file = new FileStream(_filePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            long grown = file.Length - lengthBefore;
+            if (grown <= 0)
+                return string.Empty;
+            if (grown >= lineBytes)
+                return "the line may be incomplete; ";
+            file.SetLength(lengthBefore);
+            return "the part written was taken back; ";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "a part of the line may be left, to be cut at the next start; ";
+        }
+    }
+
+    private static long LengthOf(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? info.Length : 0;
+    }
+
+    /// <summary>Cuts what follows the file's last line end, left by a crash or a full disk; returns the bytes cut.</summary>
+    private static long CutTornLine(string path)
+    {
+        if (!File.Exists(path))
+            return 0;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+        long length = file.Length;
+        if (length == 0)
+            return 0;
+        Span<byte> chunk = stackalloc byte[4096];
+        long end = length;
+        while (end > 0)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            file.Seek(end - size, SeekOrigin.Begin);
+            file.ReadExactly(chunk[..size]);
+            int newLine = chunk[..size].LastIndexOf((byte)'\n');
+            if (newLine >= 0)
+            {
+                long keep = end - size + newLine + 1;
+                if (keep == length)
+                    return 0;
+                file.SetLength(keep);
+                return length - keep;
+            }
+
+            end -= size;
+        }
+
+        file.SetLength(0);
+        return length;
     }
 }

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text;
+using Stickmarch.Engine.Diagnostics;
+using Stickmarch.Engine.Storage;
 
 namespace Stickmarch.Engine.Input;
 
@@ -14,6 +17,9 @@ public static class InputRecordFormat
 {
     public const string Magic = "stickmarch-input";
     public const int Version = 2;
+
+    /// <summary>About seven hours of frames at 60 a second; a longer file is not a recording of a run.</summary>
+    public const int MaxFileBytes = 64 << 20;
 
     private const int FirstVersion = 1;
     private const int FieldCount = 9;
@@ -85,17 +91,14 @@ public static class InputRecordFormat
         return new InputRecording(values, samples);
     }
 
+    /// <summary>Reads the recording at <paramref name="path"/>: a plain file of at most <see cref="MaxFileBytes"/>.</summary>
+    /// <exception cref="InputRecordException">The file is not a plain file, too large, unreadable or not a recording this version can play.</exception>
     public static InputRecording Read(string path)
     {
-        try
-        {
-            using var reader = new StreamReader(path);
-            return Read(path, reader);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InputRecordException(path, 0, "cannot read the recording: " + e.Message);
-        }
+        var bytes = RegularFile.TryRead(path, MaxFileBytes, out _, out var reason)
+            ?? throw new InputRecordException(path, 0, "cannot read the recording: " + reason);
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        return Read(path, reader);
     }
 
     private static Dictionary<string, string> ReadHeader(string path, string header, out int version)
@@ -112,8 +115,8 @@ public static class InputRecordFormat
         for (var i = 2; i < parts.Length; i++)
         {
             var equals = parts[i].IndexOf('=', StringComparison.Ordinal);
-            if (equals <= 0 || equals == parts[i].Length - 1) throw new InputRecordException(path, 1, $"'{parts[i]}' in the header is not key=value");
-            if (!values.TryAdd(parts[i][..equals], parts[i][(equals + 1)..])) throw new InputRecordException(path, 1, $"'{parts[i][..equals]}' is given twice in the header");
+            if (equals <= 0 || equals == parts[i].Length - 1) throw new InputRecordException(path, 1, $"'{EchoText.Of(parts[i])}' in the header is not key=value");
+            if (!values.TryAdd(parts[i][..equals], parts[i][(equals + 1)..])) throw new InputRecordException(path, 1, $"'{EchoText.Of(parts[i][..equals])}' is given twice in the header");
         }
 
         return values;
@@ -129,17 +132,17 @@ public static class InputRecordFormat
         }
 
         var frameTime = Float(path, lineNumber, parts[0], "frame time");
-        if (frameTime < 0f) throw new InputRecordException(path, lineNumber, $"the frame time '{parts[0]}' is negative");
+        if (frameTime < 0f) throw new InputRecordException(path, lineNumber, $"the frame time '{EchoText.Of(parts[0])}' is negative");
         var x = Float(path, lineNumber, parts[1], "pointer x");
         var y = Float(path, lineNumber, parts[2], "pointer y");
         var down = parts[3] switch
         {
             "0" => false,
             "1" => true,
-            _ => throw new InputRecordException(path, lineNumber, $"pointer down is 0 or 1, not '{parts[3]}'"),
+            _ => throw new InputRecordException(path, lineNumber, $"pointer down is 0 or 1, not '{EchoText.Of(parts[3])}'"),
         };
         var keys = Int(path, lineNumber, parts[4], "keys", 0);
-        if ((keys & ~(int)AllKeys) != 0) throw new InputRecordException(path, lineNumber, $"keys '{parts[4]}' names keys that are not known");
+        if ((keys & ~(int)AllKeys) != 0) throw new InputRecordException(path, lineNumber, $"keys '{EchoText.Of(parts[4])}' names keys that are not known");
         var width = Int(path, lineNumber, parts[5], "screen width", 1);
         var height = Int(path, lineNumber, parts[6], "screen height", 1);
         if (fields == FirstVersionFieldCount) return new InputSample(frameTime, new System.Numerics.Vector2(x, y), down, (InputKeys)keys, width, height);
@@ -152,7 +155,7 @@ public static class InputRecordFormat
     {
         if (!float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
         {
-            throw new InputRecordException(path, lineNumber, $"the {what} '{text}' is not a number");
+            throw new InputRecordException(path, lineNumber, $"the {what} '{EchoText.Of(text)}' is not a number");
         }
 
         return value;
@@ -162,7 +165,7 @@ public static class InputRecordFormat
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min)
         {
-            throw new InputRecordException(path, lineNumber, $"the {what} '{text}' is not a whole number of {min} or more");
+            throw new InputRecordException(path, lineNumber, $"the {what} '{EchoText.Of(text)}' is not a whole number of {min} or more");
         }
 
         return value;

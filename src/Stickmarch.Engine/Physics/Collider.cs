@@ -10,6 +10,7 @@ namespace Stickmarch.Engine.Physics;
 public abstract class Collider : Component, ILiveMember
 {
     private bool _enabled = true;
+    private int _layer;
 
     public bool Enabled
     {
@@ -23,6 +24,13 @@ public abstract class Collider : Component, ILiveMember
     }
 
     public bool IsTrigger { get; set; }
+
+    /// <summary>Its layer, 0 to 31: two layers the trigger world was told to ignore never pair.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < TriggerWorld.LayerCount ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }

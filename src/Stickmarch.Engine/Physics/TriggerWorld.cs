@@ -32,6 +32,10 @@ public sealed class TriggerWorld
     // lines instead of reaching into scattered collider objects and 116-byte shapes.
     private Bounds[] _bounds = new Bounds[512];
     private bool[] _triggers = new bool[512];
+    private int[] _layers = new int[512];
+
+    // Bit b of a layer's mask is set when it pairs with layer b.
+    private readonly uint[] _layerMasks = CreateLayerMasks();
     private int[] _ids = new int[512];
     private int[] _large = new int[16];
     // Entries are counting-sorted by bucket, so a bucket's entries lie side by side and each pair
@@ -39,10 +43,14 @@ public sealed class TriggerWorld
     private int[] _bucketStart = new int[1025];
     private int[] _entryBucket = new int[2048];
     private int[] _slotInCell = new int[2048];
-    private int[] _entryX = new int[2048];
-    private int[] _entryZ = new int[2048];
-    private HashSet<long> _current = new(1024, PairKeyComparer.Instance);
-    private HashSet<long> _previous = new(1024, PairKeyComparer.Instance);
+    // An entry's cell, x in the high half and z in the low, so one compare tells two cells apart.
+    private long[] _entryCell = new long[2048];
+    // The overlapping pairs of this step and the last, as sorted keys: the step's changes are one
+    // walk along both, and they come out in the order reports go out, with no hashing per pair.
+    private long[] _current = new long[1024];
+    private long[] _previous = new long[1024];
+    private int _currentCount;
+    private int _previousCount;
     private readonly List<long> _entered = new(128);
     private readonly List<long> _exited = new(128);
     private readonly List<Collider> _removed = new(64);
@@ -51,6 +59,8 @@ public sealed class TriggerWorld
     private int _largeCount;
     private int _entryCount;
     private int _colliderCount;
+
+    public const int LayerCount = 32;
 
     /// <summary>Colliders attached to objects that still exist, live or not.</summary>
     public int ColliderCount => _colliderCount;
@@ -62,7 +72,7 @@ public sealed class TriggerWorld
     public int IdCapacity => _byId.Count;
 
     /// <summary>Overlapping pairs found by the last step.</summary>
-    public int PairCount => _current.Count;
+    public int PairCount => _currentCount;
 
     /// <summary>Narrow-phase tests made by the last step; the benchmark watches this grow.</summary>
     public int TestsLastStep { get; private set; }
@@ -99,8 +109,26 @@ public sealed class TriggerWorld
         _liveColliders.Set(collider, collider.IsLive);
     }
 
+    /// <summary>
+    /// Colliders of these two layers (or of one layer with itself) never pair from the next step
+    /// on: a crowd whose members never react to each other then costs no tests among itself.
+    /// </summary>
+    public void IgnoreLayerPair(int a, int b)
+    {
+        if (a is < 0 or >= LayerCount || b is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(a is < 0 or >= LayerCount ? nameof(a) : nameof(b), "a layer is 0 to 31");
+        _layerMasks[a] &= ~(1u << b);
+        _layerMasks[b] &= ~(1u << a);
+    }
+
+    private static uint[] CreateLayerMasks()
+    {
+        var masks = new uint[LayerCount];
+        Array.Fill(masks, uint.MaxValue);
+        return masks;
+    }
+
     /// <summary>True when the two colliders overlapped at the last step.</summary>
-    public bool AreTouching(Collider a, Collider b) => a.Id >= 0 && b.Id >= 0 && _current.Contains(Key(a.Id, b.Id));
+    public bool AreTouching(Collider a, Collider b) => a.Id >= 0 && b.Id >= 0 && Array.BinarySearch(_current, 0, _currentCount, Key(a.Id, b.Id)) >= 0;
 
     internal void Step()
     {
@@ -154,6 +182,7 @@ public sealed class TriggerWorld
             _live[_liveCount] = collider;
             _bounds[_liveCount] = new Bounds(shape.Min, shape.Max);
             _triggers[_liveCount] = collider.IsTrigger;
+            _layers[_liveCount] = collider.Layer;
             _ids[_liveCount] = collider.Id;
             _roots[_liveCount] = Root(collider);
             _liveCount++;
@@ -167,8 +196,7 @@ public sealed class TriggerWorld
             var size = Math.Max(_entryCount, _slotInCell.Length * 2);
             _slotInCell = new int[size];
             _entryBucket = new int[size];
-            _entryX = new int[size];
-            _entryZ = new int[size];
+            _entryCell = new long[size];
         }
 
         // Twice as many buckets as entries keeps the buckets short.
@@ -207,8 +235,7 @@ public sealed class TriggerWorld
                 {
                     var place = --_bucketStart[_entryBucket[entry++]];
                     _slotInCell[place] = i;
-                    _entryX[place] = x;
-                    _entryZ[place] = z;
+                    _entryCell[place] = CellKey(x, z);
                 }
             }
         }
@@ -217,7 +244,8 @@ public sealed class TriggerWorld
     private void FindPairs()
     {
         (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        _previousCount = _currentCount;
+        _currentCount = 0;
         var tests = 0;
         var buckets = _bucketStart.Length - 1;
         for (var b = 0; b < buckets; b++)
@@ -225,18 +253,18 @@ public sealed class TriggerWorld
             var end = _bucketStart[b + 1];
             for (var e = _bucketStart[b]; e < end; e++)
             {
-                var x = _entryX[e];
-                var z = _entryZ[e];
+                var cell = _entryCell[e];
+                var slot = _slotInCell[e];
                 for (var f = e + 1; f < end; f++)
                 {
-                    if (_entryX[f] != x || _entryZ[f] != z) continue;
-                    var i = Math.Min(_slotInCell[e], _slotInCell[f]);
-                    var j = Math.Max(_slotInCell[e], _slotInCell[f]);
+                    if (_entryCell[f] != cell) continue;
+                    var i = Math.Min(slot, _slotInCell[f]);
+                    var j = Math.Max(slot, _slotInCell[f]);
 
                     // Each pair is tested only in the first cell the two share.
-                    var range = _cells[i];
-                    var other = _cells[j];
-                    if (x != Math.Max(range.MinX, other.MinX) || z != Math.Max(range.MinZ, other.MinZ)) continue;
+                    ref readonly var range = ref _cells[i];
+                    ref readonly var other = ref _cells[j];
+                    if (cell != CellKey(Math.Max(range.MinX, other.MinX), Math.Max(range.MinZ, other.MinZ))) continue;
                     if (TestPair(i, j)) tests++;
                 }
             }
@@ -254,14 +282,38 @@ public sealed class TriggerWorld
         }
 
         TestsLastStep = tests;
+        SortPairs();
+    }
+
+    private void SortPairs()
+    {
+        Array.Sort(_current, 0, _currentCount);
+
+        // Each pair is found once; should one ever be found twice it still counts once.
+        var kept = 0;
+        for (var k = 0; k < _currentCount; k++)
+        {
+            if (kept > 0 && _current[kept - 1] == _current[k]) continue;
+            _current[kept++] = _current[k];
+        }
+
+        _currentCount = kept;
+    }
+
+    private void AddPair(long key)
+    {
+        if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
+        _current[_currentCount++] = key;
     }
 
     /// <summary>Tests one pair of live slots; false when the pair is not one that reports.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool TestPair(int i, int j)
     {
         if (!_triggers[i] && !_triggers[j]) return false;
+        if ((_layerMasks[_layers[i]] & (1u << _layers[j])) == 0) return false;
         if (ReferenceEquals(_roots[i], _roots[j])) return false;
-        if (_bounds[i].Overlaps(_bounds[j]) && ShapeOverlap.Test(_shapes[i], _shapes[j])) _current.Add(Key(_ids[i], _ids[j]));
+        if (_bounds[i].Overlaps(_bounds[j]) && ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(Key(_ids[i], _ids[j]));
         return true;
     }
 
@@ -269,19 +321,20 @@ public sealed class TriggerWorld
     {
         _entered.Clear();
         _exited.Clear();
-        foreach (var key in _previous)
+
+        // Both lists are sorted, so a seed replays the same sequence of reactions.
+        int p = 0, c = 0;
+        while (p < _previousCount || c < _currentCount)
         {
-            if (!_current.Contains(key)) _exited.Add(key);
+            if (c == _currentCount || (p < _previousCount && _previous[p] < _current[c])) _exited.Add(_previous[p++]);
+            else if (p == _previousCount || _current[c] < _previous[p]) _entered.Add(_current[c++]);
+            else
+            {
+                p++;
+                c++;
+            }
         }
 
-        foreach (var key in _current)
-        {
-            if (!_previous.Contains(key)) _entered.Add(key);
-        }
-
-        // Hash order is not creation order; sort so a seed replays the same sequence of reactions.
-        _exited.Sort();
-        _entered.Sort();
         for (var i = 0; i < _exited.Count; i++) Report(_exited[i], entered: false);
         for (var i = 0; i < _entered.Count; i++) Report(_entered[i], entered: true);
     }
@@ -324,6 +377,7 @@ public sealed class TriggerWorld
         Array.Resize(ref _cells, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _triggers, size);
+        Array.Resize(ref _layers, size);
         Array.Resize(ref _ids, size);
     }
 
@@ -333,11 +387,14 @@ public sealed class TriggerWorld
 
     private static int Bucket(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
 
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private readonly record struct Bounds(Vector3 Min, Vector3 Max)
     {
         // Written as the narrow phase's own rejection so a NaN decides the same way.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>
             !(Min.X > o.Max.X || o.Min.X > Max.X || Min.Y > o.Max.Y || o.Min.Y > Max.Y || Min.Z > o.Max.Z || o.Min.Z > Max.Z);
     }

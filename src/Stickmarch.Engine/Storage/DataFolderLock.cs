@@ -16,15 +16,18 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => _stream = stream;
 
-    /// <exception cref="StorageException">Another game holds the folder, or the lock file cannot be made.</exception>
+    /// <exception cref="StorageException">Another game holds the folder, or the lock file cannot be made or is not a plain file.</exception>
     public static DataFolderLock Acquire(DataFolder folder)
     {
         folder.EnsureExists();
         string path = folder.FilePath(FileName);
+        // The lock is written to, so a link there would let the game write over whatever it points to.
+        ThrowIfNotPlain(path, folder);
         FileStream stream;
         try
         {
             // FileShare.None takes an exclusive lock on the file that any other opener sees.
+            // OpenOrCreate changes nothing in the file: it is only written once it is known to be ours.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(path))
@@ -34,6 +37,19 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StorageException($"cannot lock the data folder {folder.Path}: {StorageException.Reason(e)}", e);
+        }
+
+        try
+        {
+            // A link put in place between the check and the open is found here, before a byte is written.
+            ThrowIfNotPlain(path, folder);
+            if (!OpenedFileIs(stream, path))
+                throw new StorageException($"the lock file {path} was replaced while it was being opened; nothing was written to it, start the game again");
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
         }
 
         try
@@ -48,6 +64,48 @@ public sealed class DataFolderLock : IDisposable
         }
 
         return new DataFolderLock(stream);
+    }
+
+    private static void ThrowIfNotPlain(string path, DataFolder folder)
+    {
+        string? target;
+        try
+        {
+            target = new FileInfo(path).LinkTarget;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageException($"cannot lock the data folder {folder.Path}: {StorageException.Reason(e)}", e);
+        }
+
+        if (target != null)
+            throw new StorageException($"the lock file {path} is a link (to {target}); the game never writes through a link there: remove it and start again");
+        switch (FileKind.Of(path, out _))
+        {
+            case FileKind.Kind.Directory:
+                throw new StorageException($"the lock file {path} is a directory; move or remove it and start again");
+            case FileKind.Kind.Other:
+                throw new StorageException($"the lock file {path} is not a regular file (a device, a pipe or a socket); remove it and start again");
+        }
+    }
+
+    // Linux names the file behind each open handle; elsewhere the checks around the open stand alone.
+    private static bool OpenedFileIs(FileStream stream, string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        string handleLink = "/proc/self/fd/" + stream.SafeFileHandle.DangerousGetHandle().ToString(CultureInfo.InvariantCulture);
+        string? opened;
+        try
+        {
+            opened = new FileInfo(handleLink).LinkTarget;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+
+        return opened == null || string.Equals(opened, ResolvedPath.Of(path), StringComparison.Ordinal);
     }
 
     public void Dispose() => _stream.Dispose();

@@ -6,21 +6,23 @@ namespace Stickmarch.Engine.Storage;
 /// <summary>The progress file's format: one JSON object whose values are all 32-bit integers.</summary>
 internal static class ProgressFile
 {
+    /// <summary>A handful of numbers take a few dozen bytes; anything near this is not a progress file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Reads a progress file into <paramref name="values"/>; returns what is wrong with it, or null when it is good.</summary>
     public static string? TryRead(string path, SortedDictionary<string, int> values, out byte[] bytes)
     {
         values.Clear();
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        byte[]? read = RegularFile.TryRead(path, MaxFileBytes, out _, out string reason);
+        if (read == null)
         {
             bytes = [];
-            return "cannot read it: " + StorageException.Reason(e);
+            return reason;
         }
+
+        bytes = read;
 
         string? damage = Parse(bytes, values);
         if (damage != null)

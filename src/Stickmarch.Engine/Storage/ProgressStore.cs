@@ -59,7 +59,7 @@ public sealed class ProgressStore
     public static ProgressStore Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset> clock)
     {
         folder.EnsureExists();
-        var store = new ProgressStore(folder.FilePath(FileName), reporter ?? Console.Error) { _clock = clock };
+        var store = new ProgressStore(FileBehindLinks(folder.FilePath(FileName)), reporter ?? Console.Error) { _clock = clock };
         store.Load(clock);
         return store;
     }
@@ -109,6 +109,36 @@ public sealed class ProgressStore
 
     /// <summary>Reports one line about the stored values on the store's reporter.</summary>
     public void Report(string line) => _reporter.WriteLine(StorageException.OneLine(line));
+
+    /// <summary>
+    /// A linked progress file is followed to the file it names, and that file is read and replaced in
+    /// its own folder, so the link stays a link and its target stays current.
+    /// </summary>
+    /// <exception cref="StorageException">The links lead round a cycle, or to something that is not a plain file.</exception>
+    private static string FileBehindLinks(string path)
+    {
+        string target;
+        try
+        {
+            target = new FileInfo(path).LinkTarget == null ? path : ResolvedPath.Of(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageException($"cannot follow the progress file {path}: {StorageException.Reason(e)}", e);
+        }
+
+        // Moving a device aside or renaming over it would harm the system; a pipe would stall the start.
+        string named = target == path ? path : $"{path} (a link to {target})";
+        switch (FileKind.Of(target, out _))
+        {
+            case FileKind.Kind.Other:
+                throw new StorageException($"the progress file {named} is not a regular file (a device, a pipe or a socket); progress is kept only in a plain file: move it away or pass --data-dir DIR");
+            case FileKind.Kind.Directory when target != path:
+                throw new StorageException($"the progress file {named} leads to a directory; progress is kept only in a plain file: move the link away or pass --data-dir DIR");
+        }
+
+        return target;
+    }
 
     private void Load(Func<DateTimeOffset> clock)
     {

@@ -45,7 +45,7 @@ public static class GameApp
             if (!engine.Scenes.HasScene(options.Scene))
             {
                 engine.Dispose();
-                throw new GameStartException($"there is no level scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
+                throw new GameStartException($"there is no level scene named '{Stickmarch.Engine.Diagnostics.EchoText.Of(options.Scene)}'; the scenes are {string.Join(", ", names)}");
             }
 
             run.Player.ApplyTo(engine);
@@ -136,14 +136,13 @@ public static class GameApp
         if (packFolder is null) return LoadLevels();
         try
         {
-            pack = LevelPack.Load(packFolder, [StartSceneName]);
+            pack = LevelPack.Load(packFolder, [StartSceneName], line => reporter.WriteLine("stickmarch: skipping " + line));
         }
         catch (LevelDataException e)
         {
             throw new GameStartException(e.Message, e);
         }
 
-        foreach (var line in pack.Refused) reporter.WriteLine("stickmarch: skipping " + line);
         return pack.Levels;
     }
 

@@ -94,7 +94,7 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
     public void DeleteStickman(SceneObject stickman, Vector3 hitPos)
     {
         StickmanDeleted?.Invoke(this, stickman);
-        _activeStickmans.Remove(stickman);
+        RemoveActive(stickman);
         stickman.RequireComponent<Character>().ReadyToDeath(hitPos);
         Engine.Sound.Play(_fallCue, IsEnemyCastle ? 1.15f : 1f, 0.7f);
         Engine.Pool.Return(stickman, 1.7f);
@@ -169,6 +169,18 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
         puff.Transform.Position = stickman.Transform.Position + new Vector3(0f, 0.5f, 0f);
         Engine.Pool.Return(puff, 1f);
         _activeStickmans.Add(stickman);
+    }
+
+    // By reference, without the default comparer's virtual Equals: in a battle of thousands the
+    // search was a fifth of the trigger step. The army keeps its order.
+    private void RemoveActive(SceneObject stickman)
+    {
+        for (var i = 0; i < _activeStickmans.Count; i++)
+        {
+            if (!ReferenceEquals(_activeStickmans[i], stickman)) continue;
+            _activeStickmans.RemoveAt(i);
+            return;
+        }
     }
 
     private void DeleteAllStickmans()

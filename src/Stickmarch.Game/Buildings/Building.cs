@@ -1,18 +1,15 @@
-using System.Globalization;
 using System.Numerics;
-using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
-using Stickmarch.Game.Army;
 using Stickmarch.Game.Effects;
-using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Buildings;
 
 /// <summary>
-/// A gates, spawner or wall of either side, or the drag model of one kind. A working building acts
-/// only on trigger contacts, its delayed calls and the routines it starts; it does nothing per frame.
+/// A gates, spawner or wall of either side, or the drag model of one kind. What differs by kind is
+/// done by the <see cref="BuildingReactions"/> its template gave it. A working building acts only on
+/// trigger contacts, its delayed calls and the routines it starts; it does nothing per frame.
 /// </summary>
 public sealed class Building : Behaviour<BuildingSettings>
 {
@@ -22,28 +19,18 @@ public sealed class Building : Behaviour<BuildingSettings>
     private Material[] _originMaterials = [];
     private Material[] _builtMaterials = [];
     private Vector3 _builtBarScale = Vector3.One;
-    private string _gatesLabel = "";
     private int _myPointNumber;
-    private int _currentWallHealth;
     private int _enemyPointNum;
-    private int _spawnCounter;
-    private int _pendingSpawnCalls;
-    private int _staleSpawnCalls;
     private int _uses;
-    private bool _isActiveSpawn;
-    private SoundCue _gatesCue = null!;
-    private SoundCue _spawnCue = null!;
-    private SoundCue _wallHitCue = null!;
 
     public BuildingsType Type => Settings.Type;
+
+    /// <summary>What this building's kind does; its template chose it.</summary>
+    public BuildingReactions Kind => Settings.Kind;
 
     public bool IsEnemyBuilding => Settings.IsEnemyBuilding;
 
     public bool IsSceneModel => Settings.IsSceneModel;
-
-    public bool IsSpawning => _isActiveSpawn;
-
-    public int CurrentWallHealth => _currentWallHealth;
 
     public int PointNumber => _myPointNumber;
 
@@ -56,53 +43,41 @@ public sealed class Building : Behaviour<BuildingSettings>
 
     public BuildingHealthbar Healthbar => Settings.MyHealth;
 
-    // The enemy's buildings are heard, but behind the player's own.
-    private float SideVolume => IsEnemyBuilding ? 0.6f : 1f;
+    /// <summary>The enemy's buildings are heard, but behind the player's own.</summary>
+    public float SideVolume => IsEnemyBuilding ? 0.6f : 1f;
+
+    /// <summary>The kind's reactions as <typeparamref name="T"/>, for tests and tools that know the kind.</summary>
+    public T KindAs<T>() where T : BuildingReactions => (T)Settings.Kind;
 
     public void SetAndEnableHealth(int pointNum)
     {
         if (IsSceneModel) return;
         _myPointNumber = pointNum;
-        switch (Type)
-        {
-            case BuildingsType.Wall:
-                Settings.MyHealth.SceneObject.SetActive(true);
-                Settings.MyHealth.SetFillerValue(1f);
-                _currentWallHealth = Settings.WallHealth;
-                break;
-            case BuildingsType.Spawner:
-                StartSpawning();
-                break;
-            case BuildingsType.Gates:
-                Settings.MyHealth.SceneObject.SetActive(true);
-                Settings.MyHealth.EnableHealthbar(Settings.GatesLifeTime, this);
-                break;
-        }
-
+        Settings.Kind.Placed(this);
         SetEffectsActive(true);
     }
 
-    public void TryToEnableEnemySpawner()
+    public void TryToEnableEnemySpawner() => Settings.Kind.EnemyPlaced(this);
+
+    public void SetEnemyPointNum(int enemyPointNum) => _enemyPointNum = enemyPointNum;
+
+    public void TryToStopSpawningEnemies() => Settings.Kind.Stop(this);
+
+    /// <summary>A building whose count or hit points have run out: the enemy's goes back to its builder, the player's sinks.</summary>
+    public void TakeDown()
     {
-        if (Type == BuildingsType.Spawner) StartSpawning();
+        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
+        else DisableBuilding();
     }
 
-    public void SetEnemyPointNum(int enemyPointNum)
-    {
-        _currentWallHealth = Settings.WallHealth;
-        _enemyPointNum = enemyPointNum;
-    }
-
-    public void TryToStopSpawningEnemies()
-    {
-        if (Type == BuildingsType.Spawner) _isActiveSpawn = false;
-    }
+    /// <summary>Has <see cref="BuildingReactions.CallDue"/> called after <paramref name="seconds"/>.</summary>
+    public void CallKindLater(float seconds) => CallLater(nameof(KindCallDue), seconds);
 
     /// <summary>Sinks a player building and frees its placement point at once.</summary>
     public void DisableBuilding()
     {
         if (IsSceneModel) return;
-        _isActiveSpawn = false;
+        Settings.Kind.Stop(this);
         Settings.Level.Placement.ClearPlacePoint(_myPointNumber);
         if (!SceneObject.ActiveSelf) return;
         StartRoutine(LerpFunctions.SmoothMovement(Transform, Transform.Position + new Vector3(0f, -2f, 0f), 0.2f));
@@ -110,18 +85,14 @@ public sealed class Building : Behaviour<BuildingSettings>
     }
 
     /// <summary>
-    /// Puts a building taken back out of the pool into the state it was built in: full hit points
-    /// and spawner count, no spawning, its own colours, label and a hidden full bar. Delayed calls
-    /// of its earlier use still come due, and are let pass.
+    /// Puts a building taken back out of the pool into the state it was built in: its kind's own
+    /// state, its own colours and a hidden full bar.
     /// </summary>
     public void ResetForReuse()
     {
         _uses++;
         Enabled = true;
-        _isActiveSpawn = false;
-        _staleSpawnCalls = _pendingSpawnCalls;
-        _spawnCounter = Settings.SpawnCounter;
-        _currentWallHealth = Settings.WallHealth;
+        Settings.Kind.Reset(this);
         _enemyPointNum = 0;
         _myPointNumber = 0;
         _restrictedList.Clear();
@@ -136,7 +107,6 @@ public sealed class Building : Behaviour<BuildingSettings>
         bar.SceneObject.SetActive(false);
         bar.Transform.LocalScale = _builtBarScale;
         bar.SetFillerValue(1f);
-        WriteGatesLabel();
     }
 
     public void ClearRestrictedList()
@@ -178,14 +148,10 @@ public sealed class Building : Behaviour<BuildingSettings>
         _builtBarScale = Settings.MyHealth.Transform.LocalScale;
         for (var i = 0; i < meshes.Count; i++) _originMaterials[i] = _builtMaterials[i] = meshes[i].Material;
         _restrictedList = new List<Collider>(4);
-        _spawnCounter = Settings.SpawnCounter;
-        _gatesLabel = "X" + Settings.GatesMultiplier.ToString(CultureInfo.InvariantCulture);
-        _gatesCue = GameSounds.Cue(Engine.Sound, GameSounds.Gates);
-        _spawnCue = GameSounds.Cue(Engine.Sound, GameSounds.Spawn);
-        _wallHitCue = GameSounds.Cue(Engine.Sound, GameSounds.WallHit);
+        Settings.Kind.Awake(this);
 
         // A pooled spawner makes its first call mid-battle; binding it now keeps that free of garbage.
-        PrepareCallLater(nameof(SpawnStickman));
+        PrepareCallLater(nameof(KindCallDue));
     }
 
     protected override void Start()
@@ -196,12 +162,7 @@ public sealed class Building : Behaviour<BuildingSettings>
             PaintToGreen();
         }
 
-        WriteGatesLabel();
-    }
-
-    private void WriteGatesLabel()
-    {
-        if (Type == BuildingsType.Gates && Settings.GatesText is { } text) text.Text = _gatesLabel;
+        Settings.Kind.Start(this);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -215,8 +176,7 @@ public sealed class Building : Behaviour<BuildingSettings>
             return;
         }
 
-        if (Type == BuildingsType.Wall) HitWall(otherObject);
-        else if (Type == BuildingsType.Gates) PassGates(otherObject);
+        Settings.Kind.Touched(this, otherObject);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -226,66 +186,7 @@ public sealed class Building : Behaviour<BuildingSettings>
         if (_restrictedList.Count == 0) PaintToGreen();
     }
 
-    private void HitWall(SceneObject stickman)
-    {
-        if (!stickman.CompareTag(IsEnemyBuilding ? Castle.PlayerTag : Castle.EnemyTag)) return;
-        var owner = Settings.Level.Side(!IsEnemyBuilding);
-        owner.DeleteStickman(stickman, Transform.Position);
-        Engine.Sound.Play(_wallHitCue);
-        _currentWallHealth--;
-        Settings.MyHealth.SetFillerValue((float)_currentWallHealth / Settings.WallHealth);
-        if (_currentWallHealth > 0) return;
-        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
-        else DisableBuilding();
-    }
-
-    private void PassGates(SceneObject stickman)
-    {
-        if (!stickman.CompareTag(IsEnemyBuilding ? Castle.EnemyTag : Castle.PlayerTag)) return;
-        if (stickman.GetComponent<Character>() is { IsClone: true }) return;
-        var side = Settings.Level.Side(IsEnemyBuilding);
-        for (var i = 0; i < Settings.GatesMultiplier - 1; i++) side.SpawnStickmanOnGates(Transform.Position);
-        Engine.Sound.Play(_gatesCue, GameSounds.GatesPitch(Settings.GatesMultiplier), SideVolume);
-        Settings.GatesSpawnParticle?.Play();
-    }
-
-    private void StartSpawning()
-    {
-        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
-        Engine.Sound.Play(_spawnCue, 1f, SideVolume);
-        _isActiveSpawn = true;
-        ScheduleSpawn();
-    }
-
-    // Every call waits the same time, so the calls of an earlier use come due before those of this one.
-    private void ScheduleSpawn()
-    {
-        _pendingSpawnCalls++;
-        CallLater(nameof(SpawnStickman), Settings.SpawnerTimer);
-    }
-
-    private void SpawnStickman()
-    {
-        _pendingSpawnCalls--;
-        if (_staleSpawnCalls > 0)
-        {
-            _staleSpawnCalls--;
-            return;
-        }
-
-        if (!_isActiveSpawn) return;
-        Settings.Level.Side(IsEnemyBuilding).SpawnStickmanInSpawner(Transform.Position);
-        Engine.Sound.Play(_spawnCue, 1f, SideVolume);
-        _spawnCounter--;
-        if (_spawnCounter >= 1)
-        {
-            ScheduleSpawn();
-            return;
-        }
-
-        if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
-        else DisableBuilding();
-    }
+    private void KindCallDue() => Settings.Kind.CallDue(this);
 
     private void SetEffectsActive(bool active)
     {

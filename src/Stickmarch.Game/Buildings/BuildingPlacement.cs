@@ -32,7 +32,11 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>, IP
     private bool _isDragging;
 
     /// <summary>The placement of the level in play, for tests and tools; the level's own behaviours ask their level context.</summary>
-    public static BuildingPlacement? Instance { get; private set; }
+    public static BuildingPlacement? Instance => _instance is { Exists: true } ? _instance : null;
+
+    // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
+    [ThreadStatic]
+    private static BuildingPlacement? _instance;
 
     /// <summary>Per building slot, where its scene model starts; null for an unused slot.</summary>
     public IReadOnlyList<Vector3?> BuildingsStartPositions => _buildingsStartPos;
@@ -229,11 +233,11 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>, IP
         for (var i = 0; i < Settings.SpawnPoints.Count; i++) Settings.SpawnPoints[i].SceneObject.SetActive(false);
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     protected override void Start()

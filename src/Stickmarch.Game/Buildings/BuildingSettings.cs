@@ -1,11 +1,10 @@
 using Stickmarch.Engine.Core;
-using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.Buildings;
 
-/// <summary>What one building object is made of and the values of its kind; set by its template, never changed.</summary>
+/// <summary>What one building object is made of and what its kind does; set by its template, never changed.</summary>
 public sealed record BuildingSettings
 {
     public required LevelContext Level { get; init; }
@@ -16,24 +15,8 @@ public sealed record BuildingSettings
 
     public bool IsSceneModel { get; init; }
 
-    /// <summary>Gates: each qualifying stickman leaves as this many.</summary>
-    public int GatesMultiplier { get; init; }
-
-    /// <summary>Gates: the lifetime handed to the bar when player gates are placed.</summary>
-    public float GatesLifeTime { get; init; }
-
-    public WorldText? GatesText { get; init; }
-
-    public ParticleEffect? GatesSpawnParticle { get; init; }
-
-    /// <summary>Spawner: seconds between two stickmen.</summary>
-    public float SpawnerTimer { get; init; }
-
-    /// <summary>Spawner: how many stickmen follow the first.</summary>
-    public int SpawnCounter { get; init; }
-
-    /// <summary>Wall: hit points.</summary>
-    public int WallHealth { get; init; }
+    /// <summary>What the kind does, with the kind's own values.</summary>
+    public required BuildingReactions Kind { get; init; }
 
     public required BuildingHealthbar MyHealth { get; init; }
 

@@ -1,6 +1,6 @@
 namespace Stickmarch.Game.Buildings;
 
-/// <summary>The kind of a building; scene models and building templates are indexed by type minus one.</summary>
+/// <summary>The kind of a building; the building templates table says what each one is.</summary>
 public enum BuildingsType
 {
     /// <summary>A building slot this level does not use.</summary>

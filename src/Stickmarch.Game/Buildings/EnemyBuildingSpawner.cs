@@ -22,7 +22,11 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>, IEne
     private int _freePoints;
 
     /// <summary>The enemy's builder of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
-    public static EnemyBuildingSpawner? Instance { get; private set; }
+    public static EnemyBuildingSpawner? Instance => _instance is { Exists: true } ? _instance : null;
+
+    // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
+    [ThreadStatic]
+    private static EnemyBuildingSpawner? _instance;
 
     /// <summary>Seconds between two attempts, after the level scaling.</summary>
     public float SpawnDelay => _spawnDelay;
@@ -73,14 +77,14 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>, IEne
 
     protected override void Awake()
     {
-        Instance = this;
+        _instance = this;
         var templates = Settings.BuildsPrefabs;
         for (var i = 0; i < templates.Count; i++) Engine.Pool.Fill(templates[i], Settings.SpawnPoints.Count);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     protected override void Start()
@@ -124,7 +128,7 @@ public sealed class EnemyBuildingSpawner : Behaviour<EnemyBuilderSettings>, IEne
         _spawnPointsUsing[point] = true;
         _freePoints--;
         _activeBuildingList.Add(clone);
-        if (building.Type == BuildingsType.Gates) _gatesExpiries.Enqueue(new GatesExpiry(building, point, building.Uses, Engine.Time.Now + _lifetime, Engine.Time.Frame + 1));
+        if (building.Kind.ExpiresOnEnemySide) _gatesExpiries.Enqueue(new GatesExpiry(building, point, building.Uses, Engine.Time.Now + _lifetime, Engine.Time.Frame + 1));
         else building.SetEnemyPointNum(point);
         return clone;
     }

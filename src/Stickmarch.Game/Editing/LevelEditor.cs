@@ -366,7 +366,10 @@ public sealed class LevelEditor
             drag.Moving = true;
         }
 
-        var to = Snapped(drag.Start + (Layout.ToBoard(sample.Pointer) - drag.PointerStart), sample);
+        // Held to the board view: what is dragged past its edge would be out of sight and out of reach.
+        var board = Layout.Board;
+        var pointer = Vector2.Clamp(sample.Pointer, new Vector2(board.X, board.Y), new Vector2(board.Right - 1f, board.Bottom - 1f));
+        var to = Snapped(drag.Start + (Layout.ToBoard(pointer) - drag.PointerStart), sample);
         var moved = drag.Corner >= 0
             ? ElementGeometry.MoveCorner(drag.LevelBefore, drag.Element, drag.Corner, to)
             : ElementGeometry.MoveTo(drag.LevelBefore, drag.Element, to);

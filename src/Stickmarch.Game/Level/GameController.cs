@@ -19,7 +19,11 @@ public sealed class GameController : Behaviour<GameControllerSettings>
     public LevelOutcome? Outcome { get; private set; }
 
     /// <summary>The controller of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance => _instance is { Exists: true } ? _instance : null;
+
+    // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
+    [ThreadStatic]
+    private static GameController? _instance;
 
     public void StartGame()
     {
@@ -40,11 +44,11 @@ public sealed class GameController : Behaviour<GameControllerSettings>
 
     public void SpawnStickmanInSpawner(bool enemy, Vector3 spawnPos) => Settings.Level.Side(enemy).SpawnStickmanInSpawner(spawnPos);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     private void EndLevel(LevelOutcome outcome)

@@ -15,6 +15,8 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
     public const string VibrateKey = "Vibrate";
     public const string SoundKey = "Sound";
 
+    // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
+    [ThreadStatic]
     private static GlobalGameManager? _instance;
 
     private readonly List<IDisposable> _heldWhileRunning = new(2);

@@ -9,6 +9,8 @@ namespace Stickmarch.Game.Publisher;
 /// </summary>
 public sealed class PublisherIntegration : Behaviour<AnalyticsClient>
 {
+    // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
+    [ThreadStatic]
     private static PublisherIntegration? _instance;
 
     /// <summary>The run's integration, for tests and tools; the game asks its run context.</summary>

@@ -16,7 +16,11 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>, ICameraRig
     private long _shakeFrame = -1;
 
     /// <summary>The camera rig of the level in play, for tests and tools; the level's own behaviours ask their level context.</summary>
-    public static CameraControl? Instance { get; private set; }
+    public static CameraControl? Instance => _instance is { Exists: true } ? _instance : null;
+
+    // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
+    [ThreadStatic]
+    private static CameraControl? _instance;
 
     public CameraStates CameraState
     {
@@ -57,14 +61,14 @@ public sealed class CameraControl : Behaviour<CameraControlSettings>, ICameraRig
 
     protected override void Awake()
     {
-        Instance = this;
+        _instance = this;
         _cameraSwitchAnimator = SceneObject.GetComponent<AnimationController>();
         _cameraNoise = Settings.PlayCamera.Noise;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     private static string StateName(CameraStates state) => state switch

@@ -43,7 +43,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
             GuidedPoint = NearestPoint(placement, start);
         }
 
-        var guide = BuildingGuide.Of(placement.SlotType(GuidedSlot));
+        var guide = Settings.Guides.GetValueOrDefault(placement.SlotType(GuidedSlot));
         if (guide is null || GuidedPoint < 0)
         {
             GuidedSlot = -1;
@@ -70,7 +70,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
             var kind = built[_placed].GetComponent<Building>()?.Type ?? BuildingsType.Empty;
             GuidedSlot = -1;
             Ring.SetActive(false);
-            if (BuildingGuide.Of(kind) is not { } guide || !Settings.Level.Run.Explained.Add(guide.Line)) continue;
+            if (Settings.Guides.GetValueOrDefault(kind) is not { } guide || !Settings.Level.Run.Explained.Add(guide.Line)) continue;
             Text.Text = guide.Line;
             Text.SceneObject.SetActive(true);
             _lineLeft = LineTime;

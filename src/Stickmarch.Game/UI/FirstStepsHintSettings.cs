@@ -9,4 +9,4 @@ namespace Stickmarch.Game.UI;
 /// <param name="Ring">Laid round the marker the guided drop should take.</param>
 /// <param name="Guided">Whether the level starts guided: the player's first level, or a level played on its own.</param>
 /// <param name="TipText">The start hint's text, which the guided start words for its button; the hint goes at the first placement.</param>
-public sealed record FirstStepsHintSettings(LevelContext Level, BuildingPlacement Placement, UiText Text, MeshRenderer Ring, bool Guided, UiText? TipText);
+public sealed record FirstStepsHintSettings(LevelContext Level, BuildingPlacement Placement, UiText Text, MeshRenderer Ring, bool Guided, UiText? TipText, IReadOnlyDictionary<BuildingsType, BuildingGuide> Guides);

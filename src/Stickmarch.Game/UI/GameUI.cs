@@ -47,7 +47,11 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
     public const float MusicFadeTime = 1.5f;
 
     /// <summary>The interface of the level in play, for tests and tools; the level's own behaviours ask their <see cref="LevelContext"/>.</summary>
-    public static GameUI? Instance { get; private set; }
+    public static GameUI? Instance => _instance is { Exists: true } ? _instance : null;
+
+    // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
+    [ThreadStatic]
+    private static GameUI? _instance;
 
     /// <summary>A release built nothing, and why; nothing was spent.</summary>
     public event Action<PlacementRefusal>? DropRefused;
@@ -138,7 +142,7 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
 
     protected override void Awake()
     {
-        Instance = this;
+        _instance = this;
         _cooldowns = [.. Settings.Cooldowns];
         var sound = Engine.Sound;
         _dropCue = GameSounds.Cue(sound, GameSounds.Drop);
@@ -152,7 +156,7 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     protected override void Start()

@@ -1,8 +1,10 @@
 using Stickmarch.Desktop.Editing;
+using Stickmarch.Desktop.Tests.Support;
 using Stickmarch.Game.Content.Loading;
 
 namespace Stickmarch.Desktop.Tests.Editing;
 
+[Collection(InProcessGame.Name)]
 public class BalanceRunTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

@@ -12,6 +12,7 @@ namespace Stickmarch.Desktop.Tests.Platforms;
 /// The Windows build a player downloads, published here and started under Wine on a virtual X
 /// screen: it plays, draws, keeps its files in the Wine user's %APPDATA%\Stickmarch and wins a level.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<WindowsBuild>
 {
     [Fact]
@@ -47,8 +48,8 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
         var sky = SceneRenderer.Sky;
         var skyPixel = ((uint)sky.R << 24) | ((uint)sky.G << 16) | ((uint)sky.B << 8) | sky.A;
         var skyShare = image.Pixels.Count(p => p == skyPixel) / (double)image.Pixels.Length;
-        // Sky above the far castle, but not everywhere: the board, the castles and the panel are drawn over it.
-        Assert.True(skyShare is > 0.005 and < 0.5, $"the sky covers {skyShare:P1} of the picture");
+        // The ground reaches past the view, so a scene that drew shows hardly any sky.
+        Assert.True(skyShare < 0.5, $"the sky covers {skyShare:P1} of the picture");
         var greenShare = image.Pixels.Count(static p => G(p) > R(p) + 20 && G(p) > B(p) + 20) / (double)image.Pixels.Length;
         Assert.True(greenShare > 0.15, $"the board's green covers only {greenShare:P1} of the picture");
 

@@ -9,6 +9,7 @@ using Stickmarch.Game.UI;
 namespace Stickmarch.Desktop.Tests.Smoke;
 
 /// <summary>Recording a run in the window and playing it back, as a bug report would be.</summary>
+[Collection(InProcessGame.Name)]
 public partial class RecordReplayTests
 {
     private static string ReadProgress(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "progress.json"));
@@ -34,7 +35,7 @@ public partial class RecordReplayTests
         var lines = File.ReadAllLines(record);
         Assert.Equal($"stickmarch-input 2 seed={seed.Groups[1].Value} window=540x960", lines[0]);
         Assert.Equal(46, lines.Length);
-        Assert.Equal(string.Empty, replay.StandardError);
+        Assert.Empty(replay.ErrorLines);
         Assert.Equal(ReadProgress(temp.File("live")), ReadProgress(temp.File("replay")));
         Assert.Equal(PngImage.Read(temp.File("live.png")).Pixels, PngImage.Read(temp.File("replay.png")).Pixels);
     }
@@ -149,7 +150,7 @@ public partial class RecordReplayTests
     // lane, the gates in front of it, the wall to the front of the middle lane), waits six seconds
     // of game time and taps where a result panel's button shows, which moves on once a level has
     // ended.
-    private static InputScript PlayThrough(int rounds)
+    internal static InputScript PlayThrough(int rounds)
     {
         var panelButton = new Vector2(270f, 590f);
         var script = new InputScript(0.2f).Wait(5);
@@ -173,7 +174,7 @@ public partial class RecordReplayTests
 
     private static void WritePlayThrough(string path, int taps = 9) => Write(path, PlayThrough(taps).Samples);
 
-    private static void Write(string path, IReadOnlyList<InputSample> samples)
+    internal static void Write(string path, IReadOnlyList<InputSample> samples)
     {
         using var writer = new StreamWriter(path);
         writer.Write(InputRecordFormat.HeaderLine([new("seed", "3"), new("window", "540x960")]) + "\n");
@@ -181,14 +182,15 @@ public partial class RecordReplayTests
     }
 
     /// <summary>The frame, counted from 1, at which a headless run of the same input first shows the win panel; 0 if never.</summary>
-    private static int WinPanelFrame(IReadOnlyList<InputSample> samples)
+    internal static int WinPanelFrame(IReadOnlyList<InputSample> samples)
     {
         using var gate = HeadlessGame.Gate.EnterScope();
         using var engine = GameApp.Create(new GameOptions { Seed = 3, ProgressInMemory = new Dictionary<string, int>() });
         for (var i = 0; i < samples.Count; i++)
         {
             engine.Tick(samples[i]);
-            if (GameUI.Instance is { IsWinPanelShown: true }) return i + 1;
+            // This engine's own interface: another test's engine may be running beside it.
+            if (SoundFileTests.Ui(engine) is { IsWinPanelShown: true }) return i + 1;
         }
 
         return 0;

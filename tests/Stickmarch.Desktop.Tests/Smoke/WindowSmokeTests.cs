@@ -51,7 +51,7 @@ public class WindowSmokeTests
         var result = DesktopProcess.Run(withDisplay: true, "--frames", "10", "--seed", "1", "--data-dir", temp.Path);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StandardError}");
-        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(result.ErrorLines);
         Assert.Contains("damaged", line, StringComparison.Ordinal);
         var kept = Assert.Single(Directory.GetFiles(temp.Path, "progress.json.damaged-*"));
         Assert.Equal("{\"Level\": 4, \"Money\": ", File.ReadAllText(kept));
@@ -83,7 +83,7 @@ public class WindowSmokeTests
         var result = DesktopProcess.Run(withDisplay: true, "--frames", "3", "--seed", "1", "--screenshot", shot, "--data-dir", temp.Path);
 
         Assert.Equal(1, result.ExitCode);
-        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(result.ErrorLines);
         Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
         Assert.Contains(shot, line, StringComparison.Ordinal);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stickmarch.Desktop.Audio;
 
 namespace Stickmarch.Desktop.Tests.Support;
 
@@ -35,6 +36,29 @@ public static class DesktopProcess
     /// <summary>The window tests' own drawing probe, copied next to the tests like the program.</summary>
     public static Result RunProbe(params string[] args) =>
         RunProgram(System.IO.Path.Combine(AppContext.BaseDirectory, "Stickmarch.Desktop.Probe.dll"), withDisplay: true, null, args);
+
+    /// <summary>Starts the program on <paramref name="display"/> without waiting, for a test that drives its window while it runs.</summary>
+    public static Process StartOn(string display, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !System.IO.File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + dotnet);
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
 
     private static Result RunProgram(string programPath, bool withDisplay, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
@@ -101,5 +125,9 @@ public static class DesktopProcess
         return new Result(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
+    {
+        /// <summary>The lines on standard error but the one that says there is no audio device, which only some machines print.</summary>
+        public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(line => line != LiveAudio.NoDeviceLine).ToArray();
+    }
 }

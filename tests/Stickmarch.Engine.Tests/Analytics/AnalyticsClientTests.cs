@@ -72,19 +72,65 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(2, ReadLines().Length);
     }
 
-    [Fact]
-    public void Reopening_appends_and_closes_a_line_cut_by_a_crash()
+    [Theory]
+    [InlineData("{\"time\":\"2024-05-06T05:08:09.250Z\",\"event\":\"initialize\"}\n", "{\"time\":\"2024-05-06T05:08:09.250Z\",\"event\":\"progr")]
+    [InlineData("", "{\"time\":\"2026-12-24T14:12:07.")]
+    public void Reopening_cuts_a_line_torn_by_a_crash_or_a_full_disk_and_says_so(string whole, string torn)
     {
-        const string cut = "{\"time\":\"2024-05-06T05:08:09.250Z\",\"event\":\"progr";
-        File.WriteAllText(AnalyticsFile, "{\"time\":\"2024-05-06T05:08:09.250Z\",\"event\":\"initialize\"}\n" + cut);
+        File.WriteAllText(AnalyticsFile, whole + torn);
 
         using (AnalyticsClient client = Open())
             client.ProgressionEvent("start", "3");
 
         string[] lines = ReadLines();
-        Assert.Equal(3, lines.Length);
-        Assert.Equal(cut, lines[1]);
-        Assert.Equal(["time", "2024-05-06T05:08:09.250Z", "event", "progression", "status", "start", "progression", "3"], Flatten(lines[2]));
+        Assert.Equal(whole.Length == 0 ? 1 : 2, lines.Length);
+        foreach (string line in lines)
+            Flatten(line);
+        Assert.Equal(["time", "2024-05-06T05:08:09.250Z", "event", "progression", "status", "start", "progression", "3"], Flatten(lines[^1]));
+        string report = Assert.Single(_reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(AnalyticsFile, report, StringComparison.Ordinal);
+        Assert.Contains(torn.Length.ToString(CultureInfo.InvariantCulture) + " bytes", report, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_write_that_fills_the_disk_half_way_is_taken_back_so_the_file_keeps_only_whole_lines()
+    {
+        using (AnalyticsClient client = AnalyticsClient.Open(DataFolder.Resolve(_temp.Path), _reports, () => _now, path => new DiskFillsAfter(path, 2)))
+        {
+            client.Initialize();
+            client.ProgressionEvent("start", "1");
+            client.ProgressionEvent("complete", "1");
+            client.ProgressionEvent("start", "2");
+        }
+
+        string text = File.ReadAllText(AnalyticsFile);
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+        string[] lines = ReadLines();
+        Assert.Equal(2, lines.Length);
+        foreach (string line in lines)
+            Flatten(line);
+        string report = Assert.Single(_reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No space left on device", report, StringComparison.Ordinal);
+        Assert.Contains("taken back", report, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_named_pipe_standing_as_the_file_is_reported_in_one_line_and_does_not_stall_the_start()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [AnalyticsFile])!)
+            await mkfifo.WaitForExitAsync();
+
+        var opening = Task.Run(Open);
+        bool ended = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening;
+        // A writer stuck on the pipe is let go, so a failing run still ends.
+        if (!ended)
+            new FileStream(AnalyticsFile, FileMode.Open, FileAccess.Read).Dispose();
+        Assert.True(ended, "the start hangs on the pipe");
+
+        using AnalyticsClient client = await opening;
+        client.Initialize();
+        string report = Assert.Single(_reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("not a regular file", report, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -145,6 +191,25 @@ public sealed class AnalyticsClientTests : IDisposable
         }
 
         return [.. flat];
+    }
+
+    /// <summary>Appends whole lines until the disk is full, then half of the next one, as a full disk does.</summary>
+    private sealed class DiskFillsAfter(string path, int wholeLines) : StringWriter
+    {
+        private int _written;
+
+        public override void Write(string? value)
+        {
+            if (_written++ < wholeLines)
+            {
+                File.AppendAllText(path, value);
+                return;
+            }
+
+            string text = value ?? string.Empty;
+            File.AppendAllText(path, text[..(text.Length / 2)]);
+            throw new IOException("No space left on device");
+        }
     }
 
     private sealed class FailingWriter : StringWriter

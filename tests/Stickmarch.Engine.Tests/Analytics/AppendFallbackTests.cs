@@ -42,7 +42,7 @@ public sealed class AppendFallbackTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Systems))]
-    public void A_client_in_a_folder_found_for_a_system_closes_a_cut_line_and_appends_its_events(HostSystem system)
+    public void A_client_in_a_folder_found_for_a_system_cuts_a_torn_line_and_appends_its_events(HostSystem system)
     {
         if (!Runs(system)) return;
         File.WriteAllText(AnalyticsFile, "{\"event\":\"initialize\"}\n{\"event\":\"progr");
@@ -55,11 +55,11 @@ public sealed class AppendFallbackTests : IDisposable
         }
 
         var lines = File.ReadAllLines(AnalyticsFile);
-        Assert.Equal(4, lines.Length);
-        Assert.Equal("{\"event\":\"progr", lines[1]);
-        using var last = JsonDocument.Parse(lines[3]);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"event\":\"initialize\"}", lines[0]);
+        using var last = JsonDocument.Parse(lines[2]);
         Assert.Equal("progression", last.RootElement.GetProperty("event").GetString());
-        Assert.Empty(_reports.ToString());
+        Assert.Contains("half-written", Assert.Single(_reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
 
     [Theory]

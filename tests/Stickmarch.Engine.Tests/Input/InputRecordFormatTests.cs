@@ -120,18 +120,132 @@ public sealed class InputRecordFormatTests
         Assert.StartsWith(path + ": cannot read the recording", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("device", "not a regular file")]
+    [InlineData("directory", "it is a directory")]
+    [InlineData("too large", "larger than the limit")]
+    public async Task A_replay_file_that_is_not_a_plain_file_of_sane_size_is_refused_in_one_line_without_reading_it(string what, string said)
+    {
+        using var temp = new Storage.TempDirectory();
+        var path = what == "device" ? "/dev/zero" : temp.File("run.rec");
+        if (what == "named pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+            await mkfifo.WaitForExitAsync();
+        }
+        else if (what == "directory")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (what == "too large")
+        {
+            // Sparse: the size is there without the disk being filled.
+            using var file = File.Create(path);
+            file.SetLength(InputRecordFormat.MaxFileBytes + 1L);
+        }
+
+        var reading = Task.Run(() => InputRecordFormat.Read(path));
+        var ended = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(20))) == reading;
+        // A reader stuck on the pipe is let go, so a failing run still ends.
+        if (!ended) await File.WriteAllTextAsync(path, string.Empty);
+        Assert.True(ended, what + ": reading hangs");
+
+        var error = await Assert.ThrowsAsync<InputRecordException>(() => reading);
+        Assert.StartsWith(path + ": ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(said, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
     [Fact]
-    public void The_recorder_writes_every_sample_it_hands_on_and_only_those()
+    public void A_huge_number_is_echoed_cut_to_a_few_dozen_characters()
+    {
+        var error = Assert.Throws<InputRecordException>(() => ReadText(Header + "\n" + new string('9', 1 << 20) + "x 1 2 0 0 540 960 0 0\n"));
+
+        Assert.Contains("'9999999999999999999999999999999999999999... (1048577 characters)'", error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Length < 200, error.Message.Length + " characters");
+    }
+
+    [Fact]
+    public void The_recorder_writes_every_sample_it_is_given_and_only_those()
     {
         var script = new InputScript(0.5f).Press(new Vector2(1f, 2f)).Release();
         var writer = new StringWriter();
-        var recorder = new InputRecorder(script, writer);
+        var reports = new List<string>();
+        using (var recorder = new InputRecorder(writer, "run.rec", reports.Add))
+        {
+            foreach (var sample in script.Samples) recorder.Record(sample);
+            Assert.Equal(script.Samples.Count, recorder.FramesWritten);
+        }
 
-        var handed = new List<InputSample>();
-        while (recorder.TryNext(out var sample)) handed.Add(sample);
-        writer.Flush();
+        Assert.Equal(script.Samples, ReadText(Header + "\n" + writer).Samples);
+        Assert.Empty(reports);
+    }
 
-        Assert.Equal(script.Samples, handed);
-        Assert.Equal(handed, ReadText(Header + "\n" + writer).Samples);
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_full_disk_stops_the_recording_with_one_report_and_never_throws(int framesBeforeFull)
+    {
+        var reports = new List<string>();
+        var recorder = new InputRecorder(new DiskFullAfter(framesBeforeFull), "run.rec", reports.Add);
+        var sample = InputSample.Idle(0.5f);
+
+        for (var i = 0; i < 200; i++) recorder.Record(sample);
+        recorder.Dispose();
+
+        Assert.False(recorder.Recording);
+        var report = Assert.Single(reports);
+        Assert.Contains("run.rec", report, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", report, StringComparison.Ordinal);
+        Assert.Contains("plays on", report, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_full_disk_met_when_the_last_frames_are_written_out_is_reported_and_not_thrown()
+    {
+        var reports = new List<string>();
+        var recorder = new InputRecorder(new DiskFullAfter(int.MaxValue, failFlush: true), "run.rec", reports.Add);
+        recorder.Record(InputSample.Idle(0.5f));
+
+        recorder.Dispose();
+
+        Assert.Contains("No space left on device", Assert.Single(reports), StringComparison.Ordinal);
+    }
+
+    /// <summary>A file on a disk that fills after some frames: writes then fail as the system fails them.</summary>
+    private sealed class DiskFullAfter(int frames, bool failFlush = false) : StringWriter
+    {
+        private int _lines;
+
+        public override void Write(char value)
+        {
+            if (_lines >= frames) throw new IOException("No space left on device");
+            if (value == '\n') _lines++;
+            base.Write(value);
+        }
+
+        public override void Write(ReadOnlySpan<char> buffer)
+        {
+            if (_lines >= frames) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+
+        public override void Write(string? value)
+        {
+            if (_lines >= frames) throw new IOException("No space left on device");
+            base.Write(value);
+        }
+
+        public override void Flush()
+        {
+            if (failFlush || _lines >= frames) throw new IOException("No space left on device");
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && failFlush) Flush();
+            base.Dispose(disposing);
+        }
     }
 }

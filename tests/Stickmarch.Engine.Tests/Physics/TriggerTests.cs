@@ -68,6 +68,35 @@ public sealed class TriggerTests
         Assert.Equal(reported ? ["A.Enter:B@2", "B.Enter:A@2", "A.Exit:B@3", "B.Exit:A@3"] : [], pair.Contacts);
     }
 
+    [Theory]
+    [InlineData(3, 3, 3, 3, false)]
+    [InlineData(3, 5, 5, 3, false)]
+    [InlineData(3, 3, 3, 5, true)]
+    [InlineData(3, 4, 3, 3, true)]
+    [InlineData(0, 31, 0, 31, false)]
+    public void Colliders_of_an_ignored_pair_of_layers_never_report_and_every_other_pair_still_does(int layerA, int layerB, int ignoredA, int ignoredB, bool reported)
+    {
+        var pair = new Pair(true, true);
+        pair.ColliderA.Layer = layerA;
+        pair.ColliderB.Layer = layerB;
+        pair.Engine.Triggers.IgnoreLayerPair(ignoredA, ignoredB);
+        pair.Touch();
+        pair.Tick();
+
+        Assert.Equal(reported ? ["A.Enter:B@2", "B.Enter:A@2"] : [], pair.Contacts);
+        Assert.Equal(reported, pair.Engine.Triggers.AreTouching(pair.ColliderA, pair.ColliderB));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void A_layer_outside_0_to_31_is_refused(int layer)
+    {
+        var pair = new Pair(true, true);
+        Assert.Throws<ArgumentOutOfRangeException>(() => pair.ColliderA.Layer = layer);
+        Assert.Throws<ArgumentOutOfRangeException>(() => pair.Engine.Triggers.IgnoreLayerPair(0, layer));
+    }
+
     [Fact]
     public void Enter_IsReportedOncePerOverlapStart()
     {

@@ -83,4 +83,39 @@ public sealed class DataFolderLockTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    [InlineData("link to a file", "is a link")]
+    [InlineData("link to nothing", "is a link")]
+    [InlineData("directory", "is a directory")]
+    [InlineData("named pipe", "not a regular file")]
+    public void A_lock_that_is_not_a_plain_file_is_refused_in_one_line_and_nothing_is_written_through_it(string what, string said)
+    {
+        var lockFile = _temp.File(DataFolderLock.FileName);
+        var target = _temp.File("notes.txt");
+        switch (what)
+        {
+            case "link to a file":
+                File.WriteAllText(target, "the player's own notes\n");
+                File.CreateSymbolicLink(lockFile, target);
+                break;
+            case "link to nothing":
+                File.CreateSymbolicLink(lockFile, target);
+                break;
+            case "directory":
+                Directory.CreateDirectory(lockFile);
+                break;
+            default:
+                using (var mkfifo = Process.Start("mkfifo", [lockFile])) mkfifo.WaitForExit();
+                break;
+        }
+
+        var refused = Assert.Throws<StorageException>(() => DataFolderLock.Acquire(Folder));
+
+        Assert.Contains(said, refused.Message, StringComparison.Ordinal);
+        Assert.Contains(lockFile, refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", refused.Message, StringComparison.Ordinal);
+        if (what == "link to a file") Assert.Equal("the player's own notes\n", File.ReadAllText(target));
+        if (what == "link to nothing") Assert.False(File.Exists(target));
+    }
 }

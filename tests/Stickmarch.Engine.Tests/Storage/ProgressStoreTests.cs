@@ -292,4 +292,57 @@ public sealed class ProgressStoreTests : IDisposable
     private sealed class SimulatedCrash : Exception
     {
     }
+
+    [Fact]
+    public void A_linked_progress_file_is_read_through_the_link_and_its_target_replaced_in_its_own_folder()
+    {
+        using var elsewhere = new TempDirectory();
+        string target = elsewhere.File("synced.json");
+        File.WriteAllText(target, "{\"Level\": 6, \"Money\": 900}\n");
+        File.CreateSymbolicLink(MainFile, target);
+
+        ProgressStore store = Open();
+        Assert.Equal(6, store.GetInt("Level"));
+        store.SetInt("Money", 950);
+        store.SetInt("Money", 1000);
+
+        Assert.Equal(target, new FileInfo(MainFile).LinkTarget);
+        Assert.Equal(1000, Open().GetInt("Money"));
+        Assert.Contains("\"Money\": 1000", File.ReadAllText(target), StringComparison.Ordinal);
+        Assert.Contains("\"Money\": 950", File.ReadAllText(target + ".bak"), StringComparison.Ordinal);
+        Assert.Equal([MainFile], Directory.GetFileSystemEntries(_temp.Path));
+        Assert.Empty(_reports.ToString());
+    }
+
+    [Theory]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("link to a named pipe", "not a regular file")]
+    [InlineData("link to a device", "not a regular file")]
+    [InlineData("link to a directory", "leads to a directory")]
+    public async Task A_progress_file_that_is_not_a_plain_file_stops_the_start_in_one_line_without_touching_it(string what, string said)
+    {
+        using var elsewhere = new TempDirectory();
+        string pipe = what == "named pipe" ? MainFile : elsewhere.File("pipe");
+        if (what.EndsWith("pipe", StringComparison.Ordinal))
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]);
+            await mkfifo.WaitForExitAsync();
+        }
+
+        if (what.StartsWith("link", StringComparison.Ordinal))
+            File.CreateSymbolicLink(MainFile, what switch { "link to a device" => "/dev/zero", "link to a directory" => elsewhere.Path, _ => pipe });
+
+        var opening = Task.Run(() => Open());
+        bool ended = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening;
+        // A reader stuck on the pipe is let go, so a failing run still ends.
+        if (!ended && File.Exists(pipe))
+            await File.WriteAllTextAsync(pipe, string.Empty);
+        Assert.True(ended, what + ": the start hangs");
+
+        var refused = await Assert.ThrowsAsync<StorageException>(() => opening);
+        Assert.Contains(said, refused.Message, StringComparison.Ordinal);
+        Assert.Contains(MainFile, refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", refused.Message, StringComparison.Ordinal);
+        Assert.Equal([MainFile], Directory.GetFileSystemEntries(_temp.Path));
+    }
 }

@@ -62,10 +62,9 @@ public sealed class ScriptedInputTests
         using (var writer = new StreamWriter(path))
         {
             writer.Write(InputRecordFormat.HeaderLine([new("seed", "5")]) + "\n");
-            var recorder = new InputRecorder(Taps(12), writer);
-            while (recorder.TryNext(out _))
-            {
-            }
+            var taps = Taps(12);
+            using var recorder = new InputRecorder(writer, path, static line => throw new InvalidOperationException(line));
+            while (taps.TryNext(out var sample)) recorder.Record(sample);
         }
 
         var scripted = PlayAndDescribe(script);

@@ -45,18 +45,25 @@ public sealed class LevelPackTests : IDisposable
     }
 
     [Theory]
-    [InlineData("one bad file", "the level pack has no playable level: its one level file was refused")]
-    [InlineData("empty", "no level files (*.json) in the level folder")]
-    [InlineData("missing", "there is no such folder for a level pack")]
-    public void Pack_WithNoPlayableLevel_IsRefusedInOneLine(string pack, string problem)
+    [InlineData("one bad file", "the level pack has no playable level: its one level file was refused", "stickmarch: skipping Broken.json: $.board: malformed JSON")]
+    [InlineData("two bad files", "the level pack has no playable level: all 2 level files were refused", "stickmarch: skipping Broken.json: $.board: malformed JSON|stickmarch: skipping Start.json: the name Start belongs")]
+    [InlineData("empty", "no level files (*.json) in the level folder", "")]
+    [InlineData("missing", "there is no such folder for a level pack", "")]
+    public void Pack_WithNoPlayableLevel_IsRefusedInOneLine_AfterOneLinePerBadFile(string pack, string problem, string reportedStarts)
     {
         var folder = pack == "missing" ? _pack.File("missing") : _pack.Path;
-        if (pack == "one bad file") File.WriteAllText(_pack.File("Broken.json"), "{ \"board\": ");
+        if (pack.EndsWith("bad file", StringComparison.Ordinal) || pack.EndsWith("bad files", StringComparison.Ordinal)) File.WriteAllText(_pack.File("Broken.json"), "{ \"board\": ");
+        if (pack == "two bad files") Shipped("Level1", "Start.json");
+        using var reported = new StringWriter();
 
-        var error = Assert.Throws<GameStartException>(() => GameApp.Create(new GameOptions { LevelsFolder = folder, DataDirectory = _data.Path }, TextWriter.Null));
+        var error = Assert.Throws<GameStartException>(() => GameApp.Create(new GameOptions { LevelsFolder = folder, DataDirectory = _data.Path }, reported));
 
         Assert.Equal($"{folder}: {problem}", error.Message);
         Assert.DoesNotContain('\n', error.Message);
+        var lines = reported.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var expected = reportedStarts.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(expected.Length, lines.Length);
+        for (var i = 0; i < expected.Length; i++) Assert.StartsWith(expected[i], lines[i], StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
     }
 

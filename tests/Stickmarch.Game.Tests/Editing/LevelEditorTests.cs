@@ -65,6 +65,25 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(new Vector3(1f, 0, -2.5f), driver.Editor.Level.PlacementPoints[1]);
     }
 
+    [Theory]
+    [InlineData(40f, -4f)]
+    [InlineData(2f, -60f)]
+    public void ADragPastTheBoardViewsEdge_StopsAtTheEdge_SoTheMarkerStaysInSight(float toX, float toZ)
+    {
+        var driver = Saved(EditorDriver.Fixture());
+        var editor = driver.Editor;
+
+        driver.Drag(new Vector2(2, -4), new Vector2(toX, toZ));
+
+        var point = editor.Level.PlacementPoints[1];
+        var onScreen = editor.Layout.ToScreen(new Vector2(point.X, point.Z));
+        var board = editor.Layout.Board;
+        Assert.InRange(onScreen.X, board.X, board.Right);
+        Assert.InRange(onScreen.Y, board.Y, board.Bottom);
+        Assert.True(Math.Abs(onScreen.X - board.Right) < 2f || Math.Abs(onScreen.Y - board.Bottom) < 2f, $"the marker stopped at {onScreen}, short of the edge");
+        Assert.Equal(editor.HitTest(onScreen).Element, new EditorElement(EditorElementKind.PlacementPoint, 1));
+    }
+
     [Fact]
     public void DraggingAnAreasCorner_ResizesIt_AndItsMiddleMovesIt()
     {
@@ -229,6 +248,26 @@ public sealed class LevelEditorTests : IDisposable
         for (var i = 0; i < 6; i++) driver.Key(EditorKeys.Z, held: EditorKeys.Control);
         Assert.False(editor.CanUndo);
         Assert.Equal(LevelWriter.ToText(editor.Level), File.ReadAllText(editor.FilePath));
+    }
+
+    [Theory]
+    [MemberData(nameof(Content.LevelWriterTests.ShippedFiles), MemberType = typeof(Content.LevelWriterTests))]
+    public void AShippedLevel_OpensUnchanged_AndSavesEveryByteAsItWas(string shipped)
+    {
+        var path = _folder.File(Path.GetFileName(shipped));
+        File.Copy(shipped, path);
+        var driver = new EditorDriver(LevelEditor.Open(path, () => throw new InvalidOperationException("the file exists")));
+        Assert.False(driver.Editor.IsDirty);
+        Assert.Null(driver.Editor.Fault);
+        // Saved through a change and its undo, so the save writes the level the editor holds, not the text it read.
+        driver.Click(EditorLayout.PlusButton(driver.Row("player lives")).Centre);
+        driver.Key(EditorKeys.Z, held: EditorKeys.Control);
+        File.Delete(path);
+
+        driver.Key(EditorKeys.S, held: EditorKeys.Control);
+
+        Assert.Equal("saved " + path, driver.Editor.Status);
+        Assert.Equal(File.ReadAllBytes(shipped), File.ReadAllBytes(path));
     }
 
     [Fact]

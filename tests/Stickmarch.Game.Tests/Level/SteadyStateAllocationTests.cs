@@ -9,6 +9,7 @@ using Stickmarch.Game.Tests.Support;
 namespace Stickmarch.Game.Tests.Level;
 
 /// <summary>Once a battle runs, a frame allocates nothing: no garbage, so no collector pauses mid-battle.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class SteadyStateAllocationTests
 {
     // Both castles have lives to spare, so hits shake the camera and the battle goes on. Stickmen

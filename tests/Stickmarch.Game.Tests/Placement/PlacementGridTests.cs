@@ -4,6 +4,7 @@ using Stickmarch.Game.Tests.Support;
 
 namespace Stickmarch.Game.Tests.Placement;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class PlacementGridTests
 {
     [Theory]

@@ -1,2 +1,2 @@
-// Scene singletons are static, as the game's classes expect; tests that build scenes must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class builds its own engines; the level's accessors are per thread, so classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -15,7 +15,7 @@ namespace Stickmarch.Game.Content.Kinds;
 /// </summary>
 public static class BuildingTemplates
 {
-    /// <summary>In kind order, so that index = kind minus one, as scene models and templates are looked up.</summary>
+    /// <summary>In kind order, the order the editor and the level writer list them in.</summary>
     public static IReadOnlyList<BuildingKindTemplate> Kinds { get; } = [new GatesTemplate(), new SpawnerTemplate(), new WallTemplate()];
 
     public static readonly Color Green = new(0.25f, 0.85f, 0.35f, 0.8f);
@@ -58,19 +58,22 @@ public static class BuildingTemplates
         var meshes = new List<MeshRenderer>(8);
         model.GetComponentsInChildren(meshes, includeInactive: true);
 
+        var healthbar = BuildHealthbar(root, kind.BarHeight);
+        var pennant = BuildPennant(root, kind.BarHeight);
         var settings = new BuildingSettings
         {
             Level = context,
             Type = kind.Type,
             IsEnemyBuilding = enemy,
             IsSceneModel = role == BuildingRole.SceneModel,
-            MyHealth = BuildHealthbar(root, kind.BarHeight),
+            MyHealth = healthbar,
             MeshesToPaint = meshes.ToArray(),
-            EnabledEffects = [BuildPennant(root, kind.BarHeight)],
+            EnabledEffects = [pennant],
             GreenMaterial = new Material(Green),
             RedMaterial = new Material(Red),
+            Kind = kind.AddParts(root, values, role),
         };
-        root.AddComponent<Building, BuildingSettings>(kind.AddParts(root, settings, values, role));
+        root.AddComponent<Building, BuildingSettings>(settings);
     }
 
     // Tilted back so that it faces the play camera, which looks down on the board from behind the player's castle.

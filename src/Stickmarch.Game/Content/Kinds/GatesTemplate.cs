@@ -3,6 +3,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.UI;
 using Stickmarch.Game.Content.Looks;
 
 namespace Stickmarch.Game.Content.Kinds;
@@ -14,6 +15,8 @@ public sealed class GatesTemplate : BuildingKindTemplate
     public const string LifeTime = "lifeTime";
 
     public override BuildingsType Type => BuildingsType.Gates;
+
+    public override BuildingGuide Guide { get; } = new("Gates", "Gates: your stickmen who run through are multiplied", Multiplier, "X{0}");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
         [BuildingValueRule.Count(Multiplier, 1), BuildingValueRule.Seconds(LifeTime)];
@@ -30,7 +33,17 @@ public sealed class GatesTemplate : BuildingKindTemplate
         Part(model, "Sill", PrimitiveShape.Box, new Vector3(0f, 0.03f, 0f), new Vector3(2.5f, 0.06f, 0.5f), look.StoneDark);
     }
 
-    public override BuildingSettings AddParts(SceneObject root, BuildingSettings settings, IReadOnlyDictionary<string, float> values, BuildingRole role)
+    // Two posts under a beam, with a stickman's head in the gap on its way through.
+    public override void DrawIcon(IIconPainter icon)
+    {
+        icon.Part("LeftPost", -34f, 10f, 18f, 84f, Palette.Player, 0.3f);
+        icon.Part("RightPost", 34f, 10f, 18f, 84f, Palette.Player, 0.3f);
+        icon.Part("Beam", 0f, -36f, 96f, 18f, Palette.PlayerDark, 0.3f);
+        icon.Part("Head", 0f, 4f, 20f, 20f, Palette.PlayerDark, 1f);
+        icon.Part("Body", 0f, 30f, 8f, 30f, Palette.PlayerDark, 0.5f);
+    }
+
+    public override BuildingReactions AddParts(SceneObject root, IReadOnlyDictionary<string, float> values, BuildingRole role)
     {
         var label = root.CreateChild("Label");
         label.Transform.LocalPosition = new Vector3(0f, 2.35f, -0.2f);
@@ -53,12 +66,6 @@ public sealed class GatesTemplate : BuildingKindTemplate
             EndColor = Palette.Puff.WithAlpha(0f),
         };
 
-        return settings with
-        {
-            GatesMultiplier = Whole(values, Multiplier),
-            GatesLifeTime = values[LifeTime],
-            GatesText = text,
-            GatesSpawnParticle = particle,
-        };
+        return new GatesReactions(new GatesSettings(Whole(values, Multiplier), values[LifeTime], text, particle));
     }
 }

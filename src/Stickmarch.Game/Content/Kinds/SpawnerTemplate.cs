@@ -2,6 +2,8 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.UI;
+using Stickmarch.Game.Content.Looks;
 
 namespace Stickmarch.Game.Content.Kinds;
 
@@ -12,6 +14,8 @@ public sealed class SpawnerTemplate : BuildingKindTemplate
     public const string Counter = "counter";
 
     public override BuildingsType Type => BuildingsType.Spawner;
+
+    public override BuildingGuide Guide { get; } = new("Spawner", "Spawner: makes stickmen, then is gone", Counter, "{0} stickmen");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
         [BuildingValueRule.Seconds(Timer), BuildingValueRule.Count(Counter, 0)];
@@ -30,6 +34,16 @@ public sealed class SpawnerTemplate : BuildingKindTemplate
         Part(model, "Chimney", PrimitiveShape.Box, new Vector3(0.4f, 1.45f, 0.3f), new Vector3(0.18f, 0.45f, 0.18f), look.StoneDark);
     }
 
-    public override BuildingSettings AddParts(SceneObject root, BuildingSettings settings, IReadOnlyDictionary<string, float> values, BuildingRole role) =>
-        settings with { SpawnerTimer = values[Timer], SpawnCounter = Whole(values, Counter) };
+    // A tower with a roof and a door, and a stickman stepping out beside it.
+    public override void DrawIcon(IIconPainter icon)
+    {
+        icon.Part("Tower", -12f, 14f, 62f, 70f, Palette.Stone, 0.15f);
+        icon.Part("Roof", -12f, -30f, 78f, 22f, Palette.Player, 0.3f);
+        icon.Part("Door", -12f, 34f, 24f, 30f, Palette.StoneDark, 0.4f);
+        icon.Part("Head", 36f, 8f, 18f, 18f, Palette.PlayerDark, 1f);
+        icon.Part("Body", 36f, 32f, 8f, 28f, Palette.PlayerDark, 0.5f);
+    }
+
+    public override BuildingReactions AddParts(SceneObject root, IReadOnlyDictionary<string, float> values, BuildingRole role) =>
+        new SpawnerReactions(new SpawnerSettings(values[Timer], Whole(values, Counter)));
 }

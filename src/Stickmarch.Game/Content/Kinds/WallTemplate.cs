@@ -4,6 +4,8 @@ using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.UI;
+using Stickmarch.Game.Content.Looks;
 
 namespace Stickmarch.Game.Content.Kinds;
 
@@ -19,6 +21,8 @@ public sealed class WallTemplate : BuildingKindTemplate
 
     public override BuildingsType Type => BuildingsType.Wall;
 
+    public override BuildingGuide Guide { get; } = new("Wall", "Wall: stops enemy stickmen until its bar runs out", Health, "{0} hits");
+
     public override IReadOnlyList<BuildingValueRule> Values { get; } = [BuildingValueRule.Count(Health, 1)];
 
     public override Vector3 TriggerSize => new(Width, 1.2f, 0.5f);
@@ -33,11 +37,28 @@ public sealed class WallTemplate : BuildingKindTemplate
             Part(model, "Block" + i, PrimitiveShape.Box, new Vector3(-0.8f + i * 0.8f, 0.86f, 0f), new Vector3(0.36f, 0.26f, 0.36f), look.StoneDark);
     }
 
-    public override BuildingSettings AddParts(SceneObject root, BuildingSettings settings, IReadOnlyDictionary<string, float> values, BuildingRole role)
+    // Three staggered courses of bricks.
+    public override void DrawIcon(IIconPainter icon)
+    {
+        for (var row = 0; row < 3; row++)
+        {
+            var y = -28f + row * 28f;
+            var shift = row % 2 == 0 ? 0f : 18f;
+            for (var i = -1; i <= 1; i++)
+            {
+                var x = i * 36f + shift;
+                var width = MathF.Min(32f, 52f - MathF.Abs(x) + 16f);
+                if (width < 10f) continue;
+                icon.Part("Brick", Math.Clamp(x, -34f, 34f), y, width, 22f, row % 2 == 0 ? Palette.StoneDark : Palette.Rail, 0.2f);
+            }
+        }
+    }
+
+    public override BuildingReactions AddParts(SceneObject root, IReadOnlyDictionary<string, float> values, BuildingRole role)
     {
         // A drag model crosses the board and must not turn anybody aside.
         if (role != BuildingRole.SceneModel) AddAvoidZone(root, role == BuildingRole.Enemy);
-        return settings with { WallHealth = Whole(values, Health) };
+        return new WallReactions(new WallSettings(Whole(values, Health)));
     }
 
     private static void AddAvoidZone(SceneObject root, bool enemy)

@@ -17,11 +17,10 @@ public sealed class LevelPack
 
     private const int MaxNameInFolder = 40;
 
-    private LevelPack(string folder, IReadOnlyList<LevelData> levels, IReadOnlyList<string> refused)
+    private LevelPack(string folder, IReadOnlyList<LevelData> levels)
     {
         Folder = folder;
         Levels = levels;
-        Refused = refused;
     }
 
     /// <summary>The pack folder's absolute path.</summary>
@@ -30,27 +29,24 @@ public sealed class LevelPack
     /// <summary>The playable levels, in play order.</summary>
     public IReadOnlyList<LevelData> Levels { get; }
 
-    /// <summary>One line for each file left out, in the loader's words.</summary>
-    public IReadOnlyList<string> Refused { get; }
-
     /// <summary>Where under the data folder this pack's progress lives: its folder's name, made safe, and a hash of its full path, so two packs both called "levels" keep apart.</summary>
     public string ProgressFolder => Path.Combine(ProgressFolderParent, SafeName(Path.GetFileName(Folder)) + "-" + PathHash(Folder));
 
     /// <param name="reservedNames">Scene names the game keeps for itself; a level file of that name is refused.</param>
+    /// <param name="refused">Told one line, in the loader's words, for each file left out; before the refusal too, when none is left.</param>
     /// <exception cref="LevelDataException">The folder cannot be listed, holds no level file, or none of its files can be played.</exception>
-    public static LevelPack Load(string folder, IReadOnlyCollection<string> reservedNames)
+    public static LevelPack Load(string folder, IReadOnlyCollection<string> reservedNames, Action<string> refused)
     {
         var full = FullFolder(folder);
         if (!Directory.Exists(full))
             throw new LevelDataException(full, File.Exists(full) ? "a level pack is a folder of level files, not a file" : "there is no such folder for a level pack");
         var catalog = new LevelCatalog(full);
         var levels = new List<LevelData>(catalog.SceneNames.Count);
-        var refused = new List<string>();
         foreach (var name in catalog.SceneNames)
         {
             if (reservedNames.Contains(name))
             {
-                refused.Add($"{name}.json: the name {name} belongs to the game's own start scene; rename the file");
+                refused($"{name}.json: the name {name} belongs to the game's own start scene; rename the file");
                 continue;
             }
 
@@ -60,7 +56,7 @@ public sealed class LevelPack
             }
             catch (LevelDataException error)
             {
-                refused.Add(error.Message);
+                refused(error.Message);
             }
         }
 
@@ -70,7 +66,7 @@ public sealed class LevelPack
             throw new LevelDataException(full, $"the level pack has no playable level: {files} refused");
         }
 
-        return new LevelPack(full, levels, refused);
+        return new LevelPack(full, levels);
     }
 
     private static string FullFolder(string folder)

@@ -14,6 +14,9 @@ namespace Stickmarch.Game.Content.Scenes;
 /// <summary>Builds one side's castle: its model, trigger volume, life label, fall effect and spawn points.</summary>
 public static class CastleBuilder
 {
+    /// <summary>The top of a castle's towers above its position, what a camera must keep in view.</summary>
+    public const float Height = 4.8f;
+
     public static Castle Build(GameEngine engine, LevelContext context, CastleData data, bool enemy, Template stickman, EffectTemplates effects)
     {
         var root = engine.CreateObject(enemy ? "EnemyCastle" : "PlayerCastle");

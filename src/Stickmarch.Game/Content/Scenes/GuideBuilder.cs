@@ -4,6 +4,7 @@ using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
 using Stickmarch.Game.UI;
@@ -22,7 +23,7 @@ public static class GuideBuilder
         for (var slot = 0; slot < level.Slots.Count && slot < ui.BuildingButtons.Count; slot++)
         {
             var type = level.Slots[slot].Type;
-            if (BuildingGuide.Of(type) is not { } guide) continue;
+            if (BuildingTemplates.Find(type)?.Guide is not { } guide) continue;
             var values = level.Buildings.TryGetValue(type, out var data) ? data.Player : new Dictionary<string, float>();
             labels.Add(Label(ui.BuildingButtons[slot], slot, guide, guide.ValueText(values)));
         }
@@ -44,9 +45,17 @@ public static class GuideBuilder
         var hintBack = hint.SceneObject.AddComponent<UiImage>();
         hintBack.Color = Palette.PanelBack;
         hintBack.Roundness = 0.5f;
-        var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), 1.25f);
+        var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), LevelSceneBuilder.MarkerSize + 0.2f);
         var guided = context.Run.Progress is not { } progress || progress.Level <= 1;
-        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>()));
+        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>(), Guides()));
+    }
+
+    // The guide of every kind the game knows, for the hint that names a kind at its first placement.
+    private static Dictionary<BuildingsType, BuildingGuide> Guides()
+    {
+        var guides = new Dictionary<BuildingsType, BuildingGuide>(BuildingTemplates.Kinds.Count);
+        foreach (var kind in BuildingTemplates.Kinds) guides.Add(kind.Type, kind.Guide);
+        return guides;
     }
 
     private static ButtonLabel Label(SceneObject button, int slot, BuildingGuide guide, string value)

@@ -37,6 +37,7 @@ public static class LevelSceneBuilder
         engine.Bodies.SetGround(level.Board.SurfaceY);
 
         var effects = new EffectTemplates();
+        StickmanTemplate.IgnoreOwnSide(engine);
         var playerStickman = StickmanTemplate.Create(context, level.Stickman, enemy: false, effects.PlayerDeath);
         var enemyStickman = StickmanTemplate.Create(context, level.Stickman, enemy: true, effects.EnemyDeath);
         context.PlayerCastle = CastleBuilder.Build(engine, context, level.PlayerCastle, enemy: false, playerStickman, effects);
@@ -105,6 +106,12 @@ public static class LevelSceneBuilder
         return context;
     }
 
+    /// <summary>A placement point's disc, wide enough to aim at in a landscape window; the closest points of a level stand 1.8 apart.</summary>
+    public const float MarkerSize = 1.35f;
+
+    // Wide enough that no window shape, even fullscreen on a wide monitor, sees its edge.
+    private const float GroundSize = 800f;
+
     private static void BuildBoard(GameEngine engine, LevelData level)
     {
         var board = level.Board;
@@ -114,7 +121,7 @@ public static class LevelSceneBuilder
         if (board.LineColor is null) lineColor = Palette.BoardLine;
         var y = board.SurfaceY;
         var root = engine.CreateObject("Board");
-        Slab(root, "Ground", new Vector3(0f, y - 0.3f, 0f), new Vector3(80f, 0.2f, 120f), Palette.Ground, shadow: false);
+        Slab(root, "Ground", new Vector3(0f, y - 0.3f, 0f), new Vector3(GroundSize, 0.2f, GroundSize), Palette.Ground, shadow: false);
         Slab(root, "Surface", new Vector3(0f, y - 0.1f, 0f), new Vector3(board.Width, 0.2f, board.Length), boardColor, shadow: false);
         Slab(root, "MiddleLine", new Vector3(0f, y + 0.005f, 0f), new Vector3(board.Width, 0.01f, 0.12f), lineColor, shadow: false);
         foreach (var x in new[] { -board.Width / 6f, board.Width / 6f })
@@ -141,6 +148,10 @@ public static class LevelSceneBuilder
         renderer.CastsShadow = shadow;
     }
 
+    // A lower tilt shortens the board on screen, so a wide window shows it larger; this one still keeps the sky out.
+    private const float PlayPitch = 38f;
+    private const float PlayFieldOfView = 40f;
+
     private static CameraControl BuildCameraRig(GameEngine engine, LevelData level, PlayerSettings player)
     {
         var rig = engine.CreateObject("CameraRig");
@@ -152,8 +163,18 @@ public static class LevelSceneBuilder
 
         var playerZ = level.PlayerCastle.Position.Z;
         var enemyZ = level.EnemyCastle.Position.Z;
-        var play = VirtualCameraAt(rig, "GameCamera", new Vector3(0f, 19f, playerZ - 10f), new Vector3(0f, 0f, playerZ + 11.5f), 58f);
+        var play = VirtualCameraAt(rig, "GameCamera", new Vector3(0f, 19f, playerZ - 10f), new Vector3(0f, 0f, playerZ + 11.5f), PlayFieldOfView);
         play.Noise.Amplitude = 1.2f;
+        var board = level.Board;
+        var y = board.SurfaceY;
+        Vector3[] sights =
+        [
+            new(board.MinX, y, board.MinZ), new(board.MaxX, y, board.MinZ),
+            new(board.MinX, y, board.MaxZ), new(board.MaxX, y, board.MaxZ),
+            level.PlayerCastle.Position + new Vector3(0f, CastleBuilder.Height, 0f),
+            level.EnemyCastle.Position + new Vector3(0f, CastleBuilder.Height, 0f),
+        ];
+        rig.AddComponent<PlayCameraFraming, PlayCameraFramingSettings>(new PlayCameraFramingSettings(play, sights, PlayPitch, PlayFieldOfView, TopMargin: 90f, EdgeMargin: 6f));
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 
@@ -192,7 +213,7 @@ public static class LevelSceneBuilder
         child.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         var renderer = child.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Cylinder;
-        renderer.Size = new Vector3(0.9f, 0.02f, 0.9f);
+        renderer.Size = new Vector3(MarkerSize, 0.02f, MarkerSize);
         renderer.Material = new Material(Palette.Marker);
         renderer.CastsShadow = false;
         return point.Transform;

@@ -25,6 +25,21 @@ public static class StickmanTemplate
     /// </summary>
     public const int PoolSize = 48;
 
+    /// <summary>Trigger layers of the two sides' stickmen.</summary>
+    public const int PlayerLayer = 1;
+    public const int EnemyLayer = 2;
+
+    /// <summary>
+    /// Stickmen of one side never react to each other (a stickman reacts to the other side and to
+    /// what it must walk around), so the trigger world skips their pairs: in a column they were
+    /// most of its tests and pairs.
+    /// </summary>
+    public static void IgnoreOwnSide(GameEngine engine)
+    {
+        engine.Triggers.IgnoreLayerPair(PlayerLayer, PlayerLayer);
+        engine.Triggers.IgnoreLayerPair(EnemyLayer, EnemyLayer);
+    }
+
     /// <summary>Fills the pool with a side's stickmen, ragdolls made and parked, before the battle starts.</summary>
     public static void FillPool(GameEngine engine, Template stickman) => engine.Pool.Fill(stickman, PoolSize);
 
@@ -37,6 +52,7 @@ public static class StickmanTemplate
             root.Tag = enemy ? Castle.EnemyTag : Castle.PlayerTag;
             var collider = root.AddComponent<CapsuleCollider>();
             collider.IsTrigger = true;
+            collider.Layer = enemy ? EnemyLayer : PlayerLayer;
             collider.Radius = data.ColliderRadius;
             collider.Height = data.ColliderHeight;
             collider.Center = new Vector3(0f, data.ColliderHeight / 2f, 0f);

@@ -1,8 +1,7 @@
 using Stickmarch.Engine.Platform;
-using Stickmarch.Game.Content.Loading;
-using Stickmarch.Game.Tests.Support;
+using Stickmarch.Engine.Storage;
 
-namespace Stickmarch.Game.Tests.Content;
+namespace Stickmarch.Engine.Tests.Storage;
 
 /// <summary>
 /// What a path names, asked through Linux's statx and through the portable path Windows and
@@ -10,7 +9,7 @@ namespace Stickmarch.Game.Tests.Content;
 /// </summary>
 public sealed class FileKindFallbackTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempDirectory _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -61,6 +60,6 @@ public sealed class FileKindFallbackTests : IDisposable
 
         Assert.Equal(FileKind.Kind.Other, FileKind.Of("/dev/zero", out _, HostSystem.Linux));
         Assert.Equal(FileKind.Kind.Regular, FileKind.Of("/dev/zero", out var length, HostSystem.Windows));
-        Assert.True(length <= LevelFileReader.MaxFileBytes);
+        Assert.True(length <= ProgressFile.MaxFileBytes);
     }
 }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Stickmarch.Engine.Platform;
 
-namespace Stickmarch.Game.Content.Loading;
+namespace Stickmarch.Engine.Storage;
 
 /// <summary>
 /// What a path names, following links, found without opening it (opening a named pipe waits for
@@ -9,7 +9,7 @@ namespace Stickmarch.Game.Content.Loading;
 /// on Linux the system is asked directly. Elsewhere .NET's answer stands: a device then counts as
 /// a file, and the reader's size cap still stops it.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     public enum Kind
     {

@@ -1,0 +1,57 @@
+using Stickmarch.Engine.Core;
+
+namespace Stickmarch.Desktop.Audio;
+
+/// <summary>What the window does with the game's sound each frame: plays it on the device when there is one, and writes the mix to a file when asked.</summary>
+public sealed class GameAudio : IDisposable
+{
+    private readonly LiveAudio? _live;
+    private readonly SoundMixer? _mixer;
+    private readonly TextWriter _errors;
+    private readonly string? _fileName;
+    private WavWriter? _file;
+
+    private GameAudio(LiveAudio? live, SoundMixer? mixer, WavWriter? file, string? fileName, TextWriter errors)
+    {
+        _live = live;
+        _mixer = mixer;
+        _file = file;
+        _fileName = fileName;
+        _errors = errors;
+    }
+
+    /// <summary>Opens the device (or says in one line that there is none) and the sound file, if one is named.</summary>
+    /// <exception cref="IOException">The sound file cannot be made.</exception>
+    /// <exception cref="UnauthorizedAccessException">The sound file may not be written.</exception>
+    public static GameAudio Open(GameEngine engine, string? soundFile, TextWriter errors)
+    {
+        var bank = new SoundBank(engine.Sound);
+        var file = soundFile is null ? null : new WavWriter(soundFile, Synth.SampleRate);
+        var live = LiveAudio.Open(engine.Sound, bank, errors);
+        return new GameAudio(live, file is null ? null : new SoundMixer(bank), file, soundFile, errors);
+    }
+
+    /// <summary>After each tick: the frame's voices start and <paramref name="frameTime"/> seconds of the mix go to the file.</summary>
+    public void AfterTick(GameEngine engine, float frameTime)
+    {
+        _live?.Play(engine);
+        if (_mixer is null || _file is null) return;
+        try
+        {
+            _file.Write(_mixer.Mix(engine, frameTime));
+        }
+        catch (IOException e)
+        {
+            // A full disk ends the file, not the game.
+            _errors.WriteLine($"stickmarch: cannot write the sound to {_fileName}: {e.Message}; the game goes on without it");
+            _file.Dispose();
+            _file = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _live?.Dispose();
+        _file?.Dispose();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Numerics;
+using Stickmarch.Desktop.Tests.Support;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Editing;
+
+namespace Stickmarch.Desktop.Tests.Editing;
+
+/// <summary>
+/// The editor's window driven by xdotool as a hand drives it, on an X server of the test's own
+/// (keys go to the window under the pointer, which on the shared one may be another test's).
+/// </summary>
+public sealed class EditorByHandTests
+{
+    private const int Width = 1280;
+    private const int Height = 960;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [XdotoolFact]
+    public void Quick_chords_count_and_the_clicks_in_a_tried_level_stay_in_the_game()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("Mine.json");
+        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"), file);
+        var original = LevelLoader.Load(file);
+        var before = File.ReadAllText(file);
+        // The editor's own layout for this level and window size tells where things are on screen.
+        var layout = LevelEditor.Open(file, () => throw new InvalidOperationException("the file exists"));
+        layout.Update(new EditorSample(Vector2.Zero, false, EditorKeys.None, EditorKeys.None, Width, Height));
+        var onBoard = original.EnemyPoints[0];
+        var addAt = layout.Layout.ToScreen(new Vector2(onBoard.X, onBoard.Z));
+        var addPointTool = layout.Layout.ToolButton((int)AddTool.PlacementPoint).Centre;
+        var inTheGame = layout.Layout.Board.Centre;
+
+        using var server = XvfbServer.TryStart(6000 + Environment.ProcessId % 300 * 10) ?? throw new InvalidOperationException("Xvfb would not start");
+        var hand = new Xdotool(server.DisplayName);
+        using var editor = DesktopProcess.StartOn(server.DisplayName, "--edit", file, "--window-size", $"{Width}x{Height}");
+        try
+        {
+            hand.WaitForWindow("editor");
+            Thread.Sleep(1000);
+
+            // Six enemy points added at the pointer, five taken back with xdotool's quick chords.
+            hand.MoveTo(addAt);
+            for (var i = 0; i < 6; i++) hand.Run("key", "--delay", "80", "2", "sleep", "0.3");
+            for (var i = 0; i < 5; i++) hand.QuickKey("ctrl+z");
+
+            // The add tool armed, then a level tried and clicked in: that click is the game's, not the editor's.
+            hand.Click(addPointTool);
+            hand.QuickKey("F5");
+            Thread.Sleep(1500);
+            hand.Click(inTheGame);
+            Thread.Sleep(500);
+            hand.QuickKey("Escape");
+            Thread.Sleep(1000);
+
+            hand.SlowChord("ctrl", "s");
+            var saved = WaitForChange(file, before, editor);
+
+            Assert.Equal(original.EnemyPoints.Count + 1, saved.EnemyPoints.Count);
+            Assert.Equal(original.PlacementPoints.Count, saved.PlacementPoints.Count);
+        }
+        finally
+        {
+            if (!editor.HasExited) editor.Kill();
+            editor.WaitForExit();
+        }
+    }
+
+    private static Stickmarch.Game.Content.Data.LevelData WaitForChange(string file, string before, Process editor)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < Patience)
+        {
+            Assert.False(editor.HasExited, $"the editor exited with {(editor.HasExited ? editor.ExitCode : 0)} before saving");
+            if (File.ReadAllText(file) != before) return LevelLoader.Load(file);
+            Thread.Sleep(200);
+        }
+
+        throw new TimeoutException($"the editor did not save {file} within {Patience.TotalSeconds} s (a fault refused it, or Ctrl+S was lost)");
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Stickmarch.Desktop.Tests.Support;
+
+/// <summary>xdotool on one display: the pointer and keys a hand would use.</summary>
+public sealed class Xdotool(string display)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private string? _window;
+
+    /// <summary>Waits for a window whose title holds <paramref name="title"/>; pointer places are then in its pixels.</summary>
+    public void WaitForWindow(string title) =>
+        _window = Run("search", "--sync", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+    public string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo(Executables.Find("xdotool") ?? throw new InvalidOperationException("no xdotool"))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DISPLAY"] = display;
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start xdotool");
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+        }
+
+        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: exit {process.ExitCode}: {errors.Result}");
+        return output.Result;
+    }
+
+    // The window may not sit at the screen's corner: raylib centres it.
+    public void MoveTo(System.Numerics.Vector2 at) =>
+        Run("mousemove", "--window", _window ?? throw new InvalidOperationException("no window waited for"),
+            ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A press and a release as a hand gives them, each held long enough for a frame to see.</summary>
+    public void Click(System.Numerics.Vector2 at)
+    {
+        MoveTo(at);
+        Run("mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.3");
+    }
+
+    /// <summary>xdotool's own quick key or chord: all down and up again within a few milliseconds.</summary>
+    public void QuickKey(string keys) => Run("key", keys, "sleep", "0.4");
+
+    /// <summary>A chord as a slow hand types it: the modifier held well around the key.</summary>
+    public void SlowChord(string modifier, string key) =>
+        Run("keydown", modifier, "sleep", "0.2", "keydown", key, "sleep", "0.2", "keyup", key, "sleep", "0.2", "keyup", modifier, "sleep", "0.3");
+}

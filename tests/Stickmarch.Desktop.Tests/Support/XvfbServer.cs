@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Stickmarch.Desktop.Tests.Support;
+
+/// <summary>A virtual X server this test run started, on the first free display number from a given one; killed when disposed.</summary>
+public sealed class XvfbServer : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
+    private readonly Process _process;
+
+    private XvfbServer(Process process, string displayName)
+    {
+        _process = process;
+        DisplayName = displayName;
+    }
+
+    /// <summary>":N".</summary>
+    public string DisplayName { get; }
+
+    /// <summary>A server on a free display from <paramref name="firstNumber"/> on, or null where Xvfb is missing or will not start.</summary>
+    public static XvfbServer? TryStart(int firstNumber)
+    {
+        var xvfb = Executables.Find("Xvfb");
+        if (xvfb is null) return null;
+        for (var number = firstNumber; number < firstNumber + 20; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var start = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add(":" + number.ToString(CultureInfo.InvariantCulture));
+            foreach (var arg in new[] { "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            var server = Process.Start(start);
+            if (server is null) continue;
+            // Read its chatter so a full pipe never blocks it.
+            server.OutputDataReceived += static (_, _) => { };
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            if (WaitForSocket(server, number)) return new XvfbServer(server, ":" + number.ToString(CultureInfo.InvariantCulture));
+
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _process.Dispose();
+    }
+
+    private static bool WaitForSocket(Process server, int number)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < StartTimeout)
+        {
+            if (server.HasExited) return false;
+            if (File.Exists($"/tmp/.X11-unix/X{number}")) return true;
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+}
