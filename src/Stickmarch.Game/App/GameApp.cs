@@ -77,9 +77,9 @@ public static class GameApp
                 if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
-                store = ProgressStore.Open(folder, reporter);
+                store = ProgressStore.Open(folder, new PrefixedLines(reporter ?? Console.Error));
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
-                analytics = AnalyticsClient.Open(folder, reporter);
+                analytics = AnalyticsClient.Open(folder, new PrefixedLines(reporter ?? Console.Error));
 #pragma warning restore CA2000
             }
             catch (StorageException e)

@@ -20,6 +20,12 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
     public const string PlayerTag = "Player";
     public const string EnemyTag = "Enemy";
 
+    /// <summary>
+    /// Living stickmen one side may have at once. A last guard, far above any shipped level, so that
+    /// no level file can make the crowd grow without bound: a stickman over it is not spawned.
+    /// </summary>
+    public const int MaxArmy = 400;
+
     private int _lifeCounter;
     private List<SceneObject> _activeStickmans = [];
     private Vector3 _castleStartPos;
@@ -156,6 +162,7 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
 
     private void Spawn(Vector3 position, bool isClone)
     {
+        if (_activeStickmans.Count >= MaxArmy) return;
         var stickman = Engine.Pool.Take(Settings.StickmanPrefab);
         stickman.Transform.Position = position;
         if (IsEnemyCastle)

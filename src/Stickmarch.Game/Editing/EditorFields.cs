@@ -91,6 +91,7 @@ public static class EditorFields
             {
                 Minimum = rule.Minimum,
                 MinimumExcluded = rule.MinimumExcluded,
+                Maximum = rule.Maximum,
                 WholeNumber = rule.WholeNumber,
                 Step = rule.WholeNumber ? 1f : SecondsStep,
             });

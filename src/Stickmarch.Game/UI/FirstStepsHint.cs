@@ -34,27 +34,20 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
     {
         Ring.SetActive(false);
         Text.SceneObject.SetActive(false);
-        if (!Settings.Guided) return;
         var placement = Settings.Placement;
-        for (var slot = 0; slot < placement.BuildingsStartPositions.Count && GuidedSlot < 0; slot++)
-        {
-            if (placement.BuildingsStartPositions[slot] is not { } start) continue;
-            GuidedSlot = slot;
-            GuidedPoint = NearestPoint(placement, start);
-        }
-
-        var guide = Settings.Guides.GetValueOrDefault(placement.SlotType(GuidedSlot));
-        if (guide is null || GuidedPoint < 0)
-        {
-            GuidedSlot = -1;
-            return;
-        }
+        var slot = Settings.Guided ? FirstSlot(placement) : NewKindSlot(placement);
+        if (slot < 0 || placement.BuildingsStartPositions[slot] is not { } start || Settings.Guides.GetValueOrDefault(placement.SlotType(slot)) is not { } guide) return;
+        GuidedPoint = NearestPoint(placement, start);
+        if (GuidedPoint < 0) return;
+        GuidedSlot = slot;
 
         if (Settings.TipText is { } tip)
         {
             tip.Text = "Drag the " + guide.Name.ToLowerInvariant() + " to the gold marker";
             tip.FontSize = MathF.Min(tip.FontSize, 26f);
         }
+
+        PointFingerAt(slot);
         Ring.Transform.Position = placement.SpawnPoints[GuidedPoint].Position + new Vector3(0f, 0.03f, 0f);
         Ring.SetActive(true);
     }
@@ -79,6 +72,38 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
         if (_lineLeft <= 0f) return;
         _lineLeft -= Engine.Time.DeltaTime;
         if (_lineLeft <= 0f) Text.SceneObject.SetActive(false);
+    }
+
+    private static int FirstSlot(BuildingPlacement placement)
+    {
+        for (var slot = 0; slot < placement.BuildingsStartPositions.Count; slot++)
+        {
+            if (placement.BuildingsStartPositions[slot] is not null) return slot;
+        }
+
+        return -1;
+    }
+
+    // Only once the run has placed something: a player who starts the app on a later level is not taught again.
+    private int NewKindSlot(BuildingPlacement placement)
+    {
+        var explained = Settings.Level.Run.Explained;
+        if (explained.Count == 0) return -1;
+        for (var slot = 0; slot < placement.BuildingsStartPositions.Count; slot++)
+        {
+            if (placement.BuildingsStartPositions[slot] is null || Settings.Guides.GetValueOrDefault(placement.SlotType(slot)) is not { } guide) continue;
+            if (!explained.Contains(guide.Line)) return slot;
+        }
+
+        return -1;
+    }
+
+    private void PointFingerAt(int slot)
+    {
+        if (Settings.Finger?.GetComponent<UiRect>() is not { } finger || slot >= Settings.Buttons.Count) return;
+        if (Settings.Buttons[slot].GetComponent<UiRect>() is not { } button) return;
+        // The finger and the panel share the screen's bottom centre as their anchor, so one x serves both.
+        finger.Position = new Vector2(button.Position.X, finger.Position.Y);
     }
 
     private static int NearestPoint(BuildingPlacement placement, Vector3 from)

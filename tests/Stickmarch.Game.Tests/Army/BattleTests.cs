@@ -44,6 +44,19 @@ public sealed class BattleTests : IDisposable
     }
 
     [Fact]
+    public void A_side_never_holds_more_living_stickmen_than_its_cap_however_fast_it_spawns()
+    {
+        // One stickman a frame on each side, too slow to meet anything.
+        var level = Level(timer: 0.001f);
+        _run.LoadAlone(level with { Stickman = level.Stickman with { Speed = 0.001f } });
+        _run.Controller.StartGame();
+        _run.Tick(Castle.MaxArmy + 30);
+
+        Assert.Equal(Castle.MaxArmy, _run.PlayerCastle.ActiveStickmans.Count);
+        Assert.Equal(Castle.MaxArmy, _run.EnemyCastle.ActiveStickmans.Count);
+    }
+
+    [Fact]
     public void A_frame_longer_than_the_timer_spawns_one_stickman_and_the_next_follows_a_full_timer_later()
     {
         _run.LoadAlone(Level(timer: 1f));

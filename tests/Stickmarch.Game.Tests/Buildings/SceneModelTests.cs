@@ -8,7 +8,11 @@ public sealed class SceneModelTests
     [Fact]
     public void A_model_over_two_restricted_areas_stays_red_until_both_have_left_and_clearing_turns_it_green_at_once()
     {
-        using var scene = new BuildingScene(1, ("restrictedAreas", """[{ "center": [-1, 0.5, -5], "size": [2, 2, 2] }, { "center": [1, 0.5, -5], "size": [2, 2, 2] }]""")).Load();
+        // The boxes cover both markers of the fixture; a level needs one free, so a third stands clear.
+        using var scene = new BuildingScene(
+            1,
+            ("restrictedAreas", """[{ "center": [-1, 0.5, -5], "size": [2, 2, 2] }, { "center": [1, 0.5, -5], "size": [2, 2, 2] }]"""),
+            ("placementPoints", "[[-2, 0, -5], [2, 0, -5], [0, 0, -8]]")).Load();
         var model = scene.Run.Placement.SceneBuildings[BuildingsType.Wall].RequireComponent<Building>();
         var paint = model.Settings.MeshesToPaint[0];
         Assert.Same(model.Settings.GreenMaterial, paint.Material);

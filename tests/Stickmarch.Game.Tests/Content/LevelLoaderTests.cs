@@ -42,6 +42,8 @@ public sealed class LevelLoaderTests
     [InlineData("flag as text", "$.enemyCastle.discreteSpawn", "expected true or false, found the text \"yes\"")]
     [InlineData("section as number", "$.stickman", "expected an object, found the number 5")]
     [InlineData("list as null", "$.playerCastle.spawnPoints", "expected an array, found null")]
+    [InlineData("building kinds as null", "$.buildings", "expected an object of building kinds, found null")]
+    [InlineData("building values as a list", "$.buildings.Gates.player", "expected an object of named numbers, found an array")]
     [InlineData("root as array", "$", "expected an object, found an array")]
     [InlineData("unknown field", "$.playerCastle.lifes", "unknown field; the fields here are position, lives,")]
     [InlineData("unknown top field", "$.bonus", "unknown field")]
@@ -51,7 +53,9 @@ public sealed class LevelLoaderTests
     [InlineData("missing field", "$.enemyCastle.spawnTimer", "missing required field")]
     [InlineData("missing section", "$.buildings", "missing required field")]
     [InlineData("missing comma", "$.playerCastle.lives", "malformed JSON at line 7, column 5: ")]
-    [InlineData("trailing comma", "$.playerCastle.labelHeight", "malformed JSON at line 12, column 3: ")]
+    [InlineData("trailing comma", "$.playerCastle.labelHeight", "a comma after the last field at line 11, column 23: remove that comma")]
+    [InlineData("trailing comma in a list", "$.enemyPoints[1]", "a comma after the last entry at line 29, column 40: remove that comma")]
+    [InlineData("comment", "$.playerCastle.labelHeight", "a comment at line 11, column 24; a level file holds no comments: remove it")]
     [InlineData("cut short", "$.buildings.Wall.sceneModel", "malformed JSON at line")]
     [InlineData("empty file", "$", "the file is empty")]
     [InlineData("duplicate field", "$.playerCastle.lives", "duplicate field")]
@@ -76,6 +80,12 @@ public sealed class LevelLoaderTests
     [InlineData("fractional spawn counter", "$.buildings.Spawner.enemy.counter", "expected a whole number, found the number 2.5")]
     [InlineData("zero gates lifetime", "$.buildings.Gates.player.lifeTime", "must be greater than 0, found 0")]
     [InlineData("hit points as text", "$.buildings.Wall.player.health", "expected a number, found the text \"many\"")]
+    [InlineData("huge multiplier", "$.buildings.Gates.enemy.multiplier", "must be at most 10, found 100000")]
+    [InlineData("multiplier of a billion", "$.buildings.Gates.player.multiplier", "must be at most 10, found 1E+09")]
+    [InlineData("endless gates", "$.buildings.Gates.enemy.lifeTime", "must be at most 600, found 1E+30")]
+    [InlineData("huge spawn counter", "$.buildings.Spawner.enemy.counter", "must be at most 100, found 1E+09")]
+    [InlineData("slow spawner", "$.buildings.Spawner.player.timer", "must be at most 600, found 601")]
+    [InlineData("wall of 2^31 hit points", "$.buildings.Wall.enemy.health", "must be at most 1000, found 2.1474836E+09")]
     [InlineData("value of another kind", "$.buildings.Wall.player.multiplier", "unknown field; the fields here are health")]
     [InlineData("missing kind value", "$.buildings.Gates.enemy.multiplier", "missing required field")]
     [InlineData("missing kind", "$.buildings.Spawner", "missing building kind; every level describes Gates, Spawner, Wall")]
@@ -84,15 +94,34 @@ public sealed class LevelLoaderTests
     [InlineData("missing scene model", "$.buildings.Gates.sceneModel", "missing required field")]
     [InlineData("bad colour", "$.board.color", "expected a colour \"#rrggbb\", found \"#12345\"")]
     [InlineData("inverted walkable area", "$.walkableAreas[0].maxZ", "must be greater than minZ")]
+    [InlineData("markers on the enemy's half", "$.placementPoints", "every placement point puts the slots' buildings on a restricted area; the player could place nothing")]
+    [InlineData("every marker restricted", "$.placementPoints", "every placement point puts the slots' buildings on a restricted area; the player could place nothing")]
     public void Parse_RejectsABadFile_WithOneLineNamingFilePathAndProblem(string fault, string path, string problem)
     {
         var error = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(BrokenFile(fault), "Broken.json"));
 
         Assert.DoesNotContain('\n', error.Message);
         Assert.DoesNotContain('\r', error.Message);
+        // No .NET type name (IReadOnlyDictionary`2) nor the reader's advice to change its options.
+        Assert.DoesNotContain('`', error.Message);
+        Assert.DoesNotContain("reader options", error.Message, StringComparison.Ordinal);
         Assert.StartsWith($"Broken.json: {path}: ", error.Message, StringComparison.Ordinal);
         Assert.Contains(problem, error.Message, StringComparison.Ordinal);
         Assert.Equal(path, error.JsonPath);
+    }
+
+    [Theory]
+    [InlineData("[[-2, 0, -5], [2, 0, -5]]", """{ "center": [-2, 0.5, -5], "size": [1, 1, 1] }""", true)]
+    // The wall (2 wide) fits beside the box where the gates (2.2 wide) would touch it.
+    [InlineData("[[2, 0, -5]]", """{ "center": [4.05, 0.5, -5], "size": [2, 2, 2] }""", true)]
+    [InlineData("[[2, 0, -5]]", """{ "center": [3.95, 0.5, -5], "size": [2, 2, 2] }""", false)]
+    public void Parse_KeepsALevel_WhileOneMarkerTakesAnOfferedBuilding(string points, string restricted, bool loads)
+    {
+        var file = LevelFixture.With(("placementPoints", points), ("restrictedAreas", "[" + restricted + "]"));
+
+        var error = Record.Exception(() => LevelLoader.Parse(file, "Edge.json"));
+
+        Assert.Equal(loads, error is null);
     }
 
     [Fact]
@@ -113,6 +142,8 @@ public sealed class LevelLoaderTests
         "flag as text" => LevelFixture.With("enemyCastle.discreteSpawn", "\"yes\""),
         "section as number" => LevelFixture.With("stickman", "5"),
         "list as null" => LevelFixture.With("playerCastle.spawnPoints", "null"),
+        "building kinds as null" => LevelFixture.With("buildings", "null"),
+        "building values as a list" => LevelFixture.With("buildings.Gates.player", "[3, 6]"),
         "root as array" => "[]",
         "unknown field" => LevelFixture.With("playerCastle.lifes", "3"),
         "unknown top field" => LevelFixture.With("bonus", "1"),
@@ -123,6 +154,8 @@ public sealed class LevelLoaderTests
         "missing section" => LevelFixture.With("buildings", null),
         "missing comma" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12"),
         "trailing comma" => LevelFixture.Replacing("\"labelHeight\": 3.5\n  },", "\"labelHeight\": 3.5,\n  },"),
+        "trailing comma in a list" => LevelFixture.Replacing("[[-2, 0, 5], [2, 0, 5]]", "[[-2, 0, 5], [2, 0, 5], ]"),
+        "comment" => LevelFixture.Replacing("\"labelHeight\": 3.5\n  },", "\"labelHeight\": 3.5 // high\n  },"),
         "cut short" => LevelFixture.Json[..LevelFixture.Json.LastIndexOf('[')],
         "empty file" => " \n",
         "duplicate field" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12, \"lives\": 20,"),
@@ -147,6 +180,12 @@ public sealed class LevelLoaderTests
         "fractional spawn counter" => LevelFixture.With("buildings.Spawner.enemy.counter", "2.5"),
         "zero gates lifetime" => LevelFixture.With("buildings.Gates.player.lifeTime", "0"),
         "hit points as text" => LevelFixture.With("buildings.Wall.player.health", "\"many\""),
+        "huge multiplier" => LevelFixture.With("buildings.Gates.enemy.multiplier", "1e5"),
+        "multiplier of a billion" => LevelFixture.With("buildings.Gates.player.multiplier", "1e9"),
+        "endless gates" => LevelFixture.With("buildings.Gates.enemy.lifeTime", "1e30"),
+        "huge spawn counter" => LevelFixture.With("buildings.Spawner.enemy.counter", "1e9"),
+        "slow spawner" => LevelFixture.With("buildings.Spawner.player.timer", "601"),
+        "wall of 2^31 hit points" => LevelFixture.With("buildings.Wall.enemy.health", "2147483648"),
         "value of another kind" => LevelFixture.With("buildings.Wall.player.multiplier", "2"),
         "missing kind value" => LevelFixture.With("buildings.Gates.enemy.multiplier", null),
         "missing kind" => LevelFixture.With("buildings.Spawner", null),
@@ -155,6 +194,8 @@ public sealed class LevelLoaderTests
         "missing scene model" => LevelFixture.With("buildings.Gates.sceneModel", null),
         "bad colour" => LevelFixture.With("board.color", "\"#12345\""),
         "inverted walkable area" => LevelFixture.With("walkableAreas.0.maxZ", "-20"),
+        "markers on the enemy's half" => LevelFixture.With("placementPoints", "[[-2, 0, 5], [2, 0, 3]]"),
+        "every marker restricted" => LevelFixture.With("restrictedAreas.1", """{ "center": [0, 0.5, -5], "size": [10, 2, 2] }"""),
         _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such fault in the table"),
     };
 }

@@ -237,7 +237,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.NotEqual(fixture.PlayerCastle.DiscreteSpawn, editor.Level.PlayerCastle.DiscreteSpawn);
 
         var wallHealth = driver.Field("Wall enemy health");
-        Assert.Equal(">= 1", wallHealth.BoundsText);
+        Assert.Equal("1..1000", wallHealth.BoundsText);
         driver.Click(EditorLayout.PlusButton(driver.Row("Wall enemy health")).Centre, held: EditorKeys.Shift);
         Assert.Equal(wallHealth.Value + 10f, editor.Level.Buildings[Stickmarch.Game.Buildings.BuildingsType.Wall].Enemy["health"]);
 

@@ -333,12 +333,32 @@ public sealed class BuildingModeTests : IDisposable
     }
 
     [Fact]
-    public void A_later_level_starts_unguided()
+    public void A_later_level_the_app_starts_on_is_unguided()
     {
         StartAt(2, LevelRun.ShippedLevel());
 
         Assert.Equal(-1, Hint().GuidedSlot);
         Assert.False(Hint().Ring.ActiveInHierarchy);
         Assert.Equal("Drag a building onto the board", GameUI.Instance!.StartTip.GetComponentInChildren<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void The_next_level_guides_to_the_first_kind_the_run_has_not_placed_yet_with_the_finger_over_its_button()
+    {
+        StartAt(1, LevelRun.ShippedLevel());
+        _run.Play(Script().Tap(HudBuilder.ButtonScreenCentre(0, 540, 960)).Wait(2));
+        GameController.Instance!.TryToWin();
+        _run.Seconds(2.1f);
+        _run.Click(GameUI.Instance!.WinPanel);
+        _run.Seconds(GameUI.PanelSlideTime + 0.1f);
+
+        var hint = Hint();
+        var ui = GameUI.Instance!;
+        Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, hint.GuidedSlot);
+        Assert.True(hint.Ring.ActiveInHierarchy);
+        Assert.Equal("Drag the spawner to the gold marker", ui.StartTip.GetComponentInChildren<UiText>()!.Text);
+        var finger = ui.StartFinger.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
+        Assert.Equal(HudBuilder.ButtonScreenCentre(1, 540, 960).X, finger.X, 0.5f);
     }
 }

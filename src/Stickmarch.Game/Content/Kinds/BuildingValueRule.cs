@@ -2,12 +2,16 @@ using System.Globalization;
 
 namespace Stickmarch.Game.Content.Kinds;
 
-/// <summary>One value a building template reads from the level file, with the bound the file must keep.</summary>
-public sealed record BuildingValueRule(string Name, bool WholeNumber, float Minimum, bool MinimumExcluded = false)
+/// <summary>One value a building template reads from the level file, with the bounds the file must keep.</summary>
+/// <param name="Maximum">Far above what a level needs, so that no file can make the crowd or a frame's work grow without bound.</param>
+public sealed record BuildingValueRule(string Name, bool WholeNumber, float Minimum, float Maximum, bool MinimumExcluded = false)
 {
-    public static BuildingValueRule Count(string name, int minimum) => new(name, WholeNumber: true, minimum);
+    /// <summary>The longest a building's timer may run, in seconds: ten minutes, twice the longest level.</summary>
+    public const float MaxSeconds = 600f;
 
-    public static BuildingValueRule Seconds(string name) => new(name, WholeNumber: false, 0f, MinimumExcluded: true);
+    public static BuildingValueRule Count(string name, int minimum, int maximum) => new(name, WholeNumber: true, minimum, maximum);
+
+    public static BuildingValueRule Seconds(string name) => new(name, WholeNumber: false, 0f, MaxSeconds, MinimumExcluded: true);
 
     /// <summary>What is wrong with <paramref name="value"/>, or null when it keeps the rule.</summary>
     public string? Problem(float value)
@@ -22,6 +26,8 @@ public sealed record BuildingValueRule(string Name, bool WholeNumber, float Mini
             return $"must be greater than {bound}, found {text}";
         if (!MinimumExcluded && value < Minimum)
             return $"must be at least {bound}, found {text}";
+        if (value > Maximum)
+            return $"must be at most {Maximum.ToString(CultureInfo.InvariantCulture)}, found {text}";
         return null;
     }
 }

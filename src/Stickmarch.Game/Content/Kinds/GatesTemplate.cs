@@ -14,12 +14,15 @@ public sealed class GatesTemplate : BuildingKindTemplate
     public const string Multiplier = "multiplier";
     public const string LifeTime = "lifeTime";
 
+    /// <summary>Every stickman through the gates becomes this many; more would flood the board in seconds.</summary>
+    public const int MaxMultiplier = 10;
+
     public override BuildingsType Type => BuildingsType.Gates;
 
     public override BuildingGuide Guide { get; } = new("Gates", "Gates: your stickmen who run through are multiplied", Multiplier, "X{0}");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
-        [BuildingValueRule.Count(Multiplier, 1), BuildingValueRule.Seconds(LifeTime)];
+        [BuildingValueRule.Count(Multiplier, 1, MaxMultiplier), BuildingValueRule.Seconds(LifeTime)];
 
     public override Vector3 TriggerSize => new(2.2f, 1.6f, 0.5f);
 

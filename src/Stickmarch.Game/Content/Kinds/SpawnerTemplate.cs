@@ -13,12 +13,15 @@ public sealed class SpawnerTemplate : BuildingKindTemplate
     public const string Timer = "timer";
     public const string Counter = "counter";
 
+    /// <summary>Stickmen one spawner sends out; the shipped levels send at most five.</summary>
+    public const int MaxCounter = 100;
+
     public override BuildingsType Type => BuildingsType.Spawner;
 
     public override BuildingGuide Guide { get; } = new("Spawner", "Spawner: makes stickmen, then is gone", Counter, "{0} stickmen");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
-        [BuildingValueRule.Seconds(Timer), BuildingValueRule.Count(Counter, 0)];
+        [BuildingValueRule.Seconds(Timer), BuildingValueRule.Count(Counter, 0, MaxCounter)];
 
     public override Vector3 TriggerSize => new(1.6f, 1.4f, 1.4f);
 

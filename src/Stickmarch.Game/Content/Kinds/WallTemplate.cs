@@ -17,13 +17,16 @@ public sealed class WallTemplate : BuildingKindTemplate
 {
     public const string Health = "health";
 
+    /// <summary>Hit points; each costs the other side a stickman, so more than this would stand for the whole level.</summary>
+    public const int MaxHealth = 1000;
+
     private const float Width = 2f;
 
     public override BuildingsType Type => BuildingsType.Wall;
 
     public override BuildingGuide Guide { get; } = new("Wall", "Wall: stops enemy stickmen until its bar runs out", Health, "{0} hits");
 
-    public override IReadOnlyList<BuildingValueRule> Values { get; } = [BuildingValueRule.Count(Health, 1)];
+    public override IReadOnlyList<BuildingValueRule> Values { get; } = [BuildingValueRule.Count(Health, 1, MaxHealth)];
 
     public override Vector3 TriggerSize => new(Width, 1.2f, 0.5f);
 

@@ -102,12 +102,15 @@ internal static class JsonErrorDescription
         var type = contract.Type;
         var nullable = Nullable.GetUnderlyingType(type);
         if (nullable is not null)
-            return (Expected(nullable) ?? nullable.Name) + " or null";
+            return (Expected(nullable) ?? "a value") + " or null";
+        // The player reads these, so never a .NET type name.
         return Expected(type) ?? contract.Kind switch
         {
             JsonTypeInfoKind.Enumerable => "an array",
-            JsonTypeInfoKind.Object => "an object",
-            _ => type.Name,
+            JsonTypeInfoKind.Dictionary when contract.KeyType == typeof(BuildingsType) => "an object of building kinds",
+            JsonTypeInfoKind.Dictionary when contract.ElementType == typeof(float) => "an object of named numbers",
+            JsonTypeInfoKind.Object or JsonTypeInfoKind.Dictionary => "an object",
+            _ => "a value",
         };
     }
 

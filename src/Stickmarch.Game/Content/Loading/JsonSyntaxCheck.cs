@@ -15,10 +15,14 @@ internal static class JsonSyntaxCheck
     {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions());
         var frames = new List<Frame>();
+        long read = 0;
         try
         {
             while (reader.Read())
+            {
                 Track(ref reader, frames, fileName);
+                read = reader.BytesConsumed;
+            }
         }
         catch (InvalidOperationException)
         {
@@ -27,6 +31,8 @@ internal static class JsonSyntaxCheck
         }
         catch (JsonException error)
         {
+            if (ExtraAfter(utf8, (int)read) is { } extra)
+                throw new LevelDataException(fileName, PathOf(frames), extra);
             var line = (error.LineNumber ?? 0) + 1;
             var column = (error.BytePositionInLine ?? 0) + 1;
             throw new LevelDataException(
@@ -75,6 +81,37 @@ internal static class JsonSyntaxCheck
         }
 
         return builder.ToString();
+    }
+
+    // The reader's own words for these two advise changing its options; the author needs to know what to remove.
+    private static string? ExtraAfter(ReadOnlySpan<byte> utf8, int offset)
+    {
+        var at = SkipSpace(utf8, offset);
+        if (at >= utf8.Length)
+            return null;
+        if (utf8[at] == (byte)'/')
+            return $"a comment at {Position(utf8, at)}; a level file holds no comments: remove it";
+        if (utf8[at] != (byte)',')
+            return null;
+        var next = SkipSpace(utf8, at + 1);
+        if (next < utf8.Length && utf8[next] is (byte)'}' or (byte)']')
+            return $"a comma after the last {(utf8[next] == (byte)'}' ? "field" : "entry")} at {Position(utf8, at)}: remove that comma";
+        return null;
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> utf8, int at)
+    {
+        while (at < utf8.Length && utf8[at] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+            at++;
+        return at;
+    }
+
+    private static string Position(ReadOnlySpan<byte> utf8, int at)
+    {
+        var before = utf8[..at];
+        var line = before.Count((byte)'\n') + 1;
+        var column = at - (before.LastIndexOf((byte)'\n') + 1) + 1;
+        return string.Create(CultureInfo.InvariantCulture, $"line {line}, column {column}");
     }
 
     // The reader ends its messages with " LineNumber: 3 | BytePositionInLine: 12."; the position is already given in a friendlier form.

@@ -47,7 +47,7 @@ public static class GuideBuilder
         hintBack.Roundness = 0.5f;
         var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), LevelSceneBuilder.MarkerSize + 0.2f);
         var guided = context.Run.Progress is not { } progress || progress.Level <= 1;
-        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>(), Guides()));
+        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>(), ui.StartFinger, ui.BuildingButtons, Guides()));
     }
 
     // The guide of every kind the game knows, for the hint that names a kind at its first placement.

@@ -107,7 +107,7 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>A placement point's disc, wide enough to aim at in a landscape window; the closest points of a level stand 1.8 apart.</summary>
-    public const float MarkerSize = 1.35f;
+    public const float MarkerSize = 1.4f;
 
     // Wide enough that no window shape, even fullscreen on a wide monitor, sees its edge.
     private const float GroundSize = 800f;
@@ -148,9 +148,10 @@ public static class LevelSceneBuilder
         renderer.CastsShadow = shadow;
     }
 
-    // A lower tilt shortens the board on screen, so a wide window shows it larger; this one still keeps the sky out.
-    private const float PlayPitch = 38f;
-    private const float PlayFieldOfView = 40f;
+    // A lower tilt shortens the board on screen, so a wide window shows it larger; this one keeps the sky out
+    // and looks over the player's castle towers at the nearest markers.
+    private const float PlayPitch = 42f;
+    private const float PlayFieldOfView = 36f;
 
     private static CameraControl BuildCameraRig(GameEngine engine, LevelData level, PlayerSettings player)
     {

@@ -62,6 +62,7 @@ internal static class LevelValidator
             check.PositiveSize(level.RestrictedAreas[i].Size, Field(JsonPathText.Index(restricted, i), nameof(RestrictedAreaData.Size)));
 
         LevelReachability.Check(level, fileName);
+        LevelPlacementCheck.Check(level, fileName);
 
         ValidateBuildings(check, level.Buildings, Field(root, nameof(LevelData.Buildings)));
     }
