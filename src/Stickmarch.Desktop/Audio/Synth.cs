@@ -34,8 +34,9 @@ public static class Synth
             var t = i / (float)SampleRate;
             var progress = t / length;
             var frequency = from + (to - from) * progress;
-            phase += frequency / SampleRate;
-            buffer[start + i] += Oscillator(shape, phase - Math.Floor(phase)) * gain * Envelope(t, length, attack, decay) * Release(t, length);
+            var step = frequency / SampleRate;
+            phase += step;
+            buffer[start + i] += Oscillator(shape, phase - Math.Floor(phase), step) * gain * Envelope(t, length, attack, decay) * Release(t, length);
         }
     }
 
@@ -69,11 +70,31 @@ public static class Synth
     // The last 20 ms fade to nothing, so a slowly decaying tone ends without a click.
     private static float Release(float t, float length) => MathF.Min(1f, (length - t) / 0.02f);
 
-    private static float Oscillator(Shape shape, double phase) => shape switch
+    // The square's and the saw's jumps are rounded over one sample (polyBLEP), so their overtones
+    // above half the sample rate do not fold back as notes of their own.
+    private static float Oscillator(Shape shape, double phase, float step) => shape switch
     {
         Shape.Sine => MathF.Sin((float)(phase * 2.0 * Math.PI)),
         Shape.Triangle => (float)(phase < 0.5 ? phase * 4.0 - 1.0 : 3.0 - phase * 4.0),
-        Shape.Square => phase < 0.5 ? 0.7f : -0.7f,
-        _ => (float)(phase * 2.0 - 1.0),
+        Shape.Square => 0.7f * ((phase < 0.5 ? 1f : -1f) + Blep(phase, step) - Blep((phase + 0.5) % 1.0, step)),
+        _ => (float)(phase * 2.0 - 1.0) - Blep(phase, step),
     };
+
+    private static float Blep(double phase, float step)
+    {
+        if (step <= 0f) return 0f;
+        if (phase < step)
+        {
+            var t = (float)(phase / step);
+            return t + t - t * t - 1f;
+        }
+
+        if (phase > 1.0 - step)
+        {
+            var t = (float)((phase - 1.0) / step);
+            return t * t + t + t + 1f;
+        }
+
+        return 0f;
+    }
 }
