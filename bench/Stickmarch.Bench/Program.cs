@@ -41,10 +41,11 @@ public static class Program
           store-writes --dir DIR [--seconds S]
                      writes progress as fast as it can (default 3 s) and reports writes a second
           balance [--levels 1-16] [--seeds N] [--first-seed N] [--players idle,random,greedy,human]
-                  [--workers N] [--cap S] [--csv FILE]
+                  [--workers N] [--threads] [--cap S] [--csv FILE]
                      plays each level number (1-16 by default) once per seed (200 seeds from
                      --first-seed, 1 by default) for each scripted player, headless, at 1/60 s a
-                     frame, on N worker processes (one a core), and prints a table per level and
+                     frame, on N worker processes (one a core; --threads: N threads of this
+                     process, the same numbers, slower), and prints a table per level and
                      player: win rate with its 95 % interval, median length in game seconds,
                      median peak army; a level still running after S game seconds (300) counts
                      as a loss; --csv writes the rows
@@ -151,14 +152,14 @@ public static class Program
 
     private static int Balance(string[] args)
     {
-        var options = new BenchArguments(args, ["--levels", "--seeds", "--first-seed", "--players", "--workers", "--cap", "--csv"], []);
+        var options = new BenchArguments(args, ["--levels", "--seeds", "--first-seed", "--players", "--workers", "--cap", "--csv"], ["--threads"]);
         var levels = LevelRange.Parse(options.Text("--levels") ?? "1-16");
         var players = options.Text("--players") is { } names ? names.Split(',') : PlayerKinds.All;
         foreach (var name in players) PlayerKinds.Create(name, 0);
         var seeds = options.Integer("--seeds", 200);
         var firstSeed = options.Integer("--first-seed", 1);
         if ((long)firstSeed + seeds - 1 > int.MaxValue) throw new FormatException($"--first-seed {firstSeed} with --seeds {seeds} runs past the largest seed");
-        return BalanceMode.Run(levels, firstSeed, seeds, players, options.Integer("--workers", Environment.ProcessorCount), options.Integer("--cap", (int)LevelPlay.DefaultCapSeconds), options.Text("--csv"));
+        return BalanceMode.Run(levels, firstSeed, seeds, players, options.Integer("--workers", Environment.ProcessorCount), options.Integer("--cap", (int)LevelPlay.DefaultCapSeconds), options.Text("--csv"), options.Flag("--threads"));
     }
 
     private static int Icon(string[] args)

@@ -10,7 +10,7 @@ namespace Stickmarch.Bench.Balance;
 /// <summary>The "balance" mode: every chosen level, seed and player, played headless, summed up in a table.</summary>
 public static class BalanceMode
 {
-    public static int Run(int[] levels, int firstSeed, int seeds, string[] players, int workers, int capSeconds, string? csvPath)
+    public static int Run(int[] levels, int firstSeed, int seeds, string[] players, int workers, int capSeconds, string? csvPath, bool threads = false)
     {
         string[] scenes;
         try
@@ -34,7 +34,7 @@ public static class BalanceMode
         GameOutcome[] outcomes;
         try
         {
-            outcomes = BalanceWorkers.Run(jobs, workers, capSeconds, progress.Step);
+            outcomes = BalanceWorkers.Run(jobs, workers, capSeconds, progress.Step, threads);
         }
         catch (Exception e) when (e is InvalidOperationException or GameStartException)
         {

@@ -1,14 +1,16 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 
 using Stickmarch.Desktop.Balance;
 
 namespace Stickmarch.Bench.Balance;
 
 /// <summary>
-/// Plays jobs on several cores. The game's scene singletons are static, so two levels cannot run
-/// in one process at once: each worker is a child process of this program that plays one job at
-/// a time, reading job lines on its input and answering outcome lines. Results land by job index,
-/// so the numbers never depend on which worker was quicker.
+/// Plays jobs on several cores, each worker a child process of this program that plays one job at
+/// a time, reading job lines on its input and answering outcome lines; or, asked for, each worker a
+/// thread of this process (a level's scene belongs to the thread that ticks it). Processes are the
+/// default: measured quicker, as one process's collector stops every thread at once. Results land
+/// by job index, so the numbers never depend on which worker was quicker.
 /// </summary>
 public static class BalanceWorkers
 {
@@ -16,8 +18,10 @@ public static class BalanceWorkers
 
     /// <summary>Plays every job and reports each finished one to <paramref name="finished"/> (from any thread).</summary>
     /// <exception cref="InvalidOperationException">A worker failed; the message says why.</exception>
-    public static GameOutcome[] Run(IReadOnlyList<BalanceJob> jobs, int workers, double capSeconds, Action finished)
+    /// <exception cref="Game.App.GameStartException">On threads: a level file is bad.</exception>
+    public static GameOutcome[] Run(IReadOnlyList<BalanceJob> jobs, int workers, double capSeconds, Action finished, bool onThreads = false)
     {
+        if (onThreads) return RunOnThreads(jobs, workers, capSeconds, finished);
         var results = new GameOutcome[jobs.Count];
         if (workers <= 1 || jobs.Count <= 1)
         {
@@ -70,6 +74,48 @@ public static class BalanceWorkers
 
         foreach (var thread in threads) thread.Join();
         if (failures.Count > 0) throw new InvalidOperationException(failures[0]);
+        return results;
+    }
+
+    private static GameOutcome[] RunOnThreads(IReadOnlyList<BalanceJob> jobs, int workers, double capSeconds, Action finished)
+    {
+        var results = new GameOutcome[jobs.Count];
+        var next = -1;
+        ExceptionDispatchInfo? failure = null;
+
+        void Work()
+        {
+            int index;
+            while ((index = Interlocked.Increment(ref next)) < jobs.Count)
+            {
+                var job = jobs[index];
+                try
+                {
+                    results[index] = LevelPlay.Play(job.Level, job.Player, job.Seed, capSeconds);
+                }
+                catch (Game.App.GameStartException e)
+                {
+                    Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+                    // The others stop taking jobs: the run cannot be whole any more.
+                    Interlocked.Exchange(ref next, jobs.Count);
+                    return;
+                }
+
+                finished();
+            }
+        }
+
+        var others = new Thread[Math.Clamp(workers, 1, Math.Max(1, jobs.Count)) - 1];
+        for (var w = 0; w < others.Length; w++)
+        {
+            others[w] = new Thread(Work) { IsBackground = true, Name = "balance worker " + (w + 1) };
+            others[w].Start();
+        }
+
+        // The calling thread is a worker too.
+        Work();
+        foreach (var thread in others) thread.Join();
+        failure?.Throw();
         return results;
     }
 

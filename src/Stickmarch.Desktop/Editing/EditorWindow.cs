@@ -72,12 +72,8 @@ public static class EditorWindow
                             editor.Report(ended.Failure ?? "judged " + ended.Description + "; the results are in the panel");
                         }
 
-                        if (request == EditorRequest.Play)
-                        {
-                            // The judging's games read the level's controller through the game's static accessor, which one game at a time keeps right.
-                            if (judge is { IsRunning: true }) editor.Report("F5 waits until the judging (F6) has finished");
-                            else if ((play = StartPlay(editor, seed)) is not null) input = new WindowInputSource();
-                        }
+                        // A tried level and the judging's games keep apart: each level's scene belongs to the thread that ticks it.
+                        if (request == EditorRequest.Play && (play = StartPlay(editor, seed)) is not null) input = new WindowInputSource();
 
                         if (request == EditorRequest.Judge)
                         {

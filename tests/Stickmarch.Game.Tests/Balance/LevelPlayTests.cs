@@ -32,16 +32,18 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void Worker_processes_give_the_numbers_of_one_process()
+    public void Worker_processes_and_threads_give_the_numbers_of_one_worker()
     {
         BalanceJob[] jobs = [new(1, "random", 1), new(2, "idle", 2), new(2, "greedy", 3), new(9, "random", 4), new(3, "greedy", 5), new(4, "human", 6)];
         var finished = 0;
 
         var alone = BalanceWorkers.Run(jobs, workers: 1, LevelPlay.DefaultCapSeconds, () => { });
         var spread = BalanceWorkers.Run(jobs, workers: 3, LevelPlay.DefaultCapSeconds, () => Interlocked.Increment(ref finished));
+        var threads = BalanceWorkers.Run(jobs, workers: 3, LevelPlay.DefaultCapSeconds, () => Interlocked.Increment(ref finished), onThreads: true);
 
         Assert.Equal(alone, spread);
-        Assert.Equal(jobs.Length, finished);
+        Assert.Equal(alone, threads);
+        Assert.Equal(2 * jobs.Length, finished);
     }
 
     [Fact]
