@@ -27,10 +27,11 @@ public static class Program
           headless [--scene NAME] [--runs N]
                      plays every level (or one) to its end without a window, started at once,
                      and reports speed against real time and bytes allocated per frame
-          scale [--living N[,N...]] [--frames N] [--no-cosmetics]
+          scale [--living N[,N...]] [--frames N] [--warm-up N] [--no-cosmetics]
                      keeps N stickmen fighting on a board widened to N/25 m, ragdolls falling as
                      they meet, and reports the median tick, the share of each step and bytes
-                     allocated per tick (default 50,200,800,2000; 600 frames)
+                     allocated per tick (default 50,200,800,2000; 600 frames after 1800 of
+                     warm-up)
           levels [--levels N] [--no-cosmetics]
                      plays N levels in a row in one engine (default 200), with and then without
                      cosmetics, and reports the heap, objects, collider ids and physics bodies it
@@ -128,8 +129,8 @@ public static class Program
 
     private static int Scale(string[] args)
     {
-        var options = new BenchArguments(args, ["--living", "--frames"], ["--no-cosmetics"]);
-        return ScaleBench.Run(options.Integers("--living", [50, 200, 800, 2000]), options.Integer("--frames", 600), !options.Flag("--no-cosmetics"));
+        var options = new BenchArguments(args, ["--living", "--frames", "--warm-up"], ["--no-cosmetics"]);
+        return ScaleBench.Run(options.Integers("--living", [50, 200, 800, 2000]), options.Integer("--frames", 600), !options.Flag("--no-cosmetics"), options.Integer("--warm-up", ScaleBench.WarmUpFrames));
     }
 
     private static int Levels(string[] args)

@@ -5,16 +5,24 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
+    // Kept here too: the hot loops go from a component to its transform, and through the object
+    // that was one more scattered read per component per frame.
+    private Transform? _transform;
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached to a scene object.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached to a scene object.");
 
     public GameEngine Engine => SceneObject.Engine;
 
     /// <summary>False once the owning object has been destroyed.</summary>
     public bool Exists => _sceneObject is { IsDestroyed: false };
 
-    internal void Bind(SceneObject owner) => _sceneObject = owner;
+    internal void Bind(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>Lets engine systems register the component when it is added.</summary>
     protected internal virtual void OnAttached()

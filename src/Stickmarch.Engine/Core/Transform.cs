@@ -184,7 +184,21 @@ public sealed class Transform
 
     private void Recompute(Transform? parent, Matrix4x4 parentToWorld)
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale times rotation times translation, written out: the rows of the rotation scaled and
+        // the translation put in, which is what the two products give, without their 128 products.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         _localToWorld = parent is null ? local : local * parentToWorld;
         _cachedLocalVersion = _localVersion;
         _cachedParent = parent;

@@ -41,7 +41,8 @@ public sealed class NavigationSystem
             return;
         }
 
-        var target = Surface.Rects.Count > 0 ? Surface.Clamp(agent.Destination) : agent.Destination;
+        var surface = Surface;
+        var target = surface.Clamp(agent.Destination);
         var toTarget = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
         var distance = toTarget.Length();
         if (distance <= MathF.Max(agent.StoppingDistance, 1e-4f))
@@ -53,7 +54,7 @@ public sealed class NavigationSystem
         var direction = toTarget / distance;
         var step = MathF.Min(agent.Speed * deltaTime, distance - agent.StoppingDistance);
         var next = position + direction * step;
-        if (Surface.Rects.Count > 0) next = Surface.Clamp(next);
+        next = surface.Clamp(next);
         agent.Velocity = (next - position) / deltaTime;
         transform.Position = next;
         if (transform.Parent is null && agent.FollowHeading(transform.LocalRotation)) Turn(agent, transform, direction, agent.AngularSpeed * deltaTime);

@@ -50,7 +50,12 @@ public sealed class RigidBodyWorld : IDisposable
 
     internal RigidBodyWorld()
     {
-        _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new RagdollFilter() };
+        _world = new World { SolveMode = SolveMode.Deterministic };
+
+        // Filtered in the tree, pairs of bones never enter the pair table: a pile of corpses in a
+        // big battle otherwise kept tens of thousands of them there, each walked and refused every step.
+        var packageFilter = _world.DynamicTree.Filter;
+        _world.DynamicTree.Filter = (a, b) => packageFilter(a, b) && RagdollFilter.Meet(a, b);
 
         // Ragdolls only need to look right for under two seconds; fewer iterations and contact
         // points keep deaths cheap. Measured on whole levels with cosmetics, A/B/A/B in one run:
@@ -327,6 +332,8 @@ public sealed class RigidBodyWorld : IDisposable
     {
         var transform = body.Transform;
         var handle = _world.CreateRigidBody();
+        // Before the shape: the tree's filter reads it to tell bones apart.
+        handle.Tag = body;
         handle.AddShape(CreateShape(body));
         handle.SetMassInertia(MathF.Max(body.Mass, 0.01f));
         handle.Position = ToJitter(transform.Position);
@@ -336,7 +343,6 @@ public sealed class RigidBodyWorld : IDisposable
         handle.Damping = (0.002f, 0.02f);
         handle.DeactivationTime = RestBefore;
         handle.DeactivationThreshold = (RestAngularSpeed, RestLinearSpeed);
-        handle.Tag = body;
         handle.Velocity = ToJitter(body.StoredVelocity);
         handle.AngularVelocity = ToJitter(body.StoredAngularVelocity);
         body.Handle = handle;
@@ -375,9 +381,9 @@ public sealed class RigidBodyWorld : IDisposable
     /// a ragdoll together, and corpses passing through each other for under two seconds saves the
     /// contacts a pile of them makes (measured: a quarter of the bytes and a few per cent of the step).
     /// </summary>
-    private sealed class RagdollFilter : IBroadPhaseFilter
+    private static class RagdollFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        public static bool Meet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody?.Tag is not RigidBody bodyA || b.RigidBody?.Tag is not RigidBody bodyB) return true;

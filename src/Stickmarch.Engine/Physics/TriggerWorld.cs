@@ -184,7 +184,7 @@ public sealed class TriggerWorld
             _triggers[_liveCount] = collider.IsTrigger;
             _layers[_liveCount] = collider.Layer;
             _ids[_liveCount] = collider.Id;
-            _roots[_liveCount] = Root(collider);
+            _roots[_liveCount] = Root(collider.Transform);
             _liveCount++;
         }
     }
@@ -360,9 +360,8 @@ public sealed class TriggerWorld
         }
     }
 
-    private static Transform Root(Collider c)
+    private static Transform Root(Transform t)
     {
-        var t = c.Transform;
         while (t.Parent is not null) t = t.Parent;
         return t;
     }

@@ -174,4 +174,41 @@ public sealed class RigidBodyWorldTests
         for (var i = 0; i < 5; i++) engine.Tick(Frame);
         Assert.True(engine.Bodies.PairTableSize > small, "the table grows again when a pile needs it");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Bones_of_ragdolls_pass_through_each_other_and_a_pile_of_them_keeps_the_pair_table_small(bool bones)
+    {
+        using var engine = new GameEngine(3);
+        engine.Bodies.SetGround(0f);
+        var small = engine.Bodies.PairTableSize;
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 80; i++)
+        {
+            var ball = engine.CreateObject("Ball" + i);
+            ball.Transform.Position = new Vector3(i % 4 * 0.3f, 2.5f + i / 4 * 0.3f, 0f);
+            var body = ball.AddComponent<RigidBody>();
+            body.Shape = BodyShape.Sphere;
+            body.Size = new Vector3(1f);
+            body.Group = bones ? i + 1 : 0;
+            body.IsKinematic = false;
+            bodies.Add(body);
+        }
+
+        for (var i = 0; i < 120; i++) engine.Tick(Frame);
+
+        // Loose balls pile up into a heap; bones of 80 ragdolls all sink onto the ground through each other.
+        var highest = bodies.Max(b => b.Transform.Position.Y);
+        if (bones)
+        {
+            Assert.True(highest < 1.2f, $"highest bone at {highest}");
+            Assert.Equal(small, engine.Bodies.PairTableSize);
+        }
+        else
+        {
+            Assert.True(highest > 2f, $"highest ball at {highest}");
+            Assert.True(engine.Bodies.PairTableSize > small, $"pair table {engine.Bodies.PairTableSize}");
+        }
+    }
 }
