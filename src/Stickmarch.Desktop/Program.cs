@@ -124,7 +124,7 @@ public static class Program
             return Failed;
         }
 
-        using var recorder = new InputRecorder(record, options.RecordPath, static line => Console.Error.WriteLine("stickmarch: " + line));
+        using var recorder = new InputRecorder(record, options.RecordPath, static line => Console.Error.WriteLine("stickmarch: " + line), Path.GetFullPath(options.RecordPath));
         return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile);
     }
 

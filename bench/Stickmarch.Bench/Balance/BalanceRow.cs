@@ -15,7 +15,8 @@ public sealed record BalanceRow(
     double MedianPeakArmy,
     double MedianPlaced,
     int Capped,
-    int NotStarted)
+    int NotStarted,
+    int MostEitherSide = 0)
 {
     public double WinRate => Games > 0 ? Wins / (double)Games : 0d;
 
@@ -24,6 +25,7 @@ public sealed record BalanceRow(
         var wins = 0;
         var capped = 0;
         var notStarted = 0;
+        var most = 0;
         var lengths = new double[outcomes.Count];
         var armies = new double[outcomes.Count];
         var placed = new double[outcomes.Count];
@@ -36,10 +38,11 @@ public sealed record BalanceRow(
             lengths[i] = outcome.LengthSeconds;
             armies[i] = outcome.PeakArmy;
             placed[i] = outcome.Placed;
+            most = Math.Max(most, outcome.PeakEitherSide);
         }
 
         var (low, high) = WilsonInterval.Of(wins, outcomes.Count);
-        return new BalanceRow(level, scene, player, outcomes.Count, wins, low, high, Median(lengths), Median(armies), Median(placed), capped, notStarted);
+        return new BalanceRow(level, scene, player, outcomes.Count, wins, low, high, Median(lengths), Median(armies), Median(placed), capped, notStarted, most);
     }
 
     public static double Median(double[] values)

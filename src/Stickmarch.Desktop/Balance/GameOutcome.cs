@@ -7,4 +7,5 @@ namespace Stickmarch.Desktop.Balance;
 /// <param name="LengthSeconds">Game time from the start of the level to its end (or to the cap).</param>
 /// <param name="PeakArmy">The most living stickmen the player had at once.</param>
 /// <param name="Placed">Buildings the player's drags put on the board.</param>
-public readonly record struct GameOutcome(bool Started, bool Won, bool Capped, double LengthSeconds, int PeakArmy, int Placed);
+/// <param name="PeakEitherSide">The most living stickmen either side had at once, to hold against the cap on one side's army.</param>
+public readonly record struct GameOutcome(bool Started, bool Won, bool Capped, double LengthSeconds, int PeakArmy, int Placed, int PeakEitherSide = 0);

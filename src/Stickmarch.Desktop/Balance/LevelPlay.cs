@@ -43,6 +43,7 @@ public static class LevelPlay
         var started = false;
         var startedAt = 0d;
         var peakArmy = 0;
+        var peakEitherSide = 0;
         for (long frame = 0; frame < capFrames; frame++)
         {
             view.Refresh();
@@ -51,6 +52,7 @@ public static class LevelPlay
             var controller = GameController.Instance;
             if (controller is null) continue;
             peakArmy = Math.Max(peakArmy, controller.PlayerCastle.ActiveStickmans.Count);
+            peakEitherSide = Math.Max(peakEitherSide, Math.Max(peakArmy, controller.EnemyCastle.ActiveStickmans.Count));
             if (!started)
             {
                 if (!controller.IsGame) continue;
@@ -61,10 +63,10 @@ public static class LevelPlay
 
             if (controller.IsGame) continue;
             var won = controller.EnemyCastle.LifeCounter <= 0;
-            return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy, BuildingPlacement.Instance?.BuildingList.Count ?? 0);
+            return new GameOutcome(true, won, false, engine.Time.Now - startedAt, peakArmy, BuildingPlacement.Instance?.BuildingList.Count ?? 0, peakEitherSide);
         }
 
-        return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy, BuildingPlacement.Instance?.BuildingList.Count ?? 0);
+        return new GameOutcome(started, false, true, started ? engine.Time.Now - startedAt : 0d, peakArmy, BuildingPlacement.Instance?.BuildingList.Count ?? 0, peakEitherSide);
     }
 
     // The player's dice differ per level and seed but never depend on the game's own draws.

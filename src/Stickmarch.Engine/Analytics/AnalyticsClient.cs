@@ -65,7 +65,7 @@ public sealed class AnalyticsClient : IDisposable
             // A pipe would stall the start until something reads it, a device would swallow the lines.
             if (FileKind.Of(path, out _, folder.HostSystem) is FileKind.Kind.Other)
                 throw new IOException("it is not a regular file (a device, a pipe or a socket)");
-            long cut = CutTornLine(path);
+            long cut = TornLine.Cut(path);
             if (cut > 0)
             {
                 reporter.WriteLine(StorageException.OneLine(string.Create(CultureInfo.InvariantCulture,
@@ -205,38 +205,5 @@ public sealed class AnalyticsClient : IDisposable
     {
         var info = new FileInfo(path);
         return info.Exists ? info.Length : 0;
-    }
-
-    /// <summary>Cuts what follows the file's last line end, left by a crash or a full disk; returns the bytes cut.</summary>
-    private static long CutTornLine(string path)
-    {
-        if (!File.Exists(path))
-            return 0;
-        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
-        long length = file.Length;
-        if (length == 0)
-            return 0;
-        Span<byte> chunk = stackalloc byte[4096];
-        long end = length;
-        while (end > 0)
-        {
-            int size = (int)Math.Min(chunk.Length, end);
-            file.Seek(end - size, SeekOrigin.Begin);
-            file.ReadExactly(chunk[..size]);
-            int newLine = chunk[..size].LastIndexOf((byte)'\n');
-            if (newLine >= 0)
-            {
-                long keep = end - size + newLine + 1;
-                if (keep == length)
-                    return 0;
-                file.SetLength(keep);
-                return length - keep;
-            }
-
-            end -= size;
-        }
-
-        file.SetLength(0);
-        return length;
     }
 }

@@ -1,3 +1,5 @@
+using Stickmarch.Engine.Storage;
+
 namespace Stickmarch.Engine.Input;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace Stickmarch.Engine.Input;
 /// to lose the run: a write that fails (a full disk) stops the recording, is reported once, and the
 /// game plays on.
 /// </summary>
-public sealed class InputRecorder(TextWriter writer, string name, Action<string> report) : IDisposable
+/// <param name="file">The file behind <paramref name="writer"/>, if any: a failed write leaves it cut back to its last whole frame, so what was recorded still replays.</param>
+public sealed class InputRecorder(TextWriter writer, string name, Action<string> report, string? file = null) : IDisposable
 {
     // A run that ends by a crash or a kill still leaves most of its frames on disk.
     private const int FlushEvery = 60;
@@ -66,6 +69,16 @@ public sealed class InputRecorder(TextWriter writer, string name, Action<string>
         catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             // The buffered frames cannot reach the disk either; the failure is already reported.
+        }
+
+        if (file is null) return;
+        try
+        {
+            TornLine.Cut(file);
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+        {
+            // Left torn; the replay of it names the line.
         }
     }
 }

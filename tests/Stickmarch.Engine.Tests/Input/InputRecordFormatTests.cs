@@ -213,6 +213,74 @@ public sealed class InputRecordFormatTests
         Assert.Contains("No space left on device", Assert.Single(reports), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_full_disk_leaves_the_recorded_file_cut_back_to_its_last_whole_frame()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "stickmarch-torn-" + Guid.NewGuid().ToString("N") + ".rec");
+        try
+        {
+            var reports = new List<string>();
+            // 1000 bytes is no whole number of frames: the disk takes part of one, as a real one does.
+#pragma warning disable CA2000 // the recorder closes the writer, the writer the disk, the disk the file
+            var disk = new BytesThenFull(new FileStream(path, FileMode.CreateNew), 1000);
+            var recorder = new InputRecorder(new StreamWriter(disk, bufferSize: 16), path, reports.Add, path);
+#pragma warning restore CA2000
+            var sample = InputSample.Idle(1f / 60f) with { Pointer = new System.Numerics.Vector2(123.25f, 456.5f) };
+
+            for (var i = 0; i < 200; i++) recorder.Record(sample);
+            recorder.Dispose();
+
+            Assert.Single(reports);
+            var kept = File.ReadAllText(path);
+            Assert.EndsWith("\n", kept, StringComparison.Ordinal);
+            var frames = ReadText(Header + "\n" + kept).Samples;
+            Assert.Equal(kept.Count(c => c == '\n'), frames.Count);
+            Assert.All(frames, frame => Assert.Equal(sample, frame));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>A disk with room for <paramref name="room"/> more bytes: a write past it lands in part, then fails.</summary>
+    private sealed class BytesThenFull(FileStream file, long room) : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => file.Length;
+
+        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var fits = (int)Math.Min(buffer.Length, room - file.Length);
+            file.Write(buffer[..fits]);
+            file.Flush();
+            if (fits < buffer.Length) throw new IOException("No space left on device");
+        }
+
+        public override void Flush() => file.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) file.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
     /// <summary>A file on a disk that fills after some frames: writes then fail as the system fails them.</summary>
     private sealed class DiskFullAfter(int frames, bool failFlush = false) : StringWriter
     {

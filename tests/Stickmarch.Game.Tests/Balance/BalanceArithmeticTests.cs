@@ -43,12 +43,12 @@ public sealed class BalanceArithmeticTests
     }
 
     [Theory]
-    [InlineData(true, true, false, 41.18333333, 17, 6)]
-    [InlineData(false, false, true, 0d, 0, 0)]
-    [InlineData(true, false, true, 299.99999999999, 3, 1)]
-    public void Outcome_lines_read_back_exactly(bool started, bool won, bool capped, double length, int peak, int placed)
+    [InlineData(true, true, false, 41.18333333, 17, 6, 23)]
+    [InlineData(false, false, true, 0d, 0, 0, 0)]
+    [InlineData(true, false, true, 299.99999999999, 3, 1, 400)]
+    public void Outcome_lines_read_back_exactly(bool started, bool won, bool capped, double length, int peak, int placed, int eitherSide)
     {
-        var outcome = new GameOutcome(started, won, capped, length, peak, placed);
+        var outcome = new GameOutcome(started, won, capped, length, peak, placed, eitherSide);
 
         Assert.Equal(outcome, OutcomeLine.Read(OutcomeLine.Write(outcome)));
     }

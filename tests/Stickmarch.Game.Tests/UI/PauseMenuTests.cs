@@ -131,6 +131,33 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_paused_one_life_from_its_end_is_neither_lost_nor_won_until_it_is_resumed()
+    {
+        using var run = new LevelRun(seed: 5);
+        run.Engine.Scenes.Register("Alone", e => LevelSceneBuilder.Build(e, LevelRun.ShippedLevel() with { Name = "Alone" }, autoStart: true));
+        run.Engine.Scenes.LoadScene("Alone");
+        run.Tick();
+        var controller = GameController.Instance!;
+        var lives = controller.PlayerCastle.LifeCounter;
+        for (var frame = 0; frame < 60 * 240 && controller.PlayerCastle.LifeCounter > 1; frame++) run.Tick();
+        Assert.Equal(1, controller.PlayerCastle.LifeCounter);
+        Assert.True(lives > 1, $"the player's castle started with {lives} lives");
+
+        var menu = Menu(run.Engine);
+        Key(run.Engine, InputKeys.Escape);
+        var left = (controller.PlayerCastle.LifeCounter, controller.EnemyCastle.LifeCounter);
+        // A minute under the panel, with the next stickman to reach the castle deciding the level.
+        run.Seconds(60f);
+        Assert.True(menu.IsPaused);
+        Assert.Equal(left, (controller.PlayerCastle.LifeCounter, controller.EnemyCastle.LifeCounter));
+        Assert.False(GameUI.Instance!.HasLevelEnded);
+
+        Key(run.Engine, InputKeys.Escape);
+        for (var frame = 0; frame < 60 * 120 && !GameUI.Instance.HasLevelEnded; frame++) run.Tick();
+        Assert.True(GameUI.Instance.HasLevelEnded);
+    }
+
+    [Fact]
     public void Restart_plays_the_level_again_without_touching_the_progress_and_quit_asks_the_program_to_end()
     {
         using var run = new LevelRun();
