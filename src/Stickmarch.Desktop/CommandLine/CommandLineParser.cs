@@ -1,10 +1,14 @@
 using System.Globalization;
+using Stickmarch.Engine.Diagnostics;
 
 namespace Stickmarch.Desktop.CommandLine;
 
 /// <summary>Reads the program's options; knows nothing of windows so tests can call it directly.</summary>
 public static class CommandLineParser
 {
+    // A path keeps more of itself than other values, so that its end (the part a message is about) mostly shows.
+    private const int PathEcho = 200;
+
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         var options = new LaunchOptions();
@@ -25,7 +29,7 @@ public static class CommandLineParser
                 name = arg;
             }
 
-            if (!IsKnown(name)) return ParseResult.Failure($"unknown option '{arg}'");
+            if (!IsKnown(name)) return ParseResult.Failure($"unknown option '{EchoText.Of(arg)}'");
             if (!seen.Add(name)) return ParseResult.Failure($"{name} is given more than once");
 
             if (TakesNoValue(name))
@@ -53,22 +57,22 @@ public static class CommandLineParser
             switch (name)
             {
                 case "--frames":
-                    if (!TryInteger(value, out var frames) || frames < 1) return ParseResult.Failure($"--frames needs a whole number of 1 or more, not '{value}'");
+                    if (!TryInteger(value, out var frames) || frames < 1) return ParseResult.Failure($"--frames needs a whole number of 1 or more, not '{EchoText.Of(value)}'");
                     options = options with { Frames = frames };
                     break;
                 case "--seed":
-                    if (!TryInteger(value, out var seed)) return ParseResult.Failure($"--seed needs a whole number, not '{value}'");
+                    if (!TryInteger(value, out var seed)) return ParseResult.Failure($"--seed needs a whole number, not '{EchoText.Of(value)}'");
                     options = options with { Seed = seed };
                     break;
                 case "--screenshot":
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--screenshot needs a path ending in .png, not '{value}'");
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--screenshot needs a path ending in .png, not '{EchoText.Of(value, PathEcho)}'");
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = value };
                     break;
                 case "--window-size":
-                    if (!WindowSize.TryParse(value, out var size)) return ParseResult.Failure($"--window-size needs WIDTHxHEIGHT between {WindowSize.Min} and {WindowSize.Max} pixels, e.g. 540x960, not '{value}'");
+                    if (!WindowSize.TryParse(value, out var size)) return ParseResult.Failure($"--window-size needs WIDTHxHEIGHT between {WindowSize.Min} and {WindowSize.Max} pixels, e.g. 540x960, not '{EchoText.Of(value)}'");
                     options = options with { WindowSize = size };
                     break;
                 case "--record":
@@ -78,7 +82,7 @@ public static class CommandLineParser
                     options = options with { ReplayPath = value };
                     break;
                 case "--sound-file":
-                    if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--sound-file needs a path ending in .wav, not '{value}'");
+                    if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--sound-file needs a path ending in .wav, not '{EchoText.Of(value, PathEcho)}'");
                     options = options with { SoundFile = value };
                     break;
                 case "--levels":

@@ -72,6 +72,12 @@ public class CommandLineParserTests
         { ["--edit", "a.json", "--levels", "pack"], "--edit cannot be combined with --levels" },
         { ["--replay", "a.rec", "--record", "./a.rec"], "--record and --replay name the same file" },
         { ["--record", "a.rec", "--record", "b.rec"], "--record is given more than once" },
+        // A value quoted back is cut: a megabyte of digits makes no readable line.
+        { ["--frames", new string('9', 1_000_000)], $"--frames needs a whole number of 1 or more, not '{new string('9', 40)}... (1000000 characters)'" },
+        { ["--seed", new string('7', 100)], $"--seed needs a whole number, not '{new string('7', 40)}... (100 characters)'" },
+        { ["--window-size", new string('8', 100) + "x600"], WindowSizeError(new string('8', 40) + "... (104 characters)") },
+        { ["--" + new string('x', 60)], $"unknown option '--{new string('x', 38)}... (62 characters)'" },
+        { ["--screenshot", new string('s', 300) + ".jpg"], $"--screenshot needs a path ending in .png, not '{new string('s', 200)}... (304 characters)'" },
     };
 
     private static string WindowSizeError(string value) => $"--window-size needs WIDTHxHEIGHT between 200 and 8192 pixels, e.g. 540x960, not '{value}'";

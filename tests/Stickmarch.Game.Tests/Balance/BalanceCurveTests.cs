@@ -3,7 +3,7 @@ using Stickmarch.Desktop.Balance;
 
 namespace Stickmarch.Game.Tests.Balance;
 
-/// <summary>The shipped levels keep their curve: a careless player and a person's pace get through the first, a player who does nothing loses the second.</summary>
+/// <summary>The shipped levels keep their curve: a careless player gets through the first level and a person's pace through the first two; a player who does nothing loses the second.</summary>
 public sealed class BalanceCurveTests
 {
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
@@ -25,11 +25,12 @@ public sealed class BalanceCurveTests
     }
 
     [Fact]
-    public void Human_player_can_win_level_2()
+    public void Human_player_wins_level_2_on_most_seeds()
     {
         var wins = Wins(2, HumanPlayer.Key);
 
-        Assert.True(wins >= 2, $"the human player won level 2 on {wins} of {Seeds.Length} seeds");
+        // A person's pace wins level 2 nearly always, not always: four of six leaves room for an unlucky seed.
+        Assert.True(wins >= Seeds.Length - 2, $"the human player won level 2 on {wins} of {Seeds.Length} seeds");
     }
 
     [Fact]
