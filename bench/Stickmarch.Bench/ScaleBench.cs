@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Stickmarch.Engine.Diagnostics;
 using Stickmarch.Engine.Physics;
 
@@ -82,7 +83,7 @@ public static class ScaleBench
         {
             var bytes = profile.Bytes(stage) / (double)Math.Max(1, profile.Frames);
             if (bytes == 0) continue;
-            text.Append(stage).Append(' ').Append(bytes.ToString("F1")).Append("  ");
+            text.Append(stage).Append(' ').Append(bytes.ToString("F1", CultureInfo.InvariantCulture)).Append("  ");
         }
 
         return text.Length == 0 ? "none" : text.ToString();
@@ -95,7 +96,7 @@ public static class ScaleBench
         for (var k = 0; k < stages.Length; k++)
         {
             if (stages[k] / steps < 0.0005) continue;
-            text.Append(names[k]).Append(' ').Append((stages[k] / steps).ToString("F3")).Append("  ");
+            text.Append(names[k]).Append(' ').Append((stages[k] / steps).ToString("F3", CultureInfo.InvariantCulture)).Append("  ");
         }
 
         return text.ToString();
@@ -109,7 +110,7 @@ public static class ScaleBench
         {
             var share = profile.Seconds(stage) / total;
             if (share < 0.005) continue;
-            text.Append(stage).Append(' ').Append((share * 100).ToString("F0")).Append("%  ");
+            text.Append(stage).Append(' ').Append((share * 100).ToString("F0", CultureInfo.InvariantCulture)).Append("%  ");
         }
 
         return text.ToString();

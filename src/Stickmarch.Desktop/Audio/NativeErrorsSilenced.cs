@@ -24,11 +24,11 @@ public sealed partial class NativeErrorsSilenced : IDisposable
             _saved = Dup(StandardError);
             if (_saved >= 0 && Dup2(nothing, StandardError) < 0)
             {
-                Close(_saved);
+                _ = Close(_saved);
                 _saved = -1;
             }
 
-            Close(nothing);
+            _ = Close(nothing);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -47,8 +47,8 @@ public sealed partial class NativeErrorsSilenced : IDisposable
     public void Dispose()
     {
         if (_saved < 0) return;
-        Dup2(_saved, StandardError);
-        Close(_saved);
+        _ = Dup2(_saved, StandardError);
+        _ = Close(_saved);
         _saved = -1;
     }
 

@@ -82,7 +82,8 @@ internal sealed class AppendOnlyWriter : TextWriter
     {
         if (_descriptor >= 0)
         {
-            CloseFile(_descriptor);
+            // A close that fails has nothing left to lose: every append was written through already.
+            _ = CloseFile(_descriptor);
             _descriptor = -1;
         }
 

@@ -28,7 +28,7 @@ public static class GameApp
     {
         startingProgress = new Dictionary<string, int>(StringComparer.Ordinal);
         LevelPack? pack = null;
-        var levels = options.Levels ?? LoadLevels(options.LevelsFolder, reporter ?? Console.Error, out pack);
+        var levels = options.Levels ?? LoadLevels(options.LevelsFolder, reporter ?? StandardError, out pack);
         if (levels.Count == 0) throw new GameStartException("no level to play");
         var engine = new GameEngine(options.Seed, new Engine.Diagnostics.Log(verbose: options.Verbose));
         var run = new RunContext();
@@ -77,9 +77,9 @@ public static class GameApp
                 if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
-                store = ProgressStore.Open(folder, new PrefixedLines(reporter ?? Console.Error));
+                store = ProgressStore.Open(folder, new PrefixedLines(reporter ?? StandardError));
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
-                analytics = AnalyticsClient.Open(folder, new PrefixedLines(reporter ?? Console.Error));
+                analytics = AnalyticsClient.Open(folder, new PrefixedLines(reporter ?? StandardError));
 #pragma warning restore CA2000
             }
             catch (StorageException e)
@@ -158,4 +158,9 @@ public static class GameApp
         if (heldWhileRunning is null) return;
         for (var i = 0; i < heldWhileRunning.Count; i++) manager.HoldWhileRunning(heldWhileRunning[i]);
     }
+
+    // A run's start, not game logic: standard error when the caller names no reporter.
+#pragma warning disable RS0030
+    private static TextWriter StandardError => Console.Error;
+#pragma warning restore RS0030
 }

@@ -61,7 +61,7 @@ public sealed class Building : Behaviour<BuildingSettings>
 
     public void SetEnemyPointNum(int enemyPointNum) => _enemyPointNum = enemyPointNum;
 
-    public void TryToStopSpawningEnemies() => Settings.Kind.Stop(this);
+    public void TryToStopSpawningEnemies() => Settings.Kind.StopSending(this);
 
     /// <summary>A building whose count or hit points have run out: the enemy's goes back to its builder, the player's sinks.</summary>
     public void TakeDown()
@@ -77,7 +77,7 @@ public sealed class Building : Behaviour<BuildingSettings>
     public void DisableBuilding()
     {
         if (IsSceneModel) return;
-        Settings.Kind.Stop(this);
+        Settings.Kind.StopSending(this);
         Settings.Level.Placement.ClearPlacePoint(_myPointNumber);
         if (!SceneObject.ActiveSelf) return;
         StartRoutine(LerpFunctions.SmoothMovement(Transform, Transform.Position + new Vector3(0f, -2f, 0f), 0.2f));

@@ -36,7 +36,7 @@ public abstract class BuildingReactions
     }
 
     /// <summary>The building is taken down or the level ends: whatever it sends out stops.</summary>
-    public virtual void Stop(Building building)
+    public virtual void StopSending(Building building)
     {
     }
 

@@ -34,7 +34,7 @@ public sealed class SpawnerReactions(SpawnerSettings settings) : BuildingReactio
 
     public override void EnemyPlaced(Building building) => StartSpawning(building);
 
-    public override void Stop(Building building) => _spawning = false;
+    public override void StopSending(Building building) => _spawning = false;
 
     public override void CallDue(Building building)
     {

@@ -50,7 +50,6 @@ public sealed class PauseReplayTests
     /// <summary>Whether a headless run of <paramref name="samples"/> is paused after each frame.</summary>
     private static bool[] PausedAfter(IReadOnlyList<InputSample> samples)
     {
-        using var gate = HeadlessGame.Gate.EnterScope();
         using var engine = GameApp.Create(new GameOptions { Seed = WinningRun.Seed, ProgressInMemory = new Dictionary<string, int>() });
         var paused = new bool[samples.Count];
         for (var i = 0; i < samples.Count; i++)

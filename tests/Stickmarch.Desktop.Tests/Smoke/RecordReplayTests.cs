@@ -184,7 +184,6 @@ public partial class RecordReplayTests
     /// <summary>The frame, counted from 1, at which a headless run of the same input first shows the win panel; 0 if never.</summary>
     internal static int WinPanelFrame(IReadOnlyList<InputSample> samples)
     {
-        using var gate = HeadlessGame.Gate.EnterScope();
         using var engine = GameApp.Create(new GameOptions { Seed = 3, ProgressInMemory = new Dictionary<string, int>() });
         for (var i = 0; i < samples.Count; i++)
         {

@@ -17,7 +17,6 @@ public sealed class SoundFileTests
     /// <summary>The frames, counted from 1, of the first drop on a marker and of the win panel, from a headless run of the same input.</summary>
     private static (int Drop, int Panel) Moments(IReadOnlyList<InputSample> samples)
     {
-        using var gate = HeadlessGame.Gate.EnterScope();
         using var engine = GameApp.Create(new GameOptions { Seed = 3, ProgressInMemory = new Dictionary<string, int>() });
         var drop = 0;
         for (var i = 0; i < samples.Count; i++)

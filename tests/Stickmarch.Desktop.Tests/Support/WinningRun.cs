@@ -56,7 +56,6 @@ public sealed class WinningRun
 
     private static (int Panel, int Stored) PlayHeadless(IReadOnlyList<InputSample> samples)
     {
-        using var gate = HeadlessGame.Gate.EnterScope();
         using var engine = GameApp.Create(new GameOptions { Seed = Seed, ProgressInMemory = new Dictionary<string, int>() });
         var panel = 0;
         for (var i = 0; i < samples.Count; i++)

@@ -109,7 +109,7 @@ public sealed class StartOrderTests
 
         var log = CallLog.For(engine);
         var creating = log.StartingWith("Creator.Creating@").Single();
-        var creationFrame = long.Parse(creating[(creating.IndexOf('@') + 1)..]);
+        var creationFrame = long.Parse(creating[(creating.IndexOf('@') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
         var late = log.StartingWith("Late.");
 
         // The creation call runs at once, inside the call that made the object.

@@ -15,7 +15,7 @@ public sealed class LevelFaultTests : IDisposable
     private static string Points(int count, int z)
     {
         var points = new StringBuilder("[");
-        for (var i = 0; i < count; i++) points.Append(i == 0 ? "" : ",").Append($"[0, 0, {z}]");
+        for (var i = 0; i < count; i++) points.Append(i == 0 ? "" : ",").Append(System.Globalization.CultureInfo.InvariantCulture, $"[0, 0, {z}]");
         return points.Append(']').ToString();
     }
 

@@ -77,7 +77,7 @@ internal static class LevelFixture
         var value = rawValue is null ? null : JsonNode.Parse(rawValue);
         if (parent is JsonArray array)
         {
-            var index = int.Parse(last);
+            var index = int.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
             if (rawValue is null)
                 array.RemoveAt(index);
             else if (index == array.Count)

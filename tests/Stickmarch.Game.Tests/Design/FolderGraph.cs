@@ -103,14 +103,14 @@ public sealed partial class FolderGraph
             onStack.Add(v);
             foreach (var w in _uses[v])
             {
-                if (!indices.ContainsKey(w))
+                if (!indices.TryGetValue(w, out var seen))
                 {
                     Visit(w);
                     low[v] = Math.Min(low[v], low[w]);
                 }
                 else if (onStack.Contains(w))
                 {
-                    low[v] = Math.Min(low[v], indices[w]);
+                    low[v] = Math.Min(low[v], seen);
                 }
             }
 

@@ -115,9 +115,10 @@ public static class LevelSceneBuilder
     private static void BuildBoard(GameEngine engine, LevelData level)
     {
         var board = level.Board;
-        Color.TryParseHex(board.Color, out var boardColor);
+        // The level check has read both colours already.
+        _ = Color.TryParseHex(board.Color, out var boardColor);
         if (board.Color is null) boardColor = Palette.Board;
-        Color.TryParseHex(board.LineColor, out var lineColor);
+        _ = Color.TryParseHex(board.LineColor, out var lineColor);
         if (board.LineColor is null) lineColor = Palette.BoardLine;
         var y = board.SurfaceY;
         var root = engine.CreateObject("Board");
