@@ -31,7 +31,7 @@ public static class WindowCloser
             BinaryPrimitives.WriteInt32LittleEndian(message.AsSpan(48), 32);
             BinaryPrimitives.WriteUInt64LittleEndian(message.AsSpan(56), delete);
             if (XSendEvent(connection, window, false, 0, message) == 0) throw new InvalidOperationException("the close message was not sent");
-            XFlush(connection);
+            _ = XFlush(connection);
         }
         finally
         {
