@@ -77,7 +77,7 @@ public sealed class AnalyticsClient : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             reporter.WriteLine(StorageException.OneLine(
-                $"could not open the analytics file {path}: {StorageException.Reason(e)}; analytics events are not recorded in this run"));
+                $"could not open the analytics file {path}: {StorageException.Reason(e, path)}; analytics events are not recorded in this run"));
             return new AnalyticsClient(null, path, clock, reporter);
         }
     }
@@ -141,7 +141,7 @@ public sealed class AnalyticsClient : IDisposable
             // Stopping here keeps every line after a failure from being misread; the torn one is taken back.
             string taken = TakeBackTornLine(lengthBefore, Encoding.UTF8.GetByteCount(line));
             _reporter.WriteLine(StorageException.OneLine(
-                $"could not write to {_sinkName}: {StorageException.Reason(e)}; {taken}analytics events are not recorded for the rest of this run"));
+                $"could not write to {_sinkName}: {StorageException.Reason(e, _sinkName)}; {taken}analytics events are not recorded for the rest of this run"));
             TextWriter broken = _sink;
             _sink = null;
             try

@@ -61,7 +61,7 @@ public sealed class InputRecorder(TextWriter writer, string name, Action<string>
     {
         var broken = _writer;
         _writer = null;
-        report($"the recording {name} could not be written at frame {FramesWritten + 1}: {e.Message.TrimEnd('.', ' ')}; the game plays on without recording");
+        report($"the recording {name} could not be written at frame {FramesWritten + 1}: {StorageException.Reason(e, file ?? name)}; the game plays on without recording");
         try
         {
             broken?.Dispose();

@@ -237,7 +237,7 @@ public sealed class ProgressStore
         {
             // The values stay in memory and the next write tries again; one line per failing spell.
             if (!_saveFailing)
-                Report($"could not save progress to {_path}: {StorageException.Reason(e)}; keeping it in memory and trying again at the next change");
+                Report($"could not save progress to {_path}: {StorageException.Reason(e, _path)}; keeping it in memory and trying again at the next change");
             _saveFailing = true;
         }
     }

@@ -20,4 +20,15 @@ public sealed class StorageException : Exception
 
     /// <summary>The reason an operation failed, fit to go in the middle of a sentence.</summary>
     internal static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
+
+    /// <summary>As <see cref="Reason(Exception)"/> for a sentence that already names <paramref name="path"/>: the system's own mention of it is left out.</summary>
+    internal static string Reason(Exception e, string path)
+    {
+        var reason = Reason(e);
+        // The runtime says "No space left on device : '/x'"; the appends through the system say "/x: No space left on device".
+        var quoted = " : '" + path + "'";
+        if (reason.EndsWith(quoted, StringComparison.Ordinal)) reason = reason[..^quoted.Length];
+        if (reason.StartsWith(path + ": ", StringComparison.Ordinal)) reason = reason[(path.Length + 2)..];
+        return reason.TrimEnd('.', ' ');
+    }
 }

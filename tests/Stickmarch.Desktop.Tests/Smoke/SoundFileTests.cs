@@ -107,8 +107,15 @@ public sealed class SoundFileTests
     public void A_replayed_winning_run_is_silent_until_its_first_drop_sounds_its_fanfare_at_the_end_and_writes_the_same_file_every_time()
     {
         using var temp = new TempFolder();
-        var all = RecordReplayTests.PlayThrough(5).Samples;
-        var (drop, panel) = Moments(all);
+        // As few rounds of the play-through as win, so a change of the level's balance does not lose the win.
+        IReadOnlyList<InputSample> all = [];
+        var (drop, panel) = (0, 0);
+        for (var rounds = 1; rounds <= 8 && panel == 0; rounds++)
+        {
+            all = new InputScript(RecordReplayTests.PlayThrough(rounds).Samples).Wait(15).Samples;
+            (drop, panel) = Moments(all);
+        }
+
         Assert.True(drop > 0 && panel > drop, $"drop at frame {drop}, win panel at frame {panel}");
         // Three seconds past the win panel: the fanfare and the music's fade.
         var samples = all.Take(panel + 15).ToList();

@@ -68,6 +68,16 @@ public sealed class LevelPackTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_pack_folder_of_a_huge_name_is_quoted_cut()
+    {
+        var folder = Path.Combine(_pack.Path, string.Join('/', Enumerable.Repeat(new string('x', 200), 25)));
+
+        var error = Assert.Throws<GameStartException>(() => GameApp.Create(new GameOptions { LevelsFolder = folder, DataDirectory = _data.Path }, TextWriter.Null));
+
+        Assert.Equal($"{folder[..200]}... ({folder.Length} characters): there is no such folder for a level pack", error.Message);
+    }
+
+    [Fact]
     public void Pack_KeepsItsOwnProgress_AndLeavesTheShippedGamesProgressAlone()
     {
         var shipped = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);

@@ -37,9 +37,11 @@ public sealed class LevelPack
     /// <exception cref="LevelDataException">The folder cannot be listed, holds no level file, or none of its files can be played.</exception>
     public static LevelPack Load(string folder, IReadOnlyCollection<string> reservedNames, Action<string> refused)
     {
+        // A folder given on the command line can be any length; a real one is far shorter than this.
+        const int QuotedPathLength = 200;
         var full = FullFolder(folder);
         if (!Directory.Exists(full))
-            throw new LevelDataException(full, File.Exists(full) ? "a level pack is a folder of level files, not a file" : "there is no such folder for a level pack");
+            throw new LevelDataException(Stickmarch.Engine.Diagnostics.EchoText.Of(full, QuotedPathLength), File.Exists(full) ? "a level pack is a folder of level files, not a file" : "there is no such folder for a level pack");
         var catalog = new LevelCatalog(full);
         var levels = new List<LevelData>(catalog.SceneNames.Count);
         foreach (var name in catalog.SceneNames)
