@@ -64,11 +64,15 @@ public sealed class ScaleScene
 
     private void TopUp(ICastle castle, float spawnZ, float innerZ)
     {
+        // The game caps an army far below what this scene measures; the engine is what is measured here.
+        castle.ArmyLimit = Math.Max(castle.ArmyLimit, _living / 2);
         while (castle.ActiveStickmans.Count < _living / 2)
         {
             var x = (_random.NextSingle() * 2f - 1f) * _halfWidth;
             var z = spawnZ + (innerZ - spawnZ) * _random.NextSingle();
+            var before = castle.ActiveStickmans.Count;
             castle.SpawnStickmanInSpawner(new Vector3(x, 0f, z));
+            if (castle.ActiveStickmans.Count == before) throw new InvalidOperationException($"the castle refused a stickman at {before} living");
             Spawned++;
         }
     }

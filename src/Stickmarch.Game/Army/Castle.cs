@@ -26,6 +26,8 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
     /// </summary>
     public const int MaxArmy = 400;
 
+    public int ArmyLimit { get; set; } = MaxArmy;
+
     private int _lifeCounter;
     private List<SceneObject> _activeStickmans = [];
     private Vector3 _castleStartPos;
@@ -162,7 +164,7 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
 
     private void Spawn(Vector3 position, bool isClone)
     {
-        if (_activeStickmans.Count >= MaxArmy) return;
+        if (_activeStickmans.Count >= ArmyLimit) return;
         var stickman = Engine.Pool.Take(Settings.StickmanPrefab);
         stickman.Transform.Position = position;
         if (IsEnemyCastle)

@@ -14,6 +14,9 @@ public interface ICastle
 
     IReadOnlyList<SceneObject> ActiveStickmans { get; }
 
+    /// <summary>Living stickmen the side may have at once; one over it is not spawned. Benchmarks lift it.</summary>
+    int ArmyLimit { get; set; }
+
     void StartGame();
 
     /// <summary>The level has ended: the side celebrates when <paramref name="win"/>, falls otherwise.</summary>
