@@ -196,7 +196,9 @@ public sealed class PlacementGridTests
         }
 
         Sweep();
-        var allocated = Sweep();
+        // The least of a few sweeps: on a loaded machine the runtime may finish compiling inside
+        // one and book bytes of its own there, while a frame's own allocation shows in every one.
+        var allocated = Math.Min(Sweep(), Math.Min(Sweep(), Sweep()));
 
         Assert.True(scene.Placement.IsDragging);
         Assert.Equal(0, allocated);
