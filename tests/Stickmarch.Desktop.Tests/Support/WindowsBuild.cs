@@ -19,7 +19,7 @@ public sealed class WindowsBuild : IDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("stickmarch-windows-build-").FullName;
     private readonly Lazy<string?> _publishProblem;
     private readonly Lazy<string?> _wineProblem;
-    private Process? _xServer;
+    private XvfbServer? _xServer;
 
     public WindowsBuild()
     {
@@ -86,7 +86,6 @@ public sealed class WindowsBuild : IDisposable
     public void Dispose()
     {
         StopWineServer();
-        if (_xServer is { HasExited: false }) _xServer.Kill();
         _xServer?.Dispose();
         try
         {
@@ -123,10 +122,10 @@ public sealed class WindowsBuild : IDisposable
     private string? StartWine()
     {
         if (Wine is null) return "Wine is not installed (apt-get install wine wine64); .ci/run installs it";
-        var xvfb = Executables.Find("Xvfb");
-        if (xvfb is null) return "Xvfb is not installed";
-        DisplayName = StartXServer(xvfb);
-        if (DisplayName is null) return "no virtual X screen could be started";
+        if (Executables.Find("Xvfb") is null) return "Xvfb is not installed";
+        _xServer = XvfbServer.TryStart(700 + Environment.ProcessId % 200 * 5, WineScreen);
+        if (_xServer is null) return "no virtual X screen could be started";
+        DisplayName = _xServer.DisplayName;
 
         // Wine's .NET and browser installers would ask on the screen, where nobody answers; the game needs neither.
         var start = WineStart(withDisplay: true);
@@ -152,34 +151,7 @@ public sealed class WindowsBuild : IDisposable
     }
 
     // The window is 960 pixels tall; Wine places it centred on the screen, and a part off screen reads back black.
-    private string? StartXServer(string xvfb)
-    {
-        var first = 700 + Environment.ProcessId % 200 * 5;
-        for (var number = first; number < first + 20; number++)
-        {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1600x2048x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-            var server = Process.Start(start);
-            if (server is null) continue;
-            server.OutputDataReceived += static (_, _) => { };
-            server.ErrorDataReceived += static (_, _) => { };
-            server.BeginOutputReadLine();
-            server.BeginErrorReadLine();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(15) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}")) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                _xServer = server;
-                return ":" + number.ToString(CultureInfo.InvariantCulture);
-            }
-
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-        }
-
-        return null;
-    }
+    private const string WineScreen = "1600x2048x24";
 
     private static string DotnetHost()
     {

@@ -19,7 +19,8 @@ public sealed class XvfbServer : IDisposable
     public string DisplayName { get; }
 
     /// <summary>A server on a free display from <paramref name="firstNumber"/> on, or null where Xvfb is missing or will not start.</summary>
-    public static XvfbServer? TryStart(int firstNumber)
+    /// <param name="screen">The screen's width x height x depth.</param>
+    public static XvfbServer? TryStart(int firstNumber, string screen = "1280x1024x24")
     {
         var xvfb = Executables.Find("Xvfb");
         if (xvfb is null) return null;
@@ -33,7 +34,7 @@ public sealed class XvfbServer : IDisposable
                 RedirectStandardError = true,
             };
             start.ArgumentList.Add(":" + number.ToString(CultureInfo.InvariantCulture));
-            foreach (var arg in new[] { "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            foreach (var arg in new[] { "-screen", "0", screen, "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
             var server = Process.Start(start);
             if (server is null) continue;
             // Read its chatter so a full pipe never blocks it.
