@@ -20,10 +20,10 @@ public static class HeadlessBench
     private const int WarmUpFrames = 60 * 60;
 
     /// <summary>
-    /// Plays each level scene to its end, started at once, with and without cosmetics in turn (A/B/A/B),
+    /// Plays each level scene to its end, started at once, with each cosmetics setting in turn (A/B/A/B),
     /// and reports speed against real time and allocations.
     /// </summary>
-    public static int Levels(string? onlyScene, int runs)
+    public static int Levels(string? onlyScene, int runs, bool[] cosmeticsSettings)
     {
         var names = onlyScene is null ? LevelNames() : [onlyScene];
         Console.WriteLine("scene     run  cosmetics  sim s   wall ms  x real time  bytes/frame after 1st minute  peak army  peak bodies  result");
@@ -31,7 +31,7 @@ public static class HeadlessBench
         {
             foreach (var name in names)
             {
-                foreach (var cosmetics in new[] { true, false })
+                foreach (var cosmetics in cosmeticsSettings)
                 {
                     using var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
                     engine.Cosmetics = cosmetics;
