@@ -207,6 +207,11 @@ public sealed class GameEngine : IDisposable
         profile?.Lap(TickStage.SceneChange);
     }
 
+    private long _creationCount;
+
+    /// <summary>Counts the components made, so systems can step theirs in making order, which is close to memory order.</summary>
+    internal long NextCreationOrder() => ++_creationCount;
+
     /// <summary>Creates an empty active root object.</summary>
     public SceneObject CreateObject(string name)
     {

@@ -20,6 +20,7 @@ internal struct AgentState
     public float AngularSpeed;
     public float StoppingDistance;
     public float Yaw;
+    public long Order;
     public bool HasDestination;
     public bool HasHeading;
 }

@@ -115,6 +115,7 @@ public sealed class NavAgent : Component
         Yaw = _yaw,
         HeadingRotation = _headingRotation,
         HasHeading = _hasHeading,
+        Order = CreationOrder,
     };
 
     internal void KeepHeading(in AgentState state)

@@ -11,7 +11,9 @@ namespace Stickmarch.Engine.Navigation;
 public sealed class NavigationSystem
 {
     private AgentState[] _states = new AgentState[512];
+    private long[] _orderKeys = new long[512];
     private int _count;
+    private readonly ReorderClock _reorder = new();
 
     public NavSurface Surface { get; set; } = NavSurface.Empty;
 
@@ -31,7 +33,12 @@ public sealed class NavigationSystem
     private void Enter(NavAgent agent)
     {
         if (agent.LiveIndex >= 0) return;
-        if (_count == _states.Length) Array.Resize(ref _states, _count * 2);
+        if (_count == _states.Length)
+        {
+            Array.Resize(ref _states, _count * 2);
+            Array.Resize(ref _orderKeys, _count * 2);
+        }
+
         agent.LiveIndex = _count;
         _states[_count++] = agent.CreateState();
     }
@@ -51,12 +58,21 @@ public sealed class NavigationSystem
     internal void Step(float deltaTime)
     {
         if (deltaTime <= 0f) return;
+        if (_reorder.IsDue()) Reorder();
         var surface = Surface;
         var states = _states;
         for (var i = 0; i < _count; i++)
         {
             Move(ref states[i], surface, deltaTime);
         }
+    }
+
+    // Back in making order now and then, as LiveSet.Reorder does and for the same reason.
+    private void Reorder()
+    {
+        for (var i = 0; i < _count; i++) _orderKeys[i] = _states[i].Order;
+        Array.Sort(_orderKeys, _states, 0, _count);
+        for (var i = 0; i < _count; i++) _states[i].Agent.LiveIndex = i;
     }
 
     private static void Move(ref AgentState agent, NavSurface surface, float deltaTime)

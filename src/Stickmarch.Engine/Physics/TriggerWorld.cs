@@ -25,6 +25,7 @@ public sealed class TriggerWorld
 
     // Its order does not matter: reports are sorted by id before they go out.
     private readonly LiveSet<Collider> _liveColliders = new(512);
+    private readonly ReorderClock _reorder = new();
     private readonly List<Collider?> _byId = new(512);
     private readonly Stack<int> _freeIds = new(256);
     private WorldShape[] _shapes = new WorldShape[512];
@@ -141,6 +142,7 @@ public sealed class TriggerWorld
         _forgetting.Clear();
         _forgetting.AddRange(_removed);
         _removed.Clear();
+        if (_reorder.IsDue()) _liveColliders.Reorder();
         Gather();
         BuildGrid();
         FindPairs();
