@@ -16,8 +16,12 @@ public sealed class TriggerWorld
     // instead of overflowing the cell arithmetic.
     private const int CellLimit = 1 << 24;
 
-    // A collider that would fill more cells than this is tested against everyone instead.
+    // A collider that would fill more cells than this is tested against everyone instead. With
+    // few colliders that is cheaper from fewer cells: meeting everyone costs one test each, and a
+    // level's big static areas filled most of a small board's grid.
     private const long MaxCellsPerCollider = 64;
+    private const int ColliderShareOfACell = 8;
+    private const long MinCellsForLarge = 4;
 
     // The buckets are sized to each step's entries: a board of twenty stickmen walked a thousand
     // empty buckets three times a step, most of what its trigger step cost.
@@ -164,6 +168,7 @@ public sealed class TriggerWorld
         _largeCount = 0;
         _entryCount = 0;
         EnsureCapacity(_liveColliders.Count);
+        var largeFrom = Math.Clamp(_liveColliders.Count / ColliderShareOfACell, MinCellsForLarge, MaxCellsPerCollider);
         for (var i = 0; i < _liveColliders.Count; i++)
         {
             var collider = _liveColliders[i];
@@ -174,7 +179,7 @@ public sealed class TriggerWorld
             if (!IsFinite(shape.Min.X) || !IsFinite(shape.Min.Z) || !IsFinite(shape.Max.X) || !IsFinite(shape.Max.Z)) continue;
             var range = new CellRange(Cell(shape.Min.X), Cell(shape.Min.Z), Cell(shape.Max.X), Cell(shape.Max.Z));
             var cellCount = ((long)range.MaxX - range.MinX + 1) * ((long)range.MaxZ - range.MinZ + 1);
-            if (cellCount > MaxCellsPerCollider)
+            if (cellCount > largeFrom)
             {
                 range = CellRange.Large;
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
