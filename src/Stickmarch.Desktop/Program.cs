@@ -85,11 +85,13 @@ public static class Program
             return Failed;
         }
 
-        // The window opens while other threads read the levels, start the game and make its icon
-        // and sounds: the start's longest waits overlap instead of following one another.
+        // The window opens while other threads read the levels, start the game, make its icon and
+        // sounds and build a level once to have its code compiled: the start's longest waits
+        // overlap instead of following one another.
         var sounds = SynthesisedSounds.Start();
         var icon = Task.Run(static () => IconPainter.Paint(WindowIcon.Size));
         var starting = Task.Run(() => StartGame(options, setup));
+        _ = LevelBuildWarmUp.Start();
         var opened = false;
         try
         {
