@@ -92,6 +92,25 @@ public sealed class RigidBodyWorldTests
     }
 
     [Fact]
+    public void Falling_bodies_fill_the_bound_at_once_and_make_room_again_when_they_fall_asleep()
+    {
+        var (engine, _, torso, arm) = Ragdoll();
+        engine.Bodies.MovingBodyLimit = 3;
+        Assert.True(engine.Bodies.HasRoomFor(3));
+
+        Drop(torso, arm, new Vector3(2f, 12f, 0f));
+        Assert.False(engine.Bodies.HasRoomFor(2));
+        Assert.True(engine.Bodies.HasRoomFor(1));
+        engine.Tick(Frame);
+        Assert.False(engine.Bodies.HasRoomFor(2));
+
+        for (var i = 0; i < 240; i++) engine.Tick(Frame);
+        Assert.True(torso.IsSimulated);
+        Assert.Equal(0, engine.Bodies.AwakeCount);
+        Assert.True(engine.Bodies.HasRoomFor(3));
+    }
+
+    [Fact]
     public void The_same_throw_lands_in_the_same_place_every_time()
     {
         Vector3 Run()
