@@ -20,10 +20,10 @@ public static class HeadlessBench
     private const int WarmUpFrames = 60 * 60;
 
     /// <summary>
-    /// Plays each level scene to its end, started at once, with and without cosmetics in turn (A/B/A/B),
+    /// Plays each level scene to its end, started at once, with each cosmetics setting in turn (A/B/A/B),
     /// and reports speed against real time and allocations.
     /// </summary>
-    public static int Levels(string? onlyScene, int runs)
+    public static int Levels(string? onlyScene, int runs, bool[] cosmeticsSettings)
     {
         var names = onlyScene is null ? LevelNames() : [onlyScene];
         Console.WriteLine("scene     run  cosmetics  sim s   wall ms  x real time  bytes/frame after 1st minute  peak army  peak bodies  result");
@@ -31,7 +31,7 @@ public static class HeadlessBench
         {
             foreach (var name in names)
             {
-                foreach (var cosmetics in new[] { true, false })
+                foreach (var cosmetics in cosmeticsSettings)
                 {
                     using var engine = GameApp.Create(new GameOptions { Scene = name, AutoStart = true, Seed = 11 });
                     engine.Cosmetics = cosmetics;
@@ -123,10 +123,10 @@ public static class HeadlessBench
         {
             if (frames == WarmUpFrames)
             {
-                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 engine.Profile = new Engine.Diagnostics.TickProfile();
                 engine.Bodies.StageMilliseconds = new double[RigidBodyWorld.StageNames.Length];
                 stepsAtWarmUp = engine.Bodies.StepsTaken;
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }
 
             engine.Tick(Frame);
@@ -142,6 +142,9 @@ public static class HeadlessBench
         }
 
         var wall = watch.Elapsed.TotalMilliseconds;
+
+        // Read before the report's own strings are built, which would count as the level's.
+        var allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
         var byStage = engine.Profile is { } profile ? ScaleBench.BytesByStage(profile) + " shares after 1st minute: " + ScaleBench.Shares(profile) : "-";
         engine.Profile = null;
         if (engine.Bodies.StageMilliseconds is { } stages)
@@ -150,7 +153,7 @@ public static class HeadlessBench
             byStage += $" ({engine.Bodies.StepsTaken - stepsAtWarmUp} steps with moving bodies in {frames - WarmUpFrames} frames)";
             engine.Bodies.StageMilliseconds = null;
         }
-        var allocated = frames > WarmUpFrames ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - WarmUpFrames) : double.NaN;
+        var allocated = frames > WarmUpFrames ? (allocatedAfter - allocatedAtWarmUp) / (double)(frames - WarmUpFrames) : double.NaN;
         var sim = frames * Frame;
         var result = !ended ? "not ended" : GameController.Instance!.EnemyCastle.LifeCounter == 0 ? "player won" : "player lost";
         Console.WriteLine($"{name,-9} {run,3}  {(engine.Cosmetics ? "on" : "off"),9}  {sim,6:F1}  {wall,8:F0}  {sim * 1000 / wall,11:F0}  {allocated,27:F0}  {peakArmy,9}  {peakBodies,11}  {result}  bytes by step: {byStage}");

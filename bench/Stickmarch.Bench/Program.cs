@@ -24,9 +24,10 @@ public static class Program
           showcase --screenshot PATH
                      draws a small lopsided scene (red box right, blue sphere left) and saves it
                      as a PNG, to check the renderer by eye
-          headless [--scene NAME] [--runs N]
+          headless [--scene NAME] [--runs N] [--no-cosmetics]
                      plays every level (or one) to its end without a window, started at once,
-                     and reports speed against real time and bytes allocated per frame
+                     with and without cosmetics, and reports speed against real time and bytes
+                     allocated per frame
           scale [--living N[,N...]] [--frames N] [--warm-up N] [--no-cosmetics]
                      keeps N stickmen fighting on a board widened to N/25 m, ragdolls falling as
                      they meet, and reports the median tick, the share of each step and bytes
@@ -115,10 +116,10 @@ public static class Program
 
     private static int Headless(string[] args)
     {
-        var options = new BenchArguments(args, ["--scene", "--runs"], []);
+        var options = new BenchArguments(args, ["--scene", "--runs"], ["--no-cosmetics"]);
         try
         {
-            return HeadlessBench.Levels(options.Text("--scene"), options.Integer("--runs", 2));
+            return HeadlessBench.Levels(options.Text("--scene"), options.Integer("--runs", 2), options.Flag("--no-cosmetics") ? [false] : [true, false]);
         }
         catch (Game.App.GameStartException e)
         {

@@ -1,5 +1,8 @@
+using Raylib_cs;
+using Stickmarch.Desktop.Audio;
 using Stickmarch.Desktop.CommandLine;
 using Stickmarch.Desktop.Editing;
+using Stickmarch.Desktop.Icon;
 using Stickmarch.Desktop.Recording;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
@@ -82,32 +85,49 @@ public static class Program
             return Failed;
         }
 
-        // Ending the run releases the data folder and closes the analytics file.
-        using var engine = StartGame(options, setup, out var startingProgress);
-        return engine is null ? Failed : Play(engine, options, setup, replay, startingProgress);
+        // The window opens while other threads read the levels, start the game, make its icon and
+        // sounds and build a level once to have its code compiled: the start's longest waits
+        // overlap instead of following one another.
+        var sounds = SynthesisedSounds.Start();
+        var icon = Task.Run(static () => IconPainter.Paint(WindowIcon.Size));
+        var starting = Task.Run(() => StartGame(options, setup));
+        _ = LevelBuildWarmUp.Start();
+        var opened = false;
+        try
+        {
+            opened = GameWindow.Open(setup.Window.Width, setup.Window.Height, icon: icon);
+            var (started, startingProgress) = starting.GetAwaiter().GetResult();
+            // Ending the run releases the data folder and closes the analytics file.
+            using var engine = started;
+            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, sounds);
+        }
+        finally
+        {
+            if (opened) Raylib.CloseWindow();
+        }
     }
 
-    private static GameEngine? StartGame(LaunchOptions options, RunSetup setup, out IReadOnlyDictionary<string, int> startingProgress)
+    private static (GameEngine? Engine, IReadOnlyDictionary<string, int> StartingProgress) StartGame(LaunchOptions options, RunSetup setup)
     {
         try
         {
-            return GameApp.Create(ToGameOptions(options, setup), Console.Error, out startingProgress);
+            var engine = GameApp.Create(ToGameOptions(options, setup), Console.Error, out var startingProgress);
+            return (engine, startingProgress);
         }
         catch (GameStartException e)
         {
             Console.Error.WriteLine("stickmarch: " + e.Message);
-            startingProgress = new Dictionary<string, int>();
-            return null;
+            return (null, new Dictionary<string, int>());
         }
     }
 
-    private static int Play(GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress)
+    private static int Play(bool opened, GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress, Task<SynthesisedSounds> sounds)
     {
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
         using var window = replay is null ? new WindowInputSource() : null;
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
-        if (options.RecordPath is null) return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile);
+        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: sounds);
 
         StreamWriter? record = null;
         try
@@ -125,7 +145,7 @@ public static class Program
         }
 
         using var recorder = new InputRecorder(record, options.RecordPath, static line => Console.Error.WriteLine("stickmarch: " + line), Path.GetFullPath(options.RecordPath));
-        return GameWindow.Run(engine, input, setup.Window.Width, setup.Window.Height, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile);
+        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, sounds);
     }
 
     public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()

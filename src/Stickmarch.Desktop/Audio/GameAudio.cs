@@ -23,9 +23,10 @@ public sealed class GameAudio : IDisposable
     /// <summary>Opens the device (or says in one line that there is none) and the sound file, if one is named.</summary>
     /// <exception cref="IOException">The sound file cannot be made.</exception>
     /// <exception cref="UnauthorizedAccessException">The sound file may not be written.</exception>
-    public static GameAudio Open(GameEngine engine, string? soundFile, TextWriter errors)
+    /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
+    public static GameAudio Open(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds = null)
     {
-        var bank = new SoundBank(engine.Sound);
+        var bank = new SoundBank(engine.Sound, sounds?.GetAwaiter().GetResult());
         var file = soundFile is null ? null : new WavWriter(soundFile, Synth.SampleRate);
         var live = LiveAudio.Open(engine.Sound, bank, errors);
         return new GameAudio(live, file is null ? null : new SoundMixer(bank), file, soundFile, errors);

@@ -9,12 +9,24 @@ public sealed class SoundBank
     private readonly float[]?[] _cues;
 
     public SoundBank(SoundSystem sound)
+        : this(sound, null)
+    {
+    }
+
+    /// <summary>As <see cref="SoundBank(SoundSystem)"/>, taking what <paramref name="made"/> already synthesised.</summary>
+    public SoundBank(SoundSystem sound, SynthesisedSounds? made)
     {
         GameSounds.Define(sound);
         var cues = sound.Cues;
         _cues = new float[]?[cues.Count];
-        for (var i = 0; i < cues.Count; i++) _cues[i] = SoundRecipes.Make(cues[i].Name, cues[i].Length);
-        Music = MusicLoop.Make();
+        for (var i = 0; i < cues.Count; i++)
+        {
+            _cues[i] = made is not null && made.TryGet(cues[i].Name, cues[i].Length, out var samples)
+                ? samples
+                : SoundRecipes.Make(cues[i].Name, cues[i].Length);
+        }
+
+        Music = made?.Music ?? MusicLoop.Make();
     }
 
     public float[] Music { get; }

@@ -7,9 +7,10 @@ public static class WindowIcon
 {
     public const int Size = 64;
 
-    public static unsafe void Apply()
+    /// <summary>Sets the icon from <paramref name="pixels"/> (<see cref="Size"/> square, RGBA), painted now when null.</summary>
+    public static unsafe void Apply(byte[]? pixels = null)
     {
-        var pixels = IconPainter.Paint(Size);
+        pixels ??= IconPainter.Paint(Size);
         fixed (byte* data = pixels)
         {
             // The window library copies the pixels, so they need only live through the call.

@@ -20,7 +20,8 @@ public static class GameWindow
     /// Opens the window; false when the system refused it. Multisampling is off unless asked for:
     /// on the software renderer it doubled the game's frame time.
     /// </summary>
-    public static bool Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60, bool multisample = false)
+    /// <param name="icon">The icon's pixels, painted on another thread while the window opens; null paints them here.</param>
+    public static bool Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60, bool multisample = false, Task<byte[]>? icon = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -28,7 +29,7 @@ public static class GameWindow
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon?.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(Math.Min(width, 200), Math.Min(height, 200));
         // Esc belongs to the game, which pauses on it; closing the window still quits at once.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -41,41 +42,49 @@ public static class GameWindow
     /// <param name="soundFile">Where to write the mixed sound as a WAV file; null writes none.</param>
     public static int Run(GameEngine engine, IInputSource input, int width, int height, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null)
     {
-        if (!Open(width, height))
+        var opened = Open(width, height);
+        try
+        {
+            return Play(opened, engine, input, frames, screenshotPath, errors, followFullscreen, recorder, soundFile);
+        }
+        finally
+        {
+            if (opened) Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>As <see cref="Run"/> in a window <see cref="Open"/> was already asked for (<paramref name="opened"/> its answer), which the caller closes.</summary>
+    /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
+    public static int Play(bool opened, GameEngine engine, IInputSource input, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null, Task<SynthesisedSounds>? sounds = null)
+    {
+        if (!opened)
         {
             errors.WriteLine(WindowRefused);
             return 1;
         }
 
-        try
+        using var renderer = new SceneRenderer();
+        if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
+        using var audio = OpenAudio(engine, soundFile, errors, sounds);
+        if (audio is null) return 1;
+        var loop = new FrameLoop
         {
-            using var renderer = new SceneRenderer();
-            if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-            using var audio = OpenAudio(engine, soundFile, errors);
-            if (audio is null) return 1;
-            var loop = new FrameLoop
+            Input = input,
+            Recorder = recorder,
+            Play = sample =>
             {
-                Input = input,
-                Recorder = recorder,
-                Play = sample =>
-                {
-                    engine.Tick(sample);
-                    audio.AfterTick(engine, sample.FrameTime);
-                },
-                Closing = static () => Raylib.WindowShouldClose(),
-                // Quit from the pause panel ends the run after drawing this frame.
-                QuitRequested = () => engine.App.QuitRequested,
-                Frames = frames,
-                // Closing by hand still leaves a picture when one was asked for.
-                DrawOnClose = screenshotPath is not null,
-                Draw = last => DrawFrame(engine, renderer, last, screenshotPath, followFullscreen),
-            };
-            return loop.Run(errors);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+                engine.Tick(sample);
+                audio.AfterTick(engine, sample.FrameTime);
+            },
+            Closing = static () => Raylib.WindowShouldClose(),
+            // Quit from the pause panel ends the run after drawing this frame.
+            QuitRequested = () => engine.App.QuitRequested,
+            Frames = frames,
+            // Closing by hand still leaves a picture when one was asked for.
+            DrawOnClose = screenshotPath is not null,
+            Draw = last => DrawFrame(engine, renderer, last, screenshotPath, followFullscreen),
+        };
+        return loop.Run(errors);
     }
 
     private static string? DrawFrame(GameEngine engine, SceneRenderer renderer, bool last, string? screenshotPath, bool followFullscreen)
@@ -91,11 +100,11 @@ public static class GameWindow
         return failure;
     }
 
-    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors)
+    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds)
     {
         try
         {
-            return GameAudio.Open(engine, soundFile, errors);
+            return GameAudio.Open(engine, soundFile, errors, sounds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,6 +6,7 @@ namespace Stickmarch.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly LiveSet<AnimationController> _controllers = new(512);
+    private readonly ReorderClock _reorder = new();
 
     /// <summary>Controllers the next step advances.</summary>
     public int LiveCount => _controllers.Count;
@@ -16,6 +17,7 @@ public sealed class AnimationSystem
 
     internal void Step(float deltaTime)
     {
+        if (_reorder.IsDue()) _controllers.Reorder();
         for (var i = 0; i < _controllers.Count; i++)
         {
             _controllers[i].Step(deltaTime);

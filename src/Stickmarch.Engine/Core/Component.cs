@@ -18,10 +18,14 @@ public abstract class Component
     /// <summary>False once the owning object has been destroyed.</summary>
     public bool Exists => _sceneObject is { IsDestroyed: false };
 
+    /// <summary>When it was made, counted by its engine; systems step their members in this order (<see cref="LiveSet{T}.Reorder"/>).</summary>
+    internal long CreationOrder { get; private set; }
+
     internal void Bind(SceneObject owner)
     {
         _sceneObject = owner;
         _transform = owner.Transform;
+        CreationOrder = owner.Engine.NextCreationOrder();
     }
 
     /// <summary>Lets engine systems register the component when it is added.</summary>

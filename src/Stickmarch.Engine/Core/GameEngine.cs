@@ -207,6 +207,11 @@ public sealed class GameEngine : IDisposable
         profile?.Lap(TickStage.SceneChange);
     }
 
+    private long _creationCount;
+
+    /// <summary>Counts the components made, so systems can step theirs in making order, which is close to memory order.</summary>
+    internal long NextCreationOrder() => ++_creationCount;
+
     /// <summary>Creates an empty active root object.</summary>
     public SceneObject CreateObject(string name)
     {
@@ -290,19 +295,42 @@ public sealed class GameEngine : IDisposable
 
     internal void ForgetObject(SceneObject obj)
     {
-        _objects.Remove(obj);
         _behavioursDirty = true;
+        if (_destroyingInBulk) return;
+        _objects.Remove(obj);
+    }
+
+    // Removing each object from the list as it went moved the list's tail every time: a board of
+    // 10,000 stickmen took seconds to unload. In bulk the list is swept once at the end, in order.
+    private bool _destroyingInBulk;
+    private static readonly Predicate<SceneObject> IsDestroyedObject = obj => obj.IsDestroyed;
+
+    private void BeginBulkDestroy() => _destroyingInBulk = true;
+
+    private void EndBulkDestroy()
+    {
+        _destroyingInBulk = false;
+        _objects.RemoveAll(IsDestroyedObject);
     }
 
     /// <summary>Destroys every object, survivors too: the end of a run.</summary>
     public void Shutdown()
     {
-        foreach (var obj in _objects.ToArray())
+        BeginBulkDestroy();
+        try
         {
-            if (obj.Transform.Parent is null) obj.Destroy();
+            foreach (var obj in _objects.ToArray())
+            {
+                if (obj.Transform.Parent is null) obj.Destroy();
+            }
+
+            Pool.Clear();
+        }
+        finally
+        {
+            EndBulkDestroy();
         }
 
-        Pool.Clear();
         Routines.StopAll();
         CompactBehaviours();
     }
@@ -316,9 +344,18 @@ public sealed class GameEngine : IDisposable
             if (obj.Transform.Parent is null && !obj.SurvivesSceneLoads) _unloadScratch.Add(obj);
         }
 
-        for (var i = 0; i < _unloadScratch.Count; i++) _unloadScratch[i].Destroy();
+        BeginBulkDestroy();
+        try
+        {
+            for (var i = 0; i < _unloadScratch.Count; i++) _unloadScratch[i].Destroy();
+            Pool.Clear();
+        }
+        finally
+        {
+            EndBulkDestroy();
+        }
+
         _unloadScratch.Clear();
-        Pool.Clear();
         Tweens.Clear();
         Cameras.Clear();
         Bodies.TrimPairTable();

@@ -31,7 +31,9 @@ public sealed class TickProfile
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         _bytes[(int)stage] += bytes - _lapBytes;
         _lapBytes = bytes;
-        _lapStart = Stopwatch.GetTimestamp();
+
+        // One clock read a step: at ten microseconds a frame a second read would show in the frame.
+        _lapStart = now;
     }
 
     /// <summary>Seconds spent in one step since the last reset.</summary>

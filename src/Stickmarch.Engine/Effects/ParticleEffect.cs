@@ -32,10 +32,19 @@ public sealed class ParticleEffect : Component
         {
             _playOnEnable = value;
             PlayPending = value && Exists && SceneObject.ActiveInHierarchy;
+            if (PlayPending) Engine.Particles.Wake(this);
         }
     }
 
     internal bool PlayPending { get; private set; }
+
+    /// <summary>Playing or about to: the simulation steps only these.</summary>
+    internal bool IsBusy => PlayPending || LiveCount > 0;
+
+    /// <summary>Its place in the order effects were added; -1 until added.</summary>
+    internal long Order { get; set; } = -1;
+
+    internal bool InBusyList { get; set; }
 
     public bool IsPlaying => LiveCount > 0;
 
@@ -68,6 +77,7 @@ public sealed class ParticleEffect : Component
         }
 
         LiveCount = _particles.Length;
+        if (LiveCount > 0) Engine.Particles.Wake(this);
     }
 
     public void Stop() => LiveCount = 0;
@@ -87,6 +97,7 @@ public sealed class ParticleEffect : Component
     protected internal override void OnActiveChanged(bool active)
     {
         PlayPending = active && _playOnEnable;
+        if (PlayPending) Engine.Particles.Wake(this);
         if (!active) Stop();
     }
 

@@ -7,9 +7,23 @@ namespace Stickmarch.Engine.Navigation;
 /// Walks its object across the scene's walkable surface toward a destination, in a straight line,
 /// turning to face where it runs.
 /// </summary>
-public sealed class NavAgent : Component, ILiveMember
+/// <remarks>
+/// While it is live the navigation system holds its moving state (<see cref="AgentState"/>); the
+/// settings are kept here as well, so that they survive leaving and entering the live set.
+/// </remarks>
+public sealed class NavAgent : Component
 {
     private bool _enabled = true;
+    private float _speed = 3.5f;
+    private float _angularSpeed = 540f;
+    private float _stoppingDistance;
+    private Vector3 _destination;
+    private bool _hasDestination;
+
+    // Heading kept while not live, handed back to the system when it enters again.
+    private float _yaw;
+    private Quaternion _headingRotation;
+    private bool _hasHeading;
 
     public bool Enabled
     {
@@ -22,43 +36,49 @@ public sealed class NavAgent : Component, ILiveMember
         }
     }
 
-    int ILiveMember.LiveIndex { get; set; } = -1;
+    /// <summary>Its place in the navigation system's packed states; -1 while not live.</summary>
+    internal int LiveIndex { get; set; } = -1;
 
     /// <summary>Top speed in units per second.</summary>
-    public float Speed { get; set; } = 3.5f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            if (LiveIndex >= 0) State.Speed = value;
+        }
+    }
 
     /// <summary>Turn rate in degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 540f;
-
-    public float StoppingDistance { get; set; }
-
-    public Vector3 Destination { get; private set; }
-
-    public bool HasDestination { get; private set; }
-
-    /// <summary>The velocity of the last step.</summary>
-    public Vector3 Velocity { get; internal set; }
-
-    /// <summary>The heading it turns, in degrees about up; kept while the rotation is the one it wrote.</summary>
-    internal float Yaw { get; set; }
-
-    internal Quaternion HeadingRotation { get; set; }
-
-    private bool _hasHeading;
-
-    /// <summary>
-    /// True when its object turns about up only, so that <see cref="Yaw"/> is its heading. A
-    /// rotation written by anyone else since is read back into the yaw once.
-    /// </summary>
-    internal bool FollowHeading(Quaternion rotation)
+    public float AngularSpeed
     {
-        if (_hasHeading && rotation == HeadingRotation) return true;
-        var angles = Core.EulerAngles.FromQuaternion(rotation);
-        _hasHeading = angles.X == 0f && angles.Z == 0f;
-        Yaw = angles.Y;
-        HeadingRotation = rotation;
-        return _hasHeading;
+        get => _angularSpeed;
+        set
+        {
+            _angularSpeed = value;
+            if (LiveIndex >= 0) State.AngularSpeed = value;
+        }
     }
+
+    public float StoppingDistance
+    {
+        get => _stoppingDistance;
+        set
+        {
+            _stoppingDistance = value;
+            if (LiveIndex >= 0) State.StoppingDistance = value;
+        }
+    }
+
+    public Vector3 Destination => _destination;
+
+    public bool HasDestination => _hasDestination;
+
+    /// <summary>The velocity of the last step; zero while not live.</summary>
+    public Vector3 Velocity => LiveIndex >= 0 ? State.Velocity : Vector3.Zero;
+
+    private ref AgentState State => ref Engine.Navigation.StateAt(LiveIndex);
 
     public bool IsOnNavMesh => Exists && Enabled && SceneObject.ActiveInHierarchy && Engine.Navigation.Surface.Contains(Transform.Position);
 
@@ -66,14 +86,43 @@ public sealed class NavAgent : Component, ILiveMember
 
     public void SetDestination(Vector3 destination)
     {
-        Destination = destination;
-        HasDestination = true;
+        _destination = destination;
+        _hasDestination = true;
+        if (LiveIndex < 0) return;
+        ref var state = ref State;
+        state.Destination = destination;
+        state.HasDestination = true;
     }
 
     public void ResetPath()
     {
-        HasDestination = false;
-        Velocity = Vector3.Zero;
+        _hasDestination = false;
+        if (LiveIndex < 0) return;
+        ref var state = ref State;
+        state.HasDestination = false;
+        state.Velocity = Vector3.Zero;
+    }
+
+    internal AgentState CreateState() => new()
+    {
+        Agent = this,
+        Transform = Transform,
+        Destination = _destination,
+        HasDestination = _hasDestination,
+        Speed = _speed,
+        AngularSpeed = _angularSpeed,
+        StoppingDistance = _stoppingDistance,
+        Yaw = _yaw,
+        HeadingRotation = _headingRotation,
+        HasHeading = _hasHeading,
+        Order = CreationOrder,
+    };
+
+    internal void KeepHeading(in AgentState state)
+    {
+        _yaw = state.Yaw;
+        _headingRotation = state.HeadingRotation;
+        _hasHeading = state.HasHeading;
     }
 
     protected internal override void OnAttached() => Engine.Navigation.Refresh(this);

@@ -3,45 +3,88 @@ using Stickmarch.Engine.Core;
 
 namespace Stickmarch.Engine.Navigation;
 
-/// <summary>Moves every live agent once per frame; agents that are off or parked are not visited.</summary>
+/// <summary>
+/// Moves every live agent once per frame; agents that are off or parked are not visited. The live
+/// agents' moving state is packed in one array, in no particular order: agents do not affect
+/// each other's move.
+/// </summary>
 public sealed class NavigationSystem
 {
-    private readonly LiveSet<NavAgent> _agents = new(512);
+    private AgentState[] _states = new AgentState[512];
+    private long[] _orderKeys = new long[512];
+    private int _count;
+    private readonly ReorderClock _reorder = new();
 
     public NavSurface Surface { get; set; } = NavSurface.Empty;
 
     /// <summary>Agents the next step moves.</summary>
-    public int LiveCount => _agents.Count;
+    public int LiveCount => _count;
+
+    internal ref AgentState StateAt(int index) => ref _states[index];
 
     internal void Refresh(NavAgent agent)
     {
-        var live = agent.IsLive;
-        _agents.Set(agent, live);
-        if (!live) agent.Velocity = Vector3.Zero;
+        if (agent.IsLive) Enter(agent);
+        else Leave(agent);
     }
 
-    internal void Remove(NavAgent agent) => _agents.Leave(agent);
+    internal void Remove(NavAgent agent) => Leave(agent);
+
+    private void Enter(NavAgent agent)
+    {
+        if (agent.LiveIndex >= 0) return;
+        if (_count == _states.Length)
+        {
+            Array.Resize(ref _states, _count * 2);
+            Array.Resize(ref _orderKeys, _count * 2);
+        }
+
+        agent.LiveIndex = _count;
+        _states[_count++] = agent.CreateState();
+    }
+
+    private void Leave(NavAgent agent)
+    {
+        var index = agent.LiveIndex;
+        if (index < 0) return;
+        agent.KeepHeading(_states[index]);
+        var last = --_count;
+        _states[index] = _states[last];
+        _states[index].Agent.LiveIndex = index;
+        _states[last] = default;
+        agent.LiveIndex = -1;
+    }
 
     internal void Step(float deltaTime)
     {
         if (deltaTime <= 0f) return;
-        for (var i = 0; i < _agents.Count; i++)
+        if (_reorder.IsDue()) Reorder();
+        var surface = Surface;
+        var states = _states;
+        for (var i = 0; i < _count; i++)
         {
-            Move(_agents[i], deltaTime);
+            Move(ref states[i], surface, deltaTime);
         }
     }
 
-    private void Move(NavAgent agent, float deltaTime)
+    // Back in making order now and then, as LiveSet.Reorder does and for the same reason.
+    private void Reorder()
     {
-        var transform = agent.Transform;
-        var position = transform.Position;
+        for (var i = 0; i < _count; i++) _orderKeys[i] = _states[i].Order;
+        Array.Sort(_orderKeys, _states, 0, _count);
+        for (var i = 0; i < _count; i++) _states[i].Agent.LiveIndex = i;
+    }
+
+    private static void Move(ref AgentState agent, NavSurface surface, float deltaTime)
+    {
         if (!agent.HasDestination)
         {
             agent.Velocity = Vector3.Zero;
             return;
         }
 
-        var surface = Surface;
+        var transform = agent.Transform;
+        var position = transform.Position;
         var target = surface.Clamp(agent.Destination);
         var toTarget = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
         var distance = toTarget.Length();
@@ -57,13 +100,25 @@ public sealed class NavigationSystem
         next = surface.Clamp(next);
         agent.Velocity = (next - position) / deltaTime;
         transform.Position = next;
-        if (transform.Parent is null && agent.FollowHeading(transform.LocalRotation)) Turn(agent, transform, direction, agent.AngularSpeed * deltaTime);
+        if (transform.Parent is null && FollowHeading(ref agent, transform.LocalRotation)) Turn(ref agent, transform, direction, agent.AngularSpeed * deltaTime);
         else Face(transform, direction, agent.AngularSpeed * deltaTime);
+    }
+
+    // True when its object turns about up only, so that the kept yaw is its heading. A rotation
+    // written by anyone else since is read back into the yaw once.
+    private static bool FollowHeading(ref AgentState agent, Quaternion rotation)
+    {
+        if (agent.HasHeading && rotation == agent.HeadingRotation) return true;
+        var angles = EulerAngles.FromQuaternion(rotation);
+        agent.HasHeading = angles.X == 0f && angles.Z == 0f;
+        agent.Yaw = angles.Y;
+        agent.HeadingRotation = rotation;
+        return agent.HasHeading;
     }
 
     // The agent keeps its own yaw: reading Euler angles back from the rotation and writing them
     // again, every agent every frame, was most of what moving cost.
-    private static void Turn(NavAgent agent, Transform transform, Vector3 direction, float maxDegrees)
+    private static void Turn(ref AgentState agent, Transform transform, Vector3 direction, float maxDegrees)
     {
         var wanted = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
         var delta = wanted - agent.Yaw;

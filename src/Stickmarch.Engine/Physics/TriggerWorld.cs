@@ -19,32 +19,38 @@ public sealed class TriggerWorld
     // A collider that would fill more cells than this is tested against everyone instead.
     private const long MaxCellsPerCollider = 64;
 
+    // The buckets are sized to each step's entries: a board of twenty stickmen walked a thousand
+    // empty buckets three times a step, most of what its trigger step cost.
+    private const int MinBuckets = 16;
+
     // Its order does not matter: reports are sorted by id before they go out.
     private readonly LiveSet<Collider> _liveColliders = new(512);
+    private readonly ReorderClock _reorder = new();
     private readonly List<Collider?> _byId = new(512);
     private readonly Stack<int> _freeIds = new(256);
     private WorldShape[] _shapes = new WorldShape[512];
-    private Collider[] _live = new Collider[512];
-    private Transform[] _roots = new Transform[512];
-    private CellRange[] _cells = new CellRange[512];
 
-    // Dense copies of what every candidate pair reads, so the broad tests stay in a few cache
-    // lines instead of reaching into scattered collider objects and 116-byte shapes.
-    private Bounds[] _bounds = new Bounds[512];
-    private bool[] _triggers = new bool[512];
-    private int[] _layers = new int[512];
+    // What every candidate pair reads, one slot to a cache line: six arrays read at random meant
+    // six misses a pair once a crowd no longer fit the caches. The 116-byte shapes stay apart,
+    // read only by the narrow test.
+    private Slot[] _slots = new Slot[512];
 
     // Bit b of a layer's mask is set when it pairs with layer b.
     private readonly uint[] _layerMasks = CreateLayerMasks();
-    private int[] _ids = new int[512];
     private int[] _large = new int[16];
     // Entries are counting-sorted by bucket, so a bucket's entries lie side by side and each pair
     // in it is visited once.
-    private int[] _bucketStart = new int[1025];
+    private int[] _bucketStart = new int[MinBuckets + 1];
+    private int _bucketCount = MinBuckets;
     private int[] _entryBucket = new int[2048];
     private int[] _slotInCell = new int[2048];
     // An entry's cell, x in the high half and z in the low, so one compare tells two cells apart.
     private long[] _entryCell = new long[2048];
+    // An entry's layer, with TriggerBit for a trigger: the pairs a layer never makes (a side's own
+    // stickmen, in a crowd the most common pair) are refused from this array alone, read in order,
+    // without reaching for either slot.
+    private int[] _entryInfo = new int[2048];
+    private const int TriggerBit = 1 << 8;
     // The overlapping pairs of this step and the last, as sorted keys: the step's changes are one
     // walk along both, and they come out in the order reports go out, with no hashing per pair.
     private long[] _current = new long[1024];
@@ -136,6 +142,7 @@ public sealed class TriggerWorld
         _forgetting.Clear();
         _forgetting.AddRange(_removed);
         _removed.Clear();
+        if (_reorder.IsDue()) _liveColliders.Reorder();
         Gather();
         BuildGrid();
         FindPairs();
@@ -178,13 +185,15 @@ public sealed class TriggerWorld
                 _entryCount += (int)cellCount;
             }
 
-            _cells[_liveCount] = range;
-            _live[_liveCount] = collider;
-            _bounds[_liveCount] = new Bounds(shape.Min, shape.Max);
-            _triggers[_liveCount] = collider.IsTrigger;
-            _layers[_liveCount] = collider.Layer;
-            _ids[_liveCount] = collider.Id;
-            _roots[_liveCount] = Root(collider.Transform);
+            _slots[_liveCount] = new Slot
+            {
+                Bounds = new Bounds(shape.Min, shape.Max),
+                Cells = range,
+                Root = Root(collider.Transform),
+                Id = collider.Id,
+                Layer = collider.Layer,
+                IsTrigger = collider.IsTrigger,
+            };
             _liveCount++;
         }
     }
@@ -197,18 +206,20 @@ public sealed class TriggerWorld
             _slotInCell = new int[size];
             _entryBucket = new int[size];
             _entryCell = new long[size];
+            _entryInfo = new int[size];
         }
 
         // Twice as many buckets as entries keeps the buckets short.
-        var buckets = _bucketStart.Length - 1;
+        var buckets = MinBuckets;
         while (buckets < _entryCount * 2) buckets *= 2;
-        if (buckets + 1 != _bucketStart.Length) _bucketStart = new int[buckets + 1];
-        Array.Clear(_bucketStart);
+        if (buckets + 1 > _bucketStart.Length) _bucketStart = new int[buckets + 1];
+        _bucketCount = buckets;
+        Array.Clear(_bucketStart, 0, buckets + 1);
         var mask = buckets - 1;
         var entry = 0;
         for (var i = 0; i < _liveCount; i++)
         {
-            var range = _cells[i];
+            var range = _slots[i].Cells;
             if (range.IsLarge) continue;
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
@@ -227,8 +238,10 @@ public sealed class TriggerWorld
         entry = 0;
         for (var i = 0; i < _liveCount; i++)
         {
-            var range = _cells[i];
+            ref readonly var slot = ref _slots[i];
+            var range = slot.Cells;
             if (range.IsLarge) continue;
+            var info = slot.Layer | (slot.IsTrigger ? TriggerBit : 0);
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
@@ -236,6 +249,7 @@ public sealed class TriggerWorld
                     var place = --_bucketStart[_entryBucket[entry++]];
                     _slotInCell[place] = i;
                     _entryCell[place] = CellKey(x, z);
+                    _entryInfo[place] = info;
                 }
             }
         }
@@ -247,7 +261,7 @@ public sealed class TriggerWorld
         _previousCount = _currentCount;
         _currentCount = 0;
         var tests = 0;
-        var buckets = _bucketStart.Length - 1;
+        var buckets = _bucketCount;
         for (var b = 0; b < buckets; b++)
         {
             var end = _bucketStart[b + 1];
@@ -255,15 +269,19 @@ public sealed class TriggerWorld
             {
                 var cell = _entryCell[e];
                 var slot = _slotInCell[e];
+                var info = _entryInfo[e];
+                var pairsWith = _layerMasks[info & (TriggerBit - 1)];
                 for (var f = e + 1; f < end; f++)
                 {
                     if (_entryCell[f] != cell) continue;
+                    var otherInfo = _entryInfo[f];
+                    if ((pairsWith & (1u << (otherInfo & (TriggerBit - 1)))) == 0 || ((info | otherInfo) & TriggerBit) == 0) continue;
                     var i = Math.Min(slot, _slotInCell[f]);
                     var j = Math.Max(slot, _slotInCell[f]);
 
                     // Each pair is tested only in the first cell the two share.
-                    ref readonly var range = ref _cells[i];
-                    ref readonly var other = ref _cells[j];
+                    ref readonly var range = ref _slots[i].Cells;
+                    ref readonly var other = ref _slots[j].Cells;
                     if (cell != CellKey(Math.Max(range.MinX, other.MinX), Math.Max(range.MinZ, other.MinZ))) continue;
                     if (TestPair(i, j)) tests++;
                 }
@@ -276,7 +294,7 @@ public sealed class TriggerWorld
             var i = _large[k];
             for (var j = 0; j < _liveCount; j++)
             {
-                if (j == i || (_cells[j].IsLarge && j < i)) continue;
+                if (j == i || (_slots[j].Cells.IsLarge && j < i)) continue;
                 if (TestPair(i, j)) tests++;
             }
         }
@@ -310,10 +328,12 @@ public sealed class TriggerWorld
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool TestPair(int i, int j)
     {
-        if (!_triggers[i] && !_triggers[j]) return false;
-        if ((_layerMasks[_layers[i]] & (1u << _layers[j])) == 0) return false;
-        if (ReferenceEquals(_roots[i], _roots[j])) return false;
-        if (_bounds[i].Overlaps(_bounds[j]) && ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(Key(_ids[i], _ids[j]));
+        ref readonly var a = ref _slots[i];
+        ref readonly var b = ref _slots[j];
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if ((_layerMasks[a.Layer] & (1u << b.Layer)) == 0) return false;
+        if (ReferenceEquals(a.Root, b.Root)) return false;
+        if (a.Bounds.Overlaps(b.Bounds) && ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(Key(a.Id, b.Id));
         return true;
     }
 
@@ -371,13 +391,7 @@ public sealed class TriggerWorld
         if (_shapes.Length >= count) return;
         var size = Math.Max(count, _shapes.Length * 2);
         Array.Resize(ref _shapes, size);
-        Array.Resize(ref _live, size);
-        Array.Resize(ref _roots, size);
-        Array.Resize(ref _cells, size);
-        Array.Resize(ref _bounds, size);
-        Array.Resize(ref _triggers, size);
-        Array.Resize(ref _layers, size);
-        Array.Resize(ref _ids, size);
+        Array.Resize(ref _slots, size);
     }
 
     private static bool IsFinite(float v) => float.IsFinite(v);
@@ -396,6 +410,16 @@ public sealed class TriggerWorld
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>
             !(Min.X > o.Max.X || o.Min.X > Max.X || Min.Y > o.Max.Y || o.Min.Y > Max.Y || Min.Z > o.Max.Z || o.Min.Z > Max.Z);
+    }
+
+    private struct Slot
+    {
+        public Bounds Bounds;
+        public CellRange Cells;
+        public Transform Root;
+        public int Id;
+        public int Layer;
+        public bool IsTrigger;
     }
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)

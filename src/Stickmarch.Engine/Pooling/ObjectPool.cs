@@ -14,7 +14,14 @@ public sealed class ObjectPool
     private readonly GameTime _time;
     private readonly Dictionary<Template, Stack<SceneObject>> _free = new();
     private readonly Dictionary<SceneObject, (double Due, long Sequence)> _dueAt = new();
-    private readonly List<(double Due, long Sequence, SceneObject Obj)> _dueScratch = new(64);
+
+    // Ordered by due time, so a frame looks only at what is due. An entry whose request was
+    // replaced or dropped since is stale: its sequence no longer matches _dueAt's.
+    private readonly PriorityQueue<SceneObject, (double Due, long Sequence)> _dueOrder = new(64);
+    private readonly List<SceneObject> _dueScratch = new(64);
+
+    // Copies in a free stack now, so a second return finds it without searching the stack.
+    private readonly HashSet<SceneObject> _waiting = new();
     private long _sequence;
 
     internal ObjectPool(GameEngine engine, GameTime time)
@@ -36,6 +43,7 @@ public sealed class ObjectPool
             while (stack.Count > 0)
             {
                 var reused = stack.Pop();
+                _waiting.Remove(reused);
                 if (reused.IsDestroyed) continue;
 
                 // A return asked for while it sat in the pool belongs to its previous use.
@@ -61,23 +69,26 @@ public sealed class ObjectPool
 
         var due = _time.Now + delay;
         if (_dueAt.TryGetValue(obj, out var existing) && existing.Due <= due) return;
-        _dueAt[obj] = (due, _sequence++);
+        var request = (due, _sequence++);
+        _dueAt[obj] = request;
+        _dueOrder.Enqueue(obj, request);
     }
 
     internal void ReturnDue()
     {
-        if (_dueAt.Count == 0) return;
+        if (_dueOrder.Count == 0) return;
         var now = _time.Now + RoutineRunner.TimeTolerance;
+
+        // All that is due is gathered before any returns, in the order it fell due: which copy the
+        // next take gets must not depend on what else (an effect, say) went through the pool.
         _dueScratch.Clear();
-        foreach (var pair in _dueAt)
+        while (_dueOrder.TryPeek(out var obj, out var request) && request.Due <= now)
         {
-            if (pair.Value.Due <= now) _dueScratch.Add((pair.Value.Due, pair.Value.Sequence, pair.Key));
+            _dueOrder.Dequeue();
+            if (_dueAt.TryGetValue(obj, out var current) && current.Sequence == request.Sequence) _dueScratch.Add(obj);
         }
 
-        // In the order they fell due, not the dictionary's: which copy the next take gets must
-        // not depend on what else (an effect, say) went through the pool.
-        if (_dueScratch.Count > 1) _dueScratch.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        for (var i = 0; i < _dueScratch.Count; i++) ReturnNow(_dueScratch[i].Obj);
+        for (var i = 0; i < _dueScratch.Count; i++) ReturnNow(_dueScratch[i]);
         _dueScratch.Clear();
     }
 
@@ -94,6 +105,7 @@ public sealed class ObjectPool
             _engine.WakeTree(obj);
             obj.SetActive(false);
             stack.Push(obj);
+            _waiting.Add(obj);
         }
     }
 
@@ -101,6 +113,8 @@ public sealed class ObjectPool
     {
         _free.Clear();
         _dueAt.Clear();
+        _dueOrder.Clear();
+        _waiting.Clear();
     }
 
     private void ReturnNow(SceneObject obj)
@@ -109,9 +123,10 @@ public sealed class ObjectPool
         if (obj.IsDestroyed) return;
         if (obj.Template is null) throw new InvalidOperationException($"'{obj.Name}' was not made from a template and cannot be pooled.");
         var stack = FreeStack(obj.Template);
-        if (!obj.ActiveSelf && stack.Contains(obj)) return;
         obj.SetActive(false);
-        stack.Push(obj);
+
+        // A copy already waiting (turned on again by hand, say) must not be handed out twice.
+        if (_waiting.Add(obj)) stack.Push(obj);
     }
 
     private Stack<SceneObject> FreeStack(Template template)

@@ -25,19 +25,25 @@ public static class GameSounds
     /// <summary>The player's castle sounds this much lower than the enemy's when it loses a life.</summary>
     public const float OwnCastlePitch = 0.6f;
 
+    /// <summary>Every cue of the game: its name, how long it sounds, its voices and the least gap between two starts.</summary>
+    public static readonly IReadOnlyList<(string Name, float Length, int MaxVoices, float MinGap)> All =
+    [
+        (Drop, 0.35f, 2, 0.05f),
+        (Refused, 0.3f, 1, 0.1f),
+        (Gates, 0.5f, 3, 0.08f),
+        (Spawn, 0.25f, 2, 0.1f),
+        (WallHit, 0.2f, 3, 0.06f),
+        (Fall, 0.4f, 4, 0.05f),
+        (CastleHit, 0.6f, 2, 0.1f),
+        (Ready, 0.3f, 2, 0.05f),
+        (Win, 2.2f, 1, 0.5f),
+        (Lose, 1.8f, 1, 0.5f),
+    ];
+
     /// <summary>Defines every cue on <paramref name="sound"/>; defining them again changes nothing.</summary>
     public static void Define(SoundSystem sound)
     {
-        sound.Define(Drop, 0.35f, 2, 0.05f);
-        sound.Define(Refused, 0.3f, 1, 0.1f);
-        sound.Define(Gates, 0.5f, 3, 0.08f);
-        sound.Define(Spawn, 0.25f, 2, 0.1f);
-        sound.Define(WallHit, 0.2f, 3, 0.06f);
-        sound.Define(Fall, 0.4f, 4, 0.05f);
-        sound.Define(CastleHit, 0.6f, 2, 0.1f);
-        sound.Define(Ready, 0.3f, 2, 0.05f);
-        sound.Define(Win, 2.2f, 1, 0.5f);
-        sound.Define(Lose, 1.8f, 1, 0.5f);
+        for (var i = 0; i < All.Count; i++) sound.Define(All[i].Name, All[i].Length, All[i].MaxVoices, All[i].MinGap);
     }
 
     /// <summary>The cue named <paramref name="name"/>, the game's cues defined first when they are not yet.</summary>

@@ -26,6 +26,9 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
     private bool[] _wasEnabled = [];
     private float[] _shakeLeft = [];
 
+    // Found once: a lookup a label a frame showed in the frame's cost.
+    private UiButton?[] _buttons = [];
+
     /// <summary>Seconds left of slot <paramref name="slot"/>'s cooldown, 0 when it is ready.</summary>
     public float SecondsLeft(int slot) => _readyAt.Length > slot && slot >= 0 ? (float)Math.Max(0d, _readyAt[slot] - Engine.Time.Now) : 0f;
 
@@ -40,13 +43,15 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
         _readyAt = new double[buttons.Count];
         _wasEnabled = new bool[buttons.Count];
         _shakeLeft = new float[buttons.Count];
+        _buttons = new UiButton?[buttons.Count];
+        for (var i = 0; i < _buttons.Length; i++) _buttons[i] = buttons[i].GetComponent<UiButton>();
         for (var i = 0; i < _wasEnabled.Length; i++) _wasEnabled[i] = true;
         foreach (var label in Settings.Labels)
         {
             label.Badge.SetActive(false);
             label.Shade.SetActive(false);
             var slot = label.Slot;
-            var button = buttons[slot].GetComponent<UiButton>();
+            var button = _buttons[slot];
             if (button is not null) button.RefusedPress += () => _shakeLeft[slot] = ShakeTime;
         }
     }
@@ -61,7 +66,7 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
             var label = labels[i];
             var slot = label.Slot;
             var button = ui.BuildingButtons[slot];
-            var enabled = button.GetComponent<UiButton>()?.Enabled ?? true;
+            var enabled = _buttons[slot]?.Enabled ?? true;
             // The cooldown starts when the button is switched off and lasts the level's stretched time.
             if (_wasEnabled[slot] && !enabled) _readyAt[slot] = Engine.Time.Now + ui.Cooldowns[slot];
             _wasEnabled[slot] = enabled;

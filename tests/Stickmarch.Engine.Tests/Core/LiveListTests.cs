@@ -80,4 +80,54 @@ public sealed class LiveListTests
         Assert.True(agents[1].Transform.Position.Z > agents[0].Transform.Position.Z);
         Assert.True(agents[2].Transform.Position.Z > agents[0].Transform.Position.Z);
     }
+
+    // Every so often the systems put their members back in making order; a member whose place
+    // was not rewritten then would take another out with it when it leaves.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Members_put_back_in_making_order_still_leave_and_enter_one_by_one(string name)
+    {
+        var kind = Of(name);
+        using var engine = new GameEngine();
+        var switches = new Action<bool>[6];
+        for (var i = 0; i < switches.Length; i++) switches[i] = kind.Add(engine.CreateObject("Member" + i));
+        foreach (var i in new[] { 1, 4, 3 }) switches[i](false);
+        foreach (var i in new[] { 4, 1, 3 }) switches[i](true);
+        for (var frame = 0; frame < ReorderClock.StepsBetween + 1; frame++) engine.Tick(0.1f);
+
+        foreach (var i in new[] { 5, 0, 3, 1, 4, 2 })
+        {
+            var before = kind.LiveCount(engine);
+            switches[i](false);
+            Assert.Equal(before - 1, kind.LiveCount(engine));
+            engine.Tick(0.1f);
+        }
+
+        foreach (var on in switches) on(true);
+        Assert.Equal(6, kind.LiveCount(engine));
+    }
+
+    [Fact]
+    public void Agents_put_back_in_making_order_each_keep_their_own_speed()
+    {
+        using var engine = new GameEngine();
+        var agents = new NavAgent[4];
+        for (var i = 0; i < agents.Length; i++)
+        {
+            agents[i] = engine.CreateObject("Agent" + i).AddComponent<NavAgent>();
+            agents[i].Transform.Position = new Vector3(i, 0f, 0f);
+            agents[i].Speed = i + 1f;
+            agents[i].SetDestination(new Vector3(i, 0f, 1000f));
+        }
+
+        // Out and back in, so the packed order is no longer the making order.
+        agents[0].Enabled = false;
+        agents[1].Enabled = false;
+        agents[0].Enabled = true;
+        agents[1].Enabled = true;
+        var frames = ReorderClock.StepsBetween * 2;
+        for (var frame = 0; frame < frames; frame++) engine.Tick(0.1f);
+
+        for (var i = 0; i < agents.Length; i++) Assert.Equal((i + 1f) * 0.1f * frames, agents[i].Transform.Position.Z, 1e-2f);
+    }
 }

@@ -62,6 +62,33 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void Bursts_started_in_one_frame_draw_in_the_order_their_effects_were_added_whatever_order_they_start_in()
+    {
+        Assert.Equal(Bursts(startLaterFirst: false), Bursts(startLaterFirst: true));
+    }
+
+    private static Particle[] Bursts(bool startLaterFirst)
+    {
+        using var engine = new GameEngine(4);
+        var effects = new ParticleEffect[2];
+        for (var i = 0; i < effects.Length; i++)
+        {
+            var obj = engine.CreateObject("Burst" + i);
+            effects[i] = obj.AddComponent<ParticleEffect>();
+            effects[i].Settings = new ParticleSettings { Count = 4, Lifetime = 1f, Speed = 3f, Upward = 0.5f, Gravity = 0f };
+            effects[i].PlayOnEnable = true;
+            obj.SetActive(false);
+        }
+
+        engine.Tick(Frame);
+        var order = startLaterFirst ? new[] { 1, 0 } : [0, 1];
+        foreach (var i in order) effects[i].SceneObject.SetActive(true);
+        engine.Tick(Frame);
+        Assert.True(effects[0].IsPlaying && effects[1].IsPlaying);
+        return [.. effects[0].Particles, .. effects[1].Particles];
+    }
+
+    [Fact]
     public void A_burst_throws_its_particles_out_and_lets_them_fall()
     {
         using var engine = new GameEngine(2);

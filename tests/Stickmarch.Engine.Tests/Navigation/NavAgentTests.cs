@@ -154,4 +154,47 @@ public sealed class NavAgentTests
         Assert.Equal(1f, agent.Transform.Position.Z, 1e-4f);
         Assert.False(agent.HasDestination);
     }
+
+    // Agents leave the moving set out of order; each must keep its own settings, whatever moved
+    // into its place, and what was set while it was out applies once it is back.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Agents_leaving_and_entering_in_any_order_each_keep_their_own_settings(int parked)
+    {
+        using var engine = new GameEngine();
+        engine.Navigation.Surface = new NavSurface([new WalkableRect(-50, 50, -50, 50)]);
+        var agents = new NavAgent[3];
+        for (var i = 0; i < agents.Length; i++)
+        {
+            var obj = engine.CreateObject($"Agent{i}");
+            obj.Transform.Position = new Vector3(i * 10f, 0f, 0f);
+            agents[i] = obj.AddComponent<NavAgent>();
+            agents[i].Speed = i + 1f;
+            agents[i].SetDestination(new Vector3(i * 10f, 0f, 40f));
+        }
+
+        engine.Tick(1f);
+        agents[parked].Enabled = false;
+        agents[parked].Speed = 5f;
+        agents[parked].SetDestination(new Vector3(parked * 10f, 0f, -40f));
+        engine.Tick(1f);
+        for (var i = 0; i < agents.Length; i++)
+        {
+            var expected = i == parked ? 1f + i : 2f * (i + 1f);
+            Assert.Equal(expected, agents[i].Transform.Position.Z, 1e-4f);
+        }
+
+        agents[parked].Enabled = true;
+        engine.Tick(1f);
+        for (var i = 0; i < agents.Length; i++)
+        {
+            var expected = i == parked ? 1f + i - 5f : 3f * (i + 1f);
+            Assert.Equal(expected, agents[i].Transform.Position.Z, 1e-4f);
+            Assert.Equal(i == parked ? -5f : i + 1f, agents[i].Velocity.Z, 1e-3f);
+        }
+
+        Assert.Equal(180f, agents[parked].Transform.EulerAngles.Y, 0.01f);
+    }
 }

@@ -144,6 +144,40 @@ public sealed class ObjectPoolTests
         Assert.NotSame(obj, engine.Pool.Take(Stickman));
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, new[] { 0.3f, 0.1f, 0.2f }, new[] { 0, 2, 1 })]
+    [InlineData(new[] { 0, 1, 2 }, new[] { 0.2f, 0.2f, 0.2f }, new[] { 2, 1, 0 })]
+    [InlineData(new[] { 0, 1, 0 }, new[] { 0.3f, 0.2f, 0.05f }, new[] { 1, 0 })]
+    [InlineData(new[] { 0, 1, 1 }, new[] { 0.1f, 0.2f, 0.4f }, new[] { 1, 0 })]
+    public void ReturnsDueInOneFrame_ComeBackInTheOrderTheyFellDue(int[] copies, float[] delays, int[] expectedTakes)
+    {
+        using var engine = new GameEngine();
+        var taken = new[] { engine.Pool.Take(Stickman), engine.Pool.Take(Stickman), engine.Pool.Take(Stickman) };
+        for (var i = 0; i < copies.Length; i++) engine.Pool.Return(taken[copies[i]], delays[i]);
+
+        engine.Tick(1f);
+
+        // The last copy back is the first one out.
+        Assert.Equal(0, engine.Pool.PendingReturns);
+        foreach (var expected in expectedTakes) Assert.Same(taken[expected], engine.Pool.Take(Stickman));
+        Assert.Equal(0, engine.Pool.FreeCount(Stickman));
+    }
+
+    [Fact]
+    public void CopyTurnedOnByHandWhileWaiting_IsHandedOutOnceWhenReturnedAgain()
+    {
+        using var engine = new GameEngine();
+        var obj = engine.Pool.Take(Stickman);
+        engine.Pool.Return(obj);
+        obj.SetActive(true);
+        engine.Pool.Return(obj);
+
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(1, engine.Pool.FreeCount(Stickman));
+        Assert.Same(obj, engine.Pool.Take(Stickman));
+        Assert.NotSame(obj, engine.Pool.Take(Stickman));
+    }
+
     [Fact]
     public void DestroyedCopy_IsNeverHandedOutAgain()
     {

@@ -52,6 +52,25 @@ public sealed class SceneManagerTests
         Assert.Equal(["A", "APart", "Keeper", "Keeper", "KeeperChild", "KeeperChild"], Names(engine));
     }
 
+    // Objects are updated in the order they were made, so an unload must not shuffle the survivors.
+    [Fact]
+    public void Load_keeps_the_survivors_in_the_order_they_were_made()
+    {
+        using var engine = new GameEngine();
+        engine.Scenes.Register("First", e =>
+        {
+            for (var i = 0; i < 6; i++) Probe.Spawn(e, "S" + i).SceneObject.SurvivesSceneLoads = i % 2 == 0;
+        });
+        engine.Scenes.Register("Second", e => Probe.Spawn(e, "B"));
+
+        engine.Scenes.LoadScene("First");
+        engine.Scenes.LoadScene("Second");
+
+        Assert.Equal(["S0", "S2", "S4", "B"], engine.Objects.Select(o => o.Name));
+        engine.Shutdown();
+        Assert.Empty(engine.Objects);
+    }
+
     [Fact]
     public void Load_MakesTheNewScenesCreationCallsAtOnceAndItsFirstFrameCallsNextFrame()
     {

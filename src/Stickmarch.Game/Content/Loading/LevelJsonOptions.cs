@@ -17,7 +17,7 @@ internal static class LevelJsonOptions
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
             AllowDuplicateProperties = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DropIgnoredProperties } },
+            TypeInfoResolver = LevelJsonContext.Default.WithAddedModifier(DropIgnoredProperties),
         };
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new BuildingsTypeJsonConverter());
