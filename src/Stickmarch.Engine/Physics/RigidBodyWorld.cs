@@ -48,6 +48,12 @@ public sealed class RigidBodyWorld : IDisposable
     private float _accumulator;
     private bool _woken;
     private int _awake;
+    private bool _islandsReserved;
+
+    // One for each ragdoll that may fall or lie at once, and a ground contact for each of their
+    // bones, with room to spare: reserved with the first body, so a world without ragdolls pays nothing.
+    private const int ReservedIslands = 1024;
+    private const int ReservedContacts = 4096;
 
     internal RigidBodyWorld()
     {
@@ -367,7 +373,57 @@ public sealed class RigidBodyWorld : IDisposable
         body.Handle = handle;
         body.RestWritten = false;
         body.ParkingSpot = _freeSpots.Count > 0 ? _freeSpots.Pop() : _nextSpot++;
+        BodySets.Reserve(handle);
+        if (!_islandsReserved)
+        {
+            BodySets.ReserveIslands(_world, ReservedIslands);
+            BodySets.ReserveContacts(_world, ReservedContacts);
+            _islandsReserved = true;
+        }
+
         return handle;
+    }
+
+    /// <summary>
+    /// The package gives each body its own sets of contacts and links, empty until its first fall;
+    /// with only some deaths falling at once, those first falls grew them for minutes into a battle.
+    /// Reserved when the body is made, mid-battle falls allocate nothing. Private members of the
+    /// pinned package: if they ever go, this only does nothing.
+    /// </summary>
+    private static class BodySets
+    {
+        private static readonly System.Reflection.FieldInfo? Contacts = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", Private);
+        private static readonly System.Reflection.FieldInfo? Connections = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalConnections", Private);
+        private static readonly System.Reflection.FieldInfo? IslandPool = typeof(World).GetField("islandPool", Private);
+        private static readonly System.Reflection.FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
+        private static readonly System.Reflection.FieldInfo? Arbiters = typeof(World).GetField("arbiters", Private);
+
+        /// <summary>The package keeps its contacts in shards that each grow at their own first use and peak.</summary>
+        public static void ReserveContacts(World world, int count)
+        {
+            var sharded = Arbiters?.GetValue(world);
+            if (sharded?.GetType().GetField("dictionaries", Private)?.GetValue(sharded) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+            foreach (var shard in shards) shard.EnsureCapacity(count / shards.Length);
+        }
+
+        /// <summary>Islands (the package's groups of touching or joined bodies) come from a pool that starts empty.</summary>
+        public static void ReserveIslands(World world, int count)
+        {
+            if (IslandPool?.GetValue(world) is not Stack<Island> pool) return;
+            pool.EnsureCapacity(pool.Count + count);
+            for (var i = 0; i < count; i++)
+            {
+                var island = new Island();
+                if (IslandBodies?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(8);
+                pool.Push(island);
+            }
+        }
+
+        public static void Reserve(Jitter2.Dynamics.RigidBody handle)
+        {
+            if (Contacts?.GetValue(handle) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(4);
+            if (Connections?.GetValue(handle) is List<Jitter2.Dynamics.RigidBody> connections) connections.EnsureCapacity(8);
+        }
     }
 
     private void Join(RigidBody child, RigidBody parent)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Tests.Support;
 
 namespace Stickmarch.Engine.Tests.Physics;
 
@@ -108,6 +109,48 @@ public sealed class RigidBodyWorldTests
         Assert.True(torso.IsSimulated);
         Assert.Equal(0, engine.Bodies.AwakeCount);
         Assert.True(engine.Bodies.HasRoomFor(3));
+    }
+
+    [Fact]
+    public void The_first_fall_of_each_prepared_ragdoll_allocates_nothing()
+    {
+        using var engine = new GameEngine(3);
+        engine.Bodies.SetGround(0f);
+        var dolls = new List<(RigidBody Torso, RigidBody Arm)>();
+        for (var i = 0; i < 16; i++)
+        {
+            var model = engine.CreateObject("Model" + i);
+            model.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+            var torso = model.CreateChild("Torso").AddComponent<RigidBody>();
+            torso.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            torso.Size = new Vector3(0.3f, 0.5f, 0.2f);
+            torso.Group = i + 1;
+            var arm = model.CreateChild("Arm").AddComponent<RigidBody>();
+            arm.Transform.LocalPosition = new Vector3(0.25f, 1f, 0f);
+            arm.Size = new Vector3(0.1f, 0.5f, 0.1f);
+            arm.Group = i + 1;
+            arm.JointTo = torso;
+            arm.JointAnchor = new Vector3(0f, 0.25f, 0f);
+            torso.Prepare();
+            arm.Prepare();
+            dolls.Add((torso, arm));
+        }
+
+        // Each call throws a ragdoll that has never fallen, lets it land and parks it again.
+        var next = 0;
+        var allocated = SteadyAllocation.BytesPerRound(
+            () =>
+            {
+                var (torso, arm) = dolls[next++];
+                Drop(torso, arm, new Vector3(1f, 6f, 0f));
+                for (var i = 0; i < 40; i++) engine.Tick(Frame);
+                torso.IsKinematic = true;
+                arm.IsKinematic = true;
+            },
+            warmUp: 4,
+            callsPerRound: 4);
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
