@@ -397,6 +397,7 @@ public sealed class RigidBodyWorld : IDisposable
         private static readonly System.Reflection.FieldInfo? IslandPool = typeof(World).GetField("islandPool", Private);
         private static readonly System.Reflection.FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
         private static readonly System.Reflection.FieldInfo? Arbiters = typeof(World).GetField("arbiters", Private);
+        private static readonly System.Reflection.FieldInfo? OwnIsland = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalIsland", Private);
 
         /// <summary>The package keeps its contacts in shards that each grow at their own first use and peak.</summary>
         public static void ReserveContacts(World world, int count)
@@ -423,6 +424,9 @@ public sealed class RigidBodyWorld : IDisposable
         {
             if (Contacts?.GetValue(handle) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(4);
             if (Connections?.GetValue(handle) is List<Jitter2.Dynamics.RigidBody> connections) connections.EnsureCapacity(8);
+
+            // A new body gets an island of its own; the ragdoll's six bones merge into one of them.
+            if (OwnIsland?.GetValue(handle) is Island island && IslandBodies?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(8);
         }
     }
 

@@ -116,24 +116,26 @@ public sealed class RigidBodyWorldTests
     {
         using var engine = new GameEngine(3);
         engine.Bodies.SetGround(0f);
-        var dolls = new List<(RigidBody Torso, RigidBody Arm)>();
+        // Six bones, as a stickman's: the torso and five limbs hanging from it.
+        var dolls = new List<RigidBody[]>();
         for (var i = 0; i < 16; i++)
         {
             var model = engine.CreateObject("Model" + i);
             model.Transform.Position = new Vector3(i * 3f, 0f, 0f);
-            var torso = model.CreateChild("Torso").AddComponent<RigidBody>();
-            torso.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-            torso.Size = new Vector3(0.3f, 0.5f, 0.2f);
-            torso.Group = i + 1;
-            var arm = model.CreateChild("Arm").AddComponent<RigidBody>();
-            arm.Transform.LocalPosition = new Vector3(0.25f, 1f, 0f);
-            arm.Size = new Vector3(0.1f, 0.5f, 0.1f);
-            arm.Group = i + 1;
-            arm.JointTo = torso;
-            arm.JointAnchor = new Vector3(0f, 0.25f, 0f);
-            torso.Prepare();
-            arm.Prepare();
-            dolls.Add((torso, arm));
+            var bones = new RigidBody[6];
+            for (var b = 0; b < bones.Length; b++)
+            {
+                var bone = model.CreateChild("Bone" + b).AddComponent<RigidBody>();
+                bone.Transform.LocalPosition = new Vector3(0.2f * b, 1f, 0f);
+                bone.Size = new Vector3(0.1f, 0.4f, 0.1f);
+                bone.Group = i + 1;
+                bone.JointTo = b == 0 ? null : bones[0];
+                bone.JointAnchor = new Vector3(0f, 0.2f, 0f);
+                bone.Prepare();
+                bones[b] = bone;
+            }
+
+            dolls.Add(bones);
         }
 
         // Each call throws a ragdoll that has never fallen, lets it land and parks it again.
@@ -141,11 +143,11 @@ public sealed class RigidBodyWorldTests
         var allocated = SteadyAllocation.BytesPerRound(
             () =>
             {
-                var (torso, arm) = dolls[next++];
-                Drop(torso, arm, new Vector3(1f, 6f, 0f));
+                var bones = dolls[next++];
+                foreach (var bone in bones) bone.IsKinematic = false;
+                bones[0].Velocity = new Vector3(1f, 6f, 0f);
                 for (var i = 0; i < 40; i++) engine.Tick(Frame);
-                torso.IsKinematic = true;
-                arm.IsKinematic = true;
+                foreach (var bone in bones) bone.IsKinematic = true;
             },
             warmUp: 4,
             callsPerRound: 4);
