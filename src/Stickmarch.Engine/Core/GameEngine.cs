@@ -387,6 +387,8 @@ public sealed class GameEngine : IDisposable
 
     private void RunStarts()
     {
+        if (_startQueue.Count == 0) return;
+
         // Starts may create objects whose own starts belong to the next frame.
         _startScratch.Clear();
         _startScratch.AddRange(_startQueue);
