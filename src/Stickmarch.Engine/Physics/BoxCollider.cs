@@ -23,6 +23,10 @@ public sealed class BoxCollider : Collider
         shape.HalfExtents = new Vector3(Size.X * 0.5f * lx, Size.Y * 0.5f * ly, Size.Z * 0.5f * lz);
         var extent = Abs(shape.AxisX) * shape.HalfExtents.X + Abs(shape.AxisY) * shape.HalfExtents.Y + Abs(shape.AxisZ) * shape.HalfExtents.Z;
         shape.Radius = 0f;
+
+        // Unused by a box, but written so that a box is the same shape bit for bit while it stands still.
+        shape.SegmentA = default;
+        shape.SegmentB = default;
         SetBounds(ref shape, shape.Center - extent, shape.Center + extent);
     }
 

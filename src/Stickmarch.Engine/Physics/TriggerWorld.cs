@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Stickmarch.Engine.Core;
 
 namespace Stickmarch.Engine.Physics;
@@ -16,8 +17,12 @@ public sealed class TriggerWorld
     // instead of overflowing the cell arithmetic.
     private const int CellLimit = 1 << 24;
 
-    // A collider that would fill more cells than this is tested against everyone instead.
+    // A collider that would fill more cells than this is tested against everyone instead. With
+    // few colliders that is cheaper from fewer cells: meeting everyone costs one test each, and a
+    // level's big static areas filled most of a small board's grid.
     private const long MaxCellsPerCollider = 64;
+    private const int ColliderShareOfACell = 8;
+    private const long MinCellsForLarge = 4;
 
     // The buckets are sized to each step's entries: a board of twenty stickmen walked a thousand
     // empty buckets three times a step, most of what its trigger step cost.
@@ -37,6 +42,14 @@ public sealed class TriggerWorld
 
     // Bit b of a layer's mask is set when it pairs with layer b.
     private readonly uint[] _layerMasks = CreateLayerMasks();
+    private int _filtersVersion;
+    private int _filtersVersionLastStep;
+
+    // Boxes are mostly buildings, castles and areas that stand still, and two boxes are the dearest
+    // pair to test: a pair of boxes that are exactly as they were a step ago, with the same roots,
+    // layers and filters, overlaps exactly as it did then. By collider id.
+    private BoxMemory[] _boxMemory = new BoxMemory[512];
+    private int _stepCount;
     private int[] _large = new int[16];
     // Entries are counting-sorted by bucket, so a bucket's entries lie side by side and each pair
     // in it is visited once.
@@ -124,6 +137,7 @@ public sealed class TriggerWorld
         if (a is < 0 or >= LayerCount || b is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(a is < 0 or >= LayerCount ? nameof(a) : nameof(b), "a layer is 0 to 31");
         _layerMasks[a] &= ~(1u << b);
         _layerMasks[b] &= ~(1u << a);
+        _filtersVersion++;
     }
 
     private static uint[] CreateLayerMasks()
@@ -143,7 +157,10 @@ public sealed class TriggerWorld
         _forgetting.AddRange(_removed);
         _removed.Clear();
         if (_reorder.IsDue()) _liveColliders.Reorder();
-        Gather();
+        _stepCount++;
+        var filtersKept = _filtersVersion == _filtersVersionLastStep;
+        _filtersVersionLastStep = _filtersVersion;
+        Gather(filtersKept);
         BuildGrid();
         FindPairs();
         Dispatch();
@@ -158,12 +175,14 @@ public sealed class TriggerWorld
         _forgetting.Clear();
     }
 
-    private void Gather()
+    private void Gather(bool filtersKept)
     {
         _liveCount = 0;
         _largeCount = 0;
         _entryCount = 0;
         EnsureCapacity(_liveColliders.Count);
+        if (_boxMemory.Length < _byId.Count) Array.Resize(ref _boxMemory, Math.Max(_byId.Count, _boxMemory.Length * 2));
+        var largeFrom = Math.Clamp(_liveColliders.Count / ColliderShareOfACell, MinCellsForLarge, MaxCellsPerCollider);
         for (var i = 0; i < _liveColliders.Count; i++)
         {
             var collider = _liveColliders[i];
@@ -174,7 +193,7 @@ public sealed class TriggerWorld
             if (!IsFinite(shape.Min.X) || !IsFinite(shape.Min.Z) || !IsFinite(shape.Max.X) || !IsFinite(shape.Max.Z)) continue;
             var range = new CellRange(Cell(shape.Min.X), Cell(shape.Min.Z), Cell(shape.Max.X), Cell(shape.Max.Z));
             var cellCount = ((long)range.MaxX - range.MinX + 1) * ((long)range.MaxZ - range.MinZ + 1);
-            if (cellCount > MaxCellsPerCollider)
+            if (cellCount > largeFrom)
             {
                 range = CellRange.Large;
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
@@ -185,14 +204,16 @@ public sealed class TriggerWorld
                 _entryCount += (int)cellCount;
             }
 
+            var root = Root(collider.Transform);
             _slots[_liveCount] = new Slot
             {
                 Bounds = new Bounds(shape.Min, shape.Max),
                 Cells = range,
-                Root = Root(collider.Transform),
+                Root = root,
                 Id = collider.Id,
                 Layer = collider.Layer,
                 IsTrigger = collider.IsTrigger,
+                IsStill = shape.Kind == ShapeKind.Box && _boxMemory[collider.Id].Keep(shape, root, collider.Layer | (collider.IsTrigger ? TriggerBit : 0), _stepCount, filtersKept),
             };
             _liveCount++;
         }
@@ -333,7 +354,9 @@ public sealed class TriggerWorld
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if ((_layerMasks[a.Layer] & (1u << b.Layer)) == 0) return false;
         if (ReferenceEquals(a.Root, b.Root)) return false;
-        if (a.Bounds.Overlaps(b.Bounds) && ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(Key(a.Id, b.Id));
+        if (!a.Bounds.Overlaps(b.Bounds)) return true;
+        var key = Key(a.Id, b.Id);
+        if (a.IsStill && b.IsStill ? Array.BinarySearch(_previous, 0, _previousCount, key) >= 0 : ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(key);
         return true;
     }
 
@@ -420,6 +443,27 @@ public sealed class TriggerWorld
         public int Id;
         public int Layer;
         public bool IsTrigger;
+        public bool IsStill;
+    }
+
+    private struct BoxMemory
+    {
+        private WorldShape _shape;
+        private Transform? _root;
+        private int _info;
+        private int _step;
+
+        /// <summary>Remembers this step's box; true when it is exactly last step's, nothing about it changed.</summary>
+        public bool Keep(in WorldShape shape, Transform root, int info, int step, bool filtersKept)
+        {
+            var still = filtersKept && _step == step - 1 && ReferenceEquals(_root, root) && _info == info
+                && MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in _shape)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in shape)));
+            _shape = shape;
+            _root = root;
+            _info = info;
+            _step = step;
+            return still;
+        }
     }
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
