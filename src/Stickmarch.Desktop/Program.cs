@@ -4,6 +4,7 @@ using Stickmarch.Desktop.CommandLine;
 using Stickmarch.Desktop.Editing;
 using Stickmarch.Desktop.Icon;
 using Stickmarch.Desktop.Recording;
+using Stickmarch.Desktop.Rendering;
 using Stickmarch.Desktop.Window;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
@@ -90,6 +91,7 @@ public static class Program
         // overlap instead of following one another.
         var sounds = SynthesisedSounds.Start();
         var icon = Task.Run(static () => IconPainter.Paint(WindowIcon.Size));
+        var font = RasterisedFont.Start();
         var starting = Task.Run(() => StartGame(options, setup));
         _ = LevelBuildWarmUp.Start();
         var opened = false;
@@ -99,7 +101,7 @@ public static class Program
             var (started, startingProgress) = starting.GetAwaiter().GetResult();
             // Ending the run releases the data folder and closes the analytics file.
             using var engine = started;
-            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, sounds);
+            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, new StartedWork(sounds, font));
         }
         finally
         {
@@ -121,13 +123,13 @@ public static class Program
         }
     }
 
-    private static int Play(bool opened, GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress, Task<SynthesisedSounds> sounds)
+    private static int Play(bool opened, GameEngine engine, LaunchOptions options, RunSetup setup, InputRecording? replay, IReadOnlyDictionary<string, int> startingProgress, StartedWork started)
     {
         if (setup.SeedDrawn) Console.Error.WriteLine($"stickmarch: seed {setup.Seed} (--seed {setup.Seed} plays this run again)");
         using var window = replay is null ? new WindowInputSource() : null;
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
-        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: sounds);
+        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, font: started.Font);
 
         StreamWriter? record = null;
         try
@@ -145,7 +147,7 @@ public static class Program
         }
 
         using var recorder = new InputRecorder(record, options.RecordPath, static line => Console.Error.WriteLine("stickmarch: " + line), Path.GetFullPath(options.RecordPath));
-        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, sounds);
+        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, started.Font);
     }
 
     public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()
@@ -180,4 +182,6 @@ public static class Program
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
+
+    private sealed record StartedWork(Task<SynthesisedSounds> Sounds, Task<RasterisedFont?> Font);
 }

@@ -10,7 +10,7 @@ namespace Stickmarch.Desktop.Probe;
 /// <summary>
 /// Draws a hand-built screen interface in the real window and saves a picture of it, for the window
 /// tests: a white text with, unless --no-panel, a dark panel over it, and a white text beside it.
-/// usage: probe SCREENSHOT.png [--no-panel]
+/// usage: probe SCREENSHOT.png [--no-panel], or probe --font-check (see <see cref="FontCheck"/>)
 /// </summary>
 public static class Program
 {
@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--font-check"]) return InWindow(FontCheck.Run);
         if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "--no-panel"))
         {
             Console.Error.WriteLine("usage: probe SCREENSHOT.png [--no-panel]");
@@ -47,6 +48,24 @@ public static class Program
 
             if (failure is not null) Console.Error.WriteLine("probe: " + failure);
             return failure is null ? 0 : 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int InWindow(Func<int> check)
+    {
+        if (!GameWindow.Open(540, 960))
+        {
+            Console.Error.WriteLine("probe: could not open a window");
+            return 1;
+        }
+
+        try
+        {
+            return check();
         }
         finally
         {

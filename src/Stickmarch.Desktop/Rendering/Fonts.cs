@@ -19,8 +19,21 @@ public static class Fonts
     private static readonly string[] FileNames = ["DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "DejaVuSans.ttf", "NotoSans-Regular.ttf"];
 
     /// <summary>The loaded font and whether it is the fallback (which must not be unloaded).</summary>
-    public static (Font Font, bool IsFallback) Load()
+    /// <param name="made">The font already rasterised on another thread; null loads it here.</param>
+    public static (Font Font, bool IsFallback) Load(RasterisedFont? made = null)
     {
+        if (made is not null)
+        {
+            var rasterised = made.ToFont();
+            if (rasterised.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(rasterised.Texture, TextureFilter.Bilinear);
+                return (rasterised, false);
+            }
+
+            Raylib.UnloadFont(rasterised);
+        }
+
         var path = Find();
         if (path is not null)
         {
@@ -64,7 +77,7 @@ public static class Fonts
     }
 
     /// <summary>Printable ASCII, Latin-1 and a few signs a game's labels use.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>(300);
         for (var c = 32; c < 127; c++) list.Add(c);

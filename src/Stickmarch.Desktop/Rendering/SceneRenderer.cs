@@ -23,14 +23,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly HudPass _hud = new();
     private readonly TextPainter _text;
 
-    public SceneRenderer()
+    /// <param name="font">The font already rasterised on another thread; null loads it here.</param>
+    public SceneRenderer(RasterisedFont? font = null)
     {
         _meshes = new PrimitiveMeshes();
         _shaders = new SceneShaders();
         _meshPass = new MeshPass(_meshes, _shaders);
         _figures = new FigureBatch(_meshes, _shaders);
         _shadows = new ShadowBatch();
-        _text = new TextPainter();
+        _text = new TextPainter(font);
     }
 
     public ViewCamera Camera { get; } = new();

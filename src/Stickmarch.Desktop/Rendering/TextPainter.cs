@@ -11,9 +11,10 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly Font _font;
     private readonly bool _fontIsFallback;
 
-    public TextPainter()
+    /// <param name="font">The font already rasterised on another thread; null loads it here.</param>
+    public TextPainter(RasterisedFont? font = null)
     {
-        (_font, _fontIsFallback) = Fonts.Load();
+        (_font, _fontIsFallback) = Fonts.Load(font);
         Cache = new TextCache(_font, Spacing);
     }
 

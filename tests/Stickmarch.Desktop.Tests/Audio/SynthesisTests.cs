@@ -47,6 +47,27 @@ public sealed class SynthesisTests
     }
 
     [Fact]
+    public async Task Sounds_made_on_a_worker_thread_are_the_banks_own_to_the_bit()
+    {
+        var synthesised = await SynthesisedSounds.Start();
+        using var engine = new GameEngine();
+        var own = new SoundBank(engine.Sound);
+        var made = new SoundBank(engine.Sound, synthesised);
+        foreach (var cue in engine.Sound.Cues) Assert.True(own.Samples(cue).AsSpan().SequenceEqual(made.Samples(cue)), cue.Name);
+        Assert.True(own.Music.AsSpan().SequenceEqual(made.Music));
+    }
+
+    [Fact]
+    public async Task A_cue_of_another_length_than_the_one_made_ahead_is_made_anew()
+    {
+        var synthesised = await SynthesisedSounds.Start();
+        using var engine = new GameEngine();
+        var cue = engine.Sound.Define(GameSounds.Drop, 0.7f, 2, 0.05f);
+        var bank = new SoundBank(engine.Sound, synthesised);
+        Assert.Equal((int)MathF.Ceiling(0.7f * Synth.SampleRate), bank.Samples(cue)!.Length);
+    }
+
+    [Fact]
     public void Every_cue_the_game_defines_is_made_loud_enough_and_fades_to_nothing_at_its_end()
     {
         using var engine = new GameEngine();
