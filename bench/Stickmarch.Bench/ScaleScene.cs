@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Game.App;
+using Stickmarch.Game.Army;
 using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Scenes;
 using Stickmarch.Game.Level;
@@ -37,6 +38,7 @@ public sealed class ScaleScene
         Engine.Scenes.Register(SceneName, e => LevelSceneBuilder.Build(e, level, autoStart: true, new RunContext()));
         Engine.Scenes.LoadScene(SceneName);
         Engine.Tick(HeadlessBench.Frame);
+        FillPools();
         Spawned = 0;
     }
 
@@ -51,6 +53,23 @@ public sealed class ScaleScene
         {
             var controller = GameController.Instance!;
             return controller.PlayerCastle.ActiveStickmans.Count + controller.EnemyCastle.ActiveStickmans.Count;
+        }
+    }
+
+    // The game fills its pools for a level's peak, and this army is far bigger. Built on demand,
+    // a new record of the dead at once built stickmen mid-run for minutes, and each grew the lists
+    // it joins (the physics package's too): bytes a tick that only a long warm-up wore down.
+    private void FillPools()
+    {
+        var controller = GameController.Instance!;
+        ICastle[] castles = [controller.PlayerCastle, controller.EnemyCastle];
+        foreach (var castle in castles)
+        {
+            if (castle is not Castle { Settings: var settings }) continue;
+            var side = _living / 2;
+            Engine.Pool.Fill(settings.StickmanPrefab, side * 3 / 2);
+            Engine.Pool.Fill(settings.SpawnParticle, side / 2);
+            Engine.Pool.Fill(settings.DeathParticle, side / 2);
         }
     }
 

@@ -47,6 +47,13 @@ public sealed class RigidBodyWorld : IDisposable
     private int _nextSpot;
     private float _accumulator;
     private bool _woken;
+    private int _awake;
+    private bool _islandsReserved;
+
+    // One for each ragdoll that may fall or lie at once, and a ground contact for each of their
+    // bones, with room to spare: reserved with the first body, so a world without ragdolls pays nothing.
+    private const int ReservedIslands = 1024;
+    private const int ReservedContacts = 4096;
 
     internal RigidBodyWorld()
     {
@@ -118,6 +125,19 @@ public sealed class RigidBodyWorld : IDisposable
     }
 
     public int SimulatedCount => _simulated.Count;
+
+    // The step's cost follows the bodies awake: at 10,000 living about 18,900 bones fell at once
+    // and the tick took 42.9 ms; held to 1536 (256 six-bone ragdolls) it took 10.7-15.3 ms.
+    public const int DefaultMovingBodyLimit = 1536;
+
+    /// <summary>How many bodies may be awake at once before <see cref="HasRoomFor"/> says no.</summary>
+    public int MovingBodyLimit { get; set; } = DefaultMovingBodyLimit;
+
+    /// <summary>Bodies awake at the last step, plus those entered since.</summary>
+    public int AwakeCount => _awake;
+
+    /// <summary>Whether <paramref name="bodies"/> more may start moving within <see cref="MovingBodyLimit"/>; asleep bodies do not count.</summary>
+    public bool HasRoomFor(int bodies) => _awake + bodies <= MovingBodyLimit;
 
     // Jitter keeps its bodies and contacts in native memory and has no finalizer.
     public void Dispose() => _world.Dispose();
@@ -238,6 +258,7 @@ public sealed class RigidBodyWorld : IDisposable
         if (_simulated.Count == 0)
         {
             _accumulator = 0f;
+            _awake = 0;
             return;
         }
 
@@ -270,6 +291,7 @@ public sealed class RigidBodyWorld : IDisposable
         }
 
         if (steps == MaxStepsPerFrame) _accumulator = 0f;
+        _awake = 0;
         for (var i = 0; i < _simulated.Count; i++)
         {
             var body = _simulated[i];
@@ -278,6 +300,7 @@ public sealed class RigidBodyWorld : IDisposable
             // A sleeping body has not moved since its pose was written once asleep; writing a
             // bone's world pose under its parents is most of what a resting ragdoll still costs.
             var awake = handle.IsActive;
+            if (awake) _awake++;
             if (!awake && body.RestWritten) continue;
             body.Transform.Position = ToNumerics(handle.Position);
             body.Transform.Rotation = ToNumerics(handle.Orientation);
@@ -313,12 +336,14 @@ public sealed class RigidBodyWorld : IDisposable
             parked.SetActivationState(true);
             body.RestWritten = false;
             _woken = true;
+            _awake++;
             _simulated.Enter(body);
             return;
         }
 
         Create(body);
         _woken = true;
+        _awake++;
         _simulated.Enter(body);
         if (body.JointTo is { Handle: not null } parent) Join(body, parent);
         for (var i = 0; i < _simulated.Count; i++)
@@ -348,7 +373,61 @@ public sealed class RigidBodyWorld : IDisposable
         body.Handle = handle;
         body.RestWritten = false;
         body.ParkingSpot = _freeSpots.Count > 0 ? _freeSpots.Pop() : _nextSpot++;
+        BodySets.Reserve(handle);
+        if (!_islandsReserved)
+        {
+            BodySets.ReserveIslands(_world, ReservedIslands);
+            BodySets.ReserveContacts(_world, ReservedContacts);
+            _islandsReserved = true;
+        }
+
         return handle;
+    }
+
+    /// <summary>
+    /// The package gives each body its own sets of contacts and links, empty until its first fall;
+    /// with only some deaths falling at once, those first falls grew them for minutes into a battle.
+    /// Reserved when the body is made, mid-battle falls allocate nothing. Private members of the
+    /// pinned package: if they ever go, this only does nothing.
+    /// </summary>
+    private static class BodySets
+    {
+        private static readonly System.Reflection.FieldInfo? Contacts = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", Private);
+        private static readonly System.Reflection.FieldInfo? Connections = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalConnections", Private);
+        private static readonly System.Reflection.FieldInfo? IslandPool = typeof(World).GetField("islandPool", Private);
+        private static readonly System.Reflection.FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
+        private static readonly System.Reflection.FieldInfo? Arbiters = typeof(World).GetField("arbiters", Private);
+        private static readonly System.Reflection.FieldInfo? OwnIsland = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalIsland", Private);
+
+        /// <summary>The package keeps its contacts in shards that each grow at their own first use and peak.</summary>
+        public static void ReserveContacts(World world, int count)
+        {
+            var sharded = Arbiters?.GetValue(world);
+            if (sharded?.GetType().GetField("dictionaries", Private)?.GetValue(sharded) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+            foreach (var shard in shards) shard.EnsureCapacity(count / shards.Length);
+        }
+
+        /// <summary>Islands (the package's groups of touching or joined bodies) come from a pool that starts empty.</summary>
+        public static void ReserveIslands(World world, int count)
+        {
+            if (IslandPool?.GetValue(world) is not Stack<Island> pool) return;
+            pool.EnsureCapacity(pool.Count + count);
+            for (var i = 0; i < count; i++)
+            {
+                var island = new Island();
+                if (IslandBodies?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(8);
+                pool.Push(island);
+            }
+        }
+
+        public static void Reserve(Jitter2.Dynamics.RigidBody handle)
+        {
+            if (Contacts?.GetValue(handle) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(4);
+            if (Connections?.GetValue(handle) is List<Jitter2.Dynamics.RigidBody> connections) connections.EnsureCapacity(8);
+
+            // A new body gets an island of its own; the ragdoll's six bones merge into one of them.
+            if (OwnIsland?.GetValue(handle) is Island island && IslandBodies?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(8);
+        }
     }
 
     private void Join(RigidBody child, RigidBody parent)

@@ -168,6 +168,7 @@ public sealed class TriggerWorld
         {
             var id = _forgetting[i].Id;
             _byId[id] = null;
+            if (id < _boxMemory.Length) _boxMemory[id] = default;
             _freeIds.Push(id);
             _forgetting[i].Id = -1;
         }
@@ -177,6 +178,7 @@ public sealed class TriggerWorld
 
     private void Gather(bool filtersKept)
     {
+        var lastLiveCount = _liveCount;
         _liveCount = 0;
         _largeCount = 0;
         _entryCount = 0;
@@ -217,6 +219,9 @@ public sealed class TriggerWorld
             };
             _liveCount++;
         }
+
+        // Slots past the live ones would keep the roots of destroyed objects, whole stickmen, alive.
+        if (_liveCount < lastLiveCount) Array.Clear(_slots, _liveCount, lastLiveCount - _liveCount);
     }
 
     private void BuildGrid()

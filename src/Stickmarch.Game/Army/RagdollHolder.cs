@@ -8,7 +8,8 @@ namespace Stickmarch.Game.Army;
 
 /// <summary>
 /// The ragdoll of one body model: inert while the stickman lives, thrown away from the hit when
-/// it dies, with a death effect where the main body lies 1.5 seconds later.
+/// it dies, with a death effect where the main body lies 1.5 seconds later. When the physics
+/// world has no room for more falling bodies, the figure vanishes in the death effect instead.
 /// </summary>
 public sealed class RagdollHolder : Behaviour<RagdollSettings>
 {
@@ -23,12 +24,24 @@ public sealed class RagdollHolder : Behaviour<RagdollSettings>
             bodies[i].UseGravity = false;
         }
 
-        if (Settings.Figure is { } figure) figure.UseBones = false;
+        if (Settings.Figure is { } figure)
+        {
+            figure.UseBones = false;
+            figure.Enabled = true;
+        }
     }
 
     public void EnableRigidbody(Vector3 forcePoint)
     {
         var bodies = Settings.Bodies;
+        if (!Engine.Bodies.HasRoomFor(bodies.Count))
+        {
+            // Past the bound of falling bodies the stickman goes up in its death effect at once.
+            if (Settings.Figure is { } hidden) hidden.Enabled = false;
+            if (Engine.Cosmetics) SpawnParticle();
+            return;
+        }
+
         for (var i = 0; i < bodies.Count; i++)
         {
             bodies[i].IsKinematic = false;

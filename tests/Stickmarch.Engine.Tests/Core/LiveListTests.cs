@@ -64,13 +64,7 @@ public sealed class LiveListTests
     public void An_agent_that_leaves_stops_at_once_and_the_others_keep_walking()
     {
         using var engine = new GameEngine();
-        var agents = new NavAgent[3];
-        for (var i = 0; i < agents.Length; i++)
-        {
-            agents[i] = engine.CreateObject("Agent" + i).AddComponent<NavAgent>();
-            agents[i].Transform.Position = new Vector3(i, 0f, 0f);
-            agents[i].SetDestination(new Vector3(i, 0f, 10f));
-        }
+        var agents = Agents(engine, 3, destinationZ: 10f);
 
         engine.Tick(0.1f);
         agents[0].SceneObject.SetActive(false);
@@ -111,14 +105,8 @@ public sealed class LiveListTests
     public void Agents_put_back_in_making_order_each_keep_their_own_speed()
     {
         using var engine = new GameEngine();
-        var agents = new NavAgent[4];
-        for (var i = 0; i < agents.Length; i++)
-        {
-            agents[i] = engine.CreateObject("Agent" + i).AddComponent<NavAgent>();
-            agents[i].Transform.Position = new Vector3(i, 0f, 0f);
-            agents[i].Speed = i + 1f;
-            agents[i].SetDestination(new Vector3(i, 0f, 1000f));
-        }
+        var agents = Agents(engine, 4, destinationZ: 1000f);
+        for (var i = 0; i < agents.Length; i++) agents[i].Speed = i + 1f;
 
         // Out and back in, so the packed order is no longer the making order.
         agents[0].Enabled = false;
@@ -129,5 +117,19 @@ public sealed class LiveListTests
         for (var frame = 0; frame < frames; frame++) engine.Tick(0.1f);
 
         for (var i = 0; i < agents.Length; i++) Assert.Equal((i + 1f) * 0.1f * frames, agents[i].Transform.Position.Z, 1e-2f);
+    }
+
+    // Side by side along x, each walking straight up z.
+    private static NavAgent[] Agents(GameEngine engine, int count, float destinationZ)
+    {
+        var agents = new NavAgent[count];
+        for (var i = 0; i < count; i++)
+        {
+            agents[i] = engine.CreateObject("Agent" + i).AddComponent<NavAgent>();
+            agents[i].Transform.Position = new Vector3(i, 0f, 0f);
+            agents[i].SetDestination(new Vector3(i, 0f, destinationZ));
+        }
+
+        return agents;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
+using Stickmarch.Engine.Tests.Support;
 
 namespace Stickmarch.Engine.Tests.Physics;
 
@@ -89,6 +90,69 @@ public sealed class RigidBodyWorldTests
         for (var i = 0; i < 3; i++) engine.Tick(Frame);
         Assert.True(engine.Bodies.StepsTaken > steps);
         Assert.True(torso.Transform.Position.Y > 1f);
+    }
+
+    [Fact]
+    public void Falling_bodies_fill_the_bound_at_once_and_make_room_again_when_they_fall_asleep()
+    {
+        var (engine, _, torso, arm) = Ragdoll();
+        engine.Bodies.MovingBodyLimit = 3;
+        Assert.True(engine.Bodies.HasRoomFor(3));
+
+        Drop(torso, arm, new Vector3(2f, 12f, 0f));
+        Assert.False(engine.Bodies.HasRoomFor(2));
+        Assert.True(engine.Bodies.HasRoomFor(1));
+        engine.Tick(Frame);
+        Assert.False(engine.Bodies.HasRoomFor(2));
+
+        for (var i = 0; i < 240; i++) engine.Tick(Frame);
+        Assert.True(torso.IsSimulated);
+        Assert.Equal(0, engine.Bodies.AwakeCount);
+        Assert.True(engine.Bodies.HasRoomFor(3));
+    }
+
+    [Fact]
+    public void The_first_fall_of_each_prepared_ragdoll_allocates_nothing()
+    {
+        using var engine = new GameEngine(3);
+        engine.Bodies.SetGround(0f);
+        // Six bones, as a stickman's: the torso and five limbs hanging from it.
+        var dolls = new List<RigidBody[]>();
+        for (var i = 0; i < 16; i++)
+        {
+            var model = engine.CreateObject("Model" + i);
+            model.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+            var bones = new RigidBody[6];
+            for (var b = 0; b < bones.Length; b++)
+            {
+                var bone = model.CreateChild("Bone" + b).AddComponent<RigidBody>();
+                bone.Transform.LocalPosition = new Vector3(0.2f * b, 1f, 0f);
+                bone.Size = new Vector3(0.1f, 0.4f, 0.1f);
+                bone.Group = i + 1;
+                bone.JointTo = b == 0 ? null : bones[0];
+                bone.JointAnchor = new Vector3(0f, 0.2f, 0f);
+                bone.Prepare();
+                bones[b] = bone;
+            }
+
+            dolls.Add(bones);
+        }
+
+        // Each call throws a ragdoll that has never fallen, lets it land and parks it again.
+        var next = 0;
+        var allocated = SteadyAllocation.BytesPerRound(
+            () =>
+            {
+                var bones = dolls[next++];
+                foreach (var bone in bones) bone.IsKinematic = false;
+                bones[0].Velocity = new Vector3(1f, 6f, 0f);
+                for (var i = 0; i < 40; i++) engine.Tick(Frame);
+                foreach (var bone in bones) bone.IsKinematic = true;
+            },
+            warmUp: 4,
+            callsPerRound: 4);
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -109,6 +109,33 @@ public sealed class BattleTests : IDisposable
         Assert.True(player.GetComponentInChildren<RagdollHolder>()!.MainBody.IsSimulated);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_death_past_the_bound_of_falling_bodies_vanishes_in_its_death_effect_and_the_next_life_shows_the_figure(bool room)
+    {
+        _run.LoadAlone(Level());
+        if (!room) _run.Engine.Bodies.MovingBodyLimit = 0;
+        var castle = _run.PlayerCastle;
+        castle.SpawnStickmanInSpawner(new Vector3(0f, 0f, -5f));
+        var stickman = castle.ActiveStickmans[0];
+        var ragdoll = stickman.GetComponentInChildren<RagdollHolder>()!;
+        var figure = ragdoll.Settings.Figure!;
+        var effects = _run.Engine.Pool.FreeCount(ragdoll.Settings.DeathParticle);
+
+        castle.DeleteStickman(stickman, Vector3.Zero);
+        _run.Tick(1);
+        Assert.Equal(room, ragdoll.MainBody.IsSimulated);
+        Assert.Equal(room, figure.IsVisible);
+        Assert.Equal(room ? effects : effects - 1, _run.Engine.Pool.FreeCount(ragdoll.Settings.DeathParticle));
+
+        _run.Seconds(2f);
+        castle.SpawnStickmanInSpawner(new Vector3(0f, 0f, -5f));
+        Assert.Same(stickman, castle.ActiveStickmans[0]);
+        Assert.True(figure.IsVisible);
+        Assert.False(ragdoll.MainBody.IsSimulated);
+    }
+
     [Fact]
     public void A_stickman_handed_over_twice_goes_back_to_the_pool_once()
     {

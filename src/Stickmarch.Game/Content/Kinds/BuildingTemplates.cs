@@ -50,6 +50,7 @@ public static class BuildingTemplates
         var enemy = role == BuildingRole.Enemy;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        if (role != BuildingRole.SceneModel) trigger.Layer = SceneryLayer.Layer;
         trigger.Size = kind.TriggerSize;
         trigger.Center = new Vector3(0f, kind.TriggerSize.Y / 2f, 0f);
 

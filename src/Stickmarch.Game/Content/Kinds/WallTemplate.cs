@@ -73,6 +73,7 @@ public sealed class WallTemplate : BuildingKindTemplate
         zone.Transform.LocalPosition = new Vector3(-Width / 2f - 0.5f, 0f, 0f);
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        trigger.Layer = SceneryLayer.Layer;
         trigger.Size = new Vector3(Width + 0.4f, 1.2f, 0.6f);
         trigger.Center = new Vector3(Width / 2f + 0.5f, 0.6f, enemy ? 0.8f : -0.8f);
     }

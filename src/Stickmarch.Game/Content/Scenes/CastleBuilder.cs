@@ -5,6 +5,7 @@ using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Army;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
@@ -23,6 +24,7 @@ public static class CastleBuilder
         root.Transform.Position = data.Position;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        trigger.Layer = SceneryLayer.Layer;
         trigger.Size = data.TriggerSize;
         trigger.Center = new Vector3(0f, data.TriggerSize.Y / 2f, 0f);
 

@@ -38,6 +38,7 @@ public static class LevelSceneBuilder
 
         var effects = new EffectTemplates();
         StickmanTemplate.IgnoreOwnSide(engine);
+        SceneryLayer.IgnoreItself(engine);
         var playerStickman = StickmanTemplate.Create(context, level.Stickman, enemy: false, effects.PlayerDeath);
         var enemyStickman = StickmanTemplate.Create(context, level.Stickman, enemy: true, effects.EnemyDeath);
         context.PlayerCastle = CastleBuilder.Build(engine, context, level.PlayerCastle, enemy: false, playerStickman, effects);
@@ -202,6 +203,7 @@ public static class LevelSceneBuilder
             area.Tag = Building.RestrictedTag;
             area.Transform.Position = areas[i].Center;
             var box = area.AddComponent<BoxCollider>();
+            box.Layer = SceneryLayer.Layer;
             box.Size = areas[i].Size;
         }
     }
