@@ -89,11 +89,6 @@ public sealed unsafe class LiveAudio : IDisposable
         FeedMusic(sound);
     }
 
-    /// <summary>
-    /// Stops and frees every sound and the music stream. The device is left for the process's end
-    /// to close: closing it waits on the sound server (0.45 s with nothing loaded, 1.6 s after a
-    /// frame of the game, measured on PulseAudio), and the game's sound ends only when it quits.
-    /// </summary>
     public void Dispose()
     {
         for (var i = 0; i < _voices.Length; i++)
@@ -104,6 +99,7 @@ public sealed unsafe class LiveAudio : IDisposable
         }
 
         Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
     }
 
     private static Sound Load(float[] samples)
