@@ -5,8 +5,8 @@ namespace Stickmarch.Engine.Navigation;
 
 /// <summary>
 /// Moves every live agent once per frame; agents that are off or parked are not visited. The live
-/// agents' moving state is packed in one array, in no particular order: agents do not affect
-/// each other's move.
+/// agents' moving state is packed in one array, in making order when last put back: agents do not
+/// affect each other's move, so the order changes only how the loop walks memory.
 /// </summary>
 public sealed class NavigationSystem
 {

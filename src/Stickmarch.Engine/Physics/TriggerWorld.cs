@@ -207,6 +207,7 @@ public sealed class TriggerWorld
             }
 
             var root = Root(collider.Transform);
+            var info = collider.Layer | (collider.IsTrigger ? TriggerBit : 0);
             _slots[_liveCount] = new Slot
             {
                 Bounds = new Bounds(shape.Min, shape.Max),
@@ -215,7 +216,8 @@ public sealed class TriggerWorld
                 Id = collider.Id,
                 Layer = collider.Layer,
                 IsTrigger = collider.IsTrigger,
-                IsStill = shape.Kind == ShapeKind.Box && _boxMemory[collider.Id].Keep(shape, root, collider.Layer | (collider.IsTrigger ? TriggerBit : 0), _stepCount, filtersKept),
+                Info = info,
+                IsStill = shape.Kind == ShapeKind.Box && _boxMemory[collider.Id].Keep(shape, root, info, _stepCount, filtersKept),
             };
             _liveCount++;
         }
@@ -267,7 +269,7 @@ public sealed class TriggerWorld
             ref readonly var slot = ref _slots[i];
             var range = slot.Cells;
             if (range.IsLarge) continue;
-            var info = slot.Layer | (slot.IsTrigger ? TriggerBit : 0);
+            var info = slot.Info;
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
@@ -449,6 +451,9 @@ public sealed class TriggerWorld
         public int Layer;
         public bool IsTrigger;
         public bool IsStill;
+
+        // The layer, with TriggerBit for a trigger, as the entries carry it.
+        public int Info;
     }
 
     private struct BoxMemory
