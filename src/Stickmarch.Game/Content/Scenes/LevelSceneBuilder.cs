@@ -100,10 +100,11 @@ public static class LevelSceneBuilder
 
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        var ui = HudBuilder.Build(engine, context, placement, level.Slots, autoStart);
-        context.UI = ui;
-        GuideBuilder.Build(engine, context, ui, placement, level);
-        MenuBuilder.Build(engine, ui, run.Player);
+        var screen = HudBuilder.Build(engine, context, placement, level.Slots, autoStart);
+        context.UI = screen.Results;
+        GuideBuilder.Build(engine, context, screen, level);
+        MenuBuilder.Build(engine, screen, run.Player);
+        context.CheckComplete();
         return context;
     }
 
