@@ -5,6 +5,7 @@ using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
@@ -19,9 +20,6 @@ public static class HudBuilder
     public const float ButtonSize = 140f;
     public const float ButtonSpacing = 170f;
 
-    /// <summary>The most building slots a level has, and so the most buttons in the row.</summary>
-    public const int MaxButtons = 4;
-
     /// <summary>The building panel's width, in reference pixels: inside the narrowest canvas, a portrait 540.</summary>
     public const float PanelWidth = 530f;
 
@@ -34,7 +32,7 @@ public static class HudBuilder
     // The gap a row of four leaves between its buttons and at the panel's ends.
     private const float NarrowGap = 22f;
 
-    public static LevelScreen Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
+    public static LevelScreen Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, BuildingKinds kinds, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
         var music = root.AddComponent<AudioSource>();
@@ -62,7 +60,7 @@ public static class HudBuilder
         var firstUsed = -1;
         for (var slot = 0; slot < slots.Count; slot++)
         {
-            buttons[slot] = BuildingButton(panel, slot, slots.Count, slots[slot].Type);
+            buttons[slot] = BuildingButton(panel, slot, slots.Count, slots[slot].Type, kinds);
             cooldowns[slot] = slots[slot].Cooldown;
             if (firstUsed < 0 && slots[slot].Type != BuildingsType.Empty) firstUsed = slot;
         }
@@ -103,7 +101,7 @@ public static class HudBuilder
     private static float Spacing(int count) => count <= 3 ? ButtonSpacing : (PanelWidth - NarrowGap) / count;
 
     // A slot the level leaves empty keeps its place in the row but shows nothing.
-    private static SceneObject BuildingButton(SceneObject panel, int slot, int count, BuildingsType type)
+    private static SceneObject BuildingButton(SceneObject panel, int slot, int count, BuildingsType type, BuildingKinds kinds)
     {
         var button = panel.CreateChild("BuildingButton" + slot);
         var size = ButtonSizeFor(count);
@@ -120,7 +118,7 @@ public static class HudBuilder
             icon.Transform.LocalScale = new Vector3(size / ButtonSize, size / ButtonSize, 1f);
         }
 
-        BuildingIcons.Draw(icon, type);
+        BuildingIcons.Draw(icon, kinds.Find(type));
         if (type == BuildingsType.Empty) button.SetActive(false);
         return button;
     }
