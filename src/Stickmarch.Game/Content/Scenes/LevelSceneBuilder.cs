@@ -104,6 +104,7 @@ public static class LevelSceneBuilder
         context.UI = ui;
         GuideBuilder.Build(engine, context, ui, placement, level);
         MenuBuilder.Build(engine, ui, run.Player);
+        BattleFeedbackBuilder.Build(engine, context, level);
         return context;
     }
 
