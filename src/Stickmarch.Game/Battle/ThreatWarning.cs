@@ -47,7 +47,7 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
             var arrow = settings.LaneArrows[lane];
             arrow.SetActive(urgency > 0f);
             if (urgency <= 0f) continue;
-            settings.ArrowMaterials[lane].Color = settings.WarningColor.WithAlpha(Pulse(0.45f, 0.95f, urgency));
+            settings.ArrowMaterials[lane].Color = settings.WarningColor.WithAlpha(Pulse(0.55f, 1f, urgency));
             var grow = 1f + 0.35f * urgency;
             arrow.Transform.LocalScale = new System.Numerics.Vector3(grow, 1f, grow);
         }
@@ -57,14 +57,14 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
         {
             var flash = settings.EdgeFlashes[i];
             flash.Enabled = IsWarning;
-            if (IsWarning) flash.Color = settings.WarningColor.WithAlpha(Pulse(0.15f, 0.65f, strongest));
+            if (IsWarning) flash.Color = settings.WarningColor.WithAlpha(Pulse(0.25f, 0.8f, strongest));
         }
     }
 
-    // Alpha between low and high, pulsing quicker as the crowd closes in.
+    // Alpha between low and high, stronger and quicker as the crowd closes in, never quite gone while it lasts.
     private float Pulse(float low, float high, float urgency)
     {
-        var wave = 0.5f + 0.5f * MathF.Sin(_clock * MathF.Tau * PulsesPerSecond * (1f + urgency));
+        var wave = 0.7f + 0.3f * MathF.Sin(_clock * MathF.Tau * PulsesPerSecond * (1f + urgency));
         return low + (high - low) * (0.35f + 0.65f * urgency) * wave;
     }
 

@@ -16,6 +16,9 @@ public static class BattleFeedbackBuilder
     /// <summary>The lanes the board's lane lines draw.</summary>
     public const int Lanes = 3;
 
+    // Above the stickmen's heads, so the crowd it warns of does not hide it.
+    private const float ArrowHeight = 3f;
+
     // Enough for every lane to hold several separate crowds of each side.
     private const int LabelsPerSide = 18;
 
@@ -26,7 +29,7 @@ public static class BattleFeedbackBuilder
         var player = Labels(root, "PlayerCrowd", Palette.Player);
         var enemy = Labels(root, "EnemyCrowd", Palette.Enemy);
         var crowds = root.AddComponent<CrowdCounts, CrowdCountsSettings>(new CrowdCountsSettings(
-            context, board.MinX, board.Width, Lanes, board.MinZ, board.Length, CellLength: 1f, LabelHeight: board.SurfaceY + 2.1f, player, enemy));
+            context, board.MinX, board.Width, Lanes, board.MinZ, board.Length, CellLength: 1f, LabelHeight: board.SurfaceY + 2.4f, player, enemy));
 
         var castleFrontZ = level.PlayerCastle.Position.Z + level.PlayerCastle.TriggerSize.Z / 2f;
         var arrows = new SceneObject[Lanes];
@@ -34,7 +37,7 @@ public static class BattleFeedbackBuilder
         for (var lane = 0; lane < Lanes; lane++)
         {
             var x = board.MinX + (lane + 0.5f) * board.Width / Lanes;
-            arrows[lane] = Arrow(root, lane, new Vector3(x, board.SurfaceY + 0.03f, castleFrontZ + 1.7f), out materials[lane]);
+            arrows[lane] = Arrow(root, lane, new Vector3(x, board.SurfaceY + ArrowHeight, castleFrontZ + 2.5f), out materials[lane]);
             arrows[lane].SetActive(false);
         }
 
@@ -55,7 +58,7 @@ public static class BattleFeedbackBuilder
         for (var i = 0; i < labels.Length; i++)
         {
             var label = root.CreateChild(name + i).AddComponent<WorldText>();
-            label.Size = 0.75f;
+            label.Size = 1f;
             label.Color = Color.Lerp(color, Color.White, 0.35f);
             label.Enabled = false;
             labels[i] = label;
@@ -64,7 +67,7 @@ public static class BattleFeedbackBuilder
         return labels;
     }
 
-    // A flat chevron pointing down the board at the castle.
+    // A flat chevron pointing down the board at the castle, floating over its lane.
     private static SceneObject Arrow(SceneObject root, int lane, Vector3 position, out Material material)
     {
         var arrow = root.CreateChild("ThreatArrow" + lane);
@@ -77,11 +80,18 @@ public static class BattleFeedbackBuilder
             bar.Transform.EulerAngles = new Vector3(0f, side * 45f, 0f);
             var renderer = bar.AddComponent<MeshRenderer>();
             renderer.Shape = PrimitiveShape.Box;
-            renderer.Size = new Vector3(0.34f, 0.02f, 1.5f);
+            renderer.Size = new Vector3(0.4f, 0.06f, 1.7f);
             renderer.Material = material;
             renderer.CastsShadow = false;
         }
 
+        var shaft = arrow.CreateChild("Shaft");
+        shaft.Transform.LocalPosition = new Vector3(0f, 0f, 1.1f);
+        var line = shaft.AddComponent<MeshRenderer>();
+        line.Shape = PrimitiveShape.Box;
+        line.Size = new Vector3(0.4f, 0.06f, 1.8f);
+        line.Material = material;
+        line.CastsShadow = false;
         return arrow;
     }
 
@@ -90,8 +100,8 @@ public static class BattleFeedbackBuilder
         var strip = parent.CreateChild(name);
         var rect = strip.AddComponent<UiRect>();
         rect.Anchor = new Vector2(anchorX, 0.5f);
-        rect.Position = new Vector2(inward * 9f, 0f);
-        rect.Size = new Vector2(18f, 4000f);
+        rect.Position = new Vector2(inward * 13f, 0f);
+        rect.Size = new Vector2(26f, 4000f);
         var image = strip.AddComponent<UiImage>();
         image.Roundness = 0f;
         image.Color = Palette.Enemy.WithAlpha(0f);
