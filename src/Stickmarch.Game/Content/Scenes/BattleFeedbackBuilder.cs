@@ -25,6 +25,8 @@ public static class BattleFeedbackBuilder
     public static void Build(GameEngine engine, LevelContext context, LevelData level)
     {
         var board = level.Board;
+        // The move to the win or lose view swings about the board instead of turning off it.
+        engine.Cameras.BlendFocusHeight = board.SurfaceY;
         var root = engine.CreateObject("BattleFeedback");
         var player = Labels(root, "PlayerCrowd", Palette.Player);
         var enemy = Labels(root, "EnemyCrowd", Palette.Enemy);
