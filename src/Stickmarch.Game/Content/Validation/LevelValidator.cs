@@ -63,6 +63,7 @@ internal static class LevelValidator
 
         LevelReachability.Check(level, fileName);
         LevelPlacementCheck.Check(level, fileName);
+        LevelLayoutCheck.Check(level, fileName);
 
         ValidateBuildings(check, level.Buildings, Field(root, nameof(LevelData.Buildings)));
     }
