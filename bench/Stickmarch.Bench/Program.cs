@@ -51,6 +51,10 @@ public static class Program
                      player: win rate with its 95 % interval, median length in game seconds,
                      median peak army; a level still running after S game seconds (300) counts
                      as a loss; --csv writes the rows
+          report FILE
+                     reads an analytics file (analytics.jsonl in the data folder) and prints, per
+                     level, its starts, completes, fails and tries per win; a bad line is named
+                     and left out
           icon --out PATH
                      writes the game's icon as a Windows .ico (the desktop project keeps it as
                      src/Stickmarch.Desktop/Icon/stickmarch.ico), and --png PATH a 128-pixel PNG
@@ -80,6 +84,7 @@ public static class Program
                 "store-writes" => StoreWrites(args),
                 "balance" => Balance(args),
                 "icon" => Icon(args),
+                "report" => Report(args),
                 BalanceWorkers.WorkerMode => BalanceWorker(args),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
@@ -170,6 +175,27 @@ public static class Program
         if (options.Text("--out") is null && options.Text("--png") is null) return Fail("icon needs --out PATH or --png PATH");
         if (options.Text("--out") is { } ico) File.WriteAllBytes(ico, Desktop.Icon.IcoFile.Build());
         if (options.Text("--png") is { } png && !Desktop.Icon.IconPng.Save(png, 128)) return Fail("could not write " + png);
+        return 0;
+    }
+
+    private static int Report(string[] args)
+    {
+        if (args.Length != 2) return Fail("report needs one FILE");
+        var problems = new List<string>();
+        IReadOnlyList<Report.LevelTries> rows;
+        try
+        {
+            using var reader = new StreamReader(args[1]);
+            rows = Stickmarch.Bench.Report.AnalyticsReport.Read(reader, problems);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bench: could not read {args[1]}: {e.Message}");
+            return 1;
+        }
+
+        foreach (var problem in problems) Console.Error.WriteLine($"bench: {args[1]}: {problem}");
+        Stickmarch.Bench.Report.AnalyticsReport.Print(Console.Out, rows);
         return 0;
     }
 

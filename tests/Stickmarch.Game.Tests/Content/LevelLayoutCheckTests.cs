@@ -81,7 +81,7 @@ public sealed class LevelLayoutCheckTests
         var box = new Vector3(-2f + 1.1f + gap + 0.5f, 0.5f, -5f);
         var areas = $$"""[{{EnemyHalf}}, { "center": [{{box.X.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, 0.5, -5], "size": [1, 2, 2] }]""";
         var level = Shape(LevelFixture.With(("restrictedAreas", areas)));
-        var checkTakesIt = PlacementFootprint.BlockingArea(level.PlacementPoints[0], BuildingTemplates.Find(BuildingsType.Gates)!.TriggerSize, level.RestrictedAreas) < 0;
+        var checkTakesIt = PlacementFootprint.BlockingArea(level.PlacementPoints[0], level.Kinds.Find(BuildingsType.Gates)!.TriggerSize, level.RestrictedAreas) < 0;
 
         using var scene = new PlacementScene(edits: ("restrictedAreas", areas));
         scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(0f, 5f)).Wait(2));

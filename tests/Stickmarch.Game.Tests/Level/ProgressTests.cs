@@ -133,8 +133,29 @@ public sealed class ProgressTests : IDisposable
         _run.StartApp(EasyWin(), _data.Path, FiveScenes);
         WinTheLevel();
 
+        Assert.Equal(["initialize:", "progression:start 5", "level_start:5", "progression:complete 5"], Events());
+    }
+
+    [Fact]
+    public void A_lost_level_sends_fail_with_its_number_once_even_when_more_stickmen_arrive()
+    {
+        Store(3);
+        var level = LevelRun.ShippedLevel();
+        _run.StartApp(level with { PlayerCastle = level.PlayerCastle with { Lives = 1 } }, _data.Path, FiveScenes);
+        _run.Controller.StartGame();
+        _run.EnemyCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.PlayerCastle.Transform.Position.Z + 2f));
+        _run.EnemyCastle.SpawnStickmanInSpawner(new Vector3(0.5f, 0f, _run.PlayerCastle.Transform.Position.Z + 2f));
+        _run.Seconds(3.5f);
+        _run.Click(GameUI.Instance!.LosePanel);
+        _run.Tick();
+
+        Assert.Equal(["initialize:", "progression:start 3", "level_start:3", "progression:fail 3"], Events());
+    }
+
+    private string[] Events()
+    {
         var lines = File.ReadAllLines(_data.File("analytics.jsonl"));
-        var events = lines.Select(line =>
+        return lines.Select(line =>
         {
             using var json = JsonDocument.Parse(line);
             var root = json.RootElement;
@@ -147,8 +168,6 @@ public sealed class ProgressTests : IDisposable
             };
             return name + ":" + detail;
         }).ToArray();
-
-        Assert.Equal(["initialize:", "progression:start 5", "level_start:5", "progression:complete 5"], events);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public static class GuideBuilder
         for (var slot = 0; slot < level.Slots.Count && slot < ui.BuildingButtons.Count; slot++)
         {
             var type = level.Slots[slot].Type;
-            if (BuildingTemplates.Find(type)?.Guide is not { } guide) continue;
+            if (level.Kinds.Find(type)?.Guide is not { } guide) continue;
             var values = level.Buildings.TryGetValue(type, out var data) ? data.Player : new Dictionary<string, float>();
             labels.Add(Label(ui.BuildingButtons[slot], slot, guide, guide.ValueText(values)));
         }
@@ -47,14 +47,14 @@ public static class GuideBuilder
         hintBack.Roundness = 0.5f;
         var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), LevelSceneBuilder.MarkerSize + 0.2f);
         var guided = context.Run.Progress is not { } progress || progress.Level <= 1;
-        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>(), ui.StartFinger, ui.BuildingButtons, Guides()));
+        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>(), ui.StartFinger, ui.BuildingButtons, Guides(level.Kinds)));
     }
 
-    // The guide of every kind the game knows, for the hint that names a kind at its first placement.
-    private static Dictionary<BuildingsType, BuildingGuide> Guides()
+    // The guide of every kind the level may use, for the hint that names a kind at its first placement.
+    private static Dictionary<BuildingsType, BuildingGuide> Guides(BuildingKinds kinds)
     {
-        var guides = new Dictionary<BuildingsType, BuildingGuide>(BuildingTemplates.Kinds.Count);
-        foreach (var kind in BuildingTemplates.Kinds) guides.Add(kind.Type, kind.Guide);
+        var guides = new Dictionary<BuildingsType, BuildingGuide>(kinds.Count);
+        foreach (var kind in kinds.All) guides.Add(kind.Type, kind.Guide);
         return guides;
     }
 

@@ -5,6 +5,7 @@ using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
@@ -24,7 +25,7 @@ public static class HudBuilder
     /// <summary>The gap under the building panel, in reference pixels.</summary>
     public const float PanelMargin = 10f;
 
-    public static GameUI Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
+    public static GameUI Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, BuildingKinds kinds, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
         var music = root.AddComponent<AudioSource>();
@@ -52,7 +53,7 @@ public static class HudBuilder
         var firstUsed = -1;
         for (var slot = 0; slot < slots.Count; slot++)
         {
-            buttons[slot] = BuildingButton(panel, slot, slots[slot].Type);
+            buttons[slot] = BuildingButton(panel, slot, slots[slot].Type, kinds);
             cooldowns[slot] = slots[slot].Cooldown;
             if (firstUsed < 0 && slots[slot].Type != BuildingsType.Empty) firstUsed = slot;
         }
@@ -79,7 +80,7 @@ public static class HudBuilder
     public static float ButtonX(int slot, int count) => (slot - (count - 1) / 2f) * ButtonSpacing;
 
     // A slot the level leaves empty keeps its place in the row but shows nothing.
-    private static SceneObject BuildingButton(SceneObject panel, int slot, BuildingsType type)
+    private static SceneObject BuildingButton(SceneObject panel, int slot, BuildingsType type, BuildingKinds kinds)
     {
         var button = panel.CreateChild("BuildingButton" + slot);
         Rect(button, new Vector2(0.5f, 0.5f), new Vector2(ButtonX(slot, 3), 0f), new Vector2(ButtonSize, ButtonSize));
@@ -88,7 +89,7 @@ public static class HudBuilder
         image.Roundness = 0.18f;
         button.AddComponent<UiButton>();
         var icon = button.CreateChild("Icon");
-        BuildingIcons.Draw(icon, type);
+        BuildingIcons.Draw(icon, kinds.Find(type));
         if (type == BuildingsType.Empty) button.SetActive(false);
         return button;
     }

@@ -20,8 +20,8 @@ public static class LevelLayoutCheck
     public static List<LayoutFinding> Find(LevelData level)
     {
         var found = new List<LayoutFinding>();
-        var playerKinds = Offered(SlotTypes(level));
-        var enemyKinds = Offered(level.EnemyBuilder.Templates);
+        var playerKinds = Offered(level.Kinds, SlotTypes(level));
+        var enemyKinds = Offered(level.Kinds, level.EnemyBuilder.Templates);
         var usable = PlayerMarkers(level, playerKinds, found);
         Crowding(level, playerKinds, enemyKinds, found);
         CastlesOverSpawns(level, found);
@@ -77,7 +77,7 @@ public static class LevelLayoutCheck
                 found.Add(new LayoutFinding(path, "stands on the enemy's half; the player's markers belong on their own side (z below 0)", IsFault: false));
             var size = standing.TriggerSize;
             if (point.X - size.X / 2f < board.MinX || point.X + size.X / 2f > board.MaxX || point.Z - size.Z / 2f < board.MinZ || point.Z + size.Z / 2f > board.MaxZ)
-                found.Add(new LayoutFinding(path, $"a {standing.Type} here would hang over the board's edge", IsFault: false));
+                found.Add(new LayoutFinding(path, $"a {standing.Name} here would hang over the board's edge", IsFault: false));
         }
 
         return usable;
@@ -170,12 +170,12 @@ public static class LevelLayoutCheck
         foreach (var slot in level.Slots) yield return slot.Type;
     }
 
-    private static List<BuildingKindTemplate> Offered(IEnumerable<BuildingsType> types)
+    private static List<BuildingKindTemplate> Offered(BuildingKinds table, IEnumerable<BuildingsType> types)
     {
         var kinds = new List<BuildingKindTemplate>(4);
         foreach (var type in types)
         {
-            if (type == BuildingsType.Empty || BuildingTemplates.Find(type) is not { } kind || kinds.Contains(kind)) continue;
+            if (type == BuildingsType.Empty || table.Find(type) is not { } kind || kinds.Contains(kind)) continue;
             kinds.Add(kind);
         }
 
