@@ -36,7 +36,10 @@ public static class EditorWindow
         {
             using var painter = new EditorPainter();
             using var renderer = new SceneRenderer();
-            return Loop(editor, painter, renderer, frames, screenshotPath, seed, errors);
+            var code = Loop(editor, painter, renderer, frames, screenshotPath, seed, errors);
+            // A run that ends on its frame count asks no one; it says what it leaves unsaved.
+            if (editor.IsDirty && !editor.ChangesDiscarded) errors.WriteLine($"stickmarch: closed the editor with changes to {editor.FilePath} not saved");
+            return code;
         }
         finally
         {

@@ -85,6 +85,9 @@ public sealed class LevelEditor
     /// <summary>The judged game to play again, with <see cref="EditorRequest.Watch"/>.</summary>
     public JudgedGame? WatchRequest { get; private set; }
 
+    /// <summary>The designer chose to leave without saving the changes.</summary>
+    public bool ChangesDiscarded { get; private set; }
+
     /// <summary>The question before leaving is up: its choices are <see cref="PromptChoices"/>.</summary>
     public bool LeavePrompt { get; private set; }
 
@@ -481,6 +484,7 @@ public sealed class LevelEditor
             case 1:
                 LeavePrompt = false;
                 Status = dirty ? "left without saving" : "leaving";
+                ChangesDiscarded = dirty;
                 return EditorRequest.Quit;
             case 2:
                 LeavePrompt = false;
@@ -578,9 +582,11 @@ public sealed class LevelEditor
     {
         Level = level;
         Fields = EditorFields.For(level);
-        Fault = EditorCheck.Run(level, FileName);
+        var loaderFault = EditorCheck.Run(level, FileName);
+        Findings = EditorCheck.All(level, FileName, loaderFault);
+        // The editor is the stricter: a layout fault blocks the save too, though the game would load the file.
+        Fault = loaderFault ?? FirstFault(Findings);
         FaultElement = Fault is null ? null : ElementAt(Fault);
-        Findings = EditorCheck.All(level, FileName, Fault);
         var elements = new EditorElement?[Findings.Count];
         for (var i = 0; i < elements.Length; i++) elements[i] = ElementAt(Findings[i]);
         FindingElements = elements;
@@ -659,6 +665,16 @@ public sealed class LevelEditor
         }
 
         if (hidden > 0) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: $"    and {hidden} more of {player}", Tone: PanelTone.Dim));
+    }
+
+    private static LevelFault? FirstFault(IReadOnlyList<LevelFault> findings)
+    {
+        foreach (var finding in findings)
+        {
+            if (!finding.IsWarning) return finding;
+        }
+
+        return null;
     }
 
     private static string Count(int count, string what) => count == 1 ? $"1 {what}" : $"{count} {what}s";

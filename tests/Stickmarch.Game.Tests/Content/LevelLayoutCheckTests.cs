@@ -48,7 +48,7 @@ public sealed class LevelLayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void ALayout_IsNamedAtItsPath_AndOnlyFaultsStopTheLoader(string layout, (string, string?)[] edits, string path, bool fault, string problem)
+    public void ALayout_IsNamedAtItsPath_AndTheGameStillLoadsIt(string layout, (string, string?)[] edits, string path, bool fault, string problem)
     {
         var file = LevelFixture.With(edits);
 
@@ -56,11 +56,8 @@ public sealed class LevelLayoutCheckTests
 
         Assert.True(findings.Exists(f => f.JsonPath == path && f.IsFault == fault && f.Problem.Contains(problem, StringComparison.Ordinal)),
             $"{layout}: expected {(fault ? "a fault" : "a warning")} at {path} saying '{problem}', found: {string.Join(" | ", findings)}");
-        var error = Record.Exception(() => LevelLoader.Parse(file, "Layout.json"));
-        if (findings.Exists(f => f.IsFault))
-            Assert.Equal(findings.Find(f => f.IsFault)!.JsonPath, Assert.IsType<LevelDataException>(error).JsonPath);
-        else
-            Assert.Null(error);
+        // The editor refuses to save a fault; a file written by hand still plays, its marker refused in play.
+        Assert.Null(Record.Exception(() => LevelLoader.Parse(file, "Layout.json")));
     }
 
     [Fact]
@@ -69,7 +66,7 @@ public sealed class LevelLayoutCheckTests
 
     // The game's placement decides by its physics triggers; the check by box arithmetic. They must agree.
     [Theory]
-    // The wall (2 wide) still fits beside the box at these gaps, so the level loads and the gates are judged alone.
+    [InlineData(-0.30f)]
     [InlineData(-0.08f)]
     [InlineData(-0.02f)]
     [InlineData(0.03f)]

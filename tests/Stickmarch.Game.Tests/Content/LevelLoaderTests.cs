@@ -141,6 +141,7 @@ public sealed class LevelLoaderTests
     }
 
     [Theory]
+    [InlineData("[[-2, 0, -5], [2, 0, -5]]", """{ "center": [-2, 0.5, -5], "size": [1, 1, 1] }""", true)]
     // The wall (2 wide) fits beside the box where the gates (2.2 wide) would touch it.
     [InlineData("[[2, 0, -5]]", """{ "center": [4.05, 0.5, -5], "size": [2, 2, 2] }""", true)]
     [InlineData("[[2, 0, -5]]", """{ "center": [3.95, 0.5, -5], "size": [2, 2, 2] }""", false)]

@@ -10,8 +10,9 @@ namespace Stickmarch.Game.Content.Validation;
 /// <summary>
 /// Where the level's things stand against each other: markers the game would refuse every drop
 /// on, markers whose buildings would stand in each other, castles over spawn points, lanes the
-/// player cannot build in. Faults are what the game cannot use; warnings are doubtful layouts.
-/// The loader refuses the first fault; the editor lists everything at once.
+/// player cannot build in. Faults are what the game cannot use, and the editor saves no level
+/// with one; warnings are doubtful layouts. The loader leaves both to the editor: a marker the game
+/// refuses is still a level it can play, and its refusal in play is the game's own to show.
 /// </summary>
 public static class LevelLayoutCheck
 {
@@ -27,15 +28,6 @@ public static class LevelLayoutCheck
         CastlesOverSpawns(level, found);
         Lanes(level, usable, found);
         return found;
-    }
-
-    /// <summary>Throws for the first fault; warnings let the level load.</summary>
-    public static void Check(LevelData level, string fileName)
-    {
-        foreach (var finding in Find(level))
-        {
-            if (finding.IsFault) throw new LevelDataException(fileName, finding.JsonPath, finding.Problem);
-        }
     }
 
     /// <summary>Which lane, 0 to 2 from the left, a point across the board lies in; the board's lane lines split it in thirds.</summary>

@@ -65,7 +65,6 @@ internal static class LevelValidator
 
         LevelReachability.Check(level, fileName);
         LevelPlacementCheck.Check(level, fileName);
-        LevelLayoutCheck.Check(level, fileName);
 
         ValidateBuildings(check, level, Field(root, nameof(LevelData.Buildings)));
     }
