@@ -84,7 +84,7 @@ public sealed class LevelLayoutCheckTests
         scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(0f, 5f)).Wait(2));
 
         Assert.Equal(gap > 0f, checkTakesIt);
-        Assert.Equal(checkTakesIt, scene.Placement.DropTarget == 0);
+        Assert.Equal(checkTakesIt, scene.Drag.DropTarget == 0);
     }
 
     private static LevelData Shape(string json) => LevelLoader.ParseShape(Encoding.UTF8.GetBytes(json), "Layout.json");
