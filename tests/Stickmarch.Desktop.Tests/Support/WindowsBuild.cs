@@ -77,6 +77,26 @@ public sealed class WindowsBuild : IDisposable
         return ProcessResult.Of(start, RunTimeout);
     }
 
+    /// <summary>Starts the published game under Wine without waiting, for a test that drives its window; what it writes is kept in <paramref name="errors"/>.</summary>
+    public Process Start(System.Text.StringBuilder errors, params string[] args)
+    {
+        var start = WineStart(withDisplay: true);
+        start.ArgumentList.Add(Executable);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors) errors.Append(e.Data).Append('\n');
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Stops this Wine folder's server and waits for it, so the next start boots its desktop anew.</summary>
     public void StopWineServer()
     {

@@ -9,6 +9,9 @@ public sealed class Xdotool(string display)
 
     private string? _window;
 
+    /// <summary>The window waited for, as X names it.</summary>
+    public ulong Window => ulong.Parse(_window ?? throw new InvalidOperationException("no window waited for"), System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Waits for a window whose title holds <paramref name="title"/>; pointer places are then in its pixels.</summary>
     public void WaitForWindow(string title) =>
         _window = Run("search", "--sync", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
@@ -46,6 +49,13 @@ public sealed class Xdotool(string display)
     {
         MoveTo(at);
         Run("mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.3");
+    }
+
+    /// <summary>xdotool's own click: the press and the release within a few milliseconds, as a touchpad's tap.</summary>
+    public void QuickClick(System.Numerics.Vector2 at)
+    {
+        MoveTo(at);
+        Run("click", "1", "sleep", "0.5");
     }
 
     /// <summary>xdotool's own quick key or chord: all down and up again within a few milliseconds.</summary>
