@@ -147,7 +147,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
             Thread.Sleep(2000);
             hand.QuickClick(button);
             // The first level is won in a few seconds: one life, and the stickmen start at its gate.
-            Thread.Sleep(8000);
+            Assert.True(WaitForVictory(build.DisplayName!, hand.Window, game), $"the win panel never showed; the game wrote: {errors}");
             hand.QuickClick(WinningRun.PanelButton);
             Assert.True(WaitForStart(data, "2", game), $"Continue did not start the next level; the game wrote: {errors}");
             Thread.Sleep(1500);
@@ -189,6 +189,25 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
         File.WriteAllText(Path.Combine(folder, "A.json"), level.ToJsonString());
         File.Copy(Path.Combine(LevelCatalog.InstalledFolder, "Level2.json"), Path.Combine(folder, "B.json"));
         return folder;
+    }
+
+    // The panel's gold "Victory!" title, read off the screen: a loaded machine may take long to win.
+    private static bool WaitForVictory(string display, ulong window, System.Diagnostics.Process game)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(90) && !game.HasExited)
+        {
+            var gold = 0;
+            for (var x = 180; x <= 360; x += 6)
+            {
+                if (XWindowPixel.Read(display, window, x, 350) is { } pixel && R(pixel) > 230 && G(pixel) is > 180 and < 235 && B(pixel) < 90) gold++;
+            }
+
+            if (gold >= 3) return true;
+            Thread.Sleep(250);
+        }
+
+        return false;
     }
 
     // A pack keeps its analytics in a folder of its own under the data folder.
