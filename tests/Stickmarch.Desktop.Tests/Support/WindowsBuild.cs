@@ -12,9 +12,11 @@ public sealed class WindowsBuild : IDisposable
 {
     public const string ExecutableName = "Stickmarch.Desktop.exe";
 
-    private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(6);
-    private static readonly TimeSpan WineBootTimeout = TimeSpan.FromMinutes(4);
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+    // Bounds for a hang only, wide enough for a machine with every core busy.
+    private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(15);
+    private static readonly TimeSpan WineBootTimeout = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan WineServerTimeout = TimeSpan.FromMinutes(1);
 
     private readonly string _root = Directory.CreateTempSubdirectory("stickmarch-windows-build-").FullName;
     private readonly Lazy<string?> _publishProblem;
@@ -101,10 +103,17 @@ public sealed class WindowsBuild : IDisposable
     public void StopWineServer()
     {
         if (Wine is null || !Directory.Exists(WinePrefix)) return;
-        var start = WineStart(withDisplay: true);
-        start.FileName = Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver");
-        start.ArgumentList.Add("-k");
-        if (File.Exists(start.FileName)) ProcessResult.Of(start, TimeSpan.FromSeconds(30));
+        var server = Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver");
+        if (!File.Exists(server)) return;
+        // -k only asks the server to go; -w waits until it has, so the next start never meets a
+        // server on its way out.
+        foreach (var option in new[] { "-k", "-w" })
+        {
+            var start = WineStart(withDisplay: true);
+            start.FileName = server;
+            start.ArgumentList.Add(option);
+            ProcessResult.Of(start, WineServerTimeout);
+        }
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ namespace Stickmarch.Desktop.Tests.Support;
 /// <summary>xdotool on one display: the pointer and keys a hand would use.</summary>
 public sealed class Xdotool(string display)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     private string? _window;
 
