@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
+using Stickmarch.Game.Army;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
 
@@ -62,10 +63,11 @@ public sealed class Shooter(float range, float interval, int shots, IReadOnlyLis
     public override void StopSending(Building building) => _shooting = false;
 
     /// <summary>A bolt has reached where it flew: its stickman falls if it still stands, and after the last shot the building goes.</summary>
-    public void Landed(TowerBolt bolt, SceneObject target, Vector3 from)
+    public void Landed(SceneObject target, Vector3 hitPos)
     {
         var castle = _building.Settings.Level.Side(!_building.IsEnemyBuilding);
-        if (target.ActiveSelf && Contains(castle.ActiveStickmans, target)) castle.DeleteStickman(target, from);
+        if (target.ActiveSelf && Contains(castle.ActiveStickmans, target) && target.GetComponent<Character>() is { } character)
+            character.FallWithoutTouching(hitPos, castle);
         if (_shots > 0 || !_shooting || InFlight()) return;
         _shooting = false;
         _building.TakeDown();

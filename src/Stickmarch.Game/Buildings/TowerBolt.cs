@@ -12,7 +12,6 @@ public sealed class TowerBolt : Behaviour<TowerBoltSettings>
     private Shooter? _shooter;
     private SceneObject? _target;
     private Vector3 _aim;
-    private Vector3 _from;
 
     public bool IsFlying => _shooter is not null && SceneObject.ActiveSelf;
 
@@ -24,10 +23,9 @@ public sealed class TowerBolt : Behaviour<TowerBoltSettings>
         _shooter = shooter;
         _target = target;
         var tower = SceneObject.Transform.Parent!;
-        _from = tower.Position + Settings.Muzzle;
         _aim = AimAt(target);
         SceneObject.SetActive(true);
-        Transform.Position = _from;
+        Transform.Position = tower.Position + Settings.Muzzle;
         Transform.LookAt(_aim);
     }
 
@@ -51,10 +49,13 @@ public sealed class TowerBolt : Behaviour<TowerBoltSettings>
         var distance = toAim.Length();
         if (distance <= step)
         {
+            // Struck half a unit back along the flight, so the stickman falls the way the bolt flew.
             var shooter = _shooter;
             var target = _target;
+            var along = distance > 1e-4f ? toAim / distance : Vector3.UnitZ;
+            var hit = target.Transform.Position - new Vector3(along.X, 0f, along.Z) * 0.5f;
             Drop();
-            shooter.Landed(this, target, _from);
+            shooter.Landed(target, hit);
             return;
         }
 
