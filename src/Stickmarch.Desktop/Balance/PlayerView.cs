@@ -134,8 +134,8 @@ public sealed class PlayerView
     private void ReadButtons(BuildingPlacement placement)
     {
         // The building panel's buttons are the ones named after their slot.
-        var slots = Math.Min(placement.BuildingsStartPositions.Count, _slotButtons.Length);
-        for (var slot = 0; slot < slots; slot++)
+        // A slot past the level's last reads as Empty.
+        for (var slot = 0; slot < _slotButtons.Length; slot++)
         {
             var kind = placement.SlotType(slot);
             if (kind == BuildingsType.Empty) continue;
