@@ -101,10 +101,12 @@ public static class LevelSceneBuilder
 
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        var ui = HudBuilder.Build(engine, context, placement, level.Slots, level.Kinds, autoStart);
-        context.UI = ui;
-        GuideBuilder.Build(engine, context, ui, placement, level);
-        MenuBuilder.Build(engine, ui, run.Player);
+        var screen = HudBuilder.Build(engine, context, placement, level.Slots, level.Kinds, autoStart);
+        context.UI = screen.Results;
+        GuideBuilder.Build(engine, context, screen, level);
+        MenuBuilder.Build(engine, screen, run.Player);
+        BattleFeedbackBuilder.Build(engine, context, level);
+        context.CheckComplete();
         return context;
     }
 
