@@ -18,21 +18,38 @@ public static class MenuBuilder
 
     private static readonly Color Off = new(0.45f, 0.47f, 0.52f);
 
+    /// <summary>How dark the paused game is shaded.</summary>
+    public const float OverlayShade = 0.12f;
+
+    /// <summary>The pause panel, the building panel's size.</summary>
+    public static readonly Vector2 PausePanelSize = new(530f, HudBuilder.PanelHeight);
+
+    private const float RowButtonWidth = 118f;
+    private const float RowButtonSpacing = 128f;
+
     public static PauseMenu Build(GameEngine engine, LevelScreen screen, PlayerSettings player)
     {
         var root = engine.CreateObject("PauseMenu");
         var gear = Gear(root);
 
-        // Wide enough to cover any window, so the frozen game shows dimmed behind the panels.
+        // The overlay has no rect of its own, so its panels lay out on the screen's edges. Its shade
+        // is wide enough to cover any window, and light, so a paused player can study the battle.
         var overlay = root.CreateChild("Overlay");
-        HudBuilder.Rect(overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20000f, 20000f));
-        overlay.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.45f);
+        var shade = overlay.CreateChild("Shade");
+        HudBuilder.Rect(shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20000f, 20000f));
+        shade.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, OverlayShade);
 
-        var pause = HudBuilder.PanelBack(overlay, "PausePanel", new Vector2(440f, 640f), "Paused", Color.White);
-        var resume = HudBuilder.PanelButton(pause, "Resume", -110f, "Resume", Palette.ButtonGreen, out _);
-        var restart = HudBuilder.PanelButton(pause, "Restart", 0f, "Restart level", Palette.ButtonOrange, out _);
-        var openSettings = HudBuilder.PanelButton(pause, "Settings", 110f, "Settings", Palette.Player, out _);
-        var quit = HudBuilder.PanelButton(pause, "Quit", 220f, "Quit", Palette.Enemy, out _);
+        // In the building panel's place, which a pause has no use for: the whole board stays in view.
+        var pause = overlay.CreateChild("PausePanel");
+        HudBuilder.Rect(pause, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.PanelHeight / 2f - HudBuilder.PanelMargin), PausePanelSize);
+        var pauseBack = pause.AddComponent<UiImage>();
+        pauseBack.Color = Palette.PanelBack with { A = 0.93f };
+        pauseBack.Roundness = 0.12f;
+        HudBuilder.Text(pause, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, -58f), new Vector2(500f, 44f), "Paused", 36f, Color.White);
+        var resume = RowButton(pause, "Resume", 0, "Resume", Palette.ButtonGreen);
+        var restart = RowButton(pause, "Restart", 1, "Restart", Palette.ButtonOrange);
+        var openSettings = RowButton(pause, "Settings", 2, "Settings", Palette.Player);
+        var quit = RowButton(pause, "Quit", 3, "Quit", Palette.Enemy);
 
         var settings = HudBuilder.PanelBack(overlay, "SettingsPanel", new Vector2(460f, 640f), "Settings", Color.White);
         var sound = HudBuilder.PanelButton(settings, "Sound", -110f, "Sound", Palette.ButtonGreen, out var soundLabel, 400f);
@@ -54,6 +71,17 @@ public static class MenuBuilder
     /// <summary>The centre of the gear on a screen of the given size: where a player or a script presses it.</summary>
     public static Vector2 GearScreenCentre(int screenWidth, int screenHeight) =>
         GearPosition * UiRect.Canvas(screenWidth, screenHeight).Scale.X;
+
+    // One of four buttons side by side along the pause panel.
+    private static UiButton RowButton(SceneObject panel, string name, int place, string label, Color color)
+    {
+        var button = panel.CreateChild(name);
+        HudBuilder.Rect(button, new Vector2(0.5f, 0.5f), new Vector2((place - 1.5f) * RowButtonSpacing, 28f), new Vector2(RowButtonWidth, 84f));
+        button.AddComponent<UiImage>().Color = color;
+        var pressable = button.AddComponent<UiButton>();
+        HudBuilder.Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowButtonWidth, 84f), label, 27f, Color.White);
+        return pressable;
+    }
 
     // A wheel with four teeth and a hole, drawn from the same images as everything else on the HUD.
     private static UiButton Gear(SceneObject root)

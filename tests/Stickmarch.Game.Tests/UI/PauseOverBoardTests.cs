@@ -1,0 +1,71 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Tests.Support;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Tests.UI;
+
+/// <summary>A paused player can study the battle: the pause panel hides no more of the board than the building panel, and a drag called off by the pause leaves no stale badge.</summary>
+public sealed class PauseOverBoardTests
+{
+    private static T Find<T>(GameEngine engine) where T : Component
+    {
+        foreach (var obj in engine.Objects)
+        {
+            if (obj.GetComponent<T>() is { } found) return found;
+        }
+
+        throw new InvalidOperationException("no " + typeof(T).Name);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(300, 900)]
+    public void The_pause_panel_sits_inside_the_building_panels_place_and_barely_shades_the_board(int width, int height)
+    {
+        using var run = new LevelRun();
+        run.LoadAlone(LevelRun.ShippedLevel());
+        run.Engine.Tick(run.Engine.Input.Current.Next(LevelRun.Frame) with { ScreenWidth = width, ScreenHeight = height });
+        run.Seconds(0.5f);
+        var menu = Find<PauseMenu>(run.Engine);
+        var panel = ScreenView.Instance!.BuildingButtons[0].Transform.Parent!.SceneObject.RequireComponent<UiRect>().Resolve(width, height);
+        menu.Pause();
+        run.Tick();
+
+        var pause = menu.Settings.PausePanel.RequireComponent<UiRect>().Resolve(width, height);
+        Assert.True(menu.IsPausePanelShown);
+        Assert.InRange(pause.X, panel.X - 0.5f, float.MaxValue);
+        Assert.InRange(pause.Y, panel.Y - 0.5f, float.MaxValue);
+        Assert.InRange(pause.X + pause.Width, float.MinValue, panel.X + panel.Width + 0.5f);
+        Assert.InRange(pause.Y + pause.Height, float.MinValue, panel.Y + panel.Height + 0.5f);
+        Assert.True(menu.Settings.Overlay.Transform.Find("Shade")!.SceneObject.RequireComponent<UiImage>().Color.A <= 0.2f, "the paused board is shaded, not hidden");
+
+        var buttons = new List<UiButton>();
+        menu.Settings.PausePanel.GetComponentsInChildren(buttons);
+        Assert.Equal(4, buttons.Count);
+        foreach (var button in buttons)
+        {
+            var rect = button.SceneObject.RequireComponent<UiRect>().Resolve(width, height);
+            Assert.True(rect.X >= pause.X && rect.X + rect.Width <= pause.X + pause.Width && rect.Y + rect.Height <= pause.Y + pause.Height, $"{button.SceneObject.Name} leaves the panel");
+        }
+    }
+
+    [Fact]
+    public void A_release_made_while_paused_takes_the_held_buttons_value_badge_away_at_once()
+    {
+        using var run = new LevelRun();
+        run.LoadAlone(LevelRun.ShippedLevel());
+        var labels = Find<ButtonLabels>(run.Engine);
+        var badge = labels.Labels[0].Badge;
+        run.Play(new InputScript(LevelRun.Frame).Add(run.Engine.Input.Current.Next(LevelRun.Frame)).Wait(30).PressButton(0).DragBy(0, new Vector2(0f, 3f)));
+        Assert.True(badge.ActiveSelf, "the held button shows its value");
+
+        run.Play(new InputScript([run.Engine.Input.Current.Next(LevelRun.Frame) with { KeysPressed = InputKeys.P }]).Wait(2).Release().Wait(2));
+
+        Assert.True(Find<PauseMenu>(run.Engine).IsPaused);
+        Assert.False(badge.ActiveSelf, "the badge of a drag the pause called off is gone");
+    }
+}
