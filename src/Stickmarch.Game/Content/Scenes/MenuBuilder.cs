@@ -21,8 +21,8 @@ public static class MenuBuilder
     /// <summary>How dark the paused game is shaded.</summary>
     public const float OverlayShade = 0.12f;
 
-    /// <summary>The pause panel, the building panel's size.</summary>
-    public static readonly Vector2 PausePanelSize = new(530f, HudBuilder.PanelHeight);
+    /// <summary>The pause panel: a strip as wide as the building panel, as high as the top bar.</summary>
+    public static readonly Vector2 PausePanelSize = new(530f, 82f);
 
     private const float RowButtonWidth = 118f;
     private const float RowButtonSpacing = 128f;
@@ -39,13 +39,13 @@ public static class MenuBuilder
         HudBuilder.Rect(shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20000f, 20000f));
         shade.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, OverlayShade);
 
-        // In the building panel's place, which a pause has no use for: the whole board stays in view.
+        // In the top bar's place, which the play camera keeps free of the board: the whole battle
+        // and the building panel with its cooldowns stay in view.
         var pause = overlay.CreateChild("PausePanel");
-        HudBuilder.Rect(pause, new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.PanelHeight / 2f - HudBuilder.PanelMargin), PausePanelSize);
+        HudBuilder.Rect(pause, new Vector2(0.5f, 0f), new Vector2(0f, PausePanelSize.Y / 2f + 4f), PausePanelSize);
         var pauseBack = pause.AddComponent<UiImage>();
         pauseBack.Color = Palette.PanelBack with { A = 0.93f };
-        pauseBack.Roundness = 0.12f;
-        HudBuilder.Text(pause, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, -58f), new Vector2(500f, 44f), "Paused", 36f, Color.White);
+        pauseBack.Roundness = 0.3f;
         var resume = RowButton(pause, "Resume", 0, "Resume", Palette.ButtonGreen);
         var restart = RowButton(pause, "Restart", 1, "Restart", Palette.ButtonOrange);
         var openSettings = RowButton(pause, "Settings", 2, "Settings", Palette.Player);
@@ -76,10 +76,10 @@ public static class MenuBuilder
     private static UiButton RowButton(SceneObject panel, string name, int place, string label, Color color)
     {
         var button = panel.CreateChild(name);
-        HudBuilder.Rect(button, new Vector2(0.5f, 0.5f), new Vector2((place - 1.5f) * RowButtonSpacing, 28f), new Vector2(RowButtonWidth, 84f));
+        HudBuilder.Rect(button, new Vector2(0.5f, 0.5f), new Vector2((place - 1.5f) * RowButtonSpacing, 0f), new Vector2(RowButtonWidth, 64f));
         button.AddComponent<UiImage>().Color = color;
         var pressable = button.AddComponent<UiButton>();
-        HudBuilder.Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowButtonWidth, 84f), label, 27f, Color.White);
+        HudBuilder.Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowButtonWidth, 64f), label, 27f, Color.White);
         return pressable;
     }
 
