@@ -30,7 +30,7 @@ public sealed class MenuPanelTests
         var centre = new Vector2(width / 2f, height / 2f);
         var script = new InputScript(1f / 30f, width, height).Wait(8).Key(InputKeys.Escape).Wait(Paused - 9);
         // The pause panel is a strip along the top: its settings button is the third of four, 128 apart.
-        var strip = new Vector2(width / 2f, 45f * scale);
+        var strip = new Vector2(width / 2f, 33f * scale);
         script.Click(strip + new Vector2(64f, 0f) * scale).Wait(SettingsShown - Paused - 2);
         var record = temp.File("menu.rec");
         using (var writer = new StreamWriter(record))
@@ -52,7 +52,7 @@ public sealed class MenuPanelTests
         var shot = PngImage.Read(temp.File("pause.png"));
         Assert.Equal((width, height), (shot.Width, shot.Height));
         // Below the buttons' labels, above their bottom edge.
-        uint OnStrip(float x) => shot.Pixels[(int)(strip.Y + 24f * scale) * shot.Width + (int)(strip.X + x * scale)];
+        uint OnStrip(float x) => shot.Pixels[(int)(strip.Y + 19f * scale) * shot.Width + (int)(strip.X + x * scale)];
         Assert.True(IsGreen(OnStrip(-192f)), $"no green Resume button, found {OnStrip(-192f):x8}");
         Assert.True(IsRed(OnStrip(192f)), $"no red Quit button, found {OnStrip(192f):x8}");
         // Between Resume and Restart, and past Quit, the strip's dark back.

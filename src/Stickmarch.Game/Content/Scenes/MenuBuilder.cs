@@ -22,7 +22,7 @@ public static class MenuBuilder
     public const float OverlayShade = 0.12f;
 
     /// <summary>The pause panel: a strip as wide as the building panel, as high as the top bar.</summary>
-    public static readonly Vector2 PausePanelSize = new(530f, 82f);
+    public static readonly Vector2 PausePanelSize = new(530f, 86f);
 
     private const float RowButtonWidth = 118f;
     private const float RowButtonSpacing = 128f;
@@ -42,7 +42,7 @@ public static class MenuBuilder
         // In the top bar's place, which the play camera keeps free of the board: the whole battle
         // and the building panel with its cooldowns stay in view.
         var pause = overlay.CreateChild("PausePanel");
-        HudBuilder.Rect(pause, new Vector2(0.5f, 0f), new Vector2(0f, PausePanelSize.Y / 2f + 4f), PausePanelSize);
+        HudBuilder.Rect(pause, new Vector2(0.5f, 0f), new Vector2(0f, PausePanelSize.Y / 2f + 2f), PausePanelSize);
         var pauseBack = pause.AddComponent<UiImage>();
         pauseBack.Color = Palette.PanelBack with { A = 0.93f };
         pauseBack.Roundness = 0.3f;
@@ -50,6 +50,8 @@ public static class MenuBuilder
         var restart = RowButton(pause, "Restart", 1, "Restart", Palette.ButtonOrange);
         var openSettings = RowButton(pause, "Settings", 2, "Settings", Palette.Player);
         var quit = RowButton(pause, "Quit", 3, "Quit", Palette.Enemy);
+        // In the corner, out of the way, for a player who reports a fault to quote.
+        HudBuilder.Text(pause, "Version", new Vector2(0.5f, 0.5f), new Vector2(165f, 28f), new Vector2(180f, 16f), GameVersion.Text, 15f, Off);
 
         var settings = HudBuilder.PanelBack(overlay, "SettingsPanel", new Vector2(460f, 640f), "Settings", Color.White);
         var sound = HudBuilder.PanelButton(settings, "Sound", -110f, "Sound", Palette.ButtonGreen, out var soundLabel, 400f);
@@ -76,10 +78,10 @@ public static class MenuBuilder
     private static UiButton RowButton(SceneObject panel, string name, int place, string label, Color color)
     {
         var button = panel.CreateChild(name);
-        HudBuilder.Rect(button, new Vector2(0.5f, 0.5f), new Vector2((place - 1.5f) * RowButtonSpacing, 0f), new Vector2(RowButtonWidth, 64f));
+        HudBuilder.Rect(button, new Vector2(0.5f, 0.5f), new Vector2((place - 1.5f) * RowButtonSpacing, -12f), new Vector2(RowButtonWidth, 52f));
         button.AddComponent<UiImage>().Color = color;
         var pressable = button.AddComponent<UiButton>();
-        HudBuilder.Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowButtonWidth, 64f), label, 27f, Color.White);
+        HudBuilder.Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowButtonWidth, 52f), label, 26f, Color.White);
         return pressable;
     }
 
