@@ -77,7 +77,7 @@ public static class GameApp
                 if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
-                store = ProgressStore.Open(folder, new PrefixedLines(reporter ?? StandardError));
+                store = ProgressStore.Open(folder, new PrefixedLines(reporter ?? StandardError), PlayerSettings.Keys);
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
                 analytics = AnalyticsClient.Open(folder, new PrefixedLines(reporter ?? StandardError));
 #pragma warning restore CA2000

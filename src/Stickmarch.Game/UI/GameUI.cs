@@ -56,7 +56,7 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
     /// <summary>A release built nothing, and why; nothing was spent.</summary>
     public event Action<PlacementRefusal>? DropRefused;
 
-    /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
+    /// <summary>The reward of the won level, fixed and kept the moment the level is won.</summary>
     public int Reward => _money;
 
     public bool IsWinPanelShown => Settings.WinPanel.ActiveSelf;
@@ -120,6 +120,8 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
 
     public void ShowWinPanelDelay(float delay)
     {
+        // The win is kept now, not at the panel's button: closing the window on the panel keeps it.
+        if (!HasLevelEnded) _money = Settings.Level.Run.Progression.LevelWon(Engine.Random);
         HasLevelEnded = true;
         SlidePanelOut();
         CallLater(nameof(ShowWinPanel), delay);
@@ -135,7 +137,7 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
     public void WinButtonClick()
     {
         // A level run on its own has no progress to keep: play it again.
-        if (!Settings.Level.Run.Progression.LevelCompleted(_money)) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
+        if (!Settings.Level.Run.Progression.MoveOn()) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
     }
 
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
@@ -285,7 +287,6 @@ public sealed class GameUI : Behaviour<GameUISettings>, ILevelScreen
         Settings.WinPanel.SetActive(true);
         Engine.Sound.Play(_winCue);
         FadeMusicOut();
-        _money = Settings.Level.Run.Progression.Reward(Engine.Random);
         Settings.WinMoneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
     }
 

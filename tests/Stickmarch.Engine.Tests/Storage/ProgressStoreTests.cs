@@ -152,11 +152,11 @@ public sealed class ProgressStoreTests : IDisposable
 
         string line = Assert.Single(ReportedLines());
         Assert.Contains(MainFile + " is damaged", line);
-        Assert.Contains("kept it as " + Aside(MainFile), line);
+        Assert.Contains("kept it as " + Path.GetFileName(Aside(MainFile)), line);
         Assert.Equal(content, File.ReadAllBytes(Aside(MainFile)));
         if (hasBackup)
         {
-            Assert.Contains("using the last good copy " + BackupFile, line);
+            Assert.Contains("using the last good copy " + Path.GetFileName(BackupFile), line);
             Assert.Equal(4, store.GetInt("Level"));
             Assert.Equal(40, store.GetInt("Money"));
         }
@@ -199,7 +199,7 @@ public sealed class ProgressStoreTests : IDisposable
 
         Assert.Equal("kept from an earlier start", File.ReadAllText(Aside(MainFile)));
         Assert.Equal("[]", File.ReadAllText(Aside(MainFile) + "-2"));
-        Assert.Contains("kept it as " + Aside(MainFile) + "-2", Assert.Single(ReportedLines()));
+        Assert.Contains("kept it as " + Path.GetFileName(Aside(MainFile)) + "-2", Assert.Single(ReportedLines()));
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class ProgressStoreTests : IDisposable
         ProgressStore store = Open();
 
         string line = Assert.Single(ReportedLines());
-        Assert.Contains(BackupFile + " is damaged too", line);
+        Assert.Contains(Path.GetFileName(BackupFile) + " is damaged too", line);
         Assert.Contains("starting from an empty store", line);
         Assert.Equal("{\"Level\": ", File.ReadAllText(Aside(MainFile)));
         Assert.Equal("{\"Level\": \"x\"}", File.ReadAllText(Aside(BackupFile)));
@@ -234,7 +234,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(9, store.GetInt("Level"));
         string line = Assert.Single(ReportedLines());
         Assert.Contains(MainFile + " is missing", line);
-        Assert.Contains("using the last good copy " + BackupFile, line);
+        Assert.Contains("using the last good copy " + Path.GetFileName(BackupFile), line);
         Assert.Equal(9, Open(TextWriter.Null).GetInt("Level"));
     }
 
@@ -242,8 +242,12 @@ public sealed class ProgressStoreTests : IDisposable
     public void Failing_writes_are_reported_once_kept_in_memory_and_retried()
     {
         ProgressStore store = Open();
-        // A folder where the temporary file must go makes every write fail, even for root.
-        Directory.CreateDirectory(MainFile + ".tmp");
+        // The disk fills half way through every write while this is set.
+        bool full = true;
+        store.WriteStepHook = step =>
+        {
+            if (full && step.EndsWith("-temp-partial", StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
 
         store.SetInt("Level", 5);
         store.SetInt("Money", 30);
@@ -252,8 +256,9 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Contains("could not save progress to " + MainFile, line);
         Assert.Equal(5, store.GetInt("Level"));
         Assert.False(File.Exists(MainFile));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(MainFile)!, "*.tmp"));
 
-        Directory.Delete(MainFile + ".tmp");
+        full = false;
         store.SetInt("Sound", 1);
 
         ProgressStore reopened = Open(TextWriter.Null);
@@ -262,7 +267,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("Sound"));
 
         // A new failing spell after a success is worth a new line.
-        Directory.CreateDirectory(MainFile + ".tmp");
+        full = true;
         store.SetInt("Sound", 0);
         Assert.Equal(2, ReportedLines().Length);
     }

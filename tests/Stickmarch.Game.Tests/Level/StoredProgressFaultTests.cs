@@ -145,6 +145,6 @@ public sealed class StoredProgressFaultTests : IDisposable
         var kept = Directory.GetFiles(_data.Path, ProgressStore.FileName + ".damaged-*");
         Assert.Equal(content, File.ReadAllText(Assert.Single(kept)));
         var line = Assert.Single(ReportedLines());
-        Assert.Contains(kept[0], line);
+        Assert.Contains(Path.GetFileName(kept[0]), line);
     }
 }
