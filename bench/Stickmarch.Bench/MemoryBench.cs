@@ -87,8 +87,8 @@ public static class MemoryBench
         while (GameController.Instance!.IsGame && frames++ < 60 * 900) engine.Tick(HeadlessBench.Frame);
         var won = GameController.Instance.EnemyCastle.LifeCounter == 0;
         for (var i = 0; i < 180; i++) engine.Tick(HeadlessBench.Frame);
-        if (won) GameUI.Instance!.WinButtonClick();
-        else GameUI.Instance!.LoseButtonClick();
+        if (won) ResultPanels.Instance!.WinButtonClick();
+        else ResultPanels.Instance!.LoseButtonClick();
         engine.Tick(HeadlessBench.Frame);
         return frames + 181;
     }

@@ -33,6 +33,12 @@ public static class Program
                      they meet, and reports the median tick, the share of each step and bytes
                      allocated per tick (default 50,200,800,2000; 600 frames after 1800 of
                      warm-up)
+          floor [--living N[,N...]] [--frames N] [--warm-up N] [--cosmetics]
+                     the game's tick at N living (as in scale, without cosmetics unless asked)
+                     beside a plain loop over dense arrays doing the same kind of work on the
+                     same board (steering to a target, six joint angles, meeting the other side
+                     through a grid), in alternating blocks of one run: medians and their ratio
+                     (default 200,2000,10000; 600 frames after 1800 of warm-up)
           levels [--levels N] [--no-cosmetics]
                      plays N levels in a row in one engine (default 200), with and then without
                      cosmetics, and reports the heap, objects, collider ids and physics bodies it
@@ -51,6 +57,10 @@ public static class Program
                      player: win rate with its 95 % interval, median length in game seconds,
                      median peak army; a level still running after S game seconds (300) counts
                      as a loss; --csv writes the rows
+          report FILE
+                     reads an analytics file (analytics.jsonl in the data folder) and prints, per
+                     level, its starts, completes, fails and tries per win; a bad line is named
+                     and left out
           icon --out PATH
                      writes the game's icon as a Windows .ico (the desktop project keeps it as
                      src/Stickmarch.Desktop/Icon/stickmarch.ico), and --png PATH a 128-pixel PNG
@@ -76,10 +86,12 @@ public static class Program
                 "headless" => Headless(args),
                 "triggers" => Triggers(args),
                 "scale" => Scale(args),
+                "floor" => Floor(args),
                 "levels" => Levels(args),
                 "store-writes" => StoreWrites(args),
                 "balance" => Balance(args),
                 "icon" => Icon(args),
+                "report" => Report(args),
                 BalanceWorkers.WorkerMode => BalanceWorker(args),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
@@ -134,6 +146,12 @@ public static class Program
         return ScaleBench.Run(options.Integers("--living", [50, 200, 800, 2000]), options.Integer("--frames", 600), !options.Flag("--no-cosmetics"), options.Integer("--warm-up", ScaleBench.WarmUpFrames));
     }
 
+    private static int Floor(string[] args)
+    {
+        var options = new BenchArguments(args, ["--living", "--frames", "--warm-up"], ["--cosmetics"]);
+        return FloorBench.Run(options.Integers("--living", [200, 2000, 10_000]), options.Integer("--frames", 600), options.Flag("--cosmetics"), options.Integer("--warm-up", ScaleBench.WarmUpFrames));
+    }
+
     private static int Levels(string[] args)
     {
         var options = new BenchArguments(args, ["--levels"], ["--no-cosmetics"]);
@@ -170,6 +188,27 @@ public static class Program
         if (options.Text("--out") is null && options.Text("--png") is null) return Fail("icon needs --out PATH or --png PATH");
         if (options.Text("--out") is { } ico) File.WriteAllBytes(ico, Desktop.Icon.IcoFile.Build());
         if (options.Text("--png") is { } png && !Desktop.Icon.IconPng.Save(png, 128)) return Fail("could not write " + png);
+        return 0;
+    }
+
+    private static int Report(string[] args)
+    {
+        if (args.Length != 2) return Fail("report needs one FILE");
+        var problems = new List<string>();
+        IReadOnlyList<Report.LevelTries> rows;
+        try
+        {
+            using var reader = new StreamReader(args[1]);
+            rows = Stickmarch.Bench.Report.AnalyticsReport.Read(reader, problems);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bench: could not read {args[1]}: {e.Message}");
+            return 1;
+        }
+
+        foreach (var problem in problems) Console.Error.WriteLine($"bench: {args[1]}: {problem}");
+        Stickmarch.Bench.Report.AnalyticsReport.Print(Console.Out, rows);
         return 0;
     }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Stickmarch.Bench.Balance;
 
-/// <summary>The balance table, as text for the console and the README and as CSV.</summary>
+/// <summary>The balance table, as text for the console and docs/balance.md and as CSV.</summary>
 public static class BalanceTable
 {
     private const string Header = "level  scene     player  games  wins  win rate  95 % interval   median s  median peak army  median built  capped  not started  most either side";

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stickmarch.Game.UI;
+using Stickmarch.Game.Buildings;
 
 namespace Stickmarch.Desktop.Balance;
 
@@ -16,7 +16,7 @@ public static class DragMapping
     /// <summary>Where to hold the pointer, pressed at <paramref name="press"/>, so the model moves from <paramref name="modelStart"/> to above <paramref name="target"/>.</summary>
     public static Vector2 PointerFor(Vector2 press, Vector3 modelStart, Vector3 target, int screenHeight)
     {
-        var unit = screenHeight * GameUI.DragUnitShare;
+        var unit = screenHeight * PlacementDrag.DragUnitShare;
         return press + new Vector2((target.X - modelStart.X) * unit, (target.Z - modelStart.Z) * unit * ScreenYPerWorldZ);
     }
 }

@@ -22,7 +22,8 @@ public sealed class PlayerView
     private readonly List<Vector3> _freePoints = new(16);
     private readonly List<BuildingButtonView> _buttons = new(3);
     private readonly List<(BuildingsType Kind, Vector3 Position)> _ownBuildings = new(16);
-    private readonly UiButton?[] _slotButtons = new UiButton?[3];
+    // As many as a level may have slots.
+    private readonly UiButton?[] _slotButtons = new UiButton?[4];
     private GameController? _gapMeasuredFor;
 
     public PlayerView(GameEngine engine) => _engine = engine;
@@ -133,7 +134,8 @@ public sealed class PlayerView
     private void ReadButtons(BuildingPlacement placement)
     {
         // The building panel's buttons are the ones named after their slot.
-        for (var slot = 0; slot < 3; slot++)
+        var slots = Math.Min(placement.BuildingsStartPositions.Count, _slotButtons.Length);
+        for (var slot = 0; slot < slots; slot++)
         {
             var kind = placement.SlotType(slot);
             if (kind == BuildingsType.Empty) continue;

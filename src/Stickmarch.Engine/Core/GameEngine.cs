@@ -55,7 +55,6 @@ public sealed class GameEngine : IDisposable
         Navigation = new NavigationSystem();
         Animation = new AnimationSystem();
         Particles = new ParticleSimulation();
-        Tweens = new TweenRunner();
         Cameras = new CameraSystem(Time);
         Renderers = new RenderRegistry();
         Buttons = new ButtonSystem();
@@ -121,8 +120,6 @@ public sealed class GameEngine : IDisposable
 
     public ParticleSimulation Particles { get; }
 
-    public TweenRunner Tweens { get; }
-
     public CameraSystem Cameras { get; }
 
     /// <summary>Everything the window draws, kept here so the renderer never walks the scene graph.</summary>
@@ -186,7 +183,6 @@ public sealed class GameEngine : IDisposable
                 Pool.ReturnDue();
                 profile?.Lap(TickStage.DelayedCalls);
                 Routines.Resume();
-                Tweens.Step(deltaTime);
                 profile?.Lap(TickStage.Routines);
                 Animation.Step(deltaTime);
                 profile?.Lap(TickStage.Animation);
@@ -356,7 +352,6 @@ public sealed class GameEngine : IDisposable
         }
 
         _unloadScratch.Clear();
-        Tweens.Clear();
         Cameras.Clear();
         Bodies.TrimPairTable();
         // A pause belongs to the scene that was paused.

@@ -4,6 +4,7 @@ using Stickmarch.Engine.Animation;
 using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Effects;
+using Stickmarch.Engine.Routines;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Effects;
@@ -31,6 +32,7 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
     private int _lifeCounter;
     private List<SceneObject> _activeStickmans = [];
     private Vector3 _castleStartPos;
+    private Routine? _sinking;
     private Vector3 _castleFinishPos;
     private int _startLifeCounter;
     private float _activeSpawnTimer;
@@ -149,7 +151,9 @@ public sealed class Castle : Behaviour<CastleSettings>, ICastle
         if (IsEnemyCastle)
         {
             var weight = Math.Clamp(1f - (float)_lifeCounter / _startLifeCounter, 0f, 1f);
-            Tween.MoveLocalY(Settings.CastleTransform, _castleStartPos.Y + (_castleFinishPos.Y - _castleStartPos.Y) * weight, 0.5f);
+            // A new hit's sink takes over from the last one's, from wherever the model stands.
+            StopRoutine(_sinking);
+            _sinking = StartRoutine(LerpFunctions.LocalEaseOutY(Settings.CastleTransform, _castleStartPos.Y + (_castleFinishPos.Y - _castleStartPos.Y) * weight, 0.5f));
         }
 
         if (_lifeCounter <= 0)

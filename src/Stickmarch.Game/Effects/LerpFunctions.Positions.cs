@@ -54,6 +54,26 @@ public static partial class LerpFunctions
     public static Routine smoothMove(Transform objectToMove, Vector3 targetPos, float speed, float accuracy) =>
         new(_ => Approach(objectToMove, targetPos, speed, accuracy));
 
+    /// <summary>Moves the local y to <paramref name="y"/> from wherever it is now, fast at first and settling at the end.</summary>
+    public static Routine LocalEaseOutY(Transform transform, float y, float time) =>
+        new(clock => EaseOutY(clock, transform, y, time));
+
+    private static IEnumerator<Wait> EaseOutY(GameTime clock, Transform transform, float y, float time)
+    {
+        var t = 0f;
+        var rate = Rate(time);
+        var from = transform.LocalPosition.Y;
+        while (t < 1f && !Gone(transform))
+        {
+            t = Math.Min(1f, Advance(t, clock.DeltaTime, rate));
+            var eased = 1f - (1f - t) * (1f - t);
+            var position = transform.LocalPosition;
+            position.Y = from + (y - from) * eased;
+            transform.LocalPosition = position;
+            yield return Wait.NextFrame;
+        }
+    }
+
     private static IEnumerator<Wait> Move(GameTime clock, Transform transform, Vector3 to, float time, bool waitFirst, float delay, bool local, bool eased)
     {
         if (waitFirst) yield return Wait.ForSeconds(delay);

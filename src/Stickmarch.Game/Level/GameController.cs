@@ -62,6 +62,7 @@ public sealed class GameController : Behaviour<GameControllerSettings>
         EnemyCastle.StopSpawning(!win);
         level.EnemyBuilder.DestroyAllBuildings();
         level.Placement.StopAll();
+        if (!win) level.Run.Progression.LevelFailed();
         level.UI.ShowOutcome(outcome);
     }
 }

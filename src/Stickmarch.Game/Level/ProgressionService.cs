@@ -21,6 +21,13 @@ public sealed class ProgressionService(RunContext run)
         run.Publisher?.LevelStart(level);
     }
 
+    /// <summary>Sends the level's "fail" event, so a level's designer sees where players lose.</summary>
+    public void LevelFailed()
+    {
+        if (run.Progress is not { } manager) return;
+        manager.Analytics?.ProgressionEvent("fail", manager.Level.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>What a win at the current level pays: 50 a level, give or take up to 10.</summary>
     public int Reward(GameRandom random)
     {

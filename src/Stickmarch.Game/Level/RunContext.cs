@@ -4,8 +4,9 @@ namespace Stickmarch.Game.Level;
 
 /// <summary>
 /// The pieces that live for the whole run, across level loads: the progress manager and the
-/// publisher. Made once by the app and handed to the start scene and to every level scene; a
-/// level run on its own gets one with neither.
+/// publisher. Made once by the app and handed to the start scene and to every level scene. A
+/// level run on its own (a test, a benchmark, one scene named at launch) gets one with neither,
+/// and says so through <see cref="IsStandalone"/>.
 /// </summary>
 public sealed class RunContext
 {
@@ -17,8 +18,22 @@ public sealed class RunContext
     /// <summary>What a level's start and a win do to the run's progress.</summary>
     public ProgressionService Progression { get; }
 
-    /// <summary>The progress manager, while it exists.</summary>
-    public GlobalGameManager? Progress => _progress is { Exists: true } ? _progress : null;
+    /// <summary>No progress manager ever joined this run: its levels are played on their own and keep nothing.</summary>
+    public bool IsStandalone => _progress is null;
+
+    /// <summary>
+    /// The progress manager; null only in a run played on its own. A run whose manager has gone
+    /// (destroyed while a level still asks) fails here rather than playing on as a level on its own.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The run had a manager and it no longer exists.</exception>
+    public GlobalGameManager? Progress
+    {
+        get
+        {
+            if (_progress is null) return null;
+            return _progress.Exists ? _progress : throw new InvalidOperationException("the run's progress manager is gone; a level of this run cannot be played without it");
+        }
+    }
 
     public PublisherIntegration? Publisher => _publisher is { Exists: true } ? _publisher : null;
 
@@ -31,7 +46,7 @@ public sealed class RunContext
     /// <summary>The first manager of the run is the one every level reads.</summary>
     internal void Attach(GlobalGameManager manager)
     {
-        if (Progress is null) _progress = manager;
+        if (_progress is null || !_progress.Exists) _progress = manager;
     }
 
     internal void Attach(PublisherIntegration publisher)

@@ -39,7 +39,7 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
 
     protected override void Start()
     {
-        var buttons = Settings.UI.BuildingButtons;
+        var buttons = Settings.Panel.BuildingButtons;
         _readyAt = new double[buttons.Count];
         _wasEnabled = new bool[buttons.Count];
         _shakeLeft = new float[buttons.Count];
@@ -58,8 +58,8 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
 
     protected override void Update()
     {
-        var ui = Settings.UI;
-        var placement = Settings.Placement;
+        var ui = Settings.Panel;
+        var drag = Settings.Drag;
         var labels = Settings.Labels;
         for (var i = 0; i < labels.Count; i++)
         {
@@ -71,7 +71,7 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
             if (_wasEnabled[slot] && !enabled) _readyAt[slot] = Engine.Time.Now + ui.Cooldowns[slot];
             _wasEnabled[slot] = enabled;
 
-            var held = placement.IsDragging && placement.ActiveNumber == slot && label.ValueText.Length > 0;
+            var held = drag.IsDragging && drag.ActiveNumber == slot && label.ValueText.Length > 0;
             if (label.Badge.ActiveSelf != held) label.Badge.SetActive(held);
 
             var cooling = !enabled;

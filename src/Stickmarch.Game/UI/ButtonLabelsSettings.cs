@@ -11,4 +11,4 @@ namespace Stickmarch.Game.UI;
 /// <param name="Seconds">The whole seconds left of the cooldown, on the shade.</param>
 public sealed record ButtonLabel(int Slot, SceneObject Badge, string ValueText, SceneObject Shade, UiText Seconds);
 
-public sealed record ButtonLabelsSettings(GameUI UI, BuildingPlacement Placement, IReadOnlyList<ButtonLabel> Labels);
+public sealed record ButtonLabelsSettings(BuildingPanel Panel, PlacementDrag Drag, IReadOnlyList<ButtonLabel> Labels);

@@ -23,8 +23,8 @@ public sealed class DropHighlight : Behaviour<DropHighlightSettings>
 
     protected override void Update()
     {
-        var placement = Settings.Placement;
-        Target = placement.IsDragging ? placement.DropTarget : -1;
+        var drag = Settings.Drag;
+        Target = drag.IsDragging ? drag.DropTarget : -1;
         if (Target < 0)
         {
             if (Ring.ActiveSelf) Ring.SetActive(false);
@@ -32,7 +32,7 @@ public sealed class DropHighlight : Behaviour<DropHighlightSettings>
         }
 
         var ring = Ring.Transform;
-        ring.Position = placement.SpawnPoints[Target].Position + new Vector3(0f, 0.03f, 0f);
+        ring.Position = drag.Placement.SpawnPoints[Target].Position + new Vector3(0f, 0.03f, 0f);
         var pulse = 1f + PulseDepth * MathF.Sin((float)Engine.Time.Now * PulseSpeed);
         ring.LocalScale = new Vector3(pulse, 1f, pulse);
         if (!Ring.ActiveSelf) Ring.SetActive(true);

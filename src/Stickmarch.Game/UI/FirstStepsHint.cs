@@ -34,7 +34,7 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
     {
         Ring.SetActive(false);
         Text.SceneObject.SetActive(false);
-        var placement = Settings.Placement;
+        var placement = Settings.Drag.Placement;
         var slot = Settings.Guided ? FirstSlot(placement) : NewKindSlot(placement);
         if (slot < 0 || placement.BuildingsStartPositions[slot] is not { } start || Settings.Guides.GetValueOrDefault(placement.SlotType(slot)) is not { } guide) return;
         GuidedPoint = NearestPoint(placement, start);
@@ -54,10 +54,10 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
 
     protected override void Update()
     {
-        var placement = Settings.Placement;
-        var built = placement.BuildingList;
+        var drag = Settings.Drag;
+        var built = drag.Placement.BuildingList;
         // The guided ring steps aside while a drag shows its own target, so two rings never disagree.
-        if (GuidedSlot >= 0 && _placed == 0) Ring.SetActive(!placement.IsDragging || placement.DropTarget < 0);
+        if (GuidedSlot >= 0 && _placed == 0) Ring.SetActive(!drag.IsDragging || drag.DropTarget < 0);
         for (; _placed < built.Count; _placed++)
         {
             var kind = built[_placed].GetComponent<Building>()?.Type ?? BuildingsType.Empty;

@@ -14,5 +14,5 @@ namespace Stickmarch.Game.UI;
 /// <param name="Buttons">The building buttons, by slot.</param>
 /// <param name="Guides">What the player is told about each kind.</param>
 public sealed record FirstStepsHintSettings(
-    LevelContext Level, BuildingPlacement Placement, UiText Text, MeshRenderer Ring, bool Guided, UiText? TipText, SceneObject? Finger, IReadOnlyList<SceneObject> Buttons,
+    LevelContext Level, PlacementDrag Drag, UiText Text, MeshRenderer Ring, bool Guided, UiText? TipText, SceneObject? Finger, IReadOnlyList<SceneObject> Buttons,
     IReadOnlyDictionary<BuildingsType, BuildingGuide> Guides);

@@ -32,7 +32,7 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
     /// <summary>Pauses now, unless the level is over: its result is already decided.</summary>
     public void Pause()
     {
-        if (IsPaused || Settings.Ui.HasLevelEnded) return;
+        if (IsPaused || Settings.Results.HasLevelEnded) return;
         Freeze();
         ShowPausePanel();
     }
@@ -112,7 +112,7 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
     private void Freeze()
     {
         // A drag under way would miss its release: it goes back to the panel, nothing spent.
-        if (Settings.Ui.IsMovingBuilding) Settings.Ui.DisableBuildingMode();
+        Settings.Drag.Cancel();
         Engine.Paused = true;
         Engine.Buttons.Modal = Settings.Overlay;
         Engine.Sound.MusicDuck = PausedMusic;

@@ -1,15 +1,19 @@
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Game.UI;
 
 /// <summary>What the pause menu drives, as the menu builder made it.</summary>
+/// <param name="Drag">Called off by a pause, so no release is missed.</param>
+/// <param name="Results">Once they are on their way the level cannot pause.</param>
 /// <param name="Overlay">The dimmed layer over the game that holds both panels; while it shows it takes every press.</param>
 public sealed record PauseMenuSettings(
     PlayerSettings Player,
-    GameUI Ui,
+    PlacementDrag Drag,
+    ResultPanels Results,
     UiButton Gear,
     SceneObject Overlay,
     SceneObject PausePanel,

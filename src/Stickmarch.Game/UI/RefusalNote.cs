@@ -53,7 +53,7 @@ public sealed class RefusalNote : Behaviour<RefusalNoteSettings>
     protected override void Start()
     {
         Note.SceneObject.SetActive(false);
-        Settings.UI.DropRefused += Show;
+        Settings.Drag.Refused += (_, refusal) => Show(refusal);
     }
 
     protected override void Update()

@@ -168,7 +168,7 @@ public partial class RecordReplayTests
     {
         var from = HudBuilder.ButtonScreenCentre(slot, 540, 960);
         script.MoveTo(from).Press(from);
-        for (var step = 1; step <= 4; step++) script.MoveTo(from + new Vector2(right, -up) * (960f * GameUI.DragUnitShare * step / 4f));
+        for (var step = 1; step <= 4; step++) script.MoveTo(from + new Vector2(right, -up) * (960f * Stickmarch.Game.Buildings.PlacementDrag.DragUnitShare * step / 4f));
         return script.Release();
     }
 

@@ -34,11 +34,11 @@ public sealed class SoundFileTests
         return (drop, 0);
     }
 
-    internal static GameUI? Ui(Engine.Core.GameEngine engine)
+    internal static ResultPanels? Ui(Engine.Core.GameEngine engine)
     {
         foreach (var obj in engine.Objects)
         {
-            if (obj.GetComponent<GameUI>() is { } ui) return ui;
+            if (obj.GetComponent<ResultPanels>() is { } ui) return ui;
         }
 
         return null;

@@ -61,7 +61,7 @@ public sealed class WinningRun
         for (var i = 0; i < samples.Count; i++)
         {
             engine.Tick(samples[i]);
-            if (panel == 0 && GameUI.Instance is { IsWinPanelShown: true }) panel = i + 1;
+            if (panel == 0 && ResultPanels.Instance is { IsWinPanelShown: true }) panel = i + 1;
             if (GlobalGameManager.Instance is { Level: >= 2 }) return (panel, i + 1);
         }
 
@@ -85,7 +85,7 @@ public sealed class WinningRun
     {
         var from = HudBuilder.ButtonScreenCentre(slot, 540, 960);
         script.MoveTo(from).Press(from);
-        for (var step = 1; step <= 4; step++) script.MoveTo(from + new Vector2(right, -up) * (960f * GameUI.DragUnitShare * step / 4f));
+        for (var step = 1; step <= 4; step++) script.MoveTo(from + new Vector2(right, -up) * (960f * Stickmarch.Game.Buildings.PlacementDrag.DragUnitShare * step / 4f));
         return script.Release();
     }
 }

@@ -14,28 +14,6 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void A_local_y_move_eases_from_where_it_is_and_lands_exactly()
-    {
-        using var engine = new GameEngine();
-        var target = engine.CreateObject("Castle").Transform;
-        target.LocalPosition = new Vector3(2f, 1f, 3f);
-        Tween.MoveLocalY(target, 0f, 0.5f);
-
-        Run(engine, 0.25f);
-        var halfway = target.LocalPosition.Y;
-        Assert.InRange(halfway, 0.01f, 0.99f);
-
-        // A new move starts from the current height instead of snapping back.
-        Tween.MoveLocalY(target, -1f, 0.5f);
-        engine.Tick(Frame);
-        Assert.InRange(target.LocalPosition.Y, halfway - 0.2f, halfway);
-
-        Run(engine, 0.5f);
-        Assert.Equal(new Vector3(2f, -1f, 3f), target.LocalPosition);
-        Assert.Equal(0, engine.Tweens.Count);
-    }
-
-    [Fact]
     public void An_effect_that_plays_by_itself_starts_where_it_was_placed_after_being_taken()
     {
         using var engine = new GameEngine(1);

@@ -44,7 +44,7 @@ public sealed class ScriptedInputTests
         text.Append(", progress ").Append(File.ReadAllText(data.File("progress.json")));
         var controller = GameController.Instance!;
         text.Append(", lives ").Append(controller.PlayerCastle.LifeCounter).Append('/').Append(controller.EnemyCastle.LifeCounter);
-        text.Append(", win panel ").Append(GameUI.Instance!.IsWinPanelShown).Append(", lose panel ").Append(GameUI.Instance.IsLosePanelShown);
+        text.Append(", win panel ").Append(ScreenView.Instance!.IsWinPanelShown).Append(", lose panel ").Append(ScreenView.Instance.IsLosePanelShown);
         foreach (var obj in run.Engine.Objects)
         {
             if (obj.ActiveInHierarchy && obj.Transform.Parent is null) text.Append(';').Append(obj.Name).Append(obj.Transform.Position);

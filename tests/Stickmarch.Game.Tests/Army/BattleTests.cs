@@ -257,9 +257,9 @@ public sealed class BattleTests : IDisposable
         _run.EnemyCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.PlayerCastle.Transform.Position.Z + 2f));
         _run.Seconds(1f);
         Assert.False(_run.Controller.IsGame);
-        Assert.False(GameUI.Instance!.IsLosePanelShown);
+        Assert.False(ScreenView.Instance!.IsLosePanelShown);
         _run.Seconds(2.1f);
-        Assert.True(GameUI.Instance.IsLosePanelShown);
-        Assert.False(GameUI.Instance.IsWinPanelShown);
+        Assert.True(ScreenView.Instance.IsLosePanelShown);
+        Assert.False(ScreenView.Instance.IsWinPanelShown);
     }
 }

@@ -63,8 +63,7 @@ internal sealed class BuildingScene : IDisposable
         var entry = Level.Buildings[type];
         var side = new Dictionary<string, float>(entry.Side(role == BuildingRole.Enemy));
         foreach (var (name, value) in values) side[name] = value;
-        var data = role == BuildingRole.Enemy ? entry with { Enemy = side } : entry with { Player = side };
-        var clone = Engine.Instantiate(BuildingTemplates.Create(Run.Context, BuildingTemplates.Find(type)!, data, role));
+        var clone = Engine.Instantiate(BuildingTemplates.Create(Run.Context, Level.Kinds.Find(type)!, side, role));
         clone.Transform.Position = position;
         var building = clone.RequireComponent<Building>();
         if (role == BuildingRole.Player) building.SetAndEnableHealth(1);

@@ -28,6 +28,34 @@ public sealed class LevelLoaderTests
         Assert.Equal(new Vector3(0, 0, -30), level.Buildings[BuildingsType.Spawner].SceneModel);
     }
 
+    // A file names only the kinds it uses, and lays out one to four buttons; each plays.
+    [Theory]
+    [InlineData("""[{ "type": "Wall", "cooldown": 5, "point": [0, 0, -10] }]""", """["Wall"]""", "Wall")]
+    [InlineData("""[{ "type": "Gates", "cooldown": 4, "point": [-2, 0, -10] }, { "type": "Wall", "cooldown": 5, "point": [2, 0, -10] }]""", """["Gates"]""", "Gates,Wall")]
+    [InlineData("""[{ "type": "Gates", "cooldown": 4, "point": [-2, 0, -10] }, { "type": "Wall", "cooldown": 5, "point": [0, 0, -10] }, { "type": "Empty", "cooldown": 1, "point": [1, 0, -10] }, { "type": "Spawner", "cooldown": 8, "point": [2, 0, -10] }]""", """["Spawner"]""", "Gates,Spawner,Wall")]
+    public void Parse_TakesOneToFourSlots_AndOnlyTheKindsTheLevelUses(string slots, string templates, string kinds)
+    {
+        var used = kinds.Split(',');
+        var edits = new List<(string, string?)> { ("slots", slots), ("enemyBuilder.templates", templates) };
+        foreach (var kind in new[] { "Gates", "Spawner", "Wall" })
+        {
+            if (!used.Contains(kind)) edits.Add(("buildings." + kind, null));
+        }
+
+        var level = LevelLoader.Parse(LevelFixture.With([.. edits]), LevelFixture.FileName);
+
+        Assert.Equal(used, level.Buildings.Keys.Select(type => type.ToString()).Order(StringComparer.Ordinal));
+        using var run = new Support.LevelRun();
+        run.LoadAlone(level);
+        Assert.Equal(level.Slots.Count, run.UI.BuildingButtons.Count);
+        run.Controller.StartGame();
+        run.Seconds(20f);
+        // The builder's second attempt (at 18 s) still stands, whatever its kind.
+        var standing = EnemyBuildingSpawner.Instance!.ActiveBuildings.Where(b => b.ActiveSelf).ToList();
+        Assert.NotEmpty(standing);
+        Assert.All(standing, built => Assert.Contains(built.GetComponent<Building>()!.Type, level.EnemyBuilder.Templates));
+    }
+
     [Fact]
     public void Parse_AcceptsAByteOrderMark()
     {
@@ -59,11 +87,11 @@ public sealed class LevelLoaderTests
     [InlineData("cut short", "$.buildings.Wall.sceneModel", "malformed JSON at line")]
     [InlineData("empty file", "$", "the file is empty")]
     [InlineData("duplicate field", "$.playerCastle.lives", "duplicate field")]
-    [InlineData("two slots", "$.slots", "expected exactly 3 building slots, found 2")]
-    [InlineData("four slots", "$.slots", "expected exactly 3 building slots, found 4")]
+    [InlineData("no slots", "$.slots", "expected 1 to 4 building slots, found 0")]
+    [InlineData("five slots", "$.slots", "expected 1 to 4 building slots, found 5")]
     [InlineData("unknown slot type", "$.slots[0].type", "unknown building type \"Tower\"; expected Empty, Gates, Spawner or Wall")]
     [InlineData("combined slot type", "$.slots[0].type", "unknown building type \"Gates, Wall\"")]
-    [InlineData("slot type out of range", "$.slots[1].type", "building type 7 is out of range 0..3")]
+    [InlineData("slot type out of range", "$.slots[1].type", "building type 7 is no building kind (Empty, Gates, Spawner or Wall)")]
     [InlineData("every slot empty", "$.slots", "every slot is Empty")]
     [InlineData("zero cooldown", "$.slots[2].cooldown", "must be greater than 0, found 0")]
     [InlineData("empty spawn points", "$.enemyCastle.spawnPoints", "must list at least one entry")]
@@ -88,7 +116,9 @@ public sealed class LevelLoaderTests
     [InlineData("wall of 2^31 hit points", "$.buildings.Wall.enemy.health", "must be at most 1000, found 2.1474836E+09")]
     [InlineData("value of another kind", "$.buildings.Wall.player.multiplier", "unknown field; the fields here are health")]
     [InlineData("missing kind value", "$.buildings.Gates.enemy.multiplier", "missing required field")]
-    [InlineData("missing kind", "$.buildings.Spawner", "missing building kind; every level describes Gates, Spawner, Wall")]
+    [InlineData("missing kind of a slot", "$.buildings.Wall", "missing building kind; slot 1 offers it")]
+    [InlineData("missing kind of the builder", "$.buildings.Spawner", "missing building kind; the enemy builder builds it")]
+    [InlineData("unused kind with a bad value", "$.buildings.Spawner.enemy.counter", "must be at least 0, found -1")]
     [InlineData("unknown kind", "$.buildings.Tower", "unknown building type \"Tower\"")]
     [InlineData("empty kind", "$.buildings.Empty", "Empty is no building kind")]
     [InlineData("missing scene model", "$.buildings.Gates.sceneModel", "missing required field")]
@@ -135,6 +165,8 @@ public sealed class LevelLoaderTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
+    private static string Slot(string type) => $$"""{ "type": "{{type}}", "cooldown": 5, "point": [0, 0, -10] }""";
+
     private static string BrokenFile(string fault) => fault switch
     {
         "lives as text" => LevelFixture.With("playerCastle.lives", "\"ten\""),
@@ -159,8 +191,8 @@ public sealed class LevelLoaderTests
         "cut short" => LevelFixture.Json[..LevelFixture.Json.LastIndexOf('[')],
         "empty file" => " \n",
         "duplicate field" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12, \"lives\": 20,"),
-        "two slots" => LevelFixture.With("slots.2", null),
-        "four slots" => LevelFixture.With("slots.3", """{ "type": "Wall", "cooldown": 5, "point": [0, 0, -10] }"""),
+        "no slots" => LevelFixture.With("slots", "[]"),
+        "five slots" => LevelFixture.With(("slots.3", Slot("Wall")), ("slots.4", Slot("Gates"))),
         "unknown slot type" => LevelFixture.With("slots.0.type", "\"Tower\""),
         "combined slot type" => LevelFixture.With("slots.0.type", "\"Gates, Wall\""),
         "slot type out of range" => LevelFixture.With("slots.1.type", "7"),
@@ -188,7 +220,9 @@ public sealed class LevelLoaderTests
         "wall of 2^31 hit points" => LevelFixture.With("buildings.Wall.enemy.health", "2147483648"),
         "value of another kind" => LevelFixture.With("buildings.Wall.player.multiplier", "2"),
         "missing kind value" => LevelFixture.With("buildings.Gates.enemy.multiplier", null),
-        "missing kind" => LevelFixture.With("buildings.Spawner", null),
+        "missing kind of a slot" => LevelFixture.With("buildings.Wall", null),
+        "missing kind of the builder" => LevelFixture.With(("enemyBuilder.templates.2", "\"Spawner\""), ("buildings.Spawner", null)),
+        "unused kind with a bad value" => LevelFixture.With("buildings.Spawner.enemy.counter", "-1"),
         "unknown kind" => LevelFixture.With("buildings.Tower", """{ "player": {}, "enemy": {}, "sceneModel": [0, 0, -30] }"""),
         "empty kind" => LevelFixture.With("buildings.Empty", """{ "player": {}, "enemy": {}, "sceneModel": [0, 0, -30] }"""),
         "missing scene model" => LevelFixture.With("buildings.Gates.sceneModel", null),

@@ -106,7 +106,7 @@ public sealed class GameSoundTests
         {
             run.Tick();
             Listen(run.Engine, heard);
-            if (GameUI.Instance!.IsLosePanelShown) losePanelFrame = run.Engine.Time.Frame;
+            if (ScreenView.Instance!.IsLosePanelShown) losePanelFrame = run.Engine.Time.Frame;
         }
 
         Assert.NotEqual(0L, losePanelFrame);
@@ -127,10 +127,10 @@ public sealed class GameSoundTests
             }
         }
 
-        var music = GameUI.Instance!.Music!;
+        var music = ScreenView.Instance!.Music!;
         // The fade has taken its first step with the panel.
         Assert.InRange(music.Volume, 0.95f, 0.999f);
-        run.Seconds(GameUI.MusicFadeTime + 0.1f);
+        run.Seconds(ResultPanels.MusicFadeTime + 0.1f);
         Assert.InRange(music.Volume, 0f, 0.011f);
     }
 }

@@ -90,8 +90,8 @@ public sealed partial class CosmeticsTests
                 var won = controller.EnemyCastle.LifeCounter == 0;
                 text.Append(won ? "won " : "lost ").Append(controller.PlayerCastle.LifeCounter).Append('/').Append(controller.EnemyCastle.LifeCounter).Append(" at frame ").Append(frames).AppendLine();
                 for (var i = 0; i < 180; i++) engine.Tick(LevelRun.Frame);
-                if (won) GameUI.Instance!.WinButtonClick();
-                else GameUI.Instance!.LoseButtonClick();
+                if (won) ScreenView.Instance!.WinButtonClick();
+                else ScreenView.Instance!.LoseButtonClick();
                 for (var i = 0; i < 3; i++) engine.Tick(LevelRun.Frame);
             }
             finally

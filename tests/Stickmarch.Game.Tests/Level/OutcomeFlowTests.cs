@@ -39,7 +39,7 @@ public sealed class OutcomeFlowTests : IDisposable
         // A second fall, or the other castle's, changes nothing now.
         _run.Controller.CastleFell(attacker);
         Assert.Equal(outcome, _run.Controller.Outcome);
-        _run.Seconds(GameUI.ResultPanelDelay + 0.1f);
+        _run.Seconds(ResultPanels.ResultPanelDelay + 0.1f);
         Assert.Equal(enemyFalls, _run.UI.IsWinPanelShown);
         Assert.Equal(!enemyFalls, _run.UI.IsLosePanelShown);
     }

@@ -43,8 +43,8 @@ public sealed class ProgressTests : IDisposable
         _run.Controller.StartGame();
         _run.PlayerCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.EnemyCastle.Transform.Position.Z - 2f));
         _run.Seconds(3.5f);
-        Assert.True(GameUI.Instance!.IsWinPanelShown);
-        _run.Click(GameUI.Instance.WinPanel);
+        Assert.True(ScreenView.Instance!.IsWinPanelShown);
+        _run.Click(ScreenView.Instance.WinPanel);
         _run.Tick();
     }
 
@@ -101,10 +101,10 @@ public sealed class ProgressTests : IDisposable
         _run.Controller.StartGame();
         _run.PlayerCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.EnemyCastle.Transform.Position.Z - 2f));
         _run.Seconds(3.5f);
-        var rewardText = GameUI.Instance!.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<Engine.UI.UiText>()!.Text;
+        var rewardText = ScreenView.Instance!.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<Engine.UI.UiText>()!.Text;
 
         Assert.Matches("^[0-9]+$", rewardText);
-        _run.Click(GameUI.Instance.WinPanel);
+        _run.Click(ScreenView.Instance.WinPanel);
         Assert.Equal(100 + int.Parse(rewardText, System.Globalization.CultureInfo.InvariantCulture), Reopen().GetInt("Money"));
     }
 
@@ -117,7 +117,7 @@ public sealed class ProgressTests : IDisposable
         _run.Controller.StartGame();
         _run.EnemyCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.PlayerCastle.Transform.Position.Z + 2f));
         _run.Seconds(3.5f);
-        _run.Click(GameUI.Instance!.LosePanel);
+        _run.Click(ScreenView.Instance!.LosePanel);
         _run.Tick();
 
         Assert.Equal("SceneC", _run.Engine.Scenes.ActiveSceneName);
@@ -133,8 +133,29 @@ public sealed class ProgressTests : IDisposable
         _run.StartApp(EasyWin(), _data.Path, FiveScenes);
         WinTheLevel();
 
+        Assert.Equal(["initialize:", "progression:start 5", "level_start:5", "progression:complete 5"], Events());
+    }
+
+    [Fact]
+    public void A_lost_level_sends_fail_with_its_number_once_even_when_more_stickmen_arrive()
+    {
+        Store(3);
+        var level = LevelRun.ShippedLevel();
+        _run.StartApp(level with { PlayerCastle = level.PlayerCastle with { Lives = 1 } }, _data.Path, FiveScenes);
+        _run.Controller.StartGame();
+        _run.EnemyCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.PlayerCastle.Transform.Position.Z + 2f));
+        _run.EnemyCastle.SpawnStickmanInSpawner(new Vector3(0.5f, 0f, _run.PlayerCastle.Transform.Position.Z + 2f));
+        _run.Seconds(3.5f);
+        _run.Click(ScreenView.Instance!.LosePanel);
+        _run.Tick();
+
+        Assert.Equal(["initialize:", "progression:start 3", "level_start:3", "progression:fail 3"], Events());
+    }
+
+    private string[] Events()
+    {
         var lines = File.ReadAllLines(_data.File("analytics.jsonl"));
-        var events = lines.Select(line =>
+        return lines.Select(line =>
         {
             using var json = JsonDocument.Parse(line);
             var root = json.RootElement;
@@ -147,8 +168,6 @@ public sealed class ProgressTests : IDisposable
             };
             return name + ":" + detail;
         }).ToArray();
-
-        Assert.Equal(["initialize:", "progression:start 5", "level_start:5", "progression:complete 5"], events);
     }
 
     [Fact]
@@ -159,7 +178,7 @@ public sealed class ProgressTests : IDisposable
         {
             for (var i = 0; i < 60 * 20; i++) engine.Tick(LevelRun.Frame);
             Assert.Null(GlobalGameManager.Instance);
-            Assert.True(GameController.Instance!.IsGame || GameUI.Instance!.IsWinPanelShown || GameUI.Instance.IsLosePanelShown);
+            Assert.True(GameController.Instance!.IsGame || ScreenView.Instance!.IsWinPanelShown || ScreenView.Instance.IsLosePanelShown);
         }
         finally
         {

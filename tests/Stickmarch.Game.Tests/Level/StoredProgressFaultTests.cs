@@ -50,8 +50,8 @@ public sealed class StoredProgressFaultTests : IDisposable
         _run.Controller.StartGame();
         _run.PlayerCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.EnemyCastle.Transform.Position.Z - 2f));
         _run.Seconds(3.5f);
-        Assert.True(GameUI.Instance!.IsWinPanelShown);
-        _run.Click(GameUI.Instance.WinPanel);
+        Assert.True(ScreenView.Instance!.IsWinPanelShown);
+        _run.Click(ScreenView.Instance.WinPanel);
         _run.Tick();
     }
 
@@ -93,9 +93,9 @@ public sealed class StoredProgressFaultTests : IDisposable
         _run.Controller.StartGame();
         _run.PlayerCastle.SpawnStickmanInSpawner(new Vector3(0f, 0f, _run.EnemyCastle.Transform.Position.Z - 2f));
         _run.Seconds(3.5f);
-        var rewardText = GameUI.Instance!.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<Engine.UI.UiText>()!.Text;
+        var rewardText = ScreenView.Instance!.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<Engine.UI.UiText>()!.Text;
         Assert.True(int.Parse(rewardText, System.Globalization.CultureInfo.InvariantCulture) > 0, rewardText);
-        _run.Click(GameUI.Instance.WinPanel);
+        _run.Click(ScreenView.Instance.WinPanel);
 
         var stored = ReadProgress(ProgressPath);
         Assert.Equal(expectedLevel, stored["Level"]);

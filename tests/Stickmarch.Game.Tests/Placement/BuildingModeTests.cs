@@ -43,14 +43,14 @@ public sealed class BuildingModeTests : IDisposable
         var store = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
         store.SetInt(GlobalGameManager.LevelKey, level);
         _run.StartApp(data ?? QuietLevel(), _data.Path, Scenes);
-        _run.Seconds(GameUI.PanelSlideTime + 0.1f);
+        _run.Seconds(BuildingPanel.PanelSlideTime + 0.1f);
     }
 
     private InputScript Script() => new InputScript(LevelRun.Frame).Add(_run.Engine.Input.Current.Next(LevelRun.Frame));
 
-    private static UiButton Button(int slot) => GameUI.Instance!.BuildingButtons[slot].GetComponent<UiButton>()!;
+    private static UiButton Button(int slot) => ScreenView.Instance!.BuildingButtons[slot].GetComponent<UiButton>()!;
 
-    private static UiImage ButtonImage(int slot) => GameUI.Instance!.BuildingButtons[slot].GetComponent<UiImage>()!;
+    private static UiImage ButtonImage(int slot) => ScreenView.Instance!.BuildingButtons[slot].GetComponent<UiImage>()!;
 
     private string[] StartEvents() => [.. File.ReadAllLines(_data.File("analytics.jsonl")).Where(line => line.Contains("\"start\"", StringComparison.Ordinal))];
 
@@ -58,7 +58,7 @@ public sealed class BuildingModeTests : IDisposable
     public void Only_the_first_accepted_placement_starts_the_level_and_hides_the_hint_and_the_finger()
     {
         StartAt(1);
-        var ui = GameUI.Instance!;
+        var ui = ScreenView.Instance!;
         _run.Seconds(3f);
         Assert.False(GameController.Instance!.IsGame);
         Assert.True(ui.StartTip.ActiveSelf && ui.StartFinger.ActiveSelf);
@@ -84,14 +84,14 @@ public sealed class BuildingModeTests : IDisposable
         Assert.False(Button(0).Enabled);
 
         _run.Play(Script().PressButton(0).Wait(2));
-        Assert.False(GameUI.Instance!.IsMovingBuilding);
-        Assert.False(BuildingPlacement.Instance!.IsDragging);
+        Assert.False(ScreenView.Instance!.IsMovingBuilding);
+        Assert.False(ScreenView.Instance!.Drag.IsDragging);
         _run.Play(Script().Release().PressButton(1).Wait(2));
-        Assert.True(GameUI.Instance.IsMovingBuilding);
-        Assert.Equal(1, BuildingPlacement.Instance.ActiveNumber);
+        Assert.True(ScreenView.Instance.IsMovingBuilding);
+        Assert.Equal(1, ScreenView.Instance!.Drag.ActiveNumber);
         Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), ButtonImage(1).Color);
         _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
-        Assert.Equal(2, BuildingPlacement.Instance.BuildingList.Count);
+        Assert.Equal(2, BuildingPlacement.Instance!.BuildingList.Count);
     }
 
     [Theory]
@@ -101,10 +101,10 @@ public sealed class BuildingModeTests : IDisposable
     public void At_level_L_a_button_cools_for_its_base_times_L_over_20_plus_1_filling_half_transparent_then_pulses(int level, float seconds)
     {
         StartAt(level);
-        Assert.Equal(seconds, GameUI.Instance!.Cooldowns[0], 4);
+        Assert.Equal(seconds, ScreenView.Instance!.Cooldowns[0], 4);
         _run.Play(Script().Drag(0, new Vector2(0f, 5f)));
         var image = ButtonImage(0);
-        var scale = GameUI.Instance.BuildingButtons[0].Transform;
+        var scale = ScreenView.Instance.BuildingButtons[0].Transform;
 
         _run.Seconds(seconds / 2f);
         Assert.Equal(0.5f, image.FillAmount, 0.02f);
@@ -130,7 +130,7 @@ public sealed class BuildingModeTests : IDisposable
     public void A_slot_left_empty_shows_no_button_and_each_used_slot_shows_a_drawing_and_the_name_of_its_kind()
     {
         StartAt(1);
-        var ui = GameUI.Instance!;
+        var ui = ScreenView.Instance!;
 
         Assert.True(ui.BuildingButtons[0].ActiveInHierarchy);
         Assert.True(ui.BuildingButtons[1].ActiveInHierarchy);
@@ -155,15 +155,15 @@ public sealed class BuildingModeTests : IDisposable
         store.SetInt(GlobalGameManager.LevelKey, 3);
         var level = QuietLevel();
         _run.StartApp(level with { EnemyCastle = level.EnemyCastle with { Lives = 1 } }, _data.Path, Scenes);
-        var panel = GameUI.Instance!.BuildingPanel;
+        var panel = ScreenView.Instance!.BuildingPanel;
         Assert.True(panel.LocalPosition.Y < -900f);
-        _run.Seconds(GameUI.PanelSlideTime + 0.05f);
+        _run.Seconds(BuildingPanel.PanelSlideTime + 0.05f);
         Assert.Equal(0f, panel.LocalPosition.Y);
-        Assert.Equal("Level 3", GameUI.Instance.SceneObject.Transform.Find("LevelText")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("Level 3", ScreenView.Instance.SceneObject.Transform.Find("LevelText")!.SceneObject.GetComponent<UiText>()!.Text);
 
         _run.Play(Script().Drag(0, new Vector2(0f, 5f)));
         GameController.Instance!.TryToWin();
-        _run.Seconds(GameUI.PanelSlideTime + 0.05f);
+        _run.Seconds(BuildingPanel.PanelSlideTime + 0.05f);
         Assert.Equal(-1000f, panel.LocalPosition.Y);
         var button = HudBuilder.ButtonScreenCentre(0, 540, 960);
         Assert.False(panel.GetChild(0).SceneObject.GetComponent<UiRect>()!.Contains(button, 540, 960));
@@ -182,13 +182,13 @@ public sealed class BuildingModeTests : IDisposable
         // Gates in the way of the player's stickmen, then wait for the win panel.
         var script = Script().Wait(30).Drag(0, new Vector2(0f, 5f));
         _run.Play(script);
-        for (var i = 0; i < 60 * 60 && !GameUI.Instance!.IsWinPanelShown; i++) _run.Tick();
-        Assert.True(GameUI.Instance!.IsWinPanelShown);
-        var reward = GameUI.Instance.Reward;
+        for (var i = 0; i < 60 * 60 && !ScreenView.Instance!.IsWinPanelShown; i++) _run.Tick();
+        Assert.True(ScreenView.Instance!.IsWinPanelShown);
+        var reward = ScreenView.Instance.Reward;
         Assert.InRange(reward, 90, 109);
-        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), GameUI.Instance.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenView.Instance.WinPanel.Transform.Find("Reward")!.SceneObject.GetComponent<UiText>()!.Text);
 
-        var button = GameUI.Instance.WinPanel.GetComponentInChildren<UiButton>()!.SceneObject.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
+        var button = ScreenView.Instance.WinPanel.GetComponentInChildren<UiButton>()!.SceneObject.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
         _run.Play(Script().Wait(2).Click(button).Wait(2));
 
         Assert.Equal("SceneA", _run.Engine.Scenes.ActiveSceneName);
@@ -197,7 +197,7 @@ public sealed class BuildingModeTests : IDisposable
         Assert.Equal(30 + reward, after.GetInt(GlobalGameManager.MoneyKey));
         Assert.Contains(File.ReadAllLines(_data.File("analytics.jsonl")), line => line.Contains("\"complete\"", StringComparison.Ordinal) && line.Contains("\"2\"", StringComparison.Ordinal));
         Assert.False(GameController.Instance!.IsGame);
-        Assert.True(GameUI.Instance!.StartTip.ActiveSelf);
+        Assert.True(ScreenView.Instance!.StartTip.ActiveSelf);
     }
 
     [Fact]
@@ -208,8 +208,8 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
         GameController.Instance!.TryToLose();
         _run.Seconds(2.1f);
-        Assert.True(GameUI.Instance!.IsLosePanelShown);
-        var button = GameUI.Instance.LosePanel.GetComponentInChildren<UiButton>()!.SceneObject.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
+        Assert.True(ScreenView.Instance!.IsLosePanelShown);
+        var button = ScreenView.Instance.LosePanel.GetComponentInChildren<UiButton>()!.SceneObject.GetComponent<UiRect>()!.Resolve(540, 960).Centre;
         _run.Play(Script().Click(button).Wait(2));
 
         Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
@@ -230,10 +230,10 @@ public sealed class BuildingModeTests : IDisposable
         if (win) GameController.Instance!.TryToWin();
         else GameController.Instance!.TryToLose();
         _run.Seconds(2.1f);
-        var reward = GameUI.Instance!.Reward;
+        var reward = ScreenView.Instance!.Reward;
         var before = File.ReadAllBytes(_data.File("progress.json"));
 
-        _run.Play(Script().Tap(PanelButton(win ? GameUI.Instance.WinPanel : GameUI.Instance.LosePanel)).Wait(2));
+        _run.Play(Script().Tap(PanelButton(win ? ScreenView.Instance.WinPanel : ScreenView.Instance.LosePanel)).Wait(2));
 
         var after = ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null);
         Assert.Empty(BuildingPlacement.Instance!.BuildingList);
@@ -264,7 +264,7 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(quick ? Script().Tap(button).Wait(2) : Script().Click(button).Wait(2));
 
         Assert.True(controller.IsGame);
-        Assert.False(GameUI.Instance!.IsMovingBuilding);
+        Assert.False(ScreenView.Instance!.IsMovingBuilding);
         Assert.Single(placement.BuildingList);
         Assert.True(placement.IsPointUsed(nearest));
         Assert.Equal(placement.SpawnPoints[nearest].Position, placement.BuildingList[0].Transform.Position);
@@ -281,8 +281,8 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(script);
 
         Assert.Single(BuildingPlacement.Instance!.BuildingList);
-        Assert.True(GameUI.Instance!.IsMovingBuilding);
-        Assert.Equal(1, BuildingPlacement.Instance.ActiveNumber);
+        Assert.True(ScreenView.Instance!.IsMovingBuilding);
+        Assert.Equal(1, ScreenView.Instance!.Drag.ActiveNumber);
         _run.Play(Script().DragBy(1, new Vector2(2f, 5f)).Release().Wait(2));
         Assert.Equal(2, BuildingPlacement.Instance.BuildingList.Count);
     }
@@ -293,7 +293,7 @@ public sealed class BuildingModeTests : IDisposable
     public void A_placement_is_a_debug_line_of_the_log_written_only_when_verbose(bool verbose, string expected)
     {
         using var run = new LevelRun(verbose: verbose).LoadAlone(LevelRun.ShippedLevel());
-        run.Seconds(GameUI.PanelSlideTime + 0.1f);
+        run.Seconds(BuildingPanel.PanelSlideTime + 0.1f);
 
         run.Play(new InputScript(LevelRun.Frame).Tap(HudBuilder.ButtonScreenCentre(1, 540, 960)).Wait(2));
 
@@ -309,9 +309,9 @@ public sealed class BuildingModeTests : IDisposable
         StartAt(1, LevelRun.ShippedLevel());
         var hint = Hint();
         var placement = BuildingPlacement.Instance!;
-        var tip = GameUI.Instance!.StartTip.GetComponentInChildren<UiText>()!;
+        var tip = ScreenView.Instance!.StartTip.GetComponentInChildren<UiText>()!;
         Assert.Equal(0, hint.GuidedSlot);
-        Assert.True(hint.Ring.ActiveInHierarchy && GameUI.Instance.StartFinger.ActiveSelf);
+        Assert.True(hint.Ring.ActiveInHierarchy && ScreenView.Instance.StartFinger.ActiveSelf);
         Assert.Equal("Drag the gates to the gold marker", tip.Text);
         var marker = placement.SpawnPoints[hint.GuidedPoint].Position;
         Assert.Equal((marker.X, marker.Z), (hint.Ring.Transform.Position.X, hint.Ring.Transform.Position.Z));
@@ -320,7 +320,7 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().Tap(HudBuilder.ButtonScreenCentre(0, 540, 960)).Wait(2));
         Assert.True(GameController.Instance!.IsGame);
         Assert.True(placement.IsPointUsed(hint.GuidedPoint));
-        Assert.False(hint.Ring.ActiveInHierarchy || GameUI.Instance.StartTip.ActiveSelf);
+        Assert.False(hint.Ring.ActiveInHierarchy || ScreenView.Instance.StartTip.ActiveSelf);
         Assert.Equal("Gates: your stickmen who run through are multiplied", hint.Text.Text);
         Assert.True(hint.IsShown);
         _run.Seconds(FirstStepsHint.LineTime + 0.1f);
@@ -339,7 +339,7 @@ public sealed class BuildingModeTests : IDisposable
 
         Assert.Equal(-1, Hint().GuidedSlot);
         Assert.False(Hint().Ring.ActiveInHierarchy);
-        Assert.Equal("Drag a building onto the board", GameUI.Instance!.StartTip.GetComponentInChildren<UiText>()!.Text);
+        Assert.Equal("Drag a building onto the board", ScreenView.Instance!.StartTip.GetComponentInChildren<UiText>()!.Text);
     }
 
     [Fact]
@@ -349,11 +349,11 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().Tap(HudBuilder.ButtonScreenCentre(0, 540, 960)).Wait(2));
         GameController.Instance!.TryToWin();
         _run.Seconds(2.1f);
-        _run.Click(GameUI.Instance!.WinPanel);
-        _run.Seconds(GameUI.PanelSlideTime + 0.1f);
+        _run.Click(ScreenView.Instance!.WinPanel);
+        _run.Seconds(BuildingPanel.PanelSlideTime + 0.1f);
 
         var hint = Hint();
-        var ui = GameUI.Instance!;
+        var ui = ScreenView.Instance!;
         Assert.Equal("SceneB", _run.Engine.Scenes.ActiveSceneName);
         Assert.Equal(1, hint.GuidedSlot);
         Assert.True(hint.Ring.ActiveInHierarchy);

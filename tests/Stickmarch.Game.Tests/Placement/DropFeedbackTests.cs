@@ -39,7 +39,7 @@ public sealed class DropFeedbackTests
 
         var highlight = Highlight(scene);
         Assert.True(target == highlight.Target, $"{where}: ringed {highlight.Target}, expected {target}");
-        Assert.Equal(target, scene.Placement.DropTarget);
+        Assert.Equal(target, scene.Drag.DropTarget);
         Assert.Equal(target >= 0, highlight.Ring.ActiveInHierarchy);
         if (target >= 0)
         {
@@ -120,7 +120,7 @@ public sealed class DropFeedbackTests
 
         scene.Play(scene.Script().PressButton(0).Wait(1));
         Assert.True(labels.IsShaking(0));
-        Assert.False(scene.Placement.IsDragging);
+        Assert.False(scene.Drag.IsDragging);
         Assert.NotEqual(0f, scene.Ui.BuildingButtons[0].Transform.LocalPosition.X);
         scene.Play(scene.Script().Release());
         scene.Run.Seconds(ButtonLabels.ShakeTime + 0.05f);

@@ -19,7 +19,7 @@ public sealed class PlacementGridTests
 
         scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(x, z)));
 
-        Assert.True(scene.Placement.IsDragging);
+        Assert.True(scene.Drag.IsDragging);
         var moved = scene.ModelPosition(BuildingsType.Gates);
         Assert.Equal(-2f + x, moved.X, 0.001f);
         Assert.Equal(0f, moved.Y, 0.001f);
@@ -59,7 +59,7 @@ public sealed class PlacementGridTests
         scene.Play(scene.Script().PressButton(0).Wait(2));
 
         Assert.Equal(scene.Placement.SpawnPoints[chosen].Position, scene.ModelPosition(BuildingsType.Gates));
-        Assert.Equal(chosen, scene.Placement.LastClosestPoint);
+        Assert.Equal(chosen, scene.Drag.LastClosestPoint);
     }
 
     [Fact]
@@ -92,8 +92,8 @@ public sealed class PlacementGridTests
         Assert.Equal("Точка 0 теперь занята" + Environment.NewLine, scene.Run.LogText.ToString());
         Assert.Equal(rest, scene.ModelPosition(BuildingsType.Gates));
         Assert.True(scene.Model(BuildingsType.Gates).ActiveSelf);
-        Assert.False(scene.Placement.IsDragging);
-        Assert.Equal(-1, scene.Placement.ActiveNumber);
+        Assert.False(scene.Drag.IsDragging);
+        Assert.Equal(-1, scene.Drag.ActiveNumber);
 
         // The pop: down to 0.85, up to 1.1, down to 0.95, back to 1, by 0.7 seconds.
         scene.Run.Seconds(0.15f);
@@ -115,7 +115,7 @@ public sealed class PlacementGridTests
 
         // Once the gates button has cooled (and before the gates expire), both points are a hair away, and both are taken.
         scene.Play(scene.Script().Wait(270).PressButton(0).DragBy(0, new Vector2(0.1f, 5f)));
-        Assert.True(scene.Placement.IsDragging);
+        Assert.True(scene.Drag.IsDragging);
         Assert.True(Vector3.Distance(new Vector3(-1.9f, 0f, -5f), scene.ModelPosition(BuildingsType.Gates)) < 1e-4f);
         scene.Play(scene.Script().DragBy(0, new Vector2(3.9f, 5f)));
         Assert.True(Vector3.Distance(new Vector3(1.9f, 0f, -5f), scene.ModelPosition(BuildingsType.Gates)) < 1e-4f);
@@ -200,7 +200,7 @@ public sealed class PlacementGridTests
         // one and book bytes of its own there, while a frame's own allocation shows in every one.
         var allocated = Math.Min(Sweep(), Math.Min(Sweep(), Sweep()));
 
-        Assert.True(scene.Placement.IsDragging);
+        Assert.True(scene.Drag.IsDragging);
         Assert.Equal(0, allocated);
     }
 }

@@ -22,7 +22,7 @@ internal sealed class PlacementScene : IDisposable
         _scene = new BuildingScene(1, edits).Load();
         Width = width;
         Height = height;
-        Play(Script().Resize(width, height).Wait((int)((GameUI.PanelSlideTime + 0.1f) / LevelRun.Frame)));
+        Play(Script().Resize(width, height).Wait((int)((BuildingPanel.PanelSlideTime + 0.1f) / LevelRun.Frame)));
     }
 
     public int Width { get; }
@@ -35,7 +35,9 @@ internal sealed class PlacementScene : IDisposable
 
     public BuildingPlacement Placement => BuildingPlacement.Instance!;
 
-    public GameUI Ui => GameUI.Instance!;
+    public PlacementDrag Drag => Ui.Drag;
+
+    public ScreenView Ui => ScreenView.Instance!;
 
     public SceneObject Model(BuildingsType type) => Placement.SceneBuildings[type];
 

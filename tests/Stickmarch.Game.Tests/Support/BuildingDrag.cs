@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickmarch.Engine.Input;
 using Stickmarch.Game.Content.Scenes;
-using Stickmarch.Game.UI;
+using Stickmarch.Game.Buildings;
 
 namespace Stickmarch.Game.Tests.Support;
 
@@ -9,7 +9,7 @@ namespace Stickmarch.Game.Tests.Support;
 internal static class BuildingDrag
 {
     /// <summary>Pointer pixels that move a dragged model by <paramref name="world"/> (x along world x, y along world z).</summary>
-    public static Vector2 Pixels(Vector2 world, int screenHeight) => new Vector2(world.X, -world.Y) * (screenHeight * GameUI.DragUnitShare);
+    public static Vector2 Pixels(Vector2 world, int screenHeight) => new Vector2(world.X, -world.Y) * (screenHeight * PlacementDrag.DragUnitShare);
 
     /// <summary>Presses slot <paramref name="slot"/>'s button and holds it there for a frame.</summary>
     public static InputScript PressButton(this InputScript script, int slot)

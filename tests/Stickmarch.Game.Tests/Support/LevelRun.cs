@@ -36,7 +36,7 @@ public sealed class LevelRun : IDisposable
 
     public BuildingPlacement Placement => (BuildingPlacement)Context.Placement;
 
-    public GameUI UI => (GameUI)Context.UI;
+    public ScreenView UI => ScreenView.Instance!;
 
     public CameraControl Camera => (CameraControl)Context.Camera;
 

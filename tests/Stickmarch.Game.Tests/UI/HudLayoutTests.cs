@@ -14,7 +14,7 @@ public sealed class HudLayoutTests : IDisposable
     {
         _run.LoadAlone(LevelLoader.Parse(LevelFixture.Json, LevelFixture.FileName));
         // The building panel slides in from below the screen first.
-        _run.Seconds(GameUI.PanelSlideTime + 0.1f);
+        _run.Seconds(BuildingPanel.PanelSlideTime + 0.1f);
     }
 
     public void Dispose() => _run.Dispose();
@@ -22,7 +22,7 @@ public sealed class HudLayoutTests : IDisposable
     private List<UiRect> HudRects()
     {
         var rects = new List<UiRect>();
-        GameUI.Instance!.SceneObject.GetComponentsInChildren(rects, includeInactive: true);
+        ScreenView.Instance!.SceneObject.GetComponentsInChildren(rects, includeInactive: true);
         Assert.NotEmpty(rects);
         return rects;
     }
@@ -56,7 +56,7 @@ public sealed class HudLayoutTests : IDisposable
     [Fact]
     public void A_panel_s_button_label_sits_on_its_button()
     {
-        var label = GameUI.Instance!.WinPanel.Transform.Find("Button")!.Find("Label")!.SceneObject.GetComponent<UiRect>()!;
+        var label = ScreenView.Instance!.WinPanel.Transform.Find("Button")!.Find("Label")!.SceneObject.GetComponent<UiRect>()!;
         var button = label.ParentRect()!;
 
         Assert.Equal(button.Resolve(540, 960), label.Resolve(540, 960));

@@ -57,7 +57,7 @@ public sealed class PauseMenuTests : IDisposable
         var controller = GameController.Instance!;
         var text = new StringBuilder();
         text.Append(controller.PlayerCastle.LifeCounter).Append('/').Append(controller.EnemyCastle.LifeCounter).Append(' ');
-        foreach (var button in GameUI.Instance!.BuildingButtons) text.Append(button.GetComponent<UiImage>()!.FillAmount).Append(' ');
+        foreach (var button in ScreenView.Instance!.BuildingButtons) text.Append(button.GetComponent<UiImage>()!.FillAmount).Append(' ');
         foreach (var obj in engine.Objects)
         {
             if (!obj.ActiveInHierarchy) continue;
@@ -87,7 +87,7 @@ public sealed class PauseMenuTests : IDisposable
                 Press(run.Engine, new Vector2(270f, 300f));
                 run.Tick(200);
                 Assert.Equal(frozen, Describe(run.Engine));
-                Assert.False(GameUI.Instance!.IsMovingBuilding);
+                Assert.False(ScreenView.Instance!.IsMovingBuilding);
                 Key(run.Engine, InputKeys.P);
                 Assert.False(menu.IsPaused || menu.IsPausePanelShown);
             }
@@ -109,14 +109,14 @@ public sealed class PauseMenuTests : IDisposable
     {
         using var run = new LevelRun();
         run.LoadAlone(LevelRun.ShippedLevel());
-        run.Seconds(GameUI.PanelSlideTime + 0.1f);
+        run.Seconds(BuildingPanel.PanelSlideTime + 0.1f);
         var menu = Menu(run.Engine);
         run.Play(new InputScript(LevelRun.Frame).Add(run.Engine.Input.Current.Next(LevelRun.Frame)).PressButton(0).DragBy(0, new Vector2(0f, 3f)));
-        Assert.True(GameUI.Instance!.IsMovingBuilding);
+        Assert.True(ScreenView.Instance!.IsMovingBuilding);
 
         Key(run.Engine, InputKeys.P);
         Assert.True(menu.IsPaused);
-        Assert.False(GameUI.Instance.IsMovingBuilding);
+        Assert.False(ScreenView.Instance.IsMovingBuilding);
         Assert.Equal(PauseMenu.PausedMusic, run.Engine.Sound.MusicDuck);
         Key(run.Engine, InputKeys.Escape);
         Assert.False(menu.IsPaused);
@@ -127,7 +127,7 @@ public sealed class PauseMenuTests : IDisposable
         Key(run.Engine, InputKeys.Escape);
         Assert.False(menu.IsPaused);
         run.Seconds(2.1f);
-        Assert.True(GameUI.Instance.IsLosePanelShown);
+        Assert.True(ScreenView.Instance.IsLosePanelShown);
     }
 
     [Fact]
@@ -150,11 +150,11 @@ public sealed class PauseMenuTests : IDisposable
         run.Seconds(60f);
         Assert.True(menu.IsPaused);
         Assert.Equal(left, (controller.PlayerCastle.LifeCounter, controller.EnemyCastle.LifeCounter));
-        Assert.False(GameUI.Instance!.HasLevelEnded);
+        Assert.False(ScreenView.Instance!.HasLevelEnded);
 
         Key(run.Engine, InputKeys.Escape);
-        for (var frame = 0; frame < 60 * 120 && !GameUI.Instance.HasLevelEnded; frame++) run.Tick();
-        Assert.True(GameUI.Instance.HasLevelEnded);
+        for (var frame = 0; frame < 60 * 120 && !ScreenView.Instance.HasLevelEnded; frame++) run.Tick();
+        Assert.True(ScreenView.Instance.HasLevelEnded);
     }
 
     [Fact]
@@ -163,12 +163,12 @@ public sealed class PauseMenuTests : IDisposable
         using var run = new LevelRun();
         run.StartApp(LevelRun.ShippedLevel(), _data.Path, Scenes);
         var progress = File.ReadAllText(_data.File(ProgressStore.FileName));
-        var firstUi = GameUI.Instance;
+        var firstUi = ScreenView.Instance;
         Key(run.Engine, InputKeys.Escape);
         Press(run.Engine, Button(Menu(run.Engine), "Restart"));
         run.Tick();
 
-        Assert.NotSame(firstUi, GameUI.Instance);
+        Assert.NotSame(firstUi, ScreenView.Instance);
         Assert.Equal("SceneA", run.Engine.Scenes.ActiveSceneName);
         Assert.False(run.Engine.Paused);
         Assert.Equal(progress, File.ReadAllText(_data.File(ProgressStore.FileName)));

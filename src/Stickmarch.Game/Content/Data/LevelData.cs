@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Kinds;
 
 namespace Stickmarch.Game.Content.Data;
 
@@ -10,6 +11,10 @@ public sealed record LevelData
     /// <summary>The scene name: the file name without ".json". Not stored in the file, so a renamed copy cannot disagree with itself.</summary>
     [JsonIgnore]
     public string Name { get; init; } = string.Empty;
+
+    /// <summary>The building kinds the file was read against; its slots, enemy builder and building table name only these.</summary>
+    [JsonIgnore]
+    public BuildingKinds Kinds { get; init; } = BuildingKinds.Shipped;
 
     public required BoardData Board { get; init; }
 
@@ -22,7 +27,7 @@ public sealed record LevelData
 
     public required StickmanData Stickman { get; init; }
 
-    /// <summary>Building buttons 0, 1 and 2, always three.</summary>
+    /// <summary>The building buttons, one to four, numbered from 0.</summary>
     public required IReadOnlyList<BuildingSlotData> Slots { get; init; }
 
     /// <summary>Where the player may place buildings.</summary>
@@ -36,6 +41,6 @@ public sealed record LevelData
     /// <summary>Boxes tagged "Restricted": a dragged scene model overlapping one cannot be placed.</summary>
     public required IReadOnlyList<RestrictedAreaData> RestrictedAreas { get; init; }
 
-    /// <summary>One entry per building kind, keyed by its name in the file ("Wall"); read through <see cref="BuildingTemplates"/>.</summary>
+    /// <summary>One entry for each kind the slots and the enemy builder use, keyed by its name in the file ("Wall").</summary>
     public required IReadOnlyDictionary<BuildingsType, BuildingKindData> Buildings { get; init; }
 }

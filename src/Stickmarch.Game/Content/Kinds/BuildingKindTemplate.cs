@@ -16,6 +16,9 @@ public abstract class BuildingKindTemplate
 {
     public abstract BuildingsType Type { get; }
 
+    /// <summary>The kind's name in level files, as a slot's type and as its key in the building table.</summary>
+    public virtual string Name => Type.ToString();
+
     /// <summary>The values each side's entry in the level file must hold, and nothing else.</summary>
     public abstract IReadOnlyList<BuildingValueRule> Values { get; }
 

@@ -3,7 +3,6 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Game.Buildings;
-using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
 
@@ -15,35 +14,15 @@ namespace Stickmarch.Game.Content.Kinds;
 /// </summary>
 public static class BuildingTemplates
 {
-    /// <summary>In kind order, the order the editor and the level writer list them in.</summary>
-    public static IReadOnlyList<BuildingKindTemplate> Kinds { get; } = [new GatesTemplate(), new SpawnerTemplate(), new WallTemplate()];
+    /// <summary>The shipped kinds in kind order; a level reads its own table, <c>LevelData.Kinds</c>.</summary>
+    public static IReadOnlyList<BuildingKindTemplate> Kinds => BuildingKinds.Shipped.All;
 
     public static readonly Color Green = new(0.25f, 0.85f, 0.35f, 0.8f);
     public static readonly Color Red = new(0.95f, 0.2f, 0.2f, 0.8f);
 
-    public static BuildingKindTemplate? Find(BuildingsType type)
-    {
-        for (var i = 0; i < Kinds.Count; i++)
-        {
-            if (Kinds[i].Type == type) return Kinds[i];
-        }
-
-        return null;
-    }
-
-    /// <summary>The template of <paramref name="type"/> in one role, from the level's building table.</summary>
-    public static Template Create(LevelContext context, LevelData level, BuildingsType type, BuildingRole role)
-    {
-        var kind = Find(type) ?? throw new ArgumentOutOfRangeException(nameof(type), type, "no building of this kind");
-        return Create(context, kind, level.Buildings[type], role);
-    }
-
-    public static Template Create(LevelContext context, BuildingKindTemplate kind, BuildingKindData data, BuildingRole role)
-    {
-        var enemy = role == BuildingRole.Enemy;
-        var values = data.Side(enemy);
-        return new Template(role.ToString() + kind.Type, root => Build(root, context, kind, values, role));
-    }
+    /// <summary>The template of <paramref name="kind"/> in one role, with that side's values from the level file.</summary>
+    public static Template Create(LevelContext context, BuildingKindTemplate kind, IReadOnlyDictionary<string, float> values, BuildingRole role) =>
+        new(role.ToString() + kind.Name, root => Build(root, context, kind, values, role));
 
     private static void Build(SceneObject root, LevelContext context, BuildingKindTemplate kind, IReadOnlyDictionary<string, float> values, BuildingRole role)
     {

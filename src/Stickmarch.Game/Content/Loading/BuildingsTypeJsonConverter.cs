@@ -1,30 +1,29 @@
 using System.Text.Json.Serialization;
 using System.Text.Json;
 using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Content.Kinds;
 
 namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>
-/// Building types by exact name ("Wall") or by number (3), as values and as the building table's keys.
-/// The stock enum converter would also take "Gates, Wall" and quietly turn it into Wall.
+/// Building types by exact name ("Wall") or by number (3), as values and as the building table's keys,
+/// for the kinds of one table. The stock enum converter would also take "Gates, Wall" and quietly turn it into Wall.
 /// </summary>
-internal sealed class BuildingsTypeJsonConverter : JsonConverter<BuildingsType>
+internal sealed class BuildingsTypeJsonConverter(BuildingKinds kinds) : JsonConverter<BuildingsType>
 {
-    private static readonly BuildingsType[] Types = Enum.GetValues<BuildingsType>();
-    private static readonly string Names = NameList();
+    private readonly string _names = "Empty, " + kinds.Names(" or ");
 
     public override BuildingsType Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Number)
         {
-            if (reader.TryGetInt32(out var number) && Enum.IsDefined((BuildingsType)number))
+            if (reader.TryGetInt32(out var number) && Known((BuildingsType)number))
                 return (BuildingsType)number;
-            throw new LevelValueException(
-                $"building type {JsonTokenText.Raw(ref reader)} is out of range {(int)Types[0]}..{(int)Types[^1]} ({Names})");
+            throw new LevelValueException($"building type {JsonTokenText.Raw(ref reader)} is no building kind ({_names})");
         }
 
         if (reader.TokenType != JsonTokenType.String)
-            throw new LevelValueException($"expected a building type ({Names}), found {JsonTokenText.Describe(ref reader)}");
+            throw new LevelValueException($"expected a building type ({_names}), found {JsonTokenText.Describe(ref reader)}");
 
         return ByName(reader.GetString());
     }
@@ -33,25 +32,17 @@ internal sealed class BuildingsTypeJsonConverter : JsonConverter<BuildingsType>
         ByName(reader.GetString());
 
     public override void Write(Utf8JsonWriter writer, BuildingsType value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(value.ToString());
+        writer.WriteStringValue(kinds.NameOf(value));
 
     public override void WriteAsPropertyName(Utf8JsonWriter writer, BuildingsType value, JsonSerializerOptions options) =>
-        writer.WritePropertyName(value.ToString());
+        writer.WritePropertyName(kinds.NameOf(value));
 
-    private static BuildingsType ByName(string? name)
+    private bool Known(BuildingsType type) => type == BuildingsType.Empty || kinds.Find(type) is not null;
+
+    private BuildingsType ByName(string? name)
     {
-        foreach (var type in Types)
-        {
-            if (string.Equals(type.ToString(), name, StringComparison.Ordinal))
-                return type;
-        }
-
-        throw new LevelValueException($"unknown building type \"{name}\"; expected {Names}");
-    }
-
-    private static string NameList()
-    {
-        var names = Enum.GetNames<BuildingsType>();
-        return names.Length == 1 ? names[0] : string.Join(", ", names[..^1]) + " or " + names[^1];
+        if (string.Equals(name, nameof(BuildingsType.Empty), StringComparison.Ordinal)) return BuildingsType.Empty;
+        if (kinds.Find(name) is { } kind) return kind.Type;
+        throw new LevelValueException($"unknown building type \"{name}\"; expected {_names}");
     }
 }

@@ -1,15 +1,24 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.Json.Serialization;
 using System.Text.Json;
+using Stickmarch.Game.Content.Kinds;
 
 namespace Stickmarch.Game.Content.Loading;
 
 /// <summary>The one strict set of serializer options for level files; built once because the serializer caches its contracts per instance.</summary>
 internal static class LevelJsonOptions
 {
-    public static JsonSerializerOptions Instance { get; } = Create();
+    private static readonly ConditionalWeakTable<BuildingKinds, JsonSerializerOptions> ByKinds = [];
 
-    private static JsonSerializerOptions Create()
+    /// <summary>The options for level files of the shipped kinds.</summary>
+    public static JsonSerializerOptions Instance { get; } = Create(BuildingKinds.Shipped);
+
+    /// <summary>The options for level files whose building types are the kinds of <paramref name="kinds"/>.</summary>
+    public static JsonSerializerOptions For(BuildingKinds kinds) =>
+        ReferenceEquals(kinds, BuildingKinds.Shipped) ? Instance : ByKinds.GetValue(kinds, Create);
+
+    private static JsonSerializerOptions Create(BuildingKinds kinds)
     {
         var options = new JsonSerializerOptions
         {
@@ -20,7 +29,7 @@ internal static class LevelJsonOptions
             TypeInfoResolver = LevelJsonContext.Default.WithAddedModifier(DropIgnoredProperties),
         };
         options.Converters.Add(new Vector3JsonConverter());
-        options.Converters.Add(new BuildingsTypeJsonConverter());
+        options.Converters.Add(new BuildingsTypeJsonConverter(kinds));
         options.MakeReadOnly();
         return options;
     }
@@ -31,7 +40,11 @@ internal static class LevelJsonOptions
     {
         for (var i = contract.Properties.Count - 1; i >= 0; i--)
         {
-            if (contract.Properties[i].AttributeProvider?.IsDefined(typeof(JsonIgnoreAttribute), inherit: false) == true)
+            var property = contract.Properties[i];
+            // An ignored member of a type the generator cannot write (the kinds table) stays as a
+            // placeholder that can neither be read nor set.
+            var placeholder = property.Get is null && property.Set is null;
+            if (placeholder || property.AttributeProvider?.IsDefined(typeof(JsonIgnoreAttribute), inherit: false) == true)
                 contract.Properties.RemoveAt(i);
         }
     }

@@ -13,7 +13,7 @@ public sealed class BuildingIcons : IIconPainter
 
     private BuildingIcons(SceneObject icon) => _icon = icon;
 
-    public static void Draw(SceneObject icon, BuildingsType type) => BuildingTemplates.Find(type)?.DrawIcon(new BuildingIcons(icon));
+    public static void Draw(SceneObject icon, BuildingKindTemplate? kind) => kind?.DrawIcon(new BuildingIcons(icon));
 
     public void Part(string name, float x, float y, float width, float height, Color color, float roundness) =>
         HudBuilder.Image(_icon, name, new Vector2(x, y), new Vector2(width, height), color, roundness);

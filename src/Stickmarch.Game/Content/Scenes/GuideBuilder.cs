@@ -17,29 +17,32 @@ namespace Stickmarch.Game.Content.Scenes;
 /// </summary>
 public static class GuideBuilder
 {
-    public static void Build(GameEngine engine, LevelContext context, GameUI ui, BuildingPlacement placement, LevelData level)
+    public static void Build(GameEngine engine, LevelContext context, LevelScreen screen, LevelData level)
     {
+        var buttons = screen.Panel.BuildingButtons;
+        var drag = screen.Drag;
+        var size = HudBuilder.ButtonSizeFor(buttons.Count);
         var labels = new List<ButtonLabel>(level.Slots.Count);
-        for (var slot = 0; slot < level.Slots.Count && slot < ui.BuildingButtons.Count; slot++)
+        for (var slot = 0; slot < level.Slots.Count && slot < buttons.Count; slot++)
         {
             var type = level.Slots[slot].Type;
-            if (BuildingTemplates.Find(type)?.Guide is not { } guide) continue;
+            if (level.Kinds.Find(type)?.Guide is not { } guide) continue;
             var values = level.Buildings.TryGetValue(type, out var data) ? data.Player : new Dictionary<string, float>();
-            labels.Add(Label(ui.BuildingButtons[slot], slot, guide, guide.ValueText(values)));
+            labels.Add(Label(buttons[slot], slot, size, guide, guide.ValueText(values)));
         }
 
         var root = engine.CreateObject("Guide");
-        root.AddComponent<ButtonLabels, ButtonLabelsSettings>(new ButtonLabelsSettings(ui, placement, labels));
+        root.AddComponent<ButtonLabels, ButtonLabelsSettings>(new ButtonLabelsSettings(screen.Panel, drag, labels));
 
         var highlight = Ring(engine, "DropHighlight", Palette.Player.WithAlpha(0.9f), 1.9f);
         // The ring hides itself between drags, so the behaviour that moves it lives elsewhere.
-        root.AddComponent<DropHighlight, DropHighlightSettings>(new DropHighlightSettings(placement, highlight));
+        root.AddComponent<DropHighlight, DropHighlightSettings>(new DropHighlightSettings(drag, highlight));
 
         var note = HudBuilder.Text(root, "RefusalNote", Vector2.Zero, Vector2.Zero, new Vector2(360f, 44f), string.Empty, 28f, Color.White);
         var noteBack = note.SceneObject.AddComponent<UiImage>();
         noteBack.Color = Palette.PanelBack;
         noteBack.Roundness = 0.5f;
-        root.AddComponent<RefusalNote, RefusalNoteSettings>(new RefusalNoteSettings(ui, note));
+        root.AddComponent<RefusalNote, RefusalNoteSettings>(new RefusalNoteSettings(drag, note));
 
         var hint = HudBuilder.Text(root, "FirstStepsText", new Vector2(0.5f, 1f), new Vector2(0f, -HudBuilder.PanelHeight - 190f), new Vector2(530f, 40f), string.Empty, 20f, Color.White);
         var hintBack = hint.SceneObject.AddComponent<UiImage>();
@@ -47,34 +50,34 @@ public static class GuideBuilder
         hintBack.Roundness = 0.5f;
         var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), LevelSceneBuilder.MarkerSize + 0.2f);
         var guided = context.Run.Progress is not { } progress || progress.Level <= 1;
-        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, placement, hint, guidedRing, guided, ui.StartTip.GetComponentInChildren<UiText>(), ui.StartFinger, ui.BuildingButtons, Guides()));
+        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, drag, hint, guidedRing, guided, screen.Hud.StartTip.GetComponentInChildren<UiText>(), screen.Hud.StartFinger, buttons, Guides(level.Kinds)));
     }
 
-    // The guide of every kind the game knows, for the hint that names a kind at its first placement.
-    private static Dictionary<BuildingsType, BuildingGuide> Guides()
+    // The guide of every kind the level may use, for the hint that names a kind at its first placement.
+    private static Dictionary<BuildingsType, BuildingGuide> Guides(BuildingKinds kinds)
     {
-        var guides = new Dictionary<BuildingsType, BuildingGuide>(BuildingTemplates.Kinds.Count);
-        foreach (var kind in BuildingTemplates.Kinds) guides.Add(kind.Type, kind.Guide);
+        var guides = new Dictionary<BuildingsType, BuildingGuide>(kinds.Count);
+        foreach (var kind in kinds.All) guides.Add(kind.Type, kind.Guide);
         return guides;
     }
 
-    private static ButtonLabel Label(SceneObject button, int slot, BuildingGuide guide, string value)
+    private static ButtonLabel Label(SceneObject button, int slot, float size, BuildingGuide guide, string value)
     {
-        HudBuilder.Text(button, "Name", new Vector2(0.5f, 0.5f), new Vector2(0f, 56f), new Vector2(HudBuilder.ButtonSize, 26f), guide.Name, 22f, Palette.PanelBack.WithAlpha(1f));
+        HudBuilder.Text(button, "Name", new Vector2(0.5f, 0.5f), new Vector2(0f, size * 0.4f), new Vector2(size, 26f), guide.Name, 22f, Palette.PanelBack.WithAlpha(1f));
 
         var shade = button.CreateChild("Shade");
-        HudBuilder.Rect(shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HudBuilder.ButtonSize, HudBuilder.ButtonSize));
+        HudBuilder.Rect(shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
         var shadeImage = shade.AddComponent<UiImage>();
         shadeImage.Color = new Color(0.12f, 0.13f, 0.18f, 0.62f);
         shadeImage.Roundness = 0.18f;
-        var seconds = HudBuilder.Text(shade, "Seconds", new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(HudBuilder.ButtonSize, 50f), string.Empty, 44f, Color.White);
+        var seconds = HudBuilder.Text(shade, "Seconds", new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(size, 50f), string.Empty, 44f, Color.White);
 
         var badge = button.CreateChild("Value");
-        HudBuilder.Rect(badge, new Vector2(0.5f, 0.5f), new Vector2(0f, -HudBuilder.ButtonSize / 2f - 26f), new Vector2(HudBuilder.ButtonSize, 40f));
+        HudBuilder.Rect(badge, new Vector2(0.5f, 0.5f), new Vector2(0f, -size / 2f - 26f), new Vector2(size, 40f));
         var badgeBack = badge.AddComponent<UiImage>();
         badgeBack.Color = Palette.PanelBack;
         badgeBack.Roundness = 0.5f;
-        HudBuilder.Text(badge, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HudBuilder.ButtonSize, 40f), value, 30f, Palette.Gold);
+        HudBuilder.Text(badge, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, 40f), value, 30f, Palette.Gold);
         return new ButtonLabel(slot, badge, value, shade, seconds);
     }
 

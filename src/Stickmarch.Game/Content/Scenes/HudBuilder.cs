@@ -5,6 +5,7 @@ using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Content.Kinds;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Effects;
 using Stickmarch.Game.Level;
@@ -15,8 +16,12 @@ namespace Stickmarch.Game.Content.Scenes;
 /// <summary>Builds the level's screen interface: level and money, the building panel, the start hint and the two result panels.</summary>
 public static class HudBuilder
 {
+    /// <summary>A button's side in a row of up to three, in reference pixels.</summary>
     public const float ButtonSize = 140f;
     public const float ButtonSpacing = 170f;
+
+    /// <summary>The building panel's width, in reference pixels: inside the narrowest canvas, a portrait 540.</summary>
+    public const float PanelWidth = 530f;
 
     /// <summary>The building panel's centre above the screen's bottom edge, in reference pixels.</summary>
     public const float PanelHeight = 180f;
@@ -24,7 +29,10 @@ public static class HudBuilder
     /// <summary>The gap under the building panel, in reference pixels.</summary>
     public const float PanelMargin = 10f;
 
-    public static GameUI Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, bool autoStart)
+    // The gap a row of four leaves between its buttons and at the panel's ends.
+    private const float NarrowGap = 22f;
+
+    public static LevelScreen Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, BuildingKinds kinds, bool autoStart)
     {
         var root = engine.CreateObject("GameUI");
         var music = root.AddComponent<AudioSource>();
@@ -43,7 +51,7 @@ public static class HudBuilder
         Text(startTip, "StartTipText", new Vector2(0.5f, 1f), new Vector2(0f, -PanelHeight - 190f), new Vector2(500f, 50f), "Drag a building onto the board", 30f, Color.White);
 
         var panel = root.CreateChild("BuildingPanel");
-        Rect(panel, new Vector2(0.5f, 1f), new Vector2(0f, -PanelHeight / 2f - PanelMargin), new Vector2(530f, PanelHeight));
+        Rect(panel, new Vector2(0.5f, 1f), new Vector2(0f, -PanelHeight / 2f - PanelMargin), new Vector2(PanelWidth, PanelHeight));
         var panelBack = panel.AddComponent<UiImage>();
         panelBack.Color = Palette.PanelBack;
         panelBack.Roundness = 0.12f;
@@ -52,7 +60,7 @@ public static class HudBuilder
         var firstUsed = -1;
         for (var slot = 0; slot < slots.Count; slot++)
         {
-            buttons[slot] = BuildingButton(panel, slot, slots[slot].Type);
+            buttons[slot] = BuildingButton(panel, slot, slots.Count, slots[slot].Type, kinds);
             cooldowns[slot] = slots[slot].Cooldown;
             if (firstUsed < 0 && slots[slot].Type != BuildingsType.Empty) firstUsed = slot;
         }
@@ -60,35 +68,57 @@ public static class HudBuilder
         var finger = Finger(root, firstUsed < 0 ? 0 : firstUsed, slots.Count);
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
-        return root.AddComponent<GameUI, GameUISettings>(
-            new GameUISettings(context, placement, moneyText, levelText, startTip, finger, winPanel, winMoneyText, losePanel, panel.Transform, buttons, cooldowns, autoStart));
+
+        // In this order: a frame's drag comes before the buttons answer it and before the level starts.
+        var drag = root.AddComponent<PlacementDrag, PlacementDragSettings>(new PlacementDragSettings(placement, buttons));
+        var buildingPanel = root.AddComponent<BuildingPanel, BuildingPanelSettings>(new BuildingPanelSettings(context, drag, panel.Transform, buttons, cooldowns));
+        var hud = root.AddComponent<LevelHud, LevelHudSettings>(new LevelHudSettings(context, drag, moneyText, levelText, startTip, finger, music, autoStart));
+        var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, winPanel, winMoneyText, losePanel, music));
+        return new LevelScreen(drag, buildingPanel, hud, results);
     }
 
     /// <summary>
-    /// The centre of slot <paramref name="slot"/>'s button on a screen of the given size once the
-    /// panel has slid in: where a player, a script or a recording presses to start its drag.
+    /// The centre of slot <paramref name="slot"/>'s button, in a row of three, on a screen of the
+    /// given size once the panel has slid in: where a player, a script or a recording presses to
+    /// start its drag. Every shipped level has three slots.
     /// </summary>
-    public static Vector2 ButtonScreenCentre(int slot, int screenWidth, int screenHeight)
+    public static Vector2 ButtonScreenCentre(int slot, int screenWidth, int screenHeight) => ButtonScreenCentre(slot, 3, screenWidth, screenHeight);
+
+    /// <summary>The centre of slot <paramref name="slot"/>'s button in a row of <paramref name="count"/>.</summary>
+    public static Vector2 ButtonScreenCentre(int slot, int count, int screenWidth, int screenHeight)
     {
         var canvas = UiRect.Canvas(screenWidth, screenHeight);
         var scale = canvas.Scale.X;
-        return new Vector2(canvas.Width / 2f + ButtonX(slot, 3) * scale, canvas.Height - (PanelHeight / 2f + PanelMargin) * scale);
+        return new Vector2(canvas.Width / 2f + ButtonX(slot, count) * scale, canvas.Height - (PanelHeight / 2f + PanelMargin) * scale);
     }
 
-    /// <summary>Where slot <paramref name="slot"/>'s button sits in the building panel, three across.</summary>
-    public static float ButtonX(int slot, int count) => (slot - (count - 1) / 2f) * ButtonSpacing;
+    /// <summary>Where slot <paramref name="slot"/>'s button sits in a row of <paramref name="count"/>, from the panel's centre.</summary>
+    public static float ButtonX(int slot, int count) => (slot - (count - 1) / 2f) * Spacing(count);
+
+    /// <summary>A button's side in a row of <paramref name="count"/>: a row of four shrinks to fit the panel.</summary>
+    public static float ButtonSizeFor(int count) => count <= 3 ? ButtonSize : Spacing(count) - NarrowGap;
+
+    private static float Spacing(int count) => count <= 3 ? ButtonSpacing : (PanelWidth - NarrowGap) / count;
 
     // A slot the level leaves empty keeps its place in the row but shows nothing.
-    private static SceneObject BuildingButton(SceneObject panel, int slot, BuildingsType type)
+    private static SceneObject BuildingButton(SceneObject panel, int slot, int count, BuildingsType type, BuildingKinds kinds)
     {
         var button = panel.CreateChild("BuildingButton" + slot);
-        Rect(button, new Vector2(0.5f, 0.5f), new Vector2(ButtonX(slot, 3), 0f), new Vector2(ButtonSize, ButtonSize));
+        var size = ButtonSizeFor(count);
+        Rect(button, new Vector2(0.5f, 0.5f), new Vector2(ButtonX(slot, count), 0f), new Vector2(size, size));
         var image = button.AddComponent<UiImage>();
         image.Color = Color.White;
         image.Roundness = 0.18f;
         button.AddComponent<UiButton>();
         var icon = button.CreateChild("Icon");
-        BuildingIcons.Draw(icon, type);
+        if (size < ButtonSize)
+        {
+            // Icons are drawn for the full-size button; a narrower row shrinks them with it.
+            Rect(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
+            icon.Transform.LocalScale = new Vector3(size / ButtonSize, size / ButtonSize, 1f);
+        }
+
+        BuildingIcons.Draw(icon, kinds.Find(type));
         if (type == BuildingsType.Empty) button.SetActive(false);
         return button;
     }

@@ -49,16 +49,17 @@ public static class LevelSceneBuilder
 
         context.Camera = BuildCameraRig(engine, level, run.Player);
 
-        var kinds = BuildingTemplates.Kinds;
-        var sceneModels = new Dictionary<BuildingsType, SceneObject>(kinds.Count);
-        var playerBuildings = new Dictionary<BuildingsType, Template>(kinds.Count);
+        // Only the kinds the level file describes: those its slots and its enemy builder use.
+        var kinds = level.Kinds.All;
+        var sceneModels = new Dictionary<BuildingsType, SceneObject>(level.Buildings.Count);
+        var playerBuildings = new Dictionary<BuildingsType, Template>(level.Buildings.Count);
         for (var i = 0; i < kinds.Count; i++)
         {
-            var data = level.Buildings[kinds[i].Type];
-            var model = engine.Instantiate(BuildingTemplates.Create(context, kinds[i], data, BuildingRole.SceneModel));
+            if (!level.Buildings.TryGetValue(kinds[i].Type, out var data)) continue;
+            var model = engine.Instantiate(BuildingTemplates.Create(context, kinds[i], data.Player, BuildingRole.SceneModel));
             model.Transform.Position = data.SceneModel;
             sceneModels.Add(kinds[i].Type, model);
-            playerBuildings.Add(kinds[i].Type, BuildingTemplates.Create(context, kinds[i], data, BuildingRole.Player));
+            playerBuildings.Add(kinds[i].Type, BuildingTemplates.Create(context, kinds[i], data.Player, BuildingRole.Player));
         }
 
         BuildRestrictedAreas(engine, level.RestrictedAreas);
@@ -91,7 +92,7 @@ public static class LevelSceneBuilder
             var type = level.EnemyBuilder.Templates[i];
             if (!enemyKinds.TryGetValue(type, out var template))
             {
-                template = BuildingTemplates.Create(context, level, type, BuildingRole.Enemy);
+                template = BuildingTemplates.Create(context, level.Kinds.Find(type)!, level.Buildings[type].Enemy, BuildingRole.Enemy);
                 enemyKinds.Add(type, template);
             }
 
@@ -100,10 +101,12 @@ public static class LevelSceneBuilder
 
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        var ui = HudBuilder.Build(engine, context, placement, level.Slots, autoStart);
-        context.UI = ui;
-        GuideBuilder.Build(engine, context, ui, placement, level);
-        MenuBuilder.Build(engine, ui, run.Player);
+        var screen = HudBuilder.Build(engine, context, placement, level.Slots, level.Kinds, autoStart);
+        context.UI = screen.Results;
+        GuideBuilder.Build(engine, context, screen, level);
+        MenuBuilder.Build(engine, screen, run.Player);
+        BattleFeedbackBuilder.Build(engine, context, level);
+        context.CheckComplete();
         return context;
     }
 

@@ -18,7 +18,7 @@ public static class MenuBuilder
 
     private static readonly Color Off = new(0.45f, 0.47f, 0.52f);
 
-    public static PauseMenu Build(GameEngine engine, GameUI ui, PlayerSettings player)
+    public static PauseMenu Build(GameEngine engine, LevelScreen screen, PlayerSettings player)
     {
         var root = engine.CreateObject("PauseMenu");
         var gear = Gear(root);
@@ -43,7 +43,7 @@ public static class MenuBuilder
         overlay.SetActive(false);
 
         return root.AddComponent<PauseMenu, PauseMenuSettings>(new PauseMenuSettings(
-            player, ui, gear, overlay, pause, settings,
+            player, screen.Drag, screen.Results, gear, overlay, pause, settings,
             resume, restart, openSettings, quit,
             new PauseMenuToggle(sound, soundLabel, "Sound"),
             new PauseMenuToggle(shake, shakeLabel, "Screen shake"),

@@ -18,7 +18,7 @@ internal static class LevelPlacementCheck
         {
             for (var s = 0; s < level.Slots.Count; s++)
             {
-                if (level.Slots[s].Type == BuildingsType.Empty || BuildingTemplates.Find(level.Slots[s].Type) is not { } kind) continue;
+                if (level.Slots[s].Type == BuildingsType.Empty || level.Kinds.Find(level.Slots[s].Type) is not { } kind) continue;
                 if (FitsAt(level.PlacementPoints[p], kind.TriggerSize, level.RestrictedAreas)) return;
             }
         }

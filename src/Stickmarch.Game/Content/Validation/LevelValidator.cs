@@ -10,11 +10,13 @@ namespace Stickmarch.Game.Content.Validation;
 /// <summary>The rules a well-formed level file must still meet before a scene is built from it.</summary>
 internal static class LevelValidator
 {
-    public const int SlotCount = 3;
+    /// <summary>The building panel holds at most this many buttons.</summary>
+    public const int MaxSlots = 4;
 
     public static void Validate(LevelData level, string fileName)
     {
         var check = new Check(fileName);
+        var kinds = level.Kinds;
         var root = JsonPathText.Root;
         LevelListCheck.Check(level, fileName);
         LevelBoundsCheck.Check(level, fileName);
@@ -40,7 +42,7 @@ internal static class LevelValidator
         check.Positive(level.Stickman.ColliderHeight, Field(stickman, nameof(StickmanData.ColliderHeight)));
         check.AtLeast(level.Stickman.ModelCount, 1, Field(stickman, nameof(StickmanData.ModelCount)));
 
-        ValidateSlots(check, level.Slots, Field(root, nameof(LevelData.Slots)));
+        ValidateSlots(check, kinds, level.Slots, Field(root, nameof(LevelData.Slots)));
 
         check.PointsOnBoard(level.PlacementPoints, level.Board, Field(root, nameof(LevelData.PlacementPoints)));
         check.PointsOnBoard(level.EnemyPoints, level.Board, Field(root, nameof(LevelData.EnemyPoints)));
@@ -53,8 +55,8 @@ internal static class LevelValidator
         for (var i = 0; i < level.EnemyBuilder.Templates.Count; i++)
         {
             var type = level.EnemyBuilder.Templates[i];
-            if (BuildingTemplates.Find(type) is null)
-                check.Fail(JsonPathText.Index(templates, i), $"the enemy builder cannot build {type}; use {KindNames(" or ")}");
+            if (kinds.Find(type) is null)
+                check.Fail(JsonPathText.Index(templates, i), $"the enemy builder cannot build {kinds.NameOf(type)}; use {kinds.Names(" or ")}");
         }
 
         var restricted = Field(root, nameof(LevelData.RestrictedAreas));
@@ -64,7 +66,7 @@ internal static class LevelValidator
         LevelReachability.Check(level, fileName);
         LevelPlacementCheck.Check(level, fileName);
 
-        ValidateBuildings(check, level.Buildings, Field(root, nameof(LevelData.Buildings)));
+        ValidateBuildings(check, level, Field(root, nameof(LevelData.Buildings)));
     }
 
     private static void ValidateWalkable(Check check, WalkableAreaData area, BoardData board, string path)
@@ -94,10 +96,10 @@ internal static class LevelValidator
         check.Finite(castle.LabelHeight, Field(path, nameof(CastleData.LabelHeight)));
     }
 
-    private static void ValidateSlots(Check check, IReadOnlyList<BuildingSlotData> slots, string path)
+    private static void ValidateSlots(Check check, BuildingKinds kinds, IReadOnlyList<BuildingSlotData> slots, string path)
     {
-        if (slots.Count != SlotCount)
-            check.Fail(path, $"expected exactly {SlotCount} building slots, found {slots.Count}");
+        if (slots.Count < 1 || slots.Count > MaxSlots)
+            check.Fail(path, $"expected 1 to {MaxSlots} building slots, found {slots.Count}");
 
         var used = 0;
         for (var i = 0; i < slots.Count; i++)
@@ -105,8 +107,8 @@ internal static class LevelValidator
             check.Positive(slots[i].Cooldown, Field(JsonPathText.Index(path, i), nameof(BuildingSlotData.Cooldown)));
             if (slots[i].Type == BuildingsType.Empty)
                 continue;
-            if (BuildingTemplates.Find(slots[i].Type) is null)
-                check.Fail(Field(JsonPathText.Index(path, i), nameof(BuildingSlotData.Type)), $"{slots[i].Type} is no building kind; use Empty, {KindNames(" or ")}");
+            if (kinds.Find(slots[i].Type) is null)
+                check.Fail(Field(JsonPathText.Index(path, i), nameof(BuildingSlotData.Type)), $"{kinds.NameOf(slots[i].Type)} is no building kind; use Empty, {kinds.Names(" or ")}");
             used++;
         }
 
@@ -115,23 +117,36 @@ internal static class LevelValidator
             check.Fail(path, "every slot is Empty; at least one must offer a building");
     }
 
-    private static void ValidateBuildings(Check check, IReadOnlyDictionary<BuildingsType, BuildingKindData> buildings, string path)
+    // The table holds the kinds the level uses and may hold more; every entry it holds is checked.
+    private static void ValidateBuildings(Check check, LevelData level, string path)
     {
+        var kinds = level.Kinds;
+        var buildings = level.Buildings;
         foreach (var type in buildings.Keys)
         {
-            if (BuildingTemplates.Find(type) is null)
-                check.Fail(JsonPathText.Property(path, type.ToString()), $"{type} is no building kind; the kinds are {KindNames()}");
+            if (kinds.Find(type) is null)
+                check.Fail(JsonPathText.Property(path, kinds.NameOf(type)), $"{kinds.NameOf(type)} is no building kind; the kinds are {kinds.Names()}");
         }
 
-        foreach (var kind in BuildingTemplates.Kinds)
+        for (var i = 0; i < level.Slots.Count; i++)
         {
-            var kindPath = JsonPathText.Property(path, kind.Type.ToString());
-            if (!buildings.TryGetValue(kind.Type, out var entry))
-            {
-                check.Fail(kindPath, "missing building kind; every level describes " + KindNames());
-                continue;
-            }
+            var type = level.Slots[i].Type;
+            if (type != BuildingsType.Empty && !buildings.ContainsKey(type))
+                check.Fail(JsonPathText.Property(path, kinds.NameOf(type)), $"missing building kind; slot {i} offers it");
+        }
 
+        var templates = level.EnemyBuilder.Templates;
+        for (var i = 0; i < templates.Count; i++)
+        {
+            if (!buildings.ContainsKey(templates[i]))
+                check.Fail(JsonPathText.Property(path, kinds.NameOf(templates[i])), "missing building kind; the enemy builder builds it");
+        }
+
+        foreach (var kind in kinds.All)
+        {
+            if (!buildings.TryGetValue(kind.Type, out var entry))
+                continue;
+            var kindPath = JsonPathText.Property(path, kind.Name);
             ValidateBuildingValues(check, kind, entry.Player, Field(kindPath, nameof(BuildingKindData.Player)));
             ValidateBuildingValues(check, kind, entry.Enemy, Field(kindPath, nameof(BuildingKindData.Enemy)));
         }
@@ -172,16 +187,6 @@ internal static class LevelValidator
         foreach (var rule in kind.Values)
             names.Add(rule.Name);
         return string.Join(", ", names);
-    }
-
-    private static string KindNames(string lastSeparator = ", ")
-    {
-        var names = new List<string>(BuildingTemplates.Kinds.Count);
-        foreach (var kind in BuildingTemplates.Kinds)
-            names.Add(kind.Type.ToString());
-        if (names.Count < 2)
-            return string.Join(", ", names);
-        return string.Join(", ", names.GetRange(0, names.Count - 1)) + lastSeparator + names[^1];
     }
 
     private static string Field(string parent, string propertyName) =>

@@ -22,7 +22,7 @@ public static class LevelWriter
 
     public static string ToText(LevelData level)
     {
-        var element = JsonSerializer.SerializeToElement(InLoaderOrder(level), LevelJsonOptions.Instance);
+        var element = JsonSerializer.SerializeToElement(InLoaderOrder(level), LevelJsonOptions.For(level.Kinds));
         var text = new StringBuilder(4096);
         WriteRoot(text, element);
         return text.ToString();
@@ -61,7 +61,7 @@ public static class LevelWriter
     private static LevelData InLoaderOrder(LevelData level)
     {
         var buildings = new Dictionary<BuildingsType, BuildingKindData>(level.Buildings.Count);
-        foreach (var kind in BuildingTemplates.Kinds)
+        foreach (var kind in level.Kinds.All)
         {
             if (level.Buildings.TryGetValue(kind.Type, out var entry))
                 buildings[kind.Type] = entry with { Player = InRuleOrder(kind, entry.Player), Enemy = InRuleOrder(kind, entry.Enemy) };
