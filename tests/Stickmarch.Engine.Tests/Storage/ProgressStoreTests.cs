@@ -272,6 +272,43 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(2, ReportedLines().Length);
     }
 
+    [Fact]
+    public void A_directory_standing_as_the_progress_file_stops_the_start_rather_than_losing_the_run()
+    {
+        Directory.CreateDirectory(MainFile);
+
+        var refused = Assert.Throws<StorageException>(() => Open());
+
+        Assert.Contains(MainFile + " is a directory", refused.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(MainFile));
+    }
+
+    [Theory]
+    [InlineData("\"yes\"")]
+    [InlineData("1e308")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("1.5")]
+    [InlineData("true")]
+    [InlineData("2147483648")]
+    public void A_bad_value_of_a_key_read_one_by_one_is_named_and_the_rest_of_the_file_is_kept(string value)
+    {
+        File.WriteAllText(MainFile, $$"""{ "Level": 7, "Money": 340, "Sound": 1, "Fullscreen": {{value}} }""");
+
+        var store = ProgressStore.Open(DataFolder.Resolve(_temp.Path), _reports, () => Now, ["Sound", "Vibrate", "Fullscreen"]);
+
+        Assert.Empty(ReportedLines());
+        Assert.Equal(7, store.GetInt("Level"));
+        Assert.Equal(340, store.GetInt("Money"));
+        Assert.False(store.HasKey("Fullscreen"));
+        Assert.Equal(value, store.UnreadableValues["Fullscreen"]);
+
+        // The same value in a key the caller did not name is still damage.
+        File.WriteAllText(MainFile, $$"""{ "Level": {{value}}, "Money": 340 }""");
+        ProgressStore.Open(DataFolder.Resolve(_temp.Path), _reports, () => Now, ["Sound", "Vibrate", "Fullscreen"]);
+        Assert.Contains("is damaged", Assert.Single(ReportedLines()), StringComparison.Ordinal);
+    }
+
     private static List<string> StepsOfOneWrite(bool hadEarlierValues)
     {
         using var temp = new TempDirectory();
