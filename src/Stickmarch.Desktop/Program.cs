@@ -79,6 +79,13 @@ public static class Program
             return Failed;
         }
 
+        var soundProblem = options.SoundFile is null ? null : SoundFileProblem(options.SoundFile);
+        if (soundProblem is not null)
+        {
+            Console.Error.WriteLine("stickmarch: " + soundProblem);
+            return Failed;
+        }
+
         var displayProblem = DisplayCheck.Problem();
         if (displayProblem is not null)
         {
@@ -179,6 +186,19 @@ public static class Program
         {
             // No folder can be found; the game says so itself when it needs one.
             return null;
+        }
+    }
+
+    // Found before the window opens, as for the screenshot; the file itself is made once sound is mixed.
+    private static string? SoundFileProblem(string path)
+    {
+        try
+        {
+            return FileRule.Refusal(FreshFile.FullPath(path, "the sound file"), "the sound file", Engine.Platform.HostSystems.Current);
+        }
+        catch (StorageException e)
+        {
+            return e.Message;
         }
     }
 

@@ -24,6 +24,9 @@ public static class FileRule
     private const int MaxPathLength = 4096;
     private const int MaxNameAttempts = 16;
 
+    // Every common file system holds at most this many characters in one name.
+    private const int MaxNameLength = 255;
+
     /// <summary>What stands at a path, its last link not followed.</summary>
     public enum Standing
     {
@@ -72,10 +75,8 @@ public static class FileRule
     /// <summary>The one-line refusal for writing <paramref name="path"/>, or null when the rule allows it.</summary>
     public static string? Refusal(string path, string what, HostSystem system)
     {
-        if (path.Length > MaxPathLength)
-            return string.Create(CultureInfo.InvariantCulture, $"cannot write {what} {Echo(path)}: its name is longer than any system allows ({path.Length} characters); pick a shorter one");
-        if (path.Contains('\uFFFD', StringComparison.Ordinal))
-            return $"cannot write {what} {Echo(path)}: its name is not UTF-8 text, and the game would write another name; pick a name in UTF-8";
+        if (NameProblem(path) is { } name)
+            return $"cannot write {what} {Echo(path)}: {name}";
         try
         {
             switch (Inspect(path, system, out _))
@@ -95,6 +96,30 @@ public static class FileRule
             return $"cannot look at {what} {Echo(path)}: {StorageException.Reason(e, path)}";
         }
 
+        return null;
+    }
+
+    /// <summary>
+    /// What is wrong with a path's spelling before any system is asked, in words fit to follow "the
+    /// path ...: ", or null: longer than any system allows, a part longer than a file name may be,
+    /// or bytes that were not UTF-8 text (which the runtime has already turned into U+FFFD, so using
+    /// the name would make or look for another file than the one the player named).
+    /// </summary>
+    public static string? NameProblem(string path)
+    {
+        if (path.Length > MaxPathLength)
+            return string.Create(CultureInfo.InvariantCulture, $"its name is longer than any system allows ({path.Length} characters, at most {MaxPathLength}); pick a shorter one");
+        int partStart = 0;
+        for (int i = 0; i <= path.Length; i++)
+        {
+            if (i < path.Length && path[i] is not ('/' or '\\')) continue;
+            if (i - partStart > MaxNameLength)
+                return string.Create(CultureInfo.InvariantCulture, $"a part of its name is longer than a file's name may be ({i - partStart} characters, at most {MaxNameLength}); pick a shorter one");
+            partStart = i + 1;
+        }
+
+        if (path.Contains('\uFFFD', StringComparison.Ordinal))
+            return "its name holds bytes that are not UTF-8 text, and the game can only spell it otherwise; rename it in UTF-8";
         return null;
     }
 
