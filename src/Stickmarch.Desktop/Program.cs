@@ -10,6 +10,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Desktop;
 
@@ -50,6 +51,12 @@ public static class Program
             return Ok;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine("Stickmarch " + GameVersion.Text);
+            return Ok;
+        }
+
         if (options.RecordPath is not null && RecordPathCheck.Problem(options.RecordPath, options.ReplayPath, DataFolderOrNull(options.DataDirectory), options.LevelsFolder) is { } recordProblem)
         {
             Console.Error.WriteLine("stickmarch: " + recordProblem);
@@ -86,7 +93,9 @@ public static class Program
             return Failed;
         }
 
-        var displayProblem = DisplayCheck.Problem();
+        var displayProblem = DisplayCheck.Problem(out var checkedDisplay);
+        // Held until the window has a connection of its own: an X server that lost its last client resets.
+        using var heldDisplay = checkedDisplay;
         if (displayProblem is not null)
         {
             Console.Error.WriteLine("stickmarch: " + displayProblem);
@@ -105,6 +114,7 @@ public static class Program
         try
         {
             opened = GameWindow.Open(setup.Window.Width, setup.Window.Height, icon: icon);
+            heldDisplay.Dispose();
             var (started, startingProgress) = starting.GetAwaiter().GetResult();
             // Ending the run releases the data folder and closes the analytics file.
             using var engine = started;

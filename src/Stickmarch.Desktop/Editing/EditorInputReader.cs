@@ -7,7 +7,7 @@ namespace Stickmarch.Desktop.Editing;
 /// <summary>The one place that reads raylib's mouse and keys for the editor.</summary>
 public sealed class EditorInputReader : IDisposable
 {
-    private readonly RawButtonWatcher? _watcher = RawButtonWatcher.TryOpen();
+    private readonly IButtonEventCounter? _watcher = ButtonEventCounters.TryOpen();
     private MissedTapCounter _missed = new();
     private bool _wasDown;
     private bool _tapHeld;
@@ -37,6 +37,7 @@ public sealed class EditorInputReader : IDisposable
                 KeyboardKey.F5 => EditorKeys.F5,
                 KeyboardKey.F6 => EditorKeys.F6,
                 KeyboardKey.Escape => EditorKeys.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => EditorKeys.Enter,
                 KeyboardKey.One or KeyboardKey.Kp1 => EditorKeys.Add1,
                 KeyboardKey.Two or KeyboardKey.Kp2 => EditorKeys.Add2,
                 KeyboardKey.Three or KeyboardKey.Kp3 => EditorKeys.Add3,
