@@ -147,13 +147,13 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
             Thread.Sleep(2000);
             hand.QuickClick(button);
             // The first level is won in a few seconds: one life, and the stickmen start at its gate.
-            Assert.True(WaitForVictory(build.DisplayName!, hand.Window, game), $"the win panel never showed; the game wrote: {errors}");
+            Assert.True(WaitForVictory(build.DisplayName!, ulong.Parse(hand.Window, CultureInfo.InvariantCulture), game), $"the win panel never showed; the game wrote: {errors}");
             hand.QuickClick(WinningRun.PanelButton);
             Assert.True(WaitForStart(data, "2", game), $"Continue did not start the next level; the game wrote: {errors}");
             Thread.Sleep(1500);
             hand.QuickClick(MenuBuilder.GearScreenCentre(540, 960));
             Thread.Sleep(1000);
-            WindowCloser.Close(build.DisplayName!, hand.Window);
+            WindowCloser.Close(build.DisplayName!, ulong.Parse(hand.Window, CultureInfo.InvariantCulture));
             Assert.True(game.WaitForExit(60_000), "the game did not end when its window was asked to close");
         }
         finally

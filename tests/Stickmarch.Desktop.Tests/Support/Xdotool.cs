@@ -9,9 +9,6 @@ public sealed class Xdotool(string display)
 
     private string? _window;
 
-    /// <summary>The window waited for, as X names it.</summary>
-    public ulong Window => ulong.Parse(_window ?? throw new InvalidOperationException("no window waited for"), System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>Waits for a window whose title holds <paramref name="title"/>; pointer places are then in its pixels.</summary>
     public void WaitForWindow(string title) =>
         _window = Run("search", "--sync", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
