@@ -105,7 +105,7 @@ public static class LevelSceneBuilder
         context.UI = screen.Results;
         GuideBuilder.Build(engine, context, screen, level);
         MenuBuilder.Build(engine, screen, run.Player);
-        BattleFeedbackBuilder.Build(engine, context, level);
+        BattleFeedbackBuilder.Build(engine, context, screen, level);
         context.CheckComplete();
         return context;
     }
