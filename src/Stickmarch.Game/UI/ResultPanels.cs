@@ -31,7 +31,7 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
     [ThreadStatic]
     private static ResultPanels? _instance;
 
-    /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
+    /// <summary>The reward of the won level, fixed and kept the moment the level is won.</summary>
     public int Reward => _reward;
 
     public bool IsWinPanelShown => Settings.WinPanel.ActiveSelf;
@@ -57,6 +57,8 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
 
     public void ShowWinPanelDelay(float delay)
     {
+        // The win is kept now, not at the panel's button: closing the window on the panel keeps it.
+        if (!HasLevelEnded) _reward = Settings.Level.Run.Progression.LevelWon(Engine.Random);
         HasLevelEnded = true;
         Settings.BuildingPanel.SlideOut();
         CallLater(nameof(ShowWinPanel), delay);
@@ -69,12 +71,10 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
         CallLater(nameof(ShowLosePanel), delay);
     }
 
-    /// <summary>Takes the win and moves on; a level played on its own has no progress to keep, so it is played again.</summary>
+    /// <summary>Moves on to the level the win stepped to, the win being kept already; a level played on its own has no progress to follow, so it is played again.</summary>
     public void WinButtonClick()
     {
-        var run = Settings.Level.Run;
-        if (run.IsStandalone) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
-        else run.Progression.LevelCompleted(_reward);
+        if (!Settings.Level.Run.Progression.MoveOn()) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
     }
 
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
@@ -108,7 +108,6 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
         Settings.WinPanel.SetActive(true);
         Engine.Sound.Play(_winCue);
         FadeMusicOut();
-        _reward = Settings.Level.Run.Progression.Reward(Engine.Random);
         Settings.WinMoneyText.Text = _reward.ToString(CultureInfo.InvariantCulture);
     }
 
