@@ -17,13 +17,15 @@ public sealed class RigidBodyWorld : IDisposable
 {
     public const float StepSeconds = 1f / 60f;
 
-    // Past the default bound of falling bodies the step runs on the package's worker threads;
+    // Well past the default bound of falling bodies the step runs on the package's worker threads;
     // deterministic mode keeps its solving order, so a seed still replays (tested). With 18,900
-    // bones awake workers took a tick of 2000 living from 29.4 to 11.9 ms; at the bound (about
-    // 1530 bodies) the calling thread was as fast or faster on this shared machine (A/B pairs at
-    // 2000 and 10,000 living, 2027-01-01), used a third of the processor time, and allocated
-    // nothing where the workers now and then allocated a few dozen bytes.
-    public const int ParallelFromBodies = DefaultMovingBodyLimit + 1;
+    // bones moving, workers took a tick of 2000 living from 29.4 to 11.9 ms; at the bound (about
+    // 1530 bodies held) the calling thread was as fast or faster on this shared machine (three A/B
+    // pairs at 2000 and 10,000 living, 2027-01-01), used a third of the processor time and
+    // allocated nothing, where the workers now and then allocated a few dozen bytes. The bodies
+    // held, not the ones awake, decide: bodies parked and entered within one frame push the awake
+    // count past the bound for a step.
+    public const int ParallelFromBodies = 2 * DefaultMovingBodyLimit;
 
     // A stalled frame is not worth more than this much simulated time.
     private const int MaxStepsPerFrame = 6;
@@ -257,7 +259,7 @@ public sealed class RigidBodyWorld : IDisposable
                 continue;
             }
 
-            _world.Step(StepSeconds, _awake >= ParallelFromBodies);
+            _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
             _woken = false;
             StepsTaken++;
             if (StageMilliseconds is { } stages)
