@@ -4,7 +4,8 @@ using Stickmarch.Engine.Storage;
 namespace Stickmarch.Game.Level;
 
 /// <summary>
-/// The player's choices that outlive a level: sound, screen shake and the whole screen. Read from
+/// The player's choices that outlive a level: sound, screen shake, the whole screen and the way a
+/// building is dragged. Read from
 /// the progress store at start, saved together in one write whenever one changes; a level run on
 /// its own keeps them in memory only.
 /// </summary>
@@ -16,14 +17,18 @@ public sealed class PlayerSettings
     /// <summary>Absent from older progress files, where it reads as off.</summary>
     public const string FullscreenKey = "Fullscreen";
 
+    /// <summary>Absent from older progress files, where it reads as off: the model under the pointer.</summary>
+    public const string RelativeDragKey = "RelativeDrag";
+
     private readonly ProgressStore? _store;
 
-    private PlayerSettings(ProgressStore? store, bool sound, bool shake, bool fullscreen)
+    private PlayerSettings(ProgressStore? store, bool sound, bool shake, bool fullscreen, bool relativeDrag)
     {
         _store = store;
         Sound = sound;
         Shake = shake;
         Fullscreen = fullscreen;
+        RelativeDrag = relativeDrag;
     }
 
     public bool Sound { get; set; }
@@ -33,19 +38,22 @@ public sealed class PlayerSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The touch screen's way: the model moves from its slot start by the drag, not under the pointer.</summary>
+    public bool RelativeDrag { get; set; }
+
     /// <summary>
     /// The stored choices; a key not yet stored (a first run, before its defaults are written) is on,
     /// except the whole screen, which a player asks for.
     /// </summary>
     public static PlayerSettings Load(ProgressStore store) =>
-        new(store, Read(store, SoundKey, true), Read(store, VibrateKey, true), Read(store, FullscreenKey, false));
+        new(store, Read(store, SoundKey, true), Read(store, VibrateKey, true), Read(store, FullscreenKey, false), Read(store, RelativeDragKey, false));
 
-    /// <summary>Everything on but the whole screen, never saved.</summary>
-    public static PlayerSettings Unsaved() => new(null, true, true, false);
+    /// <summary>Sound and shake on, the window as it is and the model under the pointer; never saved.</summary>
+    public static PlayerSettings Unsaved() => new(null, true, true, false, false);
 
-    /// <summary>Stores the three choices in one write.</summary>
+    /// <summary>Stores the choices in one write.</summary>
     public void Save() =>
-        _store?.SetInts([new(SoundKey, Sound ? 1 : 0), new(VibrateKey, Shake ? 1 : 0), new(FullscreenKey, Fullscreen ? 1 : 0)]);
+        _store?.SetInts([new(SoundKey, Sound ? 1 : 0), new(VibrateKey, Shake ? 1 : 0), new(FullscreenKey, Fullscreen ? 1 : 0), new(RelativeDragKey, RelativeDrag ? 1 : 0)]);
 
     /// <summary>Hands the choices the engine acts on to it: muted sound and the wish for the whole screen.</summary>
     public void ApplyTo(GameEngine engine)

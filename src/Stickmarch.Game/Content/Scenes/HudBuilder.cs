@@ -32,8 +32,10 @@ public static class HudBuilder
     // The gap a row of four leaves between its buttons and at the panel's ends.
     private const float NarrowGap = 22f;
 
-    public static LevelScreen Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, BuildingKinds kinds, bool autoStart)
+    public static LevelScreen Build(GameEngine engine, LevelContext context, BuildingPlacement placement, LevelData level, bool autoStart)
     {
+        var slots = level.Slots;
+        var kinds = level.Kinds;
         var root = engine.CreateObject("GameUI");
         var music = root.AddComponent<AudioSource>();
         music.Clip = GameSounds.Music;
@@ -70,12 +72,14 @@ public static class HudBuilder
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
 
         // In this order: a frame's drag comes before the buttons answer it and before the level starts.
-        var drag = root.AddComponent<PlacementDrag, PlacementDragSettings>(new PlacementDragSettings(placement, buttons));
+        var drag = root.AddComponent<PlacementDrag, PlacementDragSettings>(new PlacementDragSettings(placement, buttons, panel.GetComponent<UiRect>()!, Bounds(level.Board), context.Run.Player));
         var buildingPanel = root.AddComponent<BuildingPanel, BuildingPanelSettings>(new BuildingPanelSettings(context, drag, panel.Transform, buttons, cooldowns));
         var hud = root.AddComponent<LevelHud, LevelHudSettings>(new LevelHudSettings(context, drag, moneyText, levelText, startTip, finger, music, autoStart));
         var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, winPanel, winMoneyText, losePanel, music));
         return new LevelScreen(drag, buildingPanel, hud, results);
     }
+
+    private static BoardBounds Bounds(BoardData board) => new(board.MinX, board.MaxX, board.MinZ, board.MaxZ, board.SurfaceY);
 
     /// <summary>
     /// The centre of slot <paramref name="slot"/>'s button, in a row of three, on a screen of the

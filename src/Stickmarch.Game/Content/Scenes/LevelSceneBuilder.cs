@@ -101,7 +101,7 @@ public static class LevelSceneBuilder
 
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        var screen = HudBuilder.Build(engine, context, placement, level.Slots, level.Kinds, autoStart);
+        var screen = HudBuilder.Build(engine, context, placement, level, autoStart);
         context.UI = screen.Results;
         GuideBuilder.Build(engine, context, screen, level);
         MenuBuilder.Build(engine, screen, run.Player);
