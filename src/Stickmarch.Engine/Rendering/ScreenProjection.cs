@@ -32,12 +32,15 @@ public static class ScreenProjection
     }
 
     /// <summary>Where world point <paramref name="world"/> shows on the screen; false when it is behind the camera.</summary>
-    public static bool Project(CameraSystem cameras, Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
+    public static bool Project(CameraSystem cameras, Vector3 world, int screenWidth, int screenHeight, out Vector2 screen) =>
+        Project(cameras.Position, cameras.Rotation, cameras.FieldOfView, world, screenWidth, screenHeight, out screen);
+
+    /// <summary>As <see cref="Project(CameraSystem, Vector3, int, int, out Vector2)"/>, for a view kept apart from its engine.</summary>
+    public static bool Project(Vector3 eye, Quaternion rotation, float fieldOfView, Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
     {
         var width = Math.Max(1, screenWidth);
         var height = Math.Max(1, screenHeight);
-        var rotation = cameras.Rotation;
-        var relative = world - cameras.Position;
+        var relative = world - eye;
         var depth = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitZ, rotation));
         if (depth <= 1e-4f)
         {
@@ -45,7 +48,7 @@ public static class ScreenProjection
             return false;
         }
 
-        var k = MathF.Tan(Math.Clamp(cameras.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        var k = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * MathF.PI / 360f);
         var x = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitX, rotation)) / (depth * k * (width / (float)height));
         var y = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitY, rotation)) / (depth * k);
         screen = new Vector2((x + 1f) / 2f * width, (1f - y) / 2f * height);

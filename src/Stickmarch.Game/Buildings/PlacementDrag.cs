@@ -98,6 +98,8 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
 
     private void Begin(int slot, bool pickedUp)
     {
+        // Switched off once the level has ended: a press on the leaving panel builds nothing.
+        if (!Enabled) return;
         // A drag still held here was let go earlier in this frame, before this press: that release
         // comes first, where the last frame left the model (the pointer has since moved to the button).
         var pointer = Engine.Input.Pointer;

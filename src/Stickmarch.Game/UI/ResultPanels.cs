@@ -57,16 +57,24 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
 
     public void ShowWinPanelDelay(float delay)
     {
-        HasLevelEnded = true;
+        EndPlacing();
         Settings.BuildingPanel.SlideOut();
         CallLater(nameof(ShowWinPanel), delay);
     }
 
     public void ShowLosePanelDelay(float delay)
     {
-        HasLevelEnded = true;
+        EndPlacing();
         Settings.BuildingPanel.SlideOut();
         CallLater(nameof(ShowLosePanel), delay);
+    }
+
+    // A building still in hand when the level ends goes back; nothing more is placed.
+    private void EndPlacing()
+    {
+        HasLevelEnded = true;
+        Settings.Drag.Cancel();
+        Settings.Drag.Enabled = false;
     }
 
     /// <summary>Takes the win and moves on; a level played on its own has no progress to keep, so it is played again.</summary>

@@ -125,4 +125,13 @@ public sealed class PointerPlacementTests
         Assert.Equal(scene.Placement.SpawnPoints[0].Position, Assert.Single(scene.Placement.BuildingList).Transform.Position);
         Assert.False(scene.Drag.FollowsPointer);
     }
+
+    [Fact]
+    public void The_first_level_s_guide_shows_both_ways_with_a_mouse()
+    {
+        using var run = new LevelRun { RelativeDrag = false };
+        run.LoadAlone(LevelRun.ShippedLevel());
+        var tip = ScreenView.Instance!.StartTip.GetComponentInChildren<UiText>()!;
+        Assert.Equal("Drag the gates to the gold marker\nor click the gates, then the marker", tip.Text);
+    }
 }

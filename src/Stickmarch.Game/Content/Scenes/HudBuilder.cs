@@ -75,7 +75,7 @@ public static class HudBuilder
         var drag = root.AddComponent<PlacementDrag, PlacementDragSettings>(new PlacementDragSettings(placement, buttons, panel.GetComponent<UiRect>()!, Bounds(level.Board), context.Run.Player));
         var buildingPanel = root.AddComponent<BuildingPanel, BuildingPanelSettings>(new BuildingPanelSettings(context, drag, panel.Transform, buttons, cooldowns));
         var hud = root.AddComponent<LevelHud, LevelHudSettings>(new LevelHudSettings(context, drag, moneyText, levelText, startTip, finger, music, autoStart));
-        var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, winPanel, winMoneyText, losePanel, music));
+        var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, drag, winPanel, winMoneyText, losePanel, music));
         return new LevelScreen(drag, buildingPanel, hud, results);
     }
 
