@@ -33,6 +33,12 @@ public static class Program
                      they meet, and reports the median tick, the share of each step and bytes
                      allocated per tick (default 50,200,800,2000; 600 frames after 1800 of
                      warm-up)
+          floor [--living N[,N...]] [--frames N] [--warm-up N] [--cosmetics]
+                     the game's tick at N living (as in scale, without cosmetics unless asked)
+                     beside a plain loop over dense arrays doing the same kind of work on the
+                     same board (steering to a target, six joint angles, meeting the other side
+                     through a grid), in alternating blocks of one run: medians and their ratio
+                     (default 200,2000,10000; 600 frames after 1800 of warm-up)
           levels [--levels N] [--no-cosmetics]
                      plays N levels in a row in one engine (default 200), with and then without
                      cosmetics, and reports the heap, objects, collider ids and physics bodies it
@@ -80,6 +86,7 @@ public static class Program
                 "headless" => Headless(args),
                 "triggers" => Triggers(args),
                 "scale" => Scale(args),
+                "floor" => Floor(args),
                 "levels" => Levels(args),
                 "store-writes" => StoreWrites(args),
                 "balance" => Balance(args),
@@ -137,6 +144,12 @@ public static class Program
     {
         var options = new BenchArguments(args, ["--living", "--frames", "--warm-up"], ["--no-cosmetics"]);
         return ScaleBench.Run(options.Integers("--living", [50, 200, 800, 2000]), options.Integer("--frames", 600), !options.Flag("--no-cosmetics"), options.Integer("--warm-up", ScaleBench.WarmUpFrames));
+    }
+
+    private static int Floor(string[] args)
+    {
+        var options = new BenchArguments(args, ["--living", "--frames", "--warm-up"], ["--cosmetics"]);
+        return FloorBench.Run(options.Integers("--living", [200, 2000, 10_000]), options.Integer("--frames", 600), options.Flag("--cosmetics"), options.Integer("--warm-up", ScaleBench.WarmUpFrames));
     }
 
     private static int Levels(string[] args)

@@ -19,6 +19,7 @@ public sealed class ScaleScene
     private readonly Random _random = new(17);
     private readonly int _living;
     private readonly float _halfWidth;
+    private readonly LevelData _level;
 
     public ScaleScene(int living, bool cosmetics = true, int seed = 7)
     {
@@ -34,6 +35,7 @@ public sealed class ScaleScene
             PlayerCastle = shipped.PlayerCastle with { Lives = 1_000_000, SpawnTimer = 1e6f, TriggerSize = shipped.PlayerCastle.TriggerSize with { X = width } },
             EnemyCastle = shipped.EnemyCastle with { Lives = 1_000_000, SpawnTimer = 1e6f, TriggerSize = shipped.EnemyCastle.TriggerSize with { X = width } },
         };
+        _level = level;
         Engine = new GameEngine(seed) { Cosmetics = cosmetics };
         Engine.Scenes.Register(SceneName, e => LevelSceneBuilder.Build(e, level, autoStart: true, new RunContext()));
         Engine.Scenes.LoadScene(SceneName);
@@ -43,6 +45,11 @@ public sealed class ScaleScene
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>The plain loop of the same army on the same board: its width, its spawn lines, the stickmen's speed and size.</summary>
+    public FloorLoop Floor() => new(_living, _halfWidth, _level.Board.MinZ, _level.Board.MaxZ, SpawnZ, _level.Stickman.Speed, _level.Stickman.ColliderRadius);
+
+    private const float SpawnZ = 11f;
 
     /// <summary>Stickmen spawned by the top-up; once the army is full, one for every one that died.</summary>
     public int Spawned { get; private set; }
@@ -77,8 +84,8 @@ public sealed class ScaleScene
     public void TopUp(bool spreadOut)
     {
         var controller = GameController.Instance!;
-        TopUp(controller.PlayerCastle, -11f, spreadOut ? 0f : -11f);
-        TopUp(controller.EnemyCastle, 11f, spreadOut ? 0f : 11f);
+        TopUp(controller.PlayerCastle, -SpawnZ, spreadOut ? 0f : -SpawnZ);
+        TopUp(controller.EnemyCastle, SpawnZ, spreadOut ? 0f : SpawnZ);
     }
 
     private void TopUp(ICastle castle, float spawnZ, float innerZ)

@@ -10,6 +10,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
+using Stickmarch.Game.Level;
 
 namespace Stickmarch.Desktop;
 
@@ -47,6 +48,12 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.WriteLine(Usage.Text);
+            return Ok;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine("Stickmarch " + GameVersion.Text);
             return Ok;
         }
 

@@ -38,6 +38,7 @@ public static class CommandLineParser
                 options = name switch
                 {
                     "--help" => options with { ShowHelp = true },
+                    "--version" => options with { ShowVersion = true },
                     "--verbose" => options with { Verbose = true },
                     _ => options with { AutoStart = true },
                 };
@@ -119,9 +120,9 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help"
-            or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--sound-file" or "--verbose";
+            or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--sound-file" or "--verbose" or "--version";
 
-    private static bool TakesNoValue(string name) => name is "--autostart" or "--help" or "--verbose";
+    private static bool TakesNoValue(string name) => name is "--autostart" or "--help" or "--verbose" or "--version";
 
     private static bool SamePath(string a, string b) =>
         string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);

@@ -39,4 +39,7 @@ public sealed record LaunchOptions
     public string? SoundFile { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the game's version, the one the build's folder is named after, and exit.</summary>
+    public bool ShowVersion { get; init; }
 }

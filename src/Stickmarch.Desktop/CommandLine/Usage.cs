@@ -21,6 +21,7 @@ public static class Usage
           --edit FILE        open FILE in the level editor (a missing FILE starts as a copy of the first level)
           --sound-file FILE  also write the game's sound to FILE (a .wav file), at the game's own clock
           --verbose          also write the game's debug lines (each placement) to standard error
+          --version          show the game's version and exit
           --help             show this help and exit
         """;
 }

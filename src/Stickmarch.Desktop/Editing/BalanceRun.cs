@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Stickmarch.Desktop.Balance;
+using Stickmarch.Game.Content.Data;
+using Stickmarch.Game.Editing;
 
 namespace Stickmarch.Desktop.Editing;
 
@@ -12,9 +15,10 @@ public sealed class BalanceRun : IDisposable
     public const int Seeds = 100;
 
     private readonly string[] _players;
-    private readonly Func<string, int, CancellationToken, (bool Won, double Seconds)> _play;
+    private readonly Func<string, int, CancellationToken, GameOutcome> _play;
     private readonly CancellationTokenSource _cancel = new();
-    private readonly List<JudgeResult> _results = [];
+    private readonly List<JudgePlayerResult> _results = [];
+    private readonly List<JudgedGame> _notWon = [];
     private readonly Lock _lock = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Thread _thread;
@@ -22,10 +26,13 @@ public sealed class BalanceRun : IDisposable
     private double _wallSeconds;
 
     /// <param name="title">What is judged, e.g. "Castle as level 3".</param>
-    /// <param name="play">Plays one game (player, seed) to its end and tells whether the player won and how long the level lasted.</param>
-    public BalanceRun(string title, IReadOnlyList<string> players, Func<string, int, CancellationToken, (bool Won, double Seconds)> play)
+    /// <param name="level">The level judged, as it stood when the judging began.</param>
+    /// <param name="play">Plays one game (player, seed) to its end or the cap.</param>
+    public BalanceRun(string title, LevelData level, int levelNumber, IReadOnlyList<string> players, Func<string, int, CancellationToken, GameOutcome> play)
     {
         Title = title;
+        Level = level;
+        LevelNumber = levelNumber;
         _players = [.. players];
         _play = play;
         _thread = new Thread(Run) { IsBackground = true, Name = "balance", Priority = ThreadPriority.BelowNormal };
@@ -33,6 +40,10 @@ public sealed class BalanceRun : IDisposable
     }
 
     public string Title { get; }
+
+    public LevelData Level { get; }
+
+    public int LevelNumber { get; }
 
     public int Total => _players.Length * Seeds;
 
@@ -55,7 +66,7 @@ public sealed class BalanceRun : IDisposable
     }
 
     /// <summary>The players judged so far, in the order they were played.</summary>
-    public IReadOnlyList<JudgeResult> Results
+    public IReadOnlyList<JudgePlayerResult> Results
     {
         get
         {
@@ -63,13 +74,9 @@ public sealed class BalanceRun : IDisposable
         }
     }
 
-    public IEnumerable<string> ResultLines()
+    public JudgeReport Report()
     {
-        foreach (var result in Results)
-        {
-            yield return string.Create(CultureInfo.InvariantCulture,
-                $"{result.Player,-7} wins {result.Wins,3} of {result.Games}  ({result.WinRate * 100d,5:0.0} %)  median {result.MedianSeconds,5:0.0} s");
-        }
+        lock (_lock) return new JudgeReport(Level, LevelNumber, Description, Progress, IsRunning, Failure, [.. _results], [.. _notWon]);
     }
 
     /// <summary>Waits for the judging to end; for tests and for closing the window.</summary>
@@ -82,34 +89,29 @@ public sealed class BalanceRun : IDisposable
         _cancel.Dispose();
     }
 
-    /// <summary>The median of the lengths, the middle two averaged; NaN for none.</summary>
-    public static double Median(List<double> values)
-    {
-        if (values.Count == 0) return double.NaN;
-        values.Sort();
-        var middle = values.Count / 2;
-        return values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2d;
-    }
-
     private void Run()
     {
         try
         {
-            var lengths = new List<double>(Seeds);
+            var games = new List<JudgedGame>(Seeds);
             foreach (var player in _players)
             {
-                lengths.Clear();
-                var wins = 0;
+                games.Clear();
                 for (var seed = 1; seed <= Seeds; seed++)
                 {
                     if (_cancel.IsCancellationRequested) return;
-                    var (won, seconds) = _play(player, seed, _cancel.Token);
-                    if (won) wins++;
-                    lengths.Add(seconds);
+                    var outcome = _play(player, seed, _cancel.Token);
+                    var game = new JudgedGame(player, seed, outcome.Started, outcome.Won, outcome.Capped, outcome.LengthSeconds, outcome.PeakArmy);
+                    games.Add(game);
+                    if (!game.Won)
+                    {
+                        lock (_lock) _notWon.Add(game);
+                    }
+
                     Interlocked.Increment(ref _done);
                 }
 
-                lock (_lock) _results.Add(new JudgeResult(player, Seeds, wins, Median(lengths)));
+                lock (_lock) _results.Add(JudgePlayerResult.Of(player, games));
             }
 
             _wallSeconds = _clock.Elapsed.TotalSeconds;

@@ -37,6 +37,7 @@ public sealed class EditorInputReader : IDisposable
                 KeyboardKey.F5 => EditorKeys.F5,
                 KeyboardKey.F6 => EditorKeys.F6,
                 KeyboardKey.Escape => EditorKeys.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => EditorKeys.Enter,
                 KeyboardKey.One or KeyboardKey.Kp1 => EditorKeys.Add1,
                 KeyboardKey.Two or KeyboardKey.Kp2 => EditorKeys.Add2,
                 KeyboardKey.Three or KeyboardKey.Kp3 => EditorKeys.Add3,

@@ -22,6 +22,7 @@ public sealed class EditorPainter : IDisposable
     private static readonly RayColor Selection = new(255, 214, 64, 255);
     private static readonly RayColor FaultRed = new(255, 48, 48, 255);
     private static readonly RayColor Good = new(96, 210, 120, 255);
+    private static readonly RayColor WarningAmber = new(255, 160, 40, 255);
 
     private readonly Font _font;
     private readonly bool _fontIsFallback;
@@ -31,7 +32,7 @@ public sealed class EditorPainter : IDisposable
         (_font, _fontIsFallback) = Fonts.Load();
     }
 
-    public void Draw(LevelEditor editor, BalanceRun? balance)
+    public void Draw(LevelEditor editor)
     {
         Raylib.ClearBackground(Back);
         var layout = editor.Layout;
@@ -40,7 +41,15 @@ public sealed class EditorPainter : IDisposable
         Raylib.EndScissorMode();
         DrawToolbar(editor);
         DrawStatus(editor);
-        DrawPanel(editor, balance);
+        DrawPanel(editor);
+        if (editor.LeavePrompt) DrawPrompt(editor);
+    }
+
+    /// <summary>The one line under a tried or watched level, in the editor's own font.</summary>
+    public void PlayLine(string text, int width, int height)
+    {
+        Raylib.DrawRectangle(0, height - 28, width, 28, WithAlpha(PanelBack, 200));
+        Text(Fit(text, width - 20f, 16f), new Vector2(10f, height - 22f), Ink, 16f);
     }
 
     public void Dispose()
@@ -64,7 +73,15 @@ public sealed class EditorPainter : IDisposable
             DrawElement(editor, element, boardColour);
 
         if (editor.Selected is { } selected && ElementGeometry.Exists(level, selected)) Outline(editor, selected, Selection, 2f);
-        if (editor.FaultElement is { } fault && ElementGeometry.Exists(level, fault)) Outline(editor, fault, FaultRed, 3f);
+        // Warnings under faults: an element with both shows red.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < editor.Findings.Count; i++)
+            {
+                if (editor.Findings[i].IsWarning != (pass == 0) || editor.FindingElements[i] is not { } at || !ElementGeometry.Exists(level, at)) continue;
+                Outline(editor, at, pass == 0 ? WarningAmber : FaultRed, pass == 0 ? 2f : 3f);
+            }
+        }
         if (editor.ArmedTool is { } tool) Text($"adding: {EditorLayout.ToolLabels[(int)tool][2..]} (click on the board)", new Vector2(layout.Board.X + 8f, layout.Board.Y + 6f), Selection);
     }
 
@@ -123,7 +140,7 @@ public sealed class EditorPainter : IDisposable
                 Raylib.DrawRectangleLinesEx(box, 1f, ColorConvert.ToRay(Palette.PlayerDark));
                 // Slots stand two units apart: the number and the kind's initial fit, the full name is in the panel.
                 var initial = slot.Type == Stickmarch.Game.Buildings.BuildingsType.Empty ? "-" : slot.Type.ToString()[..1];
-                TextCentred(string.Create(CultureInfo.InvariantCulture, $"{element.Index + 1} {initial}"), at, new RayColor(30, 30, 40, 255), 13f);
+                TextCentred(string.Create(CultureInfo.InvariantCulture, $"{element.Index} {initial}"), at, new RayColor(30, 30, 40, 255), 13f);
                 break;
         }
     }
@@ -184,72 +201,114 @@ public sealed class EditorPainter : IDisposable
         Text(Fit(editor.Status, bar.Width - 16f, 14f), new Vector2(bar.X + 8f, bar.Y + 5f), editor.Status.StartsWith("not saved", StringComparison.Ordinal) || editor.Status.StartsWith("cannot", StringComparison.Ordinal) ? FaultRed : Ink, 14f);
     }
 
-    private void DrawPanel(LevelEditor editor, BalanceRun? balance)
+    private void DrawPanel(LevelEditor editor)
     {
         var layout = editor.Layout;
         var panel = layout.Panel;
         Raylib.DrawRectangleRec(Rect(panel), PanelBack);
-        Raylib.BeginScissorMode((int)panel.X, (int)panel.Y, (int)panel.Width, (int)panel.Height);
-
-        for (var i = 0; i < editor.Fields.Count; i++)
+        var top = panel.Y + EditorLayout.PanelHeaderHeight;
+        Raylib.BeginScissorMode((int)panel.X, (int)top, (int)panel.Width, (int)(panel.Height - EditorLayout.PanelHeaderHeight));
+        var rows = editor.PanelRows;
+        for (var i = 0; i < rows.Count; i++)
         {
-            var field = editor.Fields[i];
             var row = layout.PanelRow(i, editor.PanelScroll);
-            if (row.Bottom < panel.Y + EditorLayout.PanelHeaderHeight || row.Y > panel.Bottom) continue;
-            var faulty = editor.Fault?.LiesIn(field.JsonPath) == true;
-            if (faulty) Raylib.DrawRectangleRec(Rect(row), new RayColor(120, 24, 24, 255));
-            var valueX = row.X + row.Width * 0.52f;
-            Text(Fit(field.Label, valueX - row.X - 8f, 14f), new Vector2(row.X + 2f, row.Y + 3f), Ink, 14f);
-            var value = field.Kind == FieldKind.Number ? $"{field.ValueText}  ({field.BoundsText})" : field.ValueText;
-            Text(Fit(value, EditorLayout.MinusButton(row).X - valueX - 4f, 14f), new Vector2(valueX, row.Y + 3f), faulty ? Ink : Dim, 14f);
-            StepButtons(row);
+            if (row.Bottom < top || row.Y > panel.Bottom) continue;
+            DrawRow(editor, rows[i], row);
         }
 
-        var numberRow = layout.PanelRow(editor.LevelNumberRow, editor.PanelScroll);
-        var numberX = numberRow.X + numberRow.Width * 0.52f;
-        Text(Fit("play and judge as level", numberX - numberRow.X - 8f, 14f), new Vector2(numberRow.X + 2f, numberRow.Y + 3f), Selection, 14f);
-        Text(editor.LevelNumber.ToString(CultureInfo.InvariantCulture), new Vector2(numberX, numberRow.Y + 3f), Selection, 14f);
-        StepButtons(numberRow);
-
-        var y = numberRow.Bottom + 10f;
-        if (editor.Fault is { } fault)
-        {
-            y = Wrapped("Level check: 1 fault (the first the check finds)", panel.X + 10f, y, panel.Width - 20f, FaultRed, 15f);
-            y = Wrapped(fault.Message, panel.X + 10f, y + 2f, panel.Width - 20f, Ink);
-        }
-        else
-        {
-            y = Wrapped("Level check: no fault; the game loads this level", panel.X + 10f, y, panel.Width - 20f, Good, 15f);
-        }
-
-        y += 10f;
-        DrawBalance(balance, panel, y);
         Raylib.EndScissorMode();
 
-        // The header stays put over the scrolled rows.
+        // The header stays put over the scrolled rows; a bar on the right says where the view is.
         Raylib.DrawRectangleRec(new Rectangle(panel.X, panel.Y, panel.Width, EditorLayout.PanelHeaderHeight), PanelBack);
-        Text((editor.IsDirty ? "* " : string.Empty) + editor.FileName, new Vector2(panel.X + 10f, panel.Y + 7f), Ink, 16f);
+        Text(Fit((editor.IsDirty ? "* " : string.Empty) + editor.FileName, panel.Width - 20f, 16f), new Vector2(panel.X + 10f, panel.Y + 7f), Ink, 16f);
+        var max = editor.MaxPanelScroll;
+        if (max > 0f)
+        {
+            var track = panel.Height - EditorLayout.PanelHeaderHeight;
+            var thumb = MathF.Max(24f, track * track / (track + max));
+            var y = top + (track - thumb) * (editor.PanelScroll / max);
+            Raylib.DrawRectangleRec(new Rectangle(panel.Right - 5f, y, 4f, thumb), Dim);
+        }
     }
 
-    private void DrawBalance(BalanceRun? balance, PixelBox panel, float y)
+    private void DrawRow(LevelEditor editor, PanelRow line, PixelBox row)
     {
-        y = Wrapped("Balance (F6): " + (balance?.Description ?? "not run yet"), panel.X + 10f, y, panel.Width - 20f, Ink, 15f) + 4f;
-        if (balance is null) return;
-        var bar = new Rectangle(panel.X + 10f, y, panel.Width - 20f, 12f);
-        Raylib.DrawRectangleRec(bar, Button);
-        Raylib.DrawRectangleRec(bar with { Width = bar.Width * balance.Progress }, balance.Failure is null ? Good : FaultRed);
-        y += 20f;
-        if (balance.Failure is { } failure)
+        var textAt = new Vector2(row.X + 2f, row.Y + 3f);
+        switch (line.Kind)
         {
-            Wrapped(failure, panel.X + 10f, y, panel.Width - 20f, FaultRed);
-            return;
-        }
-
-        foreach (var line in balance.ResultLines())
-        {
-            y = Wrapped(line, panel.X + 10f, y, panel.Width - 20f, Ink) + 1f;
+            case PanelRowKind.Heading:
+                Text(Fit(line.Text, row.Width - 4f, 15f), textAt, ToneColour(line.Tone), 15f);
+                break;
+            case PanelRowKind.Finding:
+                var selected = editor.Selected is { } chosen && editor.FindingElements[line.Index] == chosen;
+                if (selected) Raylib.DrawRectangleRec(Rect(row), new RayColor(70, 60, 20, 255));
+                Raylib.DrawCircleV(new Vector2(row.X + 6f, row.Centre.Y), 4f, ToneColour(line.Tone));
+                Text(Fit(line.Text, row.Width - 18f, 14f), textAt with { X = row.X + 14f }, Ink, 14f);
+                break;
+            case PanelRowKind.LevelNumber:
+                var numberX = row.X + row.Width * 0.52f;
+                Text(Fit(line.Text, numberX - row.X - 8f, 14f), textAt, Selection, 14f);
+                Text(editor.LevelNumber.ToString(CultureInfo.InvariantCulture), new Vector2(numberX, row.Y + 3f), Selection, 14f);
+                StepButtons(row);
+                break;
+            case PanelRowKind.JudgeBar when editor.Judge is { } judge:
+                var bar = new Rectangle(row.X + 2f, row.Y + 5f, row.Width - 4f, 11f);
+                Raylib.DrawRectangleRec(bar, Button);
+                Raylib.DrawRectangleRec(bar with { Width = bar.Width * judge.Progress }, judge.Failure is null ? editor.JudgeIsStale ? Dim : Good : FaultRed);
+                break;
+            case PanelRowKind.JudgeLine:
+                Text(Fit(line.Text, row.Width - 4f, 14f), textAt, ToneColour(line.Tone), 14f);
+                break;
+            case PanelRowKind.NotWonGame:
+                Raylib.DrawRectangleRounded(Rect(row) with { Height = row.Height - 2f }, 0.2f, 4, Button);
+                Text(Fit(line.Text, row.Width - 8f, 14f), textAt with { X = row.X + 6f }, Ink, 14f);
+                break;
+            case PanelRowKind.Field:
+                DrawField(editor, editor.Fields[line.Index], row);
+                break;
         }
     }
+
+    private void DrawField(LevelEditor editor, EditorField field, PixelBox row)
+    {
+        var faulty = editor.Fault?.LiesIn(field.JsonPath) == true;
+        if (faulty) Raylib.DrawRectangleRec(Rect(row), new RayColor(120, 24, 24, 255));
+        var valueX = row.X + row.Width * 0.52f;
+        Text(Fit(field.Label, valueX - row.X - 8f, 14f), new Vector2(row.X + 2f, row.Y + 3f), Ink, 14f);
+        var value = field.Kind == FieldKind.Number ? $"{field.ValueText}  ({field.BoundsText})" : field.ValueText;
+        Text(Fit(value, EditorLayout.MinusButton(row).X - valueX - 4f, 14f), new Vector2(valueX, row.Y + 3f), faulty ? Ink : Dim, 14f);
+        StepButtons(row);
+    }
+
+    private void DrawPrompt(LevelEditor editor)
+    {
+        var layout = editor.Layout;
+        Raylib.DrawRectangle(0, 0, layout.Width, layout.Height, new RayColor(0, 0, 0, 140));
+        var box = layout.PromptBox;
+        Raylib.DrawRectangleRounded(Rect(box), 0.08f, 6, PanelBack);
+        Raylib.DrawRectangleRoundedLinesEx(Rect(box), 0.08f, 6, 2f, Selection);
+        var question = editor.IsDirty ? $"{editor.FileName} has changes that are not saved." : "Leave the editor?";
+        Text(Fit(question, box.Width - 24f, 17f), new Vector2(box.X + 12f, box.Y + 16f), Ink, 17f);
+        if (editor.IsDirty && editor.Fault is not null)
+            Text(Fit("The level check refuses a save until its fault is mended.", box.Width - 24f, 14f), new Vector2(box.X + 12f, box.Y + 42f), FaultRed, 14f);
+        var choices = editor.PromptChoices;
+        for (var i = 0; i < choices.Count; i++)
+        {
+            var button = layout.PromptButton(i, choices.Count);
+            Raylib.DrawRectangleRounded(Rect(button), 0.25f, 4, i == 0 ? ButtonLit : Button);
+            TextCentred(Fit(choices[i], button.Width - 6f, 14f), button.Centre, Ink, 14f);
+        }
+    }
+
+    private static RayColor ToneColour(PanelTone tone) => tone switch
+    {
+        PanelTone.Good => Good,
+        PanelTone.Fault => FaultRed,
+        PanelTone.Warning => WarningAmber,
+        PanelTone.Accent => Selection,
+        PanelTone.Dim => Dim,
+        _ => Ink,
+    };
 
     private void StepButtons(PixelBox row)
     {
@@ -259,33 +318,6 @@ public sealed class EditorPainter : IDisposable
         Raylib.DrawRectangleRounded(Rect(plus), 0.3f, 4, Button);
         TextCentred("-", minus.Centre, Ink, 15f);
         TextCentred("+", plus.Centre, Ink, 15f);
-    }
-
-    private float Wrapped(string text, float x, float y, float width, RayColor colour, float size = 14f)
-    {
-        var line = string.Empty;
-        foreach (var word in text.Split(' '))
-        {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureTextEx(_font, candidate, size, 0f).X > width)
-            {
-                Text(line, new Vector2(x, y), colour, size);
-                y += size + 3f;
-                line = word;
-            }
-            else
-            {
-                line = candidate;
-            }
-        }
-
-        if (line.Length > 0)
-        {
-            Text(line, new Vector2(x, y), colour, size);
-            y += size + 3f;
-        }
-
-        return y;
     }
 
     private string Fit(string text, float width, float size)

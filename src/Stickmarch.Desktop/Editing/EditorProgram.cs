@@ -1,5 +1,6 @@
 using Stickmarch.Desktop.CommandLine;
 using Stickmarch.Desktop.Window;
+using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
 using Stickmarch.Game.Content.Validation;
 using Stickmarch.Game.Editing;
@@ -22,7 +23,7 @@ public static class EditorProgram
         LevelEditor editor;
         try
         {
-            editor = LevelEditor.Open(path, () => GameApp.LoadLevels()[0]);
+            editor = LevelEditor.Open(path, () => GameApp.LoadLevels()[0], OpenSettings(options.DataDirectory));
         }
         catch (LevelDataException e)
         {
@@ -45,5 +46,21 @@ public static class EditorProgram
         var size = options.WindowSize;
         return EditorWindow.Run(editor, size?.Width ?? EditorWindow.DefaultWidth, size?.Height ?? EditorWindow.DefaultHeight,
             options.Frames, options.ScreenshotPath, options.Seed ?? Random.Shared.Next(), errors);
+    }
+
+    /// <summary>The editor's own settings file, in the game's data folder.</summary>
+    public const string SettingsFileName = "editor-settings.json";
+
+    // Without a data folder the choices last as long as the window.
+    private static EditorSettings OpenSettings(string? dataDirectory)
+    {
+        try
+        {
+            return EditorSettings.Open(DataFolder.Resolve(dataDirectory).FilePath(SettingsFileName));
+        }
+        catch (StorageException)
+        {
+            return EditorSettings.InMemory();
+        }
     }
 }

@@ -17,9 +17,9 @@ namespace Stickmarch.Desktop.Editing;
 /// </summary>
 public static class EditorWindow
 {
-    /// <summary>Wide enough for the board and the side panel together.</summary>
+    /// <summary>Wide enough for the board and the side panel together, and short enough for a 1366x768 screen with its title bar and task bar.</summary>
     public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 960;
+    public const int DefaultHeight = 680;
 
     public static int Run(LevelEditor editor, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors)
     {
@@ -37,7 +37,8 @@ public static class EditorWindow
             using var painter = new EditorPainter();
             using var renderer = new SceneRenderer();
             var code = Loop(editor, painter, renderer, frames, screenshotPath, seed, errors);
-            if (editor.IsDirty) errors.WriteLine($"stickmarch: closed the editor with changes to {editor.FilePath} not saved");
+            // A run that ends on its frame count asks no one; it says what it leaves unsaved.
+            if (editor.IsDirty && !editor.ChangesDiscarded) errors.WriteLine($"stickmarch: closed the editor with changes to {editor.FilePath} not saved");
             return code;
         }
         finally
@@ -52,20 +53,24 @@ public static class EditorWindow
         // One per tried level: made earlier, its button watcher would hand the editor's clicks to the game as taps.
         WindowInputSource? input = null;
         GameEngine? play = null;
+        ScriptedGame? watched = null;
         BalanceRun? judge = null;
         var judgeReported = false;
         try
         {
             for (var frame = 1; ; frame++)
             {
-                var closing = Raylib.WindowShouldClose();
+                // The close button asks first when there are changes; raylib raises the flag for one frame only.
+                var closing = Raylib.WindowShouldClose() && (screenshotPath is not null || editor.RequestLeave());
                 if (closing && screenshotPath is null) return 0;
                 var last = closing || frame == frames;
                 if (!closing)
                 {
-                    if (play is null)
+                    if (play is null && watched is null)
                     {
                         var request = editor.Update(reader.Read());
+                        if (request == EditorRequest.Quit && screenshotPath is null) return 0;
+                        if (judge is not null && (editor.Judge is not { } shown || shown.Progress != judge.Progress || shown.IsRunning != judge.IsRunning)) editor.ShowJudge(judge.Report());
                         if (judge is { IsRunning: false } ended && !judgeReported)
                         {
                             judgeReported = true;
@@ -74,6 +79,7 @@ public static class EditorWindow
 
                         // A tried level and the judging's games keep apart: each level's scene belongs to the thread that ticks it.
                         if (request == EditorRequest.Play && (play = StartPlay(editor, seed)) is not null) input = new WindowInputSource();
+                        if (request == EditorRequest.Watch && editor.WatchRequest is { } game && editor.Judge is { } judged) watched = StartWatching(editor, judged, game);
 
                         if (request == EditorRequest.Judge)
                         {
@@ -85,11 +91,27 @@ public static class EditorWindow
                             {
                                 judge?.Dispose();
                                 judge = StartJudging(editor);
+                                editor.JudgeStarted(judge.Report());
                                 judgeReported = false;
                             }
                         }
                     }
-                    else
+                    else if (watched is not null)
+                    {
+                        // The judge's own game, frame by frame at the judge's frame time; Esc (or its end, held for a look) returns.
+                        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                        {
+                            watched.Dispose();
+                            watched = null;
+                            reader.Forget();
+                            editor.Report("back from watching");
+                        }
+                        else
+                        {
+                            watched.Step();
+                        }
+                    }
+                    else if (play is not null)
                     {
                         input!.TryNext(out var sample);
                         if ((sample.KeysPressed & InputKeys.Escape) != 0)
@@ -111,15 +133,22 @@ public static class EditorWindow
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
-                if (play is null)
+                if (watched is not null)
                 {
-                    painter.Draw(editor, judge);
+                    renderer.Draw(watched.Engine, width, height);
+                    var game = editor.WatchRequest!.Value;
+                    var end = watched.Outcome is { } outcome ? (outcome.Won ? "won" : outcome.Capped ? "hit the time cap" : "lost") + "; " : string.Empty;
+                    painter.PlayLine($"watching {game.Player} on seed {game.Seed} as the judge played it: {end}Esc returns to the editor", width, height);
+                }
+                else if (play is null)
+                {
+                    painter.Draw(editor);
                 }
                 else
                 {
                     renderer.Draw(play, width, height);
                     // Bottom left: the game keeps its own buttons in the top corners and its panel in the middle.
-                    Raylib.DrawText($"trying {editor.Level.Name} as level {editor.LevelNumber}: Esc returns to the editor", 10, height - 26, 18, Color.RayWhite);
+                    painter.PlayLine($"trying {editor.Level.Name} as level {editor.LevelNumber}: Esc returns to the editor", width, height);
                 }
 
                 string? failure = null;
@@ -138,6 +167,7 @@ public static class EditorWindow
         finally
         {
             play?.Dispose();
+            watched?.Dispose();
             input?.Dispose();
             judge?.Dispose();
         }
@@ -153,11 +183,22 @@ public static class EditorWindow
         var number = editor.LevelNumber;
         IReadOnlyList<LevelData> levels = [level];
         editor.Report($"judging {level.Name} as level {number}: {JudgePlayers.Length} players, {BalanceRun.Seeds} seeds each");
-        return new BalanceRun($"{level.Name} as level {number}", JudgePlayers, (player, seed, _) =>
+        return new BalanceRun($"{level.Name} as level {number}", level, number, JudgePlayers,
+            (player, seed, _) => LevelPlay.Play(number, player, seed, LevelPlay.DefaultCapSeconds, levels));
+    }
+
+    // The level and number the judge played, not the level as edited since: the same game, frame for frame.
+    private static ScriptedGame? StartWatching(LevelEditor editor, JudgeReport judged, JudgedGame game)
+    {
+        try
         {
-            var outcome = LevelPlay.Play(number, player, seed, LevelPlay.DefaultCapSeconds, levels);
-            return (outcome.Won, outcome.LengthSeconds);
-        });
+            return new ScriptedGame(judged.LevelNumber, game.Player, game.Seed, LevelPlay.DefaultCapSeconds, [judged.Level]);
+        }
+        catch (GameStartException e)
+        {
+            editor.Report("cannot watch the game: " + e.Message);
+            return null;
+        }
     }
 
     // The real game, start scene and progress manager included, on the one level being edited; its

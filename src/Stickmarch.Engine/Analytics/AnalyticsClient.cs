@@ -82,8 +82,17 @@ public sealed class AnalyticsClient : IDisposable
         }
     }
 
+    public const string VersionField = "version";
+
     /// <summary>Starts the service; written as an "initialize" event.</summary>
     public void Initialize() => Write(InitializeEvent, null, null, null);
+
+    /// <summary>Starts the service with the app's version in the "initialize" event, so each line after it can be told apart by build.</summary>
+    public void Initialize(string version)
+    {
+        ArgumentNullException.ThrowIfNull(version);
+        Write(InitializeEvent, null, null, new Dictionary<string, string> { [VersionField] = version });
+    }
 
     /// <summary>A progression event, e.g. status "start" or "complete" with the level number as text.</summary>
     public void ProgressionEvent(string status, string progression)

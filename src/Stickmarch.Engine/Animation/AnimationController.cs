@@ -19,6 +19,14 @@ public sealed class AnimationController : Component, ILiveMember
     private bool _shaking;
     private bool _enabled = true;
 
+    // A route can only start holding when a parameter changes, a state is entered or a timed
+    // state plays out; between those a step leaves the graph unread. At 10,000 living, reading
+    // every controller's routes and parameters each frame was a tenth of the tick, most of it
+    // waiting on memory.
+    private bool _recheck = true;
+    private double _timedDuration = double.PositiveInfinity;
+    private bool _stateShakes;
+
     public AnimationGraph Graph
     {
         get => _graph;
@@ -28,6 +36,7 @@ public sealed class AnimationController : Component, ILiveMember
             _values = new int[value.Parameters.Count];
             _state = value.IndexOfState(value.DefaultState);
             _stateClock = 0d;
+            LearnState();
         }
     }
 
@@ -65,7 +74,9 @@ public sealed class AnimationController : Component, ILiveMember
     /// <summary>Sets a parameter by its index; -1 changes nothing.</summary>
     public void SetInteger(int parameter, int value)
     {
-        if (parameter >= 0) _values[parameter] = value;
+        if (parameter < 0 || _values[parameter] == value) return;
+        _values[parameter] = value;
+        _recheck = true;
     }
 
     private void Enter(int index)
@@ -74,17 +85,30 @@ public sealed class AnimationController : Component, ILiveMember
         EndShake();
         _state = index;
         _stateClock = 0d;
+        LearnState();
+    }
+
+    private void LearnState()
+    {
+        _recheck = true;
+        _timedDuration = double.PositiveInfinity;
+        _stateShakes = false;
+        if (_state < 0) return;
+        var current = _graph.States[_state];
+        _stateShakes = current.Motion == Motion.Shake;
+        if (current.Loop) return;
+        var routes = _graph.RoutesFrom(_state);
+        for (var i = 0; i < routes.Length; i++)
+        {
+            if (routes[i].Parameter == AnimationGraph.Route.Timed) _timedDuration = current.Duration;
+        }
     }
 
     public void SetBool(string name, bool value) => SetInteger(name, value ? 1 : 0);
 
     public bool GetBool(string name) => GetInteger(name) != 0;
 
-    public void SetInteger(string name, int value)
-    {
-        var index = _graph.IndexOfParameter(name);
-        if (index >= 0) _values[index] = value;
-    }
+    public void SetInteger(string name, int value) => SetInteger(_graph.IndexOfParameter(name), value);
 
     public int GetInteger(string name)
     {
@@ -102,12 +126,13 @@ public sealed class AnimationController : Component, ILiveMember
     {
         if (_state < 0) return;
         _stateClock += deltaTime * Speed;
-        FollowTransitions();
-        ApplyShake();
+        if (_recheck || _stateClock + Routines.RoutineRunner.TimeTolerance >= _timedDuration) FollowTransitions();
+        if (_stateShakes || _shaking) ApplyShake();
     }
 
     private void FollowTransitions()
     {
+        _recheck = false;
         var routes = _graph.RoutesFrom(_state);
         for (var i = 0; i < routes.Length; i++)
         {

@@ -81,6 +81,9 @@ public sealed class RigidBody : Component, ILiveMember
     /// <summary>True while the physics world moves this body.</summary>
     public bool IsSimulated => Handle is not null && !IsParked;
 
+    /// <summary>True while the physics world holds this body but has put it to sleep: it is not stepped until something wakes it.</summary>
+    public bool IsAsleep => IsSimulated && !Handle!.IsActive;
+
     internal Jitter2.Dynamics.RigidBody? Handle { get; set; }
 
     internal bool IsParked { get; set; }

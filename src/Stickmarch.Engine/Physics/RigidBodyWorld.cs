@@ -71,41 +71,17 @@ public sealed class RigidBodyWorld : IDisposable
         _world.SolverIterations = (2, 1);
         _world.EnableAuxiliaryContactPoints = false;
         _world.Gravity = new JVector(0f, -9.81f * 2f, 0f);
-        _pairs = PairTableField?.GetValue(_world.DynamicTree) is { } table ? new PairTable(table) : null;
-        _pairs?.Resize(PairTableSlots);
+        PackageInternals.ResizePairTable(_world.DynamicTree, PairTableSlots);
     }
 
     // The package's pair table starts at 16,384 slots and its narrow phase walks every slot each
     // step, however few bodies move: a board with a few falling ragdolls paid about 22 us a step for
     // it. The table still doubles when a big battle needs more pairs. Measured on whole levels with
-    // cosmetics: 264-410x real time -> 342-554x. The package (pinned) gives no setting for it, so
-    // the table is resized through its private members; if they ever go, the step is only slower.
+    // cosmetics: 264-410x real time -> 342-554x. The package gives no setting for it.
     private const int PairTableSlots = 1024;
 
-    private static readonly System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
-    private static readonly System.Reflection.FieldInfo? PairTableField = typeof(DynamicTree).GetField("potentialPairs", Private);
-
-    private readonly PairTable? _pairs;
-
-    private sealed class PairTable(object table)
-    {
-        private static readonly Type? TableType = PairTableField?.FieldType;
-        private static readonly System.Reflection.MethodInfo? ResizeMethod = TableType?.GetMethod("Resize", Private);
-        private static readonly System.Reflection.MethodInfo? ClearMethod = TableType?.GetMethod("Clear", Type.EmptyTypes);
-        private static readonly System.Reflection.FieldInfo? SlotsField = TableType?.GetField("Slots");
-        private static readonly System.Reflection.PropertyInfo? CountProperty = TableType?.GetProperty("Count");
-
-        public int Slots => SlotsField?.GetValue(table) is Array slots ? slots.Length : 0;
-
-        public int Count => CountProperty?.GetValue(table) is int count ? count : int.MaxValue;
-
-        public void Resize(int slots) => ResizeMethod?.Invoke(table, [slots]);
-
-        public void Clear() => ClearMethod?.Invoke(table, null);
-    }
-
     /// <summary>The slots of the package's pair table, which its narrow phase walks every step (0 when unknown).</summary>
-    public int PairTableSize => _pairs?.Slots ?? 0;
+    public int PairTableSize => PackageInternals.PairTableSlots(_world.DynamicTree);
 
     /// <summary>
     /// Brings the pair table back to its small start after a level: one big battle grows it to
@@ -114,14 +90,15 @@ public sealed class RigidBodyWorld : IDisposable
     /// </summary>
     public void TrimPairTable()
     {
-        if (_pairs is null || _pairs.Slots <= PairTableSlots) return;
+        var tree = _world.DynamicTree;
+        if (PackageInternals.PairTableSlots(tree) <= PairTableSlots) return;
         // Only when what is left fits a small table loosely; the package doubles it again if needed.
         // The package drops the pairs of removed bodies a few a step; with nothing left moving no
         // pair is wanted (parked bodies are static and apart), and a body entering again is moved
         // onto the board, which finds its pairs anew.
-        if (_simulated.Count == 0) _pairs.Clear();
-        if (_pairs.Count > PairTableSlots / 4) return;
-        _pairs.Resize(PairTableSlots);
+        if (_simulated.Count == 0) PackageInternals.ClearPairTable(tree);
+        if (tree.HashSetInfo.Count > PairTableSlots / 4) return;
+        PackageInternals.ResizePairTable(tree, PairTableSlots);
     }
 
     public int SimulatedCount => _simulated.Count;
@@ -373,61 +350,19 @@ public sealed class RigidBodyWorld : IDisposable
         body.Handle = handle;
         body.RestWritten = false;
         body.ParkingSpot = _freeSpots.Count > 0 ? _freeSpots.Pop() : _nextSpot++;
-        BodySets.Reserve(handle);
+        // The package gives each body its own sets of contacts and links, empty until its first
+        // fall; with only some deaths falling at once, those first falls grew them for minutes
+        // into a battle. Reserved when the body is made, mid-battle falls allocate nothing.
+        // A new body gets an island of its own; a ragdoll's six bones merge into one of them.
+        PackageInternals.ReserveBody(handle, contacts: 4, links: 8);
         if (!_islandsReserved)
         {
-            BodySets.ReserveIslands(_world, ReservedIslands);
-            BodySets.ReserveContacts(_world, ReservedContacts);
+            PackageInternals.ReserveIslands(_world, ReservedIslands, bodies: 8);
+            PackageInternals.ReserveContacts(_world, ReservedContacts);
             _islandsReserved = true;
         }
 
         return handle;
-    }
-
-    /// <summary>
-    /// The package gives each body its own sets of contacts and links, empty until its first fall;
-    /// with only some deaths falling at once, those first falls grew them for minutes into a battle.
-    /// Reserved when the body is made, mid-battle falls allocate nothing. Private members of the
-    /// pinned package: if they ever go, this only does nothing.
-    /// </summary>
-    private static class BodySets
-    {
-        private static readonly System.Reflection.FieldInfo? Contacts = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", Private);
-        private static readonly System.Reflection.FieldInfo? Connections = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalConnections", Private);
-        private static readonly System.Reflection.FieldInfo? IslandPool = typeof(World).GetField("islandPool", Private);
-        private static readonly System.Reflection.FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
-        private static readonly System.Reflection.FieldInfo? Arbiters = typeof(World).GetField("arbiters", Private);
-        private static readonly System.Reflection.FieldInfo? OwnIsland = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalIsland", Private);
-
-        /// <summary>The package keeps its contacts in shards that each grow at their own first use and peak.</summary>
-        public static void ReserveContacts(World world, int count)
-        {
-            var sharded = Arbiters?.GetValue(world);
-            if (sharded?.GetType().GetField("dictionaries", Private)?.GetValue(sharded) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
-            foreach (var shard in shards) shard.EnsureCapacity(count / shards.Length);
-        }
-
-        /// <summary>Islands (the package's groups of touching or joined bodies) come from a pool that starts empty.</summary>
-        public static void ReserveIslands(World world, int count)
-        {
-            if (IslandPool?.GetValue(world) is not Stack<Island> pool) return;
-            pool.EnsureCapacity(pool.Count + count);
-            for (var i = 0; i < count; i++)
-            {
-                var island = new Island();
-                if (IslandBodies?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(8);
-                pool.Push(island);
-            }
-        }
-
-        public static void Reserve(Jitter2.Dynamics.RigidBody handle)
-        {
-            if (Contacts?.GetValue(handle) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(4);
-            if (Connections?.GetValue(handle) is List<Jitter2.Dynamics.RigidBody> connections) connections.EnsureCapacity(8);
-
-            // A new body gets an island of its own; the ragdoll's six bones merge into one of them.
-            if (OwnIsland?.GetValue(handle) is Island island && IslandBodies?.GetValue(island) is HashSet<Jitter2.Dynamics.RigidBody> bodies) bodies.EnsureCapacity(8);
-        }
     }
 
     private void Join(RigidBody child, RigidBody parent)

@@ -23,6 +23,13 @@ public sealed class CameraSystem
     /// <summary>Seconds a switch between virtual cameras takes.</summary>
     public float BlendTime { get; set; } = 1.2f;
 
+    /// <summary>
+    /// The height of the ground a switch keeps in the middle of the picture: the view swings about
+    /// the points each camera looks at on it, upright, instead of turning through the sky or the
+    /// ground beside it. Null turns each pose on its own.
+    /// </summary>
+    public float? BlendFocusHeight { get; set; }
+
     /// <summary>Its current state picks the virtual camera; null falls back to priorities.</summary>
     public AnimationController? Rig { get; set; }
 
@@ -76,8 +83,18 @@ public sealed class CameraSystem
         {
             var t = _blendElapsed / BlendTime;
             t = t * t * (3f - 2f * t);
-            targetPosition = Vector3.Lerp(_blendFromPosition, targetPosition, t);
-            targetRotation = Quaternion.Slerp(_blendFromRotation, targetRotation, t);
+            if (BlendFocusHeight is { } ground && Focus(_blendFromPosition, _blendFromRotation, ground, out var fromFocus) && Focus(targetPosition, targetRotation, ground, out var toFocus))
+            {
+                var focus = Vector3.Lerp(fromFocus, toFocus, t);
+                targetPosition = focus + Swing(_blendFromPosition - fromFocus, targetPosition - toFocus, t);
+                targetRotation = Core.EulerAngles.LookRotation(focus - targetPosition);
+            }
+            else
+            {
+                targetPosition = Vector3.Lerp(_blendFromPosition, targetPosition, t);
+                targetRotation = Quaternion.Slerp(_blendFromRotation, targetRotation, t);
+            }
+
             targetFov = _blendFromFov + (targetFov - _blendFromFov) * t;
         }
 
@@ -91,6 +108,7 @@ public sealed class CameraSystem
     {
         _shown = null;
         Rig = null;
+        BlendFocusHeight = null;
     }
 
     private VirtualCamera? Pick()
@@ -106,6 +124,31 @@ public sealed class CameraSystem
         }
 
         return best;
+    }
+
+    // Where a pose's line of sight meets the ground; false when it looks level or up.
+    private static bool Focus(Vector3 position, Quaternion rotation, float ground, out Vector3 focus)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        focus = default;
+        if (forward.Y > -0.05f) return false;
+        var distance = (ground - position.Y) / forward.Y;
+        if (distance <= 0f) return false;
+        focus = position + forward * distance;
+        return true;
+    }
+
+    // The camera's place about its focus, turned the short way round with its distance and height eased.
+    private static Vector3 Swing(Vector3 from, Vector3 to, float t)
+    {
+        var fromRadius = MathF.Sqrt(from.X * from.X + from.Z * from.Z);
+        var toRadius = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        var fromAngle = MathF.Atan2(from.X, from.Z);
+        var turn = MathF.Atan2(to.X, to.Z) - fromAngle;
+        turn -= MathF.Floor((turn + MathF.PI) / MathF.Tau) * MathF.Tau;
+        var angle = fromAngle + turn * t;
+        var radius = fromRadius + (toRadius - fromRadius) * t;
+        return new Vector3(MathF.Sin(angle) * radius, from.Y + (to.Y - from.Y) * t, MathF.Cos(angle) * radius);
     }
 
     private Vector3 NoiseOffset(NoiseStage noise)

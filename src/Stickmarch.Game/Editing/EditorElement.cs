@@ -26,16 +26,17 @@ public readonly record struct EditorElement(EditorElementKind Kind, int Index = 
     /// <summary>The castles and the three slots are part of every level; only list entries come and go.</summary>
     public bool IsListEntry => Kind is not (EditorElementKind.PlayerCastle or EditorElementKind.EnemyCastle or EditorElementKind.Slot);
 
+    /// <summary>Numbered from 0 like the file's lists, so "placement point 1" is the fault at $.placementPoints[1].</summary>
     public override string ToString() => Kind switch
     {
-        EditorElementKind.PlacementPoint => $"placement point {Index + 1}",
-        EditorElementKind.EnemyPoint => $"enemy point {Index + 1}",
-        EditorElementKind.PlayerSpawnPoint => $"player spawn point {Index + 1}",
-        EditorElementKind.EnemySpawnPoint => $"enemy spawn point {Index + 1}",
+        EditorElementKind.PlacementPoint => $"placement point {Index}",
+        EditorElementKind.EnemyPoint => $"enemy point {Index}",
+        EditorElementKind.PlayerSpawnPoint => $"player spawn point {Index}",
+        EditorElementKind.EnemySpawnPoint => $"enemy spawn point {Index}",
         EditorElementKind.PlayerCastle => "player castle",
         EditorElementKind.EnemyCastle => "enemy castle",
-        EditorElementKind.Slot => $"slot {Index + 1}",
-        EditorElementKind.WalkableArea => $"walkable area {Index + 1}",
-        _ => $"restricted area {Index + 1}",
+        EditorElementKind.Slot => $"slot {Index}",
+        EditorElementKind.WalkableArea => $"walkable area {Index}",
+        _ => $"restricted area {Index}",
     };
 }

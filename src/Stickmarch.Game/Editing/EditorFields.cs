@@ -26,10 +26,10 @@ public static class EditorFields
         {
             var index = i;
             var path = JsonPathText.Index("$.slots", i);
-            fields.Add(new EditorField($"slot {Text(i + 1)} kind", path + ".type", FieldKind.Choice, IndexOf(slotChoices, level.Slots[i].Type.ToString()),
+            fields.Add(new EditorField($"slot {Text(i)} kind", path + ".type", FieldKind.Choice, IndexOf(slotChoices, level.Slots[i].Type.ToString()),
                 (l, v) => l with { Slots = Lists.With(l.Slots, index, l.Slots[index] with { Type = Enum.Parse<BuildingsType>(slotChoices[(int)v]) }) })
             { Choices = slotChoices });
-            fields.Add(Positive($"slot {Text(i + 1)} cooldown", path + ".cooldown", level.Slots[i].Cooldown,
+            fields.Add(Positive($"slot {Text(i)} cooldown", path + ".cooldown", level.Slots[i].Cooldown,
                 (l, v) => l with { Slots = Lists.With(l.Slots, index, l.Slots[index] with { Cooldown = v }) }) with { Step = 0.5f });
         }
 
@@ -54,7 +54,7 @@ public static class EditorFields
         for (var i = 0; i < templates.Count; i++)
         {
             var index = i;
-            fields.Add(new EditorField($"  template {Text(i + 1)}", JsonPathText.Index(builder + ".templates", i), FieldKind.Choice, IndexOf(kindChoices, templates[i].ToString()),
+            fields.Add(new EditorField($"  template {Text(i)}", JsonPathText.Index(builder + ".templates", i), FieldKind.Choice, IndexOf(kindChoices, templates[i].ToString()),
                 (l, v) => l with { EnemyBuilder = l.EnemyBuilder with { Templates = Lists.With(l.EnemyBuilder.Templates, index, Enum.Parse<BuildingsType>(kindChoices[(int)v])) } })
             { Choices = kindChoices });
         }

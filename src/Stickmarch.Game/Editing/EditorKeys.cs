@@ -22,4 +22,6 @@ public enum EditorKeys
     Add3 = 1 << 12,
     Add4 = 1 << 13,
     Add5 = 1 << 14,
+
+    Enter = 1 << 15,
 }

@@ -77,6 +77,24 @@ public sealed class EditorLayout
 
     public static PixelBox PlusButton(PixelBox row) => new(row.Right - StepButtonWidth, row.Y + 1f, StepButtonWidth, row.Height - 2f);
 
+    /// <summary>The leave question's box, in the window's middle.</summary>
+    public PixelBox PromptBox
+    {
+        get
+        {
+            var width = Math.Min(560f, Width - 20f);
+            const float height = 120f;
+            return new PixelBox((Width - width) / 2f, (Height - height) / 2f, width, height);
+        }
+    }
+
+    public PixelBox PromptButton(int index, int count)
+    {
+        var box = PromptBox;
+        var width = (box.Width - 20f - (count - 1) * 10f) / count;
+        return new PixelBox(box.X + 10f + index * (width + 10f), box.Bottom - 44f, width, 32f);
+    }
+
     private void Arrange()
     {
         var panelWidth = Math.Clamp(Width * 0.36f, 300f, 460f);

@@ -1,9 +1,19 @@
 namespace Stickmarch.Game.Editing;
 
-/// <summary>What the editor asks of the window after a frame: nothing, play the level (F5), or judge it with the balance players (F6).</summary>
+/// <summary>What the editor asks of the window after a frame.</summary>
 public enum EditorRequest
 {
     None,
+
+    /// <summary>F5: play the level being edited.</summary>
     Play,
+
+    /// <summary>F6: judge it with the balance players.</summary>
     Judge,
+
+    /// <summary>Play a judged game again as the judge saw it: <see cref="LevelEditor.WatchRequest"/>.</summary>
+    Watch,
+
+    /// <summary>Leave the editor: nothing unsaved is left, or the designer chose to drop it.</summary>
+    Quit,
 }

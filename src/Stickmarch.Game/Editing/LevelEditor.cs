@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Loading;
@@ -21,18 +22,25 @@ public sealed class LevelEditor
     public const int MaxLevelNumber = 999;
 
     /// <summary>The keys, for a first look at the status line.</summary>
-    public const string Help = "drag to move, Shift snaps, Del deletes, Ctrl+D duplicates, Ctrl+Z/Ctrl+Y undo/redo, Ctrl+S saves, F5 plays, F6 judges";
+    public const string Help = "drag to move, Shift snaps, Del deletes, Ctrl+D duplicates, Ctrl+Z/Ctrl+Y undo/redo, Ctrl+S saves, F5 plays, F6 judges, Esc leaves";
+
+    /// <summary>Games the panel lists per player that the player did not win; more are counted, not listed.</summary>
+    public const int NotWonListed = 6;
 
     public const float PointReach = 12f;
     public const float CornerReach = 10f;
 
     private readonly EditHistory _history = new();
+    private readonly EditorSettings _settings;
+    private List<PanelRow> _rows = [];
     private string _savedText;
     private Drag? _drag;
     private bool _wasDown;
 
-    public LevelEditor(LevelData level, string filePath, string? status = null)
+    public LevelEditor(LevelData level, string filePath, string? status = null, EditorSettings? settings = null)
     {
+        _settings = settings ?? EditorSettings.InMemory();
+        LevelNumber = Math.Clamp(_settings.LevelNumber(filePath) ?? 1, 1, MaxLevelNumber);
         FilePath = filePath;
         FileName = Path.GetFileName(filePath);
         Level = level with { Name = Path.GetFileNameWithoutExtension(filePath) };
@@ -40,6 +48,7 @@ public sealed class LevelEditor
         Fields = EditorFields.For(Level);
         Show(Level);
         Status = status ?? (Fault is null ? $"editing {FileName}: {Help}" : $"editing {FileName}; the level check found a fault (see the panel)");
+        if (_settings.Problem is { } problem) Status = problem;
         Layout.Fit(Extent(Level));
     }
 
@@ -58,6 +67,36 @@ public sealed class LevelEditor
     /// <summary>The element the fault lies in, outlined on the board; null when the fault lies elsewhere.</summary>
     public EditorElement? FaultElement { get; private set; }
 
+    /// <summary>Everything the check finds, faults first: the loader's fault, then the layout's faults and warnings.</summary>
+    public IReadOnlyList<LevelFault> Findings { get; private set; } = [];
+
+    /// <summary>Per finding, the element it lies in, or null.</summary>
+    public IReadOnlyList<EditorElement?> FindingElements { get; private set; } = [];
+
+    /// <summary>The side panel's lines, top to bottom.</summary>
+    public IReadOnlyList<PanelRow> PanelRows => _rows;
+
+    /// <summary>The last judging's findings as the window last handed them over; null before the first F6.</summary>
+    public JudgeReport? Judge { get; private set; }
+
+    /// <summary>True once the level has changed since the judged one.</summary>
+    public bool JudgeIsStale => Judge is { } judge && !ReferenceEquals(judge.Level, Level);
+
+    /// <summary>The judged game to play again, with <see cref="EditorRequest.Watch"/>.</summary>
+    public JudgedGame? WatchRequest { get; private set; }
+
+    /// <summary>The designer chose to leave without saving the changes.</summary>
+    public bool ChangesDiscarded { get; private set; }
+
+    /// <summary>The question before leaving is up: its choices are <see cref="PromptChoices"/>.</summary>
+    public bool LeavePrompt { get; private set; }
+
+    /// <summary>The leave question's answers, left to right.</summary>
+    public IReadOnlyList<string> PromptChoices => IsDirty ? DirtyChoices : CleanChoices;
+
+    private static readonly string[] DirtyChoices = ["Save and leave (S)", "Discard changes (D)", "Cancel (Esc)"];
+    private static readonly string[] CleanChoices = ["Leave (Enter)", "Cancel (Esc)"];
+
     /// <summary>One line on what the last action did or why it was refused.</summary>
     public string Status { get; private set; }
 
@@ -75,8 +114,6 @@ public sealed class LevelEditor
     /// <summary>The level number F5 plays and F6 judges the level at: later numbers scale the game's timers.</summary>
     public int LevelNumber { get; private set; } = 1;
 
-    /// <summary>The panel row after the level's own fields that sets <see cref="LevelNumber"/>.</summary>
-    public int LevelNumberRow => Fields.Count;
 
     public bool CanUndo => _history.CanUndo;
 
@@ -90,16 +127,16 @@ public sealed class LevelEditor
     /// that the first save writes there. A file that breaks a rule of the level check opens with the fault shown.
     /// </summary>
     /// <exception cref="LevelDataException">The file cannot be read into a level at all.</exception>
-    public static LevelEditor Open(string path, Func<LevelData> template)
+    public static LevelEditor Open(string path, Func<LevelData> template, EditorSettings? settings = null)
     {
         var fileName = Path.GetFileName(path);
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             var copy = template();
-            return new LevelEditor(copy, path, $"new level {fileName}, a copy of {copy.Name}; Ctrl+S saves it; {Help}");
+            return new LevelEditor(copy, path, $"new level {fileName}, a copy of {copy.Name}; Ctrl+S saves it; {Help}", settings);
         }
 
-        return new LevelEditor(LevelLoader.ParseShape(LevelFileReader.Read(path, fileName), fileName), path);
+        return new LevelEditor(LevelLoader.ParseShape(LevelFileReader.Read(path, fileName), fileName), path, null, settings);
     }
 
     public EditorRequest Update(EditorSample sample)
@@ -109,16 +146,44 @@ public sealed class LevelEditor
         var released = !sample.PointerDown && _wasDown;
         _wasDown = sample.PointerDown;
 
+        if (LeavePrompt) return Prompt(sample, pressed);
+
         var request = EditorRequest.None;
         if (_drag is null) request = Keys(sample);
         if (sample.Wheel != 0f && Layout.Panel.Contains(sample.Pointer))
-            PanelScroll = Math.Max(0f, PanelScroll - sample.Wheel * 3f * EditorLayout.RowHeight);
+            PanelScroll -= sample.Wheel * 3f * EditorLayout.RowHeight;
+        PanelScroll = Math.Clamp(PanelScroll, 0f, MaxPanelScroll);
 
         if (pressed) request = Press(sample) is var fromPress && fromPress != EditorRequest.None ? fromPress : request;
         if (_drag is { } drag && sample.PointerDown) DragTo(drag, sample);
         if (released && _drag is { } done) EndDrag(done);
         return request;
     }
+
+    /// <summary>How far the panel scrolls: its last row just above the window's bottom edge.</summary>
+    public float MaxPanelScroll => Math.Max(0f, EditorLayout.PanelHeaderHeight + _rows.Count * EditorLayout.RowHeight + 8f - Layout.Panel.Height);
+
+    /// <summary>
+    /// The window's close button: true when the editor may close now; with unsaved changes it asks
+    /// first (save, discard, cancel) and the answer comes back as <see cref="EditorRequest.Quit"/>.
+    /// </summary>
+    public bool RequestLeave()
+    {
+        if (!IsDirty) return true;
+        AskToLeave();
+        return false;
+    }
+
+    /// <summary>Takes the judging's latest findings; the panel lists them.</summary>
+    public void ShowJudge(JudgeReport? report)
+    {
+        if (report == Judge) return;
+        Judge = report;
+        RebuildPanel();
+    }
+
+    /// <summary>Marks the judging as begun on the level as it stands now.</summary>
+    public void JudgeStarted(JudgeReport report) => ShowJudge(report);
 
     public void Undo()
     {
@@ -206,8 +271,18 @@ public sealed class LevelEditor
         if (sample.Has(EditorKeys.Delete)) DeleteSelected();
         if (sample.Has(EditorKeys.Escape))
         {
-            ArmedTool = null;
-            Selected = null;
+            // Esc takes back one thing at a time: the armed tool or the selection first, then it asks to leave.
+            if (ArmedTool is not null || Selected is not null)
+            {
+                ArmedTool = null;
+                Selected = null;
+                Status = "selection cleared (Esc again asks to leave)";
+            }
+            else
+            {
+                AskToLeave();
+                return EditorRequest.None;
+            }
         }
 
         for (var i = 0; i <= (int)AddTool.RestrictedArea; i++)
@@ -279,11 +354,7 @@ public sealed class LevelEditor
     {
         var at = sample.Pointer;
         if (Layout.Toolbar.Contains(at)) return ToolbarPress(at, sample);
-        if (Layout.Panel.Contains(at))
-        {
-            PanelPress(at, sample);
-            return EditorRequest.None;
-        }
+        if (Layout.Panel.Contains(at)) return PanelPress(at, sample);
 
         if (!Layout.Board.Contains(at)) return EditorRequest.None;
         if (ArmedTool is { } tool)
@@ -334,28 +405,94 @@ public sealed class LevelEditor
         return EditorRequest.None;
     }
 
-    private void PanelPress(Vector2 at, EditorSample sample)
+    private EditorRequest PanelPress(Vector2 at, EditorSample sample)
     {
-        for (var i = 0; i < Fields.Count; i++)
+        for (var i = 0; i < _rows.Count; i++)
         {
             var row = Layout.PanelRow(i, PanelScroll);
-            if (!row.Contains(at)) continue;
+            if (!row.Contains(at) || row.Y < Layout.Panel.Y + EditorLayout.PanelHeaderHeight) continue;
+            var line = _rows[i];
             var large = sample.Holds(EditorKeys.Shift);
-            if (EditorLayout.MinusButton(row).Contains(at)) StepField(i, -1, large);
-            else if (EditorLayout.PlusButton(row).Contains(at) || Fields[i].Kind != FieldKind.Number) StepField(i, +1, large);
-            return;
+            switch (line.Kind)
+            {
+                case PanelRowKind.Field:
+                    if (EditorLayout.MinusButton(row).Contains(at)) StepField(line.Index, -1, large);
+                    else if (EditorLayout.PlusButton(row).Contains(at) || Fields[line.Index].Kind != FieldKind.Number) StepField(line.Index, +1, large);
+                    break;
+                case PanelRowKind.LevelNumber:
+                    var step = large ? 10 : 1;
+                    if (EditorLayout.MinusButton(row).Contains(at)) SetLevelNumber(LevelNumber - step);
+                    else if (EditorLayout.PlusButton(row).Contains(at)) SetLevelNumber(LevelNumber + step);
+                    break;
+                case PanelRowKind.Finding:
+                    var finding = Findings[line.Index];
+                    Selected = FindingElements[line.Index];
+                    Status = (finding.IsWarning ? "warning: " : "fault: ") + finding.Message;
+                    break;
+                case PanelRowKind.NotWonGame when Judge is { } judge:
+                    var game = judge.NotWon[line.Index];
+                    WatchRequest = game;
+                    Status = string.Create(CultureInfo.InvariantCulture, $"watching {game.Player} on seed {game.Seed} ({game.End}) as the judge played it");
+                    return EditorRequest.Watch;
+            }
+
+            break;
         }
 
-        var numberRow = Layout.PanelRow(LevelNumberRow, PanelScroll);
-        var step = sample.Holds(EditorKeys.Shift) ? 10 : 1;
-        if (EditorLayout.MinusButton(numberRow).Contains(at)) SetLevelNumber(LevelNumber - step);
-        else if (EditorLayout.PlusButton(numberRow).Contains(at)) SetLevelNumber(LevelNumber + step);
+        return EditorRequest.None;
     }
 
     private void SetLevelNumber(int number)
     {
         LevelNumber = Math.Clamp(number, 1, MaxLevelNumber);
-        Status = $"F5 and F6 play the level as level {LevelNumber}";
+        var problem = _settings.RememberLevelNumber(FilePath, LevelNumber);
+        Status = problem ?? $"F5 and F6 play the level as level {LevelNumber}";
+        RebuildPanel();
+    }
+
+    private void AskToLeave()
+    {
+        LeavePrompt = true;
+        Status = IsDirty ? $"{FileName} has changes not saved: save them, discard them, or cancel" : "leave the editor?";
+    }
+
+    // While the question is up, only its answers count.
+    private EditorRequest Prompt(EditorSample sample, bool pressed)
+    {
+        var choice = -1;
+        if (pressed)
+        {
+            var choices = PromptChoices.Count;
+            for (var i = 0; i < choices; i++)
+            {
+                if (Layout.PromptButton(i, choices).Contains(sample.Pointer)) choice = i;
+            }
+        }
+
+        var dirty = IsDirty;
+        if (sample.Has(EditorKeys.Escape)) choice = dirty ? 2 : 1;
+        else if (dirty && sample.Has(EditorKeys.S)) choice = 0;
+        else if (dirty && sample.Has(EditorKeys.D)) choice = 1;
+        else if (!dirty && sample.Has(EditorKeys.Enter)) choice = 0;
+
+        switch (dirty ? choice : choice == 0 ? 1 : choice == 1 ? 2 : -1)
+        {
+            case 0:
+                LeavePrompt = false;
+                // A save the check refuses keeps the editor open, the refusal on the status line.
+                return Save() ? EditorRequest.Quit : EditorRequest.None;
+            case 1:
+                LeavePrompt = false;
+                Status = dirty ? "left without saving" : "leaving";
+                ChangesDiscarded = dirty;
+                return EditorRequest.Quit;
+            case 2:
+                LeavePrompt = false;
+                Status = "still editing " + FileName;
+                return EditorRequest.None;
+            default:
+                return EditorRequest.None;
+        }
     }
 
     private void DragTo(Drag drag, EditorSample sample)
@@ -445,11 +582,102 @@ public sealed class LevelEditor
     {
         Level = level;
         Fields = EditorFields.For(level);
-        Fault = EditorCheck.Run(level, FileName);
+        var loaderFault = EditorCheck.Run(level, FileName);
+        Findings = EditorCheck.All(level, FileName, loaderFault);
+        // The editor is the stricter: a layout fault blocks the save too, though the game would load the file.
+        Fault = loaderFault ?? FirstFault(Findings);
         FaultElement = Fault is null ? null : ElementAt(Fault);
+        var elements = new EditorElement?[Findings.Count];
+        for (var i = 0; i < elements.Length; i++) elements[i] = ElementAt(Findings[i]);
+        FindingElements = elements;
         IsDirty = !string.Equals(LevelWriter.ToText(level), _savedText, StringComparison.Ordinal);
         if (Selected is { } selected && !ElementGeometry.Exists(level, selected)) Selected = null;
+        RebuildPanel();
     }
+
+    // The check and the judge first, short and what a designer looks for; the level's numbers after them.
+    private void RebuildPanel()
+    {
+        var rows = new List<PanelRow>(Fields.Count + Findings.Count + 24);
+        var faults = 0;
+        foreach (var finding in Findings) faults += finding.IsWarning ? 0 : 1;
+        var warnings = Findings.Count - faults;
+        if (Findings.Count == 0)
+            rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Level check: no fault, no warning", Tone: PanelTone.Good));
+        else
+            rows.Add(new PanelRow(PanelRowKind.Heading, Text: $"Level check: {Count(faults, "fault")}, {Count(warnings, "warning")} (click to select)",
+                Tone: faults > 0 ? PanelTone.Fault : PanelTone.Warning));
+        for (var i = 0; i < Findings.Count; i++)
+        {
+            var finding = Findings[i];
+            var where = FindingElements[i]?.ToString() ?? finding.JsonPath ?? FileName;
+            rows.Add(new PanelRow(PanelRowKind.Finding, i, $"{where}: {finding.Problem}", finding.IsWarning ? PanelTone.Warning : PanelTone.Fault));
+        }
+
+        rows.Add(new PanelRow(PanelRowKind.Blank));
+        rows.Add(new PanelRow(PanelRowKind.LevelNumber, Text: "play and judge as level", Tone: PanelTone.Accent));
+        JudgeRows(rows);
+        rows.Add(new PanelRow(PanelRowKind.Blank));
+        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Level values"));
+        for (var i = 0; i < Fields.Count; i++) rows.Add(new PanelRow(PanelRowKind.Field, i));
+        _rows = rows;
+    }
+
+    private void JudgeRows(List<PanelRow> rows)
+    {
+        if (Judge is not { } judge)
+        {
+            rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Balance (F6): not run yet", Tone: PanelTone.Dim));
+            return;
+        }
+
+        var stale = JudgeIsStale ? " - OUT OF DATE, edited since" : string.Empty;
+        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Balance (F6): " + judge.Description + stale, Tone: JudgeIsStale ? PanelTone.Warning : PanelTone.Plain));
+        rows.Add(new PanelRow(PanelRowKind.JudgeBar));
+        if (judge.Failure is { } failure) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: failure, Tone: PanelTone.Fault));
+        foreach (var result in judge.Players)
+        {
+            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture,
+                $"{result.Player}: won {result.Wins}, lost {result.Losses}, capped {result.Capped}, never started {result.NeverStarted}")));
+            var median = double.IsNaN(result.MedianSeconds) ? "no game ended" : string.Create(CultureInfo.InvariantCulture, $"median {result.MedianSeconds:0.0} s");
+            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"    of {result.Games}; {median}; peak army {result.PeakArmy}"), Tone: PanelTone.Dim));
+        }
+
+        if (judge.NotWon.Count == 0) return;
+        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Games not won (click one to watch it)", Tone: PanelTone.Accent));
+        var shown = 0;
+        var player = string.Empty;
+        var hidden = 0;
+        for (var i = 0; i < judge.NotWon.Count; i++)
+        {
+            var game = judge.NotWon[i];
+            if (game.Player != player)
+            {
+                if (hidden > 0) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: $"    and {hidden} more of {player}", Tone: PanelTone.Dim));
+                player = game.Player;
+                shown = 0;
+                hidden = 0;
+            }
+
+            if (shown++ >= NotWonListed) { hidden++; continue; }
+            rows.Add(new PanelRow(PanelRowKind.NotWonGame, i, string.Create(CultureInfo.InvariantCulture,
+                $"{game.Player} seed {game.Seed}: {game.End} after {game.Seconds:0.0} s, peak army {game.PeakArmy}")));
+        }
+
+        if (hidden > 0) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: $"    and {hidden} more of {player}", Tone: PanelTone.Dim));
+    }
+
+    private static LevelFault? FirstFault(IReadOnlyList<LevelFault> findings)
+    {
+        foreach (var finding in findings)
+        {
+            if (!finding.IsWarning) return finding;
+        }
+
+        return null;
+    }
+
+    private static string Count(int count, string what) => count == 1 ? $"1 {what}" : $"{count} {what}s";
 
     private EditorElement? ElementAt(LevelFault fault)
     {

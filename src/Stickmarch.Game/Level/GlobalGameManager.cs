@@ -76,7 +76,7 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
         Settings.Run.Attach(this);
         CreativeMode = Settings.CreativeMode;
         StoreMissingDefaults();
-        Analytics?.Initialize();
+        Analytics?.Initialize(GameVersion.Text);
         var storedLevel = Store.GetInt(LevelKey);
         Level = storedLevel;
         if (storedLevel != Level)

@@ -26,7 +26,7 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         using (AnalyticsClient client = Open())
         {
-            client.Initialize();
+            client.Initialize("0.1.0+1a2b3c4");
             _now = _now.AddSeconds(1.5);
             client.ProgressionEvent("start", "12");
             client.Event("level_start", new Dictionary<string, string> { ["level_id"] = "12" });
@@ -37,7 +37,7 @@ public sealed class AnalyticsClientTests : IDisposable
 
         string[][] expected =
         [
-            ["time", "2024-05-06T05:08:09.250Z", "event", "initialize"],
+            ["time", "2024-05-06T05:08:09.250Z", "event", "initialize", "version", "0.1.0+1a2b3c4"],
             ["time", "2024-05-06T05:08:10.750Z", "event", "progression", "status", "start", "progression", "12"],
             ["time", "2024-05-06T05:08:10.750Z", "event", "level_start", "level_id", "12"],
             ["time", "2024-05-06T05:10:10.750Z", "event", "progression", "status", "complete", "progression", "12"],

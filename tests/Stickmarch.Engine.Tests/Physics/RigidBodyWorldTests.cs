@@ -92,6 +92,65 @@ public sealed class RigidBodyWorldTests
         Assert.True(torso.Transform.Position.Y > 1f);
     }
 
+    [Theory]
+    [InlineData("hit")]
+    [InlineData("falling box")]
+    public void A_settled_ragdoll_sleeps_in_the_pose_it_fell_in_until_a_hit_or_a_body_landing_on_it_wakes_it(string wake)
+    {
+        var (engine, _, torso, arm) = Ragdoll();
+        Drop(torso, arm, new Vector3(2f, 12f, 0f));
+        for (var i = 0; i < 240; i++) engine.Tick(Frame);
+        Assert.True(torso.IsAsleep && arm.IsAsleep, "settled bones still awake");
+        var lying = (torso.Transform.Position, torso.Transform.Rotation, arm.Transform.Position, arm.Transform.Rotation);
+        var steps = engine.Bodies.StepsTaken;
+
+        for (var i = 0; i < 120; i++) engine.Tick(Frame);
+        Assert.Equal(steps, engine.Bodies.StepsTaken);
+        Assert.Equal(lying, (torso.Transform.Position, torso.Transform.Rotation, arm.Transform.Position, arm.Transform.Rotation));
+
+        if (wake == "hit")
+        {
+            torso.Velocity = new Vector3(0f, 6f, 0f);
+        }
+        else
+        {
+            // Loose bodies (no group) meet bones; the package wakes a sleeping island it touches.
+            var box = engine.CreateObject("Box");
+            box.Transform.Position = torso.Transform.Position + new Vector3(0f, 1.5f, 0f);
+            var body = box.AddComponent<RigidBody>();
+            body.Size = new Vector3(0.6f);
+            body.Mass = 20f;
+            body.IsKinematic = false;
+        }
+
+        var woke = false;
+        for (var i = 0; i < 60 && !woke; i++)
+        {
+            engine.Tick(Frame);
+            woke = !torso.IsAsleep && !arm.IsAsleep;
+        }
+
+        Assert.True(woke, "the ragdoll slept through it");
+        for (var i = 0; i < 5; i++) engine.Tick(Frame);
+        Assert.True(engine.Bodies.StepsTaken > steps);
+        Assert.NotEqual(lying, (torso.Transform.Position, torso.Transform.Rotation, arm.Transform.Position, arm.Transform.Rotation));
+    }
+
+    [Fact]
+    public void The_private_members_of_the_physics_package_the_world_sizes_ahead_are_all_still_there()
+    {
+        // The package is pinned; this is what fails first when an update moves one of them.
+        var (engine, _, torso, arm) = Ragdoll();
+        torso.Prepare();
+        arm.Prepare();
+        Drop(torso, arm, new Vector3(0f, 6f, 0f));
+        for (var i = 0; i < 30; i++) engine.Tick(Frame);
+        engine.Bodies.TrimPairTable();
+
+        Assert.True(PackageInternals.Available, PackageInternals.Missing);
+        Assert.Equal(1024, engine.Bodies.PairTableSize);
+    }
+
     [Fact]
     public void Falling_bodies_fill_the_bound_at_once_and_make_room_again_when_they_fall_asleep()
     {

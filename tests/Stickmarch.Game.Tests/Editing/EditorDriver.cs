@@ -59,15 +59,51 @@ public sealed class EditorDriver(LevelEditor editor, int width = 1280, int heigh
         Frame(held);
     }
 
+    /// <summary>The panel row of the field <paramref name="label"/>, scrolled into view with the wheel as a hand would.</summary>
     public PixelBox Row(string label)
     {
         Frame();
-        for (var i = 0; i < Editor.Fields.Count; i++)
+        var rows = Editor.PanelRows;
+        for (var i = 0; i < rows.Count; i++)
         {
-            if (Editor.Fields[i].Label == label) return Editor.Layout.PanelRow(i, Editor.PanelScroll);
+            if (rows[i].Kind != PanelRowKind.Field || Editor.Fields[rows[i].Index].Label != label) continue;
+            return ScrollTo(i);
         }
 
         throw new InvalidOperationException($"no panel field '{label}'");
+    }
+
+    /// <summary>The first panel row of <paramref name="kind"/> whose text starts with <paramref name="start"/>, scrolled into view.</summary>
+    public PixelBox Row(PanelRowKind kind, string start = "")
+    {
+        Frame();
+        var rows = Editor.PanelRows;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Kind == kind && rows[i].Text.StartsWith(start, StringComparison.Ordinal)) return ScrollTo(i);
+        }
+
+        throw new InvalidOperationException($"no panel row {kind} '{start}'");
+    }
+
+    public void Wheel(Vector2 screen, float notches)
+    {
+        _pointer = screen;
+        Editor.Update(new EditorSample(_pointer, _down, EditorKeys.None, EditorKeys.None, width, height, notches));
+    }
+
+    private PixelBox ScrollTo(int index)
+    {
+        var panel = Editor.Layout.Panel;
+        for (var tries = 0; tries < 200; tries++)
+        {
+            var row = Editor.Layout.PanelRow(index, Editor.PanelScroll);
+            if (row.Bottom > panel.Bottom) Wheel(panel.Centre, -1f);
+            else if (row.Y < panel.Y + EditorLayout.PanelHeaderHeight) Wheel(panel.Centre, 1f);
+            else return row;
+        }
+
+        throw new InvalidOperationException($"panel row {index} cannot be scrolled into view");
     }
 
     public EditorField Field(string label)

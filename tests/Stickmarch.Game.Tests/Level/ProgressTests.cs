@@ -133,7 +133,7 @@ public sealed class ProgressTests : IDisposable
         _run.StartApp(EasyWin(), _data.Path, FiveScenes);
         WinTheLevel();
 
-        Assert.Equal(["initialize:", "progression:start 5", "level_start:5", "progression:complete 5"], Events());
+        Assert.Equal(["initialize:" + GameVersion.Text, "progression:start 5", "level_start:5", "progression:complete 5"], Events());
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class ProgressTests : IDisposable
         _run.Click(ScreenView.Instance!.LosePanel);
         _run.Tick();
 
-        Assert.Equal(["initialize:", "progression:start 3", "level_start:3", "progression:fail 3"], Events());
+        Assert.Equal(["initialize:" + GameVersion.Text, "progression:start 3", "level_start:3", "progression:fail 3"], Events());
     }
 
     private string[] Events()
@@ -164,6 +164,7 @@ public sealed class ProgressTests : IDisposable
             {
                 "progression" => root.GetProperty("status").GetString() + " " + root.GetProperty("progression").GetString(),
                 "level_start" => root.GetProperty("level_id").GetString(),
+                "initialize" => root.GetProperty("version").GetString(),
                 _ => string.Empty,
             };
             return name + ":" + detail;

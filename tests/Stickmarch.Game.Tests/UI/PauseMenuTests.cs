@@ -222,6 +222,34 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_pause_panel_shows_the_version_in_its_corner_clear_of_its_buttons(int width, int height)
+    {
+        using var run = new LevelRun();
+        run.LoadAlone(LevelRun.ShippedLevel());
+        run.Engine.Tick(run.Engine.Input.Current.Next(LevelRun.Frame) with { ScreenWidth = width, ScreenHeight = height });
+        var menu = Menu(run.Engine);
+        Key(run.Engine, InputKeys.Escape);
+        Assert.True(menu.IsPausePanelShown);
+
+        var texts = new List<UiText>();
+        menu.SceneObject.GetComponentsInChildren(texts);
+        var version = Assert.Single(texts, t => t.Text == GameVersion.Text);
+        Assert.True(version.IsVisible);
+        var at = version.SceneObject.GetComponent<UiRect>()!.Resolve(width, height);
+        var panel = menu.Settings.PausePanel.GetComponent<UiRect>()!.Resolve(width, height);
+        Assert.True(at.X >= panel.X && at.Y >= panel.Y && at.X + at.Width <= panel.X + panel.Width && at.Y + at.Height <= panel.Y + panel.Height);
+        Assert.True(at.Centre.X > panel.Centre.X && at.Centre.Y > panel.Centre.Y);
+        foreach (var name in new[] { "Resume", "Restart", "Settings", "Quit" })
+        {
+            var button = Button(menu, name).SceneObject.GetComponent<UiRect>()!.Resolve(width, height);
+            Assert.False(at.X < button.X + button.Width && button.X < at.X + at.Width && at.Y < button.Y + button.Height && button.Y < at.Y + at.Height, name);
+        }
+    }
+
+    [Theory]
     [InlineData(true, 0.3f)]
     [InlineData(false, 0f)]
     public void The_camera_shakes_only_while_screen_shake_is_on(bool shake, float gain)

@@ -18,6 +18,9 @@ public static class CastleBuilder
     /// <summary>The top of a castle's towers above its position, what a camera must keep in view.</summary>
     public const float Height = 4.8f;
 
+    /// <summary>The ground the model covers across (x) and along (y: world z), the towers' roofs included.</summary>
+    public static readonly Vector2 Footprint = new(6.8f, 2.6f);
+
     public static Castle Build(GameEngine engine, LevelContext context, CastleData data, bool enemy, Template stickman, EffectTemplates effects)
     {
         var root = engine.CreateObject(enemy ? "EnemyCastle" : "PlayerCastle");

@@ -105,6 +105,7 @@ public static class LevelSceneBuilder
         context.UI = screen.Results;
         GuideBuilder.Build(engine, context, screen, level);
         MenuBuilder.Build(engine, screen, run.Player);
+        BattleFeedbackBuilder.Build(engine, context, level);
         context.CheckComplete();
         return context;
     }

@@ -33,6 +33,8 @@ public static class MenuBuilder
         var restart = HudBuilder.PanelButton(pause, "Restart", 0f, "Restart level", Palette.ButtonOrange, out _);
         var openSettings = HudBuilder.PanelButton(pause, "Settings", 110f, "Settings", Palette.Player, out _);
         var quit = HudBuilder.PanelButton(pause, "Quit", 220f, "Quit", Palette.Enemy, out _);
+        // In the corner, out of the way, for a player who reports a fault to quote.
+        HudBuilder.Text(pause, "Version", new Vector2(1f, 1f), new Vector2(-110f, -24f), new Vector2(200f, 30f), GameVersion.Text, 22f, Off);
 
         var settings = HudBuilder.PanelBack(overlay, "SettingsPanel", new Vector2(460f, 760f), "Settings", Color.White);
         var sound = HudBuilder.PanelButton(settings, "Sound", -170f, "Sound", Palette.ButtonGreen, out var soundLabel, 400f);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Kinds;
@@ -19,26 +18,11 @@ internal static class LevelPlacementCheck
             for (var s = 0; s < level.Slots.Count; s++)
             {
                 if (level.Slots[s].Type == BuildingsType.Empty || level.Kinds.Find(level.Slots[s].Type) is not { } kind) continue;
-                if (FitsAt(level.PlacementPoints[p], kind.TriggerSize, level.RestrictedAreas)) return;
+                if (PlacementFootprint.BlockingArea(level.PlacementPoints[p], kind.TriggerSize, level.RestrictedAreas) < 0) return;
             }
         }
 
         throw new LevelDataException(fileName, JsonPathText.Property(JsonPathText.Root, "placementPoints"),
             "every placement point puts the slots' buildings on a restricted area; the player could place nothing and the level would never start");
-    }
-
-    // The building's trigger stands on its point; touching a restricted box already refuses the drop.
-    private static bool FitsAt(Vector3 point, Vector3 size, IReadOnlyList<RestrictedAreaData> areas)
-    {
-        var centre = point + new Vector3(0f, size.Y / 2f, 0f);
-        for (var i = 0; i < areas.Count; i++)
-        {
-            var area = areas[i];
-            var d = Vector3.Abs(centre - area.Center);
-            var reach = (size + area.Size) / 2f;
-            if (d.X <= reach.X && d.Y <= reach.Y && d.Z <= reach.Z) return false;
-        }
-
-        return true;
     }
 }

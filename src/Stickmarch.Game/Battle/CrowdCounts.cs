@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Level;
+
+namespace Stickmarch.Game.Battle;
+
+/// <summary>
+/// Shows how big each crowd is: every frame each side's army is counted into lane-by-length cells,
+/// neighbouring cells of a lane join into one crowd, and each crowd gets one number above it.
+/// One pass over the armies into arrays made when the level is built, so ten thousand stickmen
+/// cost a loop and nothing is allocated.
+/// </summary>
+public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
+{
+    private static readonly string[] Numbers = BuildNumbers(1000);
+
+    private SideCells _player = null!;
+    private SideCells _enemy = null!;
+
+    /// <summary>The player's crowds as counted this frame, nearest the enemy castle first within a lane.</summary>
+    public ReadOnlySpan<Crowd> PlayerCrowds => _player.Crowds;
+
+    /// <summary>The enemy's crowds as counted this frame.</summary>
+    public ReadOnlySpan<Crowd> EnemyCrowds => _enemy.Crowds;
+
+    public ReadOnlySpan<Crowd> Crowds(bool enemy) => enemy ? EnemyCrowds : PlayerCrowds;
+
+    protected override void Awake()
+    {
+        var cells = Math.Max(1, (int)MathF.Ceiling(Settings.Length / Settings.CellLength));
+        _player = new SideCells(Settings.Lanes, cells, Settings.PlayerLabels.Count);
+        _enemy = new SideCells(Settings.Lanes, cells, Settings.EnemyLabels.Count);
+    }
+
+    protected override void Update() => Count();
+
+    /// <summary>Counts both armies now and moves the labels onto their crowds.</summary>
+    public void Count()
+    {
+        var level = Settings.Level;
+        // The battle is over once a castle falls: the armies dance or fall, they no longer march.
+        var playing = level.Controller.Outcome is null;
+        CountSide(_player, level.PlayerCastle, playing, towardPlusZ: true);
+        CountSide(_enemy, level.EnemyCastle, playing, towardPlusZ: false);
+        ShowLabels(_player, Settings.PlayerLabels);
+        ShowLabels(_enemy, Settings.EnemyLabels);
+    }
+
+    private void CountSide(SideCells side, ICastle castle, bool playing, bool towardPlusZ)
+    {
+        side.Clear();
+        if (!playing) return;
+        var settings = Settings;
+        var army = castle.ActiveStickmans;
+        var laneWidth = settings.Width / settings.Lanes;
+        var cells = side.CellsPerLane;
+        for (var i = 0; i < army.Count; i++)
+        {
+            var position = army[i].Transform.Position;
+            var lane = Math.Clamp((int)((position.X - settings.MinX) / laneWidth), 0, settings.Lanes - 1);
+            var cell = Math.Clamp((int)((position.Z - settings.MinZ) / settings.CellLength), 0, cells - 1);
+            side.Add(lane * cells + cell, position, towardPlusZ);
+        }
+
+        side.Join(settings.MinimumCrowd, settings.LabelHeight, towardPlusZ);
+    }
+
+    private static void ShowLabels(SideCells side, IReadOnlyList<WorldText> labels)
+    {
+        var crowds = side.Crowds;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (i >= crowds.Length)
+            {
+                label.Enabled = false;
+                continue;
+            }
+
+            label.Enabled = true;
+            label.Transform.Position = crowds[i].Centre;
+            var count = crowds[i].Count;
+            if (side.Shown[i] == count) continue;
+            side.Shown[i] = count;
+            label.Text = count < Numbers.Length ? Numbers[count] : count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static string[] BuildNumbers(int count)
+    {
+        var numbers = new string[count];
+        for (var i = 0; i < count; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
+        return numbers;
+    }
+
+    // One side's cells and the crowds found in them, all sized once.
+    private sealed class SideCells(int lanes, int cellsPerLane, int maxCrowds)
+    {
+        private readonly int[] _counts = new int[lanes * cellsPerLane];
+        private readonly float[] _sumX = new float[lanes * cellsPerLane];
+        private readonly float[] _sumZ = new float[lanes * cellsPerLane];
+        private readonly float[] _front = new float[lanes * cellsPerLane];
+        private readonly Crowd[] _crowds = new Crowd[maxCrowds];
+        private int _crowdCount;
+
+        public int CellsPerLane => cellsPerLane;
+
+        /// <summary>The count each label shows now, so a label's text changes only with its count.</summary>
+        public int[] Shown { get; } = new int[maxCrowds];
+
+        public ReadOnlySpan<Crowd> Crowds => _crowds.AsSpan(0, _crowdCount);
+
+        public void Clear()
+        {
+            Array.Clear(_counts);
+            Array.Clear(_sumX);
+            Array.Clear(_sumZ);
+            _crowdCount = 0;
+        }
+
+        public void Add(int cell, Vector3 position, bool towardPlusZ)
+        {
+            var count = _counts[cell]++;
+            _sumX[cell] += position.X;
+            _sumZ[cell] += position.Z;
+            if (count == 0 || (towardPlusZ ? position.Z > _front[cell] : position.Z < _front[cell])) _front[cell] = position.Z;
+        }
+
+        public void Join(int minimum, float height, bool towardPlusZ)
+        {
+            for (var lane = 0; lane < lanes; lane++)
+            {
+                var first = lane * cellsPerLane;
+                // Walked from the front of the side's march, so a lane's leading crowd comes first.
+                for (var step = 0; step < cellsPerLane; step++)
+                {
+                    var cell = first + (towardPlusZ ? cellsPerLane - 1 - step : step);
+                    if (_counts[cell] == 0) continue;
+                    int count = 0, gap = 0;
+                    float sumX = 0f, sumZ = 0f, front = _front[cell];
+                    for (; step < cellsPerLane; step++)
+                    {
+                        cell = first + (towardPlusZ ? cellsPerLane - 1 - step : step);
+                        if (_counts[cell] == 0)
+                        {
+                            if (++gap > 1) break;
+                            continue;
+                        }
+
+                        gap = 0;
+                        count += _counts[cell];
+                        sumX += _sumX[cell];
+                        sumZ += _sumZ[cell];
+                    }
+
+                    if (count < minimum || _crowdCount == _crowds.Length) continue;
+                    _crowds[_crowdCount++] = new Crowd(lane, count, new Vector3(sumX / count, height, sumZ / count), front);
+                }
+            }
+        }
+    }
+}
