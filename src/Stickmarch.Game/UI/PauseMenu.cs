@@ -29,6 +29,9 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
 
     public Level.PlayerSettings Player => Settings.Player;
 
+    /// <summary>The gear in the HUD's corner that opens the settings.</summary>
+    public UiButton Gear => Settings.Gear;
+
     /// <summary>Pauses now, unless the level is over: its result is already decided.</summary>
     public void Pause()
     {

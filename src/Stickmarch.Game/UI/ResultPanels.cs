@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.UI;
@@ -19,6 +20,10 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
 
     /// <summary>How long the music takes to fade out once a result panel shows, in seconds.</summary>
     public const float MusicFadeTime = 1.5f;
+
+    // A digit's width as a share of the font size, near enough for the fonts the window loads.
+    private const float DigitWidth = 0.58f;
+    private const float CoinGap = 12f;
 
     private int _reward;
     private SoundCue _winCue = null!;
@@ -117,7 +122,16 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
         Engine.Sound.Play(_winCue);
         FadeMusicOut();
         _reward = Settings.Level.Run.Progression.Reward(Engine.Random);
-        Settings.WinMoneyText.Text = _reward.ToString(CultureInfo.InvariantCulture);
+        var text = _reward.ToString(CultureInfo.InvariantCulture);
+        Settings.WinMoneyText.Text = text;
+        // The coin and the number sit together in the middle, however many digits the number has.
+        var textWidth = text.Length * DigitWidth * Settings.WinMoneyText.FontSize;
+        var coin = Settings.RewardCoin;
+        var gap = CoinGap;
+        var row = coin.Size.X + gap + textWidth;
+        var textRect = Settings.WinMoneyText.SceneObject.GetComponent<UiRect>();
+        coin.Position = new Vector2(-row / 2f + coin.Size.X / 2f, coin.Position.Y);
+        if (textRect is not null) textRect.Position = new Vector2(row / 2f - textWidth / 2f, textRect.Position.Y);
     }
 
     private void ShowLosePanel()

@@ -9,6 +9,7 @@ namespace Stickmarch.Game.UI;
 /// <param name="BuildingPanel">Slid away when the level ends.</param>
 /// <param name="Drag">Put back and stopped when the level ends.</param>
 /// <param name="WinMoneyText">The win panel's reward.</param>
+/// <param name="RewardCoin">The coin beside the reward, so the number reads as money.</param>
 /// <param name="Music">The battle's music, faded as a panel shows.</param>
 public sealed record ResultPanelsSettings(
     LevelContext Level,
@@ -16,5 +17,6 @@ public sealed record ResultPanelsSettings(
     PlacementDrag Drag,
     SceneObject WinPanel,
     UiText WinMoneyText,
+    UiRect RewardCoin,
     SceneObject LosePanel,
     AudioSource Music);

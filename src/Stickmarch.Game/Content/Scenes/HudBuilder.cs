@@ -69,13 +69,18 @@ public static class HudBuilder
 
         var finger = Finger(root, firstUsed < 0 ? 0 : firstUsed, slots.Count);
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
+        var rewardCoin = winPanel.CreateChild("RewardCoin");
+        Rect(rewardCoin, new Vector2(0.5f, 0.5f), new Vector2(-60f, -30f), new Vector2(44f, 44f));
+        var rewardCoinImage = rewardCoin.AddComponent<UiImage>();
+        rewardCoinImage.Color = Palette.Gold;
+        rewardCoinImage.Roundness = 1f;
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
 
         // In this order: a frame's drag comes before the buttons answer it and before the level starts.
         var drag = root.AddComponent<PlacementDrag, PlacementDragSettings>(new PlacementDragSettings(placement, buttons, panel.GetComponent<UiRect>()!, Bounds(level.Board), context.Run.Player));
         var buildingPanel = root.AddComponent<BuildingPanel, BuildingPanelSettings>(new BuildingPanelSettings(context, drag, panel.Transform, buttons, cooldowns));
         var hud = root.AddComponent<LevelHud, LevelHudSettings>(new LevelHudSettings(context, drag, moneyText, levelText, startTip, finger, music, autoStart));
-        var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, drag, winPanel, winMoneyText, losePanel, music));
+        var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, drag, winPanel, winMoneyText, rewardCoin.GetComponent<UiRect>()!, losePanel, music));
         return new LevelScreen(drag, buildingPanel, hud, results);
     }
 
