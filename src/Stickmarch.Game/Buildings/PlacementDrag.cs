@@ -246,8 +246,13 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
         }
 
         var unit = input.ScreenHeight * DragUnitShare;
+        var across = (pointer.X - _startPointer.X) / unit;
+        var up = (_startPointer.Y - pointer.Y) / unit;
+        // Seen from the side (a wide window) the board runs across the screen and up the screen is away, towards -x.
+        var right = Vector3.Transform(Vector3.UnitX, Engine.Cameras.Rotation);
+        if (MathF.Abs(right.Z) > MathF.Abs(right.X)) MoveBy(new Vector2(-up, across));
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
-        MoveBy(new Vector2((pointer.X - _startPointer.X) / unit, (_startPointer.Y - pointer.Y) / unit));
+        else MoveBy(new Vector2(across, up));
     }
 
     // A click over the building panel is a click on the screen, not on the board under it.
