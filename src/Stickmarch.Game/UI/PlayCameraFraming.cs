@@ -47,12 +47,7 @@ public sealed class PlayCameraFraming : Behaviour<PlayCameraFramingSettings>
         if (_sights.Length == 0) return;
         var scale = UiRect.Canvas(_width, _height).Scale.X;
         IsSideView = _width > _height;
-        // Seen from the side the board runs across the window, above the building panel.
-        var bottom = IsSideView ? Settings.EdgeMargin + Settings.PanelHeight : Settings.EdgeMargin;
-        var margins = new ViewMargins(
-            2f * Settings.TopMargin * scale / _height,
-            2f * bottom * scale / _height,
-            2f * Settings.EdgeMargin * scale / _width);
+        _panelTop = _height - Settings.PanelHeight * scale;
         if (_frameSights.Length != _sights.Length) _frameSights = new Vector3[_sights.Length];
         float left = float.PositiveInfinity, right = float.NegativeInfinity;
         for (var i = 0; i < _sights.Length; i++)
@@ -65,14 +60,52 @@ public sealed class PlayCameraFraming : Behaviour<PlayCameraFramingSettings>
 
         var camera = Settings.Camera;
         camera.FieldOfView = Settings.FieldOfView;
+        // Seen from the side the board runs across the window, above the building panel. Seen from
+        // behind, the panel may cover the near end of the board, but not the markers or the lives.
+        var least = IsSideView ? Settings.EdgeMargin + Settings.PanelHeight : Settings.EdgeMargin;
+        var most = Settings.EdgeMargin + Settings.PanelHeight;
         for (var pitch = Settings.Pitch; ; pitch += PitchStep)
         {
-            var position = FromFrame(ViewFit.Fit(_frameSights, pitch, Settings.FieldOfView, _width / (float)_height, margins, (left + right) / 2f));
-            camera.Transform.Position = position;
-            camera.Transform.LookAt(position + FromFrame(ViewFit.Forward(pitch)));
-            if (pitch + PitchStep > Settings.MaxPitch || MarkersInSight(position, camera.Transform.Rotation)) break;
+            var lastPitch = pitch + PitchStep > Settings.MaxPitch;
+            for (var bottom = least; ; bottom += BottomStep)
+            {
+                var margins = new ViewMargins(
+                    2f * Settings.TopMargin * scale / _height,
+                    2f * MathF.Min(bottom, most) * scale / _height,
+                    2f * Settings.EdgeMargin * scale / _width);
+                var position = FromFrame(ViewFit.Fit(_frameSights, pitch, Settings.FieldOfView, _width / (float)_height, margins, (left + right) / 2f));
+                camera.Transform.Position = position;
+                camera.Transform.LookAt(position + FromFrame(ViewFit.Forward(pitch)));
+                var rotation = camera.Transform.Rotation;
+                var clear = AboveThePanel(position, rotation);
+                if (clear && (lastPitch || MarkersInSight(position, rotation))) return;
+                if (!clear && bottom < most) continue;
+                if (lastPitch && bottom >= most) return;
+                break;
+            }
         }
     }
+
+    private const float BottomStep = 10f;
+
+    // The screen row where the building panel begins.
+    private float _panelTop;
+
+    /// <summary>Whether every marker (with a building on it) and the player's lives show above the building panel.</summary>
+    public bool AboveThePanel(Vector3 eye, Quaternion rotation)
+    {
+        if (ScreenProjection.Project(eye, rotation, Settings.FieldOfView, Settings.LivesLabel, _width, _height, out var lives) && lives.Y + LivesHalfHeight > _panelTop) return false;
+        var markers = Settings.Markers;
+        for (var m = 0; m < markers.Count; m++)
+        {
+            if (ScreenBox(eye, rotation, markers[m], new Vector3(MarkerHalf, BuildingHeight / 2f, MarkerHalf), BuildingHeight / 2f, out var box) && box.W > _panelTop) return false;
+        }
+
+        return true;
+    }
+
+    // Half the lives number's height in pixels, near enough at the sizes the window opens at.
+    private const float LivesHalfHeight = 16f;
 
     private const float PitchStep = 1f;
 

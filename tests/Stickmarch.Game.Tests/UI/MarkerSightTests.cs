@@ -7,7 +7,7 @@ using Stickmarch.Game.Tests.Support;
 
 namespace Stickmarch.Game.Tests.UI;
 
-/// <summary>Every marker of every shipped level, and a building standing on it, shows whole on the screen, not behind the player's castle, at the window sizes players use.</summary>
+/// <summary>Every marker of every shipped level, and a building standing on it, shows whole on the screen above the building panel, not behind the player's castle, with the player's lives in view, at the window sizes players use.</summary>
 public sealed class MarkerSightTests
 {
     public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 800, 600 }, { 1280, 720 }, { 1920, 1080 } };
@@ -25,12 +25,15 @@ public sealed class MarkerSightTests
             var camera = new ViewCamera();
             camera.Update(run.Engine, width, height);
             var parts = CastleBuilder.Parts(level.PlayerCastle.Position);
+            var panelTop = height - (HudBuilder.PanelHeight + HudBuilder.PanelMargin) * Engine.UI.UiRect.Canvas(width, height).Scale.Y;
+            Assert.True(camera.TryProject(level.PlayerCastle.Position + new Vector3(0f, level.PlayerCastle.LabelHeight, 0f), out var lives, out _));
+            Assert.True(lives.Y < panelTop, $"{level.Name}'s lives show under the building panel at {width}x{height}");
             var forward = Vector3.Transform(Vector3.UnitZ, run.Engine.Cameras.Rotation);
             for (var i = 0; i < level.PlacementPoints.Count; i++)
             {
                 var point = level.PlacementPoints[i];
                 var marker = Box(camera, point + new Vector3(0f, 1f, 0f), new Vector3(0.7f, 1f, 0.7f));
-                Assert.True(marker.X >= 0f && marker.Y >= 0f && marker.Z <= width && marker.W <= height, $"{level.Name}'s marker {i} leaves a {width}x{height} window: {marker}");
+                Assert.True(marker.X >= 0f && marker.Y >= 0f && marker.Z <= width && marker.W <= panelTop, $"{level.Name}'s marker {i} leaves a {width}x{height} window or lies under the panel: {marker}");
                 foreach (var (centre, half) in parts)
                 {
                     var reach = MathF.Abs(forward.X) * half.X + MathF.Abs(forward.Y) * half.Y + MathF.Abs(forward.Z) * half.Z;

@@ -185,7 +185,8 @@ public static class LevelSceneBuilder
         var markers = new Vector3[level.PlacementPoints.Count];
         for (var i = 0; i < markers.Length; i++) markers[i] = level.PlacementPoints[i];
         rig.AddComponent<PlayCameraFraming, PlayCameraFramingSettings>(
-            new PlayCameraFramingSettings(play, sights, PlayPitch, PlayFieldOfView, TopMargin: 90f, EdgeMargin: 6f, HudBuilder.PanelHeight + HudBuilder.PanelMargin, markers, CastleBuilder.Parts(level.PlayerCastle.Position)));
+            new PlayCameraFramingSettings(play, sights, PlayPitch, PlayFieldOfView, TopMargin: 90f, EdgeMargin: 6f, HudBuilder.PanelHeight + HudBuilder.PanelMargin, markers, CastleBuilder.Parts(level.PlayerCastle.Position),
+                level.PlayerCastle.Position + new Vector3(0f, level.PlayerCastle.LabelHeight, 0f)));
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 
