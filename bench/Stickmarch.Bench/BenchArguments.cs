@@ -36,6 +36,15 @@ internal sealed class BenchArguments
 
     public int[] Integers(string name, int[] fallback) => Text(name) is { } text ? Array.ConvertAll(text.Split(','), PositiveInteger) : fallback;
 
+    /// <summary>A window size written as WIDTHxHEIGHT, or null when not given.</summary>
+    public (int Width, int Height)? Size(string name)
+    {
+        if (Text(name) is not { } text) return null;
+        var parts = text.Split('x');
+        if (parts.Length != 2) throw new FormatException($"{name} wants WIDTHxHEIGHT, not '{text}'");
+        return (PositiveInteger(parts[0]), PositiveInteger(parts[1]));
+    }
+
     private static int PositiveInteger(string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1) throw new FormatException($"'{text}' is not a whole number of 1 or more");

@@ -17,10 +17,12 @@ public static class Program
           game [--frames N] [--msaa]
                      plays level 1 of the real game, started at once (default 1200 frames),
                      and reports milliseconds and bytes allocated per frame
-          battle [--living N[,N...]] [--frames N] [--msaa]
+          battle [--living N[,N...]] [--frames N] [--size WxH] [--msaa]
                      a battle of N living stickmen with ragdolls in a window (default 400,1600;
-                     300 frames): frame time of tick and draw next to drawing the same figures
-                     alone, in alternating blocks of one run; run it under xvfb-run -a
+                     300 frames; the game's window size unless --size): frame time of tick and
+                     draw next to drawing the same figures alone, in alternating blocks of one
+                     run, with the tick+draw frame's 50th and 99th percentiles; run it under
+                     xvfb-run -a
           showcase --screenshot PATH
                      draws a small lopsided scene (red box right, blue sphere left) and saves it
                      as a PNG, to check the renderer by eye
@@ -116,8 +118,8 @@ public static class Program
 
     private static int Battle(string[] args)
     {
-        var options = new BenchArguments(args, ["--living", "--frames"], ["--msaa"]);
-        return RenderBench.Battle(options.Integers("--living", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"));
+        var options = new BenchArguments(args, ["--living", "--frames", "--size"], ["--msaa"]);
+        return RenderBench.Battle(options.Integers("--living", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"), options.Size("--size"));
     }
 
     private static int Showcase(string[] args)

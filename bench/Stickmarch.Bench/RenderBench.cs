@@ -90,16 +90,16 @@ public static class RenderBench
     /// A battle of N living stickmen with ragdolls, as the window plays it: frames that tick and draw,
     /// in blocks alternating with frames that only draw the same figures, so both share one run.
     /// </summary>
-    public static int Battle(int[] counts, int frames, bool multisample)
+    public static int Battle(int[] counts, int frames, bool multisample, (int Width, int Height)? size = null)
     {
-        if (!HasDisplay("battle") || !OpenWindow(multisample)) return 1;
+        if (!HasDisplay("battle") || !OpenWindow(multisample, size)) return 1;
         try
         {
             using var renderer = new SceneRenderer();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             Console.WriteLine($"battle: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} frames of each kind in alternating blocks of {BattleBlock}, after 600 ticks and 60 drawn warm-up frames");
-            Console.WriteLine("living  renderers  tick+draw median ms  draw-only median ms  ratio  tick median ms");
+            Console.WriteLine("living  renderers  tick+draw median ms  draw-only median ms  ratio  tick median ms  tick+draw p50 / p99 ms  p99/p50  draw-only p99 ms");
             foreach (var count in counts)
             {
                 var scene = new ScaleScene(count);
@@ -140,7 +140,8 @@ public static class RenderBench
 
                 var fullMedian = Median(full);
                 var bareMedian = Median(bare);
-                Console.WriteLine($"{count,6}  {engine.Renderers.Figures.Count,9}  {fullMedian,19:F2}  {bareMedian,19:F2}  {fullMedian / bareMedian,5:F2}  {Median(ticks),14:F2}");
+                var fullP99 = Percentile(full, 0.99);
+                Console.WriteLine($"{count,6}  {engine.Renderers.Figures.Count,9}  {fullMedian,19:F2}  {bareMedian,19:F2}  {fullMedian / bareMedian,5:F2}  {Median(ticks),14:F2}  {fullMedian,10:F2} / {fullP99,-10:F2}  {fullP99 / fullMedian,7:F2}  {Percentile(bare, 0.99),16:F2}");
                 engine.Shutdown();
             }
 
@@ -161,11 +162,15 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    private static double Median(double[] values)
+    private static double Median(double[] values) => Percentile(values, 0.5);
+
+    /// <summary>The value that <paramref name="fraction"/> of the frames take at most (nearest rank).</summary>
+    private static double Percentile(double[] values, double fraction)
     {
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
+        var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
     public static int Showcase(string screenshotPath)
@@ -237,9 +242,12 @@ public static class RenderBench
         return false;
     }
 
-    private static bool OpenWindow(bool multisample)
+    private static bool OpenWindow(bool multisample, (int Width, int Height)? size = null)
     {
-        if (GameWindow.Open(targetFps: 0, multisample: multisample)) return true;
+        var opened = size is { } wanted
+            ? GameWindow.Open(wanted.Width, wanted.Height, targetFps: 0, multisample: multisample)
+            : GameWindow.Open(targetFps: 0, multisample: multisample);
+        if (opened) return true;
         Console.Error.WriteLine("bench: could not open a window");
         return false;
     }

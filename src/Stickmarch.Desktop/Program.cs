@@ -86,7 +86,9 @@ public static class Program
             return Failed;
         }
 
-        var displayProblem = DisplayCheck.Problem();
+        var displayProblem = DisplayCheck.Problem(out var checkedDisplay);
+        // Held until the window has a connection of its own: an X server that lost its last client resets.
+        using var heldDisplay = checkedDisplay;
         if (displayProblem is not null)
         {
             Console.Error.WriteLine("stickmarch: " + displayProblem);
@@ -105,6 +107,7 @@ public static class Program
         try
         {
             opened = GameWindow.Open(setup.Window.Width, setup.Window.Height, icon: icon);
+            heldDisplay.Dispose();
             var (started, startingProgress) = starting.GetAwaiter().GetResult();
             // Ending the run releases the data folder and closes the analytics file.
             using var engine = started;

@@ -39,6 +39,12 @@ public static class SoundRecipes
                 Noise(b, 0f, 0.15f, 0.6f, 0.15f, 23);
                 Tone(b, 0f, 0.12f, 130f, 90f, Shape.Sine, 0.5f);
                 break;
+            case GameSounds.TowerShot:
+                // A bowstring's twang and the hiss of the bolt leaving.
+                Tone(b, 0f, 0.16f, 330f, 250f, Shape.Triangle, 0.45f, 0.002f, 14f);
+                Tone(b, 0f, 0.1f, 990f, 700f, Shape.Sine, 0.12f, 0.002f, 20f);
+                Noise(b, 0.02f, 0.22f, 0.22f, 0.6f, 41, 0.01f);
+                break;
             case GameSounds.Fall:
                 Tone(b, 0f, 0.35f, 520f, 160f, Shape.Triangle, 0.3f, 0.01f);
                 break;

@@ -4,9 +4,10 @@ using Stickmarch.Game.Buildings;
 namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
-/// The greedy rules, apart from when they are asked: a spawner at the back of the quietest lane;
-/// gates just in front of its own crowd or its own spawner; walls at the back of the lane the
-/// enemy's crowd comes down. It looks only at what is on the board now and plans nothing.
+/// The greedy rules, apart from when they are asked, by what a kind does, never by its name: what
+/// sends stickmen at the back of the quietest lane; what multiplies just in front of its own crowd
+/// or its own senders; what blocks at the back of the lane the enemy's crowd comes down; what
+/// shoots where the most enemies are within reach. It looks only at the board now and plans nothing.
 /// </summary>
 public static class GreedyChoice
 {
@@ -21,6 +22,9 @@ public static class GreedyChoice
 
     private const int GatesWorthIt = 2;
 
+    // How far a person guesses a shooting building reaches, without reading its numbers.
+    private const float ShootReach = 5f;
+
     /// <summary>Which of the buttons marked in <paramref name="usable"/> (by slot) to drag to which free point, if any is worth it now.</summary>
     public static bool Pick(PlayerView view, ReadOnlySpan<bool> usable, out BuildingButtonView button, out Vector3 target)
     {
@@ -31,11 +35,13 @@ public static class GreedyChoice
             return false;
         }
 
-        if (Usable(view, usable, BuildingsType.Spawner, out button)) return BackOfQuietestLane(view, out target);
+        if (Usable(view, usable, BuildingAbilities.SendsStickmen, out button)) return BackOfQuietestLane(view, out target);
 
-        if (Usable(view, usable, BuildingsType.Gates, out button) && BestGatesPoint(view, out target, out var passing) && passing >= GatesWorthIt) return true;
+        if (Usable(view, usable, BuildingAbilities.Multiplies, out button) && BestGatesPoint(view, out target, out var passing) && passing >= GatesWorthIt) return true;
 
-        if (Usable(view, usable, BuildingsType.Wall, out button) && BackOfBusiestEnemyLane(view, out target)) return true;
+        if (Usable(view, usable, BuildingAbilities.Blocks, out button) && BackOfBusiestEnemyLane(view, out target)) return true;
+
+        if (Usable(view, usable, BuildingAbilities.Shoots, out button) && MostEnemiesInReach(view, out target)) return true;
 
         // Before the start nothing is worth waiting for: the first usable button starts the level.
         if (!view.IsPlaying)
@@ -55,11 +61,11 @@ public static class GreedyChoice
     private static bool IsUsable(BuildingButtonView button, ReadOnlySpan<bool> usable) =>
         button.Ready && button.Slot >= 0 && button.Slot < usable.Length && usable[button.Slot];
 
-    private static bool Usable(PlayerView view, ReadOnlySpan<bool> usable, BuildingsType kind, out BuildingButtonView button)
+    private static bool Usable(PlayerView view, ReadOnlySpan<bool> usable, BuildingAbilities does, out BuildingButtonView button)
     {
         for (var i = 0; i < view.Buttons.Count; i++)
         {
-            if (view.Buttons[i].Kind == kind && IsUsable(view.Buttons[i], usable))
+            if ((view.Buttons[i].Does & does) != 0 && IsUsable(view.Buttons[i], usable))
             {
                 button = view.Buttons[i];
                 return true;
@@ -119,8 +125,8 @@ public static class GreedyChoice
             var count = InLane(view.OwnStickmen, point.X, point.Z - GatesLookBehind, point.Z - 0.3f);
             for (var b = 0; b < view.OwnBuildings.Count; b++)
             {
-                var (kind, position) = view.OwnBuildings[b];
-                if (kind == BuildingsType.Spawner && MathF.Abs(position.X - point.X) < LaneHalfWidth && position.Z < point.Z) count += SpawnerBehindGates;
+                var (does, position) = view.OwnBuildings[b];
+                if ((does & BuildingAbilities.SendsStickmen) != 0 && MathF.Abs(position.X - point.X) < LaneHalfWidth && position.Z < point.Z) count += SpawnerBehindGates;
             }
 
             if (count > passing)
@@ -131,6 +137,33 @@ public static class GreedyChoice
         }
 
         return passing > 0;
+    }
+
+    /// <summary>The free point with the most enemies within reach, nearest the player's castle on a tie.</summary>
+    private static bool MostEnemiesInReach(PlayerView view, out Vector3 target)
+    {
+        target = default;
+        var best = 0;
+        for (var i = 0; i < view.FreePoints.Count; i++)
+        {
+            var point = view.FreePoints[i];
+            var count = 0;
+            for (var s = 0; s < view.EnemyStickmen.Count; s++)
+            {
+                var enemy = view.EnemyStickmen[s];
+                var dx = enemy.X - point.X;
+                var dz = enemy.Z - point.Z;
+                if (dx * dx + dz * dz <= ShootReach * ShootReach) count++;
+            }
+
+            if (count > best || (count == best && count > 0 && point.Z < target.Z - 0.01f))
+            {
+                best = count;
+                target = point;
+            }
+        }
+
+        return best > 0;
     }
 
     private static int InLane(IReadOnlyList<Vector3> stickmen, float laneX, float fromZ, float toZ)

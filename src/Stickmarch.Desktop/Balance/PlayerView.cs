@@ -22,7 +22,7 @@ public sealed class PlayerView
     private readonly List<Vector3> _enemies = new(128);
     private readonly List<Vector3> _freePoints = new(16);
     private readonly List<BuildingButtonView> _buttons = new(3);
-    private readonly List<(BuildingsType Kind, Vector3 Position)> _ownBuildings = new(16);
+    private readonly List<(BuildingAbilities Does, Vector3 Position)> _ownBuildings = new(16);
     // As many as a level may have slots.
     private readonly UiButton?[] _slotButtons = new UiButton?[4];
     private GameController? _gapMeasuredFor;
@@ -53,8 +53,8 @@ public sealed class PlayerView
     /// <summary>The shortest distance between two placement markers of the level, as the grid shows it before anything is built.</summary>
     public float MarkerGap { get; private set; }
 
-    /// <summary>The player's buildings standing on the board.</summary>
-    public IReadOnlyList<(BuildingsType Kind, Vector3 Position)> OwnBuildings => _ownBuildings;
+    /// <summary>The player's buildings standing on the board, by what they do.</summary>
+    public IReadOnlyList<(BuildingAbilities Does, Vector3 Position)> OwnBuildings => _ownBuildings;
 
     /// <summary>The level's drag puts the model under the pointer (a mouse's way); false for the relative, touch way.</summary>
     public bool DragFollowsPointer { get; private set; } = true;
@@ -135,7 +135,7 @@ public sealed class PlayerView
         for (var i = 0; i < buildings.Count; i++)
         {
             if (!buildings[i].ActiveSelf || buildings[i].GetComponent<Building>() is not { } building) continue;
-            _ownBuildings.Add((building.Type, buildings[i].Transform.Position));
+            _ownBuildings.Add((building.Does, buildings[i].Transform.Position));
         }
 
         ReadButtons(placement);
@@ -164,8 +164,8 @@ public sealed class PlayerView
     private void ReadButtons(BuildingPlacement placement)
     {
         // The building panel's buttons are the ones named after their slot.
-        var slots = Math.Min(placement.BuildingsStartPositions.Count, _slotButtons.Length);
-        for (var slot = 0; slot < slots; slot++)
+        // A slot past the level's last reads as Empty.
+        for (var slot = 0; slot < _slotButtons.Length; slot++)
         {
             var kind = placement.SlotType(slot);
             if (kind == BuildingsType.Empty) continue;
@@ -175,7 +175,8 @@ public sealed class PlayerView
             if (rect is null) continue;
             var centre = rect.Resolve(ScreenWidth, ScreenHeight).Centre;
             if (centre.X < 0f || centre.X > ScreenWidth || centre.Y < 0f || centre.Y > ScreenHeight) continue;
-            _buttons.Add(new BuildingButtonView(slot, kind, centre, button.IsLive));
+            var does = placement.SceneBuildings.TryGetValue(kind, out var model) && model.GetComponent<Building>() is { } shown ? shown.Does : BuildingAbilities.None;
+            _buttons.Add(new BuildingButtonView(slot, kind, does, centre, button.IsLive));
         }
     }
 

@@ -7,7 +7,7 @@ namespace Stickmarch.Desktop.Editing;
 /// <summary>The one place that reads raylib's mouse and keys for the editor.</summary>
 public sealed class EditorInputReader : IDisposable
 {
-    private readonly RawButtonWatcher? _watcher = RawButtonWatcher.TryOpen();
+    private readonly IButtonEventCounter? _watcher = ButtonEventCounters.TryOpen();
     private MissedTapCounter _missed = new();
     private bool _wasDown;
     private bool _tapHeld;

@@ -36,7 +36,9 @@ public static class EditorProgram
             return Program.Failed;
         }
 
-        var displayProblem = DisplayCheck.Problem();
+        var displayProblem = DisplayCheck.Problem(out var checkedDisplay);
+        // Held until the window has a connection of its own: an X server that lost its last client resets.
+        using var heldDisplay = checkedDisplay;
         if (displayProblem is not null)
         {
             errors.WriteLine("stickmarch: " + displayProblem);
@@ -45,7 +47,7 @@ public static class EditorProgram
 
         var size = options.WindowSize;
         return EditorWindow.Run(editor, size?.Width ?? EditorWindow.DefaultWidth, size?.Height ?? EditorWindow.DefaultHeight,
-            options.Frames, options.ScreenshotPath, options.Seed ?? Random.Shared.Next(), errors);
+            options.Frames, options.ScreenshotPath, options.Seed ?? Random.Shared.Next(), errors, heldDisplay);
     }
 
     /// <summary>The editor's own settings file, in the game's data folder.</summary>

@@ -21,11 +21,14 @@ public static class EditorWindow
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 680;
 
-    public static int Run(LevelEditor editor, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors)
+    /// <param name="heldDisplay">What the display check kept open, let go once the window is open.</param>
+    public static int Run(LevelEditor editor, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors, IDisposable? heldDisplay = null)
     {
-        if (!GameWindow.Open(width, height))
+        var opened = GameWindow.Open(width, height);
+        heldDisplay?.Dispose();
+        if (!opened)
         {
-            errors.WriteLine("stickmarch: could not open a window on this display");
+            errors.WriteLine(GameWindow.WindowRefused);
             return 1;
         }
 

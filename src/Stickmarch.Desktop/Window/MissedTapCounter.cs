@@ -2,10 +2,10 @@ namespace Stickmarch.Desktop.Window;
 
 /// <summary>
 /// Finds the taps the window's once-a-frame button state never showed, from the button events
-/// counted apart (<see cref="RawButtonWatcher"/>). The two are read on different connections and
-/// may be a frame apart, so a counted event is only taken for a missed tap when the window saw the
-/// button up in both frames and no edge of its own: then neither a press nor a release it saw can
-/// be the same event counted twice.
+/// counted apart (<see cref="IButtonEventCounter"/>). The two may be read a frame apart (X11's
+/// raw events come on a connection of their own), so a counted event is only taken for a missed
+/// tap when the window saw the button up in both frames and no edge of its own: then neither a
+/// press nor a release it saw can be the same event counted twice.
 /// </summary>
 public sealed class MissedTapCounter
 {

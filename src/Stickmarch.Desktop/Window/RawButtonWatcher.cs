@@ -4,12 +4,9 @@ namespace Stickmarch.Desktop.Window;
 
 /// <summary>
 /// Counts the primary mouse button's presses and releases as the X server sends them, on a
-/// connection of its own. The window library reads the button once a frame, so a press and its
-/// release that arrive together (a quick tap on a touchpad, a scripted click while a slow frame
-/// draws) never show there. Only on X11; elsewhere <see cref="TryOpen"/> gives null and the
-/// window's own per-frame edges are all there is.
+/// connection of its own. Only on X11; elsewhere <see cref="TryOpen"/> gives null.
 /// </summary>
-public sealed unsafe class RawButtonWatcher : IDisposable
+public sealed unsafe class RawButtonWatcher : IButtonEventCounter
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;

@@ -10,12 +10,12 @@ public sealed class WindowInputSource : IInputSource, IDisposable
     // A stalled window (dragged, debugger) must not make the game jump ahead.
     public const float MaxFrameTime = 1f / 3f;
 
-    private readonly RawButtonWatcher? _watcher;
+    private readonly IButtonEventCounter? _watcher;
     private readonly MissedTapCounter _missed = new();
     private bool _wasDown;
 
-    /// <param name="watchButtons">Count button events apart from the window (X11 only), so taps quicker than a frame are kept.</param>
-    public WindowInputSource(bool watchButtons = true) => _watcher = watchButtons ? RawButtonWatcher.TryOpen() : null;
+    /// <param name="watchButtons">Count button events apart from the window, so taps quicker than a frame are kept.</param>
+    public WindowInputSource(bool watchButtons = true) => _watcher = watchButtons ? ButtonEventCounters.TryOpen() : null;
 
     /// <summary>Whether quick taps are counted apart from the window's per-frame state.</summary>
     public bool WatchesButtons => _watcher is not null;

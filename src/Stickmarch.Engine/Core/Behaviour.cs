@@ -63,7 +63,13 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this behaviour's own parameterless methods, by name, after a delay.</summary>
     public void CallLater(string methodName, float seconds) => Engine.DelayedCalls.Schedule(this, ResolveDelayed(methodName), seconds);
 
-    /// <summary>Binds a method for <see cref="CallLater"/> ahead of time, so that its first call allocates nothing.</summary>
+    /// <summary>
+    /// Calls <paramref name="call"/> after a delay, on this behaviour's clock and with its lifetime, like
+    /// a call by name; for a part of a behaviour that binds its own call once and reuses it.
+    /// </summary>
+    public void CallLater(Action call, float seconds) => Engine.DelayedCalls.Schedule(this, call, seconds);
+
+    /// <summary>Binds a method for <see cref="CallLater(string, float)"/> ahead of time, so that its first call allocates nothing.</summary>
     protected void PrepareCallLater(string methodName) => ResolveDelayed(methodName);
 
     /// <summary>Starts a timed routine on this behaviour; its first step runs inside this call.</summary>

@@ -88,6 +88,22 @@ internal static class PackageInternals
         }
     }
 
+    /// <summary>Fills the world's pool of contact holders, which starts empty and grows at each new peak of contacts.</summary>
+    public static void ReserveArbiters(World world, int count)
+    {
+        if (!Available) return;
+        try
+        {
+            var pool = ArbiterPool(world);
+            pool.EnsureCapacity(pool.Count + count);
+            for (var i = 0; i < count; i++) pool.Push(new Arbiter());
+        }
+        catch (MissingMemberException e)
+        {
+            Missing = e.Message;
+        }
+    }
+
     /// <summary>The package keeps its contacts in shards that each grow at their own first use and peak.</summary>
     public static void ReserveContacts(World world, int count)
     {
@@ -131,6 +147,9 @@ internal static class PackageInternals
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<Jitter2.Dynamics.RigidBody> IslandBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);

@@ -17,10 +17,13 @@ public sealed class RigidBodyWorld : IDisposable
 {
     public const float StepSeconds = 1f / 60f;
 
-    // From this many moving bodies the step runs on the package's worker threads; deterministic
-    // mode keeps its solving order, so a seed still replays (tested). Measured on 15 cores: 2000
-    // living stickmen 29.4 -> 11.9 ms a tick, 200 (382 bodies) 1.29 -> 1.08 ms.
-    public const int ParallelFromBodies = 256;
+    // Past the default bound of falling bodies the step runs on the package's worker threads;
+    // deterministic mode keeps its solving order, so a seed still replays (tested). With 18,900
+    // bones awake workers took a tick of 2000 living from 29.4 to 11.9 ms; at the bound (about
+    // 1530 bodies) the calling thread was as fast or faster on this shared machine (A/B pairs at
+    // 2000 and 10,000 living, 2027-01-01), used a third of the processor time, and allocated
+    // nothing where the workers now and then allocated a few dozen bytes.
+    public const int ParallelFromBodies = DefaultMovingBodyLimit + 1;
 
     // A stalled frame is not worth more than this much simulated time.
     private const int MaxStepsPerFrame = 6;
@@ -254,7 +257,7 @@ public sealed class RigidBodyWorld : IDisposable
                 continue;
             }
 
-            _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
+            _world.Step(StepSeconds, _awake >= ParallelFromBodies);
             _woken = false;
             StepsTaken++;
             if (StageMilliseconds is { } stages)
@@ -359,6 +362,7 @@ public sealed class RigidBodyWorld : IDisposable
         {
             PackageInternals.ReserveIslands(_world, ReservedIslands, bodies: 8);
             PackageInternals.ReserveContacts(_world, ReservedContacts);
+            PackageInternals.ReserveArbiters(_world, ReservedContacts);
             _islandsReserved = true;
         }
 

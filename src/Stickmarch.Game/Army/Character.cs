@@ -59,6 +59,17 @@ public sealed class Character : Behaviour<CharacterSettings>
         _animator.SetBool("Death", false);
     }
 
+    /// <summary>
+    /// Falls, and the body touches no one as it falls, as after a fight: for a stickman struck down
+    /// in the other side's way, such as by a tower. A wall's victims keep their touch, as the shipped
+    /// levels were tuned with.
+    /// </summary>
+    public void FallWithoutTouching(Vector3 hitPos, ICastle owner)
+    {
+        _collider.Enabled = false;
+        owner.DeleteStickman(SceneObject, hitPos);
+    }
+
     public void ReadyToDeath(Vector3 hitPos)
     {
         if (_animator is not null) _animator.Enabled = false;

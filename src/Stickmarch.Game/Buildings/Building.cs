@@ -7,9 +7,9 @@ using Stickmarch.Game.Effects;
 namespace Stickmarch.Game.Buildings;
 
 /// <summary>
-/// A gates, spawner or wall of either side, or the drag model of one kind. What differs by kind is
-/// done by the <see cref="BuildingReactions"/> its template gave it. A working building acts only on
-/// trigger contacts, its delayed calls and the routines it starts; it does nothing per frame.
+/// A building of any kind and either side, or the drag model of one kind. What differs by kind is
+/// done by the parts its template put on (<see cref="BuildingReactions"/>). A working building acts
+/// only on trigger contacts, its delayed calls and the routines it starts; it does nothing per frame.
 /// </summary>
 public sealed class Building : Behaviour<BuildingSettings>
 {
@@ -27,6 +27,9 @@ public sealed class Building : Behaviour<BuildingSettings>
 
     /// <summary>What this building's kind does; its template chose it.</summary>
     public BuildingReactions Kind => Settings.Kind;
+
+    /// <summary>What the building does to the battle, as its parts say.</summary>
+    public BuildingAbilities Does => Settings.Kind.Does;
 
     public bool IsEnemyBuilding => Settings.IsEnemyBuilding;
 
@@ -46,8 +49,9 @@ public sealed class Building : Behaviour<BuildingSettings>
     /// <summary>The enemy's buildings are heard, but behind the player's own.</summary>
     public float SideVolume => IsEnemyBuilding ? 0.6f : 1f;
 
-    /// <summary>The kind's reactions as <typeparamref name="T"/>, for tests and tools that know the kind.</summary>
-    public T KindAs<T>() where T : BuildingReactions => (T)Settings.Kind;
+    /// <summary>The kind's part of type <typeparamref name="T"/>, for tests and tools that know the kind.</summary>
+    public T Part<T>() where T : BuildingPart =>
+        Settings.Kind.Part<T>() ?? throw new InvalidOperationException($"a {Type} building has no {typeof(T).Name}");
 
     public void SetAndEnableHealth(int pointNum)
     {
@@ -69,9 +73,6 @@ public sealed class Building : Behaviour<BuildingSettings>
         if (IsEnemyBuilding) Settings.Level.EnemyBuilder.FreePoint(SceneObject, _enemyPointNum);
         else DisableBuilding();
     }
-
-    /// <summary>Has <see cref="BuildingReactions.CallDue"/> called after <paramref name="seconds"/>.</summary>
-    public void CallKindLater(float seconds) => CallLater(nameof(KindCallDue), seconds);
 
     /// <summary>Sinks a player building and frees its placement point at once.</summary>
     public void DisableBuilding()
@@ -149,9 +150,6 @@ public sealed class Building : Behaviour<BuildingSettings>
         for (var i = 0; i < meshes.Count; i++) _originMaterials[i] = _builtMaterials[i] = meshes[i].Material;
         _restrictedList = new List<Collider>(4);
         Settings.Kind.Awake(this);
-
-        // A pooled spawner makes its first call mid-battle; binding it now keeps that free of garbage.
-        PrepareCallLater(nameof(KindCallDue));
     }
 
     protected override void Start()
@@ -185,8 +183,6 @@ public sealed class Building : Behaviour<BuildingSettings>
         _restrictedList.Remove(other);
         if (_restrictedList.Count == 0) PaintToGreen();
     }
-
-    private void KindCallDue() => Settings.Kind.CallDue(this);
 
     private void SetEffectsActive(bool active)
     {

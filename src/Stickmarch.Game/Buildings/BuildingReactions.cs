@@ -3,50 +3,72 @@ using Stickmarch.Engine.Core;
 namespace Stickmarch.Game.Buildings;
 
 /// <summary>
-/// What one kind of building does once built. Its template makes one for each building object,
-/// so it keeps that building's own counts; the <see cref="Building"/> behaviour holds it and
-/// passes on the calls that differ by kind.
+/// What one kind of building does once built: the parts its template put on, each told of every
+/// call in the order the template listed them. The <see cref="Building"/> behaviour holds it.
 /// </summary>
-public abstract class BuildingReactions
+public sealed class BuildingReactions
 {
-    /// <summary>An enemy building of this kind is taken down once the builder's lifetime is over, not by its own count.</summary>
-    public virtual bool ExpiresOnEnemySide => false;
+    private readonly BuildingPart[] _parts;
 
-    /// <summary>Once, when the building object is made.</summary>
-    public virtual void Awake(Building building)
+    public BuildingReactions(params BuildingPart[] parts)
     {
+        _parts = parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Does |= parts[i].Does;
+            ExpiresOnEnemySide |= parts[i].ExpiresOnEnemySide;
+        }
     }
 
-    /// <summary>Once, before its first frame; also for a drag model.</summary>
-    public virtual void Start(Building building)
+    public IReadOnlyList<BuildingPart> Parts => _parts;
+
+    public BuildingAbilities Does { get; }
+
+    public bool ExpiresOnEnemySide { get; }
+
+    /// <summary>The first part of type <typeparamref name="T"/>, or null when the kind has none.</summary>
+    public T? Part<T>() where T : BuildingPart
     {
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            if (_parts[i] is T part) return part;
+        }
+
+        return null;
     }
 
-    /// <summary>The building is taken out of the pool again: back to the state it was built in.</summary>
-    public virtual void Reset(Building building)
+    public void Awake(Building building)
     {
+        for (var i = 0; i < _parts.Length; i++) _parts[i].Awake(building);
     }
 
-    /// <summary>A player building is set on its placement point.</summary>
-    public abstract void Placed(Building building);
-
-    /// <summary>The enemy's builder has put the building up.</summary>
-    public virtual void EnemyPlaced(Building building)
+    public void Start(Building building)
     {
+        for (var i = 0; i < _parts.Length; i++) _parts[i].Start(building);
     }
 
-    /// <summary>The building is taken down or the level ends: whatever it sends out stops.</summary>
-    public virtual void StopSending(Building building)
+    public void Reset(Building building)
     {
+        for (var i = 0; i < _parts.Length; i++) _parts[i].Reset(building);
     }
 
-    /// <summary>A stickman of either side has run into the working building.</summary>
-    public virtual void Touched(Building building, SceneObject stickman)
+    public void Placed(Building building)
     {
+        for (var i = 0; i < _parts.Length; i++) _parts[i].Placed(building);
     }
 
-    /// <summary>A call the kind asked for with <see cref="Building.CallKindLater"/> is due.</summary>
-    public virtual void CallDue(Building building)
+    public void EnemyPlaced(Building building)
     {
+        for (var i = 0; i < _parts.Length; i++) _parts[i].EnemyPlaced(building);
+    }
+
+    public void StopSending(Building building)
+    {
+        for (var i = 0; i < _parts.Length; i++) _parts[i].StopSending(building);
+    }
+
+    public void Touched(Building building, SceneObject stickman)
+    {
+        for (var i = 0; i < _parts.Length; i++) _parts[i].Touched(building, stickman);
     }
 }

@@ -8,4 +8,5 @@ public enum BuildingsType
     Gates = 1,
     Spawner = 2,
     Wall = 3,
+    Tower = 4,
 }

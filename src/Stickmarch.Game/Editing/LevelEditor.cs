@@ -183,7 +183,12 @@ public sealed class LevelEditor
     }
 
     /// <summary>Marks the judging as begun on the level as it stands now.</summary>
-    public void JudgeStarted(JudgeReport report) => ShowJudge(report);
+    public void JudgeStarted(JudgeReport report)
+    {
+        ShowJudge(report);
+        // The check and the judge's bar are the panel's first rows.
+        PanelScroll = 0f;
+    }
 
     public void Undo()
     {
@@ -637,10 +642,11 @@ public sealed class LevelEditor
         if (judge.Failure is { } failure) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: failure, Tone: PanelTone.Fault));
         foreach (var result in judge.Players)
         {
-            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture,
-                $"{result.Player}: won {result.Wins}, lost {result.Losses}, capped {result.Capped}, never started {result.NeverStarted}")));
+            // Three short lines: the panel is 300 pixels wide in an 800 pixel window.
+            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"{result.Player}: won {result.Wins}, lost {result.Losses} of {result.Games}")));
+            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"    capped {result.Capped}, never started {result.NeverStarted}"), Tone: PanelTone.Dim));
             var median = double.IsNaN(result.MedianSeconds) ? "no game ended" : string.Create(CultureInfo.InvariantCulture, $"median {result.MedianSeconds:0.0} s");
-            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"    of {result.Games}; {median}; peak army {result.PeakArmy}"), Tone: PanelTone.Dim));
+            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"    {median}, peak army {result.PeakArmy}"), Tone: PanelTone.Dim));
         }
 
         if (judge.NotWon.Count == 0) return;
@@ -661,7 +667,7 @@ public sealed class LevelEditor
 
             if (shown++ >= NotWonListed) { hidden++; continue; }
             rows.Add(new PanelRow(PanelRowKind.NotWonGame, i, string.Create(CultureInfo.InvariantCulture,
-                $"{game.Player} seed {game.Seed}: {game.End} after {game.Seconds:0.0} s, peak army {game.PeakArmy}")));
+                $"{game.Player} seed {game.Seed}: {game.End}, {game.Seconds:0.0} s, army {game.PeakArmy}")));
         }
 
         if (hidden > 0) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: $"    and {hidden} more of {player}", Tone: PanelTone.Dim));

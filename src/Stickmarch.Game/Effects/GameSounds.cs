@@ -13,6 +13,7 @@ public static class GameSounds
     public const string Gates = "gates";
     public const string Spawn = "spawn";
     public const string WallHit = "wall-hit";
+    public const string TowerShot = "tower-shot";
     public const string Fall = "fall";
     public const string CastleHit = "castle-hit";
     public const string Ready = "ready";
@@ -33,6 +34,7 @@ public static class GameSounds
         (Gates, 0.5f, 3, 0.08f),
         (Spawn, 0.25f, 2, 0.1f),
         (WallHit, 0.2f, 3, 0.06f),
+        (TowerShot, 0.3f, 3, 0.08f),
         (Fall, 0.4f, 4, 0.05f),
         (CastleHit, 0.6f, 2, 0.1f),
         (Ready, 0.3f, 2, 0.05f),

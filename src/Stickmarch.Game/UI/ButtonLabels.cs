@@ -42,6 +42,9 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
 
     public IReadOnlyList<ButtonLabel> Labels => Settings.Labels;
 
+    // A drag called off by a pause must take its value badge with it at once, not at the resume.
+    protected override bool UpdatesWhilePaused => true;
+
     protected override void Start()
     {
         var buttons = Settings.Panel.BuildingButtons;

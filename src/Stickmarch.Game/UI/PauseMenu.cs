@@ -5,7 +5,7 @@ using Stickmarch.Engine.UI;
 namespace Stickmarch.Game.UI;
 
 /// <summary>
-/// Esc or P pauses the level under a panel (Resume, Restart level, Settings, Quit) and the same
+/// Esc or P pauses the level under a panel (Resume, Restart, Settings, Quit) and the same
 /// keys resume it; the settings panel, also behind the HUD's gear, switches sound, screen shake
 /// and the whole screen and saves them at once. F11 and Alt+Enter switch the whole screen anywhere.
 /// While paused the engine's game time stands still, so nothing is won, lost or cooled down.

@@ -71,6 +71,80 @@ public sealed class EditorByHandTests
         }
     }
 
+    [XdotoolFact]
+    public void Closing_with_unsaved_changes_asks_and_Esc_clears_the_selection_before_it_asks_to_leave()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("Mine.json");
+        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"), file);
+        var before = File.ReadAllText(file);
+        var points = LevelLoader.Load(file).EnemyPoints.Count;
+        const int small = 800;
+        const int smallHeight = 600;
+        var layout = LevelEditor.Open(file, () => throw new InvalidOperationException("the file exists"));
+        layout.Update(new EditorSample(Vector2.Zero, false, EditorKeys.None, EditorKeys.None, small, smallHeight));
+        var onBoard = layout.Layout.Board.Centre;
+        var discard = layout.Layout.PromptButton(1, 3).Centre;
+
+        using var server = XvfbServer.TryStart(6000 + Environment.ProcessId % 300 * 10 + 3) ?? throw new InvalidOperationException("Xvfb would not start");
+        var hand = new Xdotool(server.DisplayName);
+        var home = new Dictionary<string, string> { ["XDG_DATA_HOME"] = temp.File("data"), ["HOME"] = temp.File("home") };
+
+        // Changed, closed, asked: Esc keeps the editor; Esc clears the new point's selection, Esc asks, Discard leaves the file as it was.
+        using (var editor = DesktopProcess.StartOn(server.DisplayName, home, "--edit", file, "--window-size", $"{small}x{smallHeight}"))
+        {
+            try
+            {
+                hand.WaitForWindow("editor");
+                Thread.Sleep(1000);
+                hand.MoveTo(onBoard);
+                hand.Run("key", "--delay", "80", "2", "sleep", "0.3");
+                CloseButton.Press(server.DisplayName, hand.Window);
+                Assert.False(editor.WaitForExit(1500), "the editor closed with changes not saved without asking");
+                hand.QuickKey("Escape");
+                CloseButton.Press(server.DisplayName, hand.Window);
+                Assert.False(editor.WaitForExit(1000), "the editor closed after the question was cancelled");
+                // Cancelled again; then Esc clears the selection, asks, and cancels.
+                hand.QuickKey("Escape");
+                hand.QuickKey("Escape");
+                hand.QuickKey("Escape");
+                hand.QuickKey("Escape");
+                Assert.False(editor.WaitForExit(1000), "Esc left at once while a point was selected");
+                hand.QuickKey("Escape");
+                hand.Click(discard);
+                Assert.True(editor.WaitForExit((int)Patience.TotalMilliseconds), "Discard did not leave");
+                Assert.Equal(0, editor.ExitCode);
+                Assert.Equal(before, File.ReadAllText(file));
+            }
+            finally
+            {
+                if (!editor.HasExited) editor.Kill();
+            }
+        }
+
+        // Changed and closed again: S saves and leaves.
+        using (var editor = DesktopProcess.StartOn(server.DisplayName, home, "--edit", file, "--window-size", $"{small}x{smallHeight}"))
+        {
+            try
+            {
+                hand.WaitForWindow("editor");
+                Thread.Sleep(1000);
+                hand.MoveTo(onBoard);
+                hand.Run("key", "--delay", "80", "2", "sleep", "0.3");
+                CloseButton.Press(server.DisplayName, hand.Window);
+                Thread.Sleep(500);
+                hand.QuickKey("s");
+                Assert.True(editor.WaitForExit((int)Patience.TotalMilliseconds), "Save and leave did not leave");
+                Assert.Equal(0, editor.ExitCode);
+                Assert.Equal(points + 1, LevelLoader.Load(file).EnemyPoints.Count);
+            }
+            finally
+            {
+                if (!editor.HasExited) editor.Kill();
+            }
+        }
+    }
+
     private static Stickmarch.Game.Content.Data.LevelData WaitForChange(string file, string before, Process editor)
     {
         var watch = Stopwatch.StartNew();

@@ -107,6 +107,22 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
         Assert.Contains("window", line, StringComparison.Ordinal);
     }
 
+    [WineFact]
+    public void Under_wine_an_opengl_older_than_3_3_is_one_line_and_exit_code_1()
+    {
+        Assert.Null(build.WineProblem);
+        using var temp = new TempFolder();
+        // Wine's OpenGL is the host's Mesa, which then offers no 3.3 context.
+        var environment = new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0" };
+
+        var result = build.Run(withDisplay: true, environment, "--frames", "5", "--seed", "1", "--data-dir", WindowsBuild.WindowsPath(temp.Path));
+
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}: {result.StandardError}");
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries), static l => l.StartsWith("stickmarch: ", StringComparison.Ordinal));
+        Assert.Contains("OpenGL 3.3", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Fatal error", result.StandardError, StringComparison.Ordinal);
+    }
+
     private static uint R(uint pixel) => pixel >> 24;
 
     private static uint G(uint pixel) => (pixel >> 16) & 0xff;

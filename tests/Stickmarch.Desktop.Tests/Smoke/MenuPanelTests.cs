@@ -5,7 +5,7 @@ using Stickmarch.Engine.Input;
 
 namespace Stickmarch.Desktop.Tests.Smoke;
 
-/// <summary>The pause and settings panels as drawn in the window, at the places the layout gives them in any window size.</summary>
+/// <summary>The pause strip and the settings panel as drawn in the window, at the places the layout gives them in any window size.</summary>
 public sealed class MenuPanelTests
 {
     private const int Paused = 12;
@@ -23,13 +23,15 @@ public sealed class MenuPanelTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(800, 600)]
-    public void Esc_shows_the_pause_panel_and_its_settings_button_the_settings_panel_both_scaled_to_the_window(int width, int height)
+    public void Esc_shows_the_pause_strip_over_the_top_bar_and_its_settings_button_the_settings_panel_both_scaled_to_the_window(int width, int height)
     {
         using var temp = new TempFolder();
         var scale = height / 960f;
         var centre = new Vector2(width / 2f, height / 2f);
         var script = new InputScript(1f / 30f, width, height).Wait(8).Key(InputKeys.Escape).Wait(Paused - 9);
-        script.Click(centre + new Vector2(0f, 110f) * scale).Wait(SettingsShown - Paused - 2);
+        // The pause panel is a strip along the top: its settings button is the third of four, 128 apart.
+        var strip = new Vector2(width / 2f, 33f * scale);
+        script.Click(strip + new Vector2(64f, 0f) * scale).Wait(SettingsShown - Paused - 2);
         var record = temp.File("menu.rec");
         using (var writer = new StreamWriter(record))
         {
@@ -47,13 +49,16 @@ public sealed class MenuPanelTests
             return image.Pixels[(int)point.Y * image.Width + (int)point.X];
         }
 
-        // Both panels are the result panels' dark back with wide coloured buttons, 90 reference pixels high.
         var shot = PngImage.Read(temp.File("pause.png"));
         Assert.Equal((width, height), (shot.Width, shot.Height));
-        Assert.True(IsGreen(At(shot, -130f, -130f)), $"no green Resume button, found {At(shot, -130f, -130f):x8}");
-        Assert.True(IsRed(At(shot, -130f, 240f)), $"no red Quit button, found {At(shot, -130f, 240f):x8}");
-        // Left of the pause panel's 300-wide buttons, where the settings panel's 400-wide ones reach.
-        Assert.True(IsDark(At(shot, -180f, -130f)), $"no panel back beside Resume, found {At(shot, -180f, -130f):x8}");
+        // Below the buttons' labels, above their bottom edge.
+        uint OnStrip(float x) => shot.Pixels[(int)(strip.Y + 19f * scale) * shot.Width + (int)(strip.X + x * scale)];
+        Assert.True(IsGreen(OnStrip(-192f)), $"no green Resume button, found {OnStrip(-192f):x8}");
+        Assert.True(IsRed(OnStrip(192f)), $"no red Quit button, found {OnStrip(192f):x8}");
+        // Between Resume and Restart, and past Quit, the strip's dark back.
+        Assert.True(IsDark(OnStrip(-128f)) && IsDark(OnStrip(258f)), $"no panel back between the buttons, found {OnStrip(-128f):x8} and {OnStrip(258f):x8}");
+        // The battle stays in view under a light shade: the board's middle is not darkened to the panel's shade.
+        Assert.False(IsDark(At(shot, 0f, 0f)), $"the board's middle is dark, {At(shot, 0f, 0f):x8}");
 
         shot = PngImage.Read(temp.File("settings.png"));
         // Sound and screen shake start on, the whole screen off, in the settings' grey.

@@ -65,9 +65,13 @@ public sealed class WindowsBuild : IDisposable
     public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
 
     /// <summary>Starts the published game under Wine; <paramref name="withDisplay"/> false takes its X screen away.</summary>
-    public ProcessResult Run(bool withDisplay, params string[] args)
+    public ProcessResult Run(bool withDisplay, params string[] args) => Run(withDisplay, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(bool, string[])"/>, with environment variables set for Wine and the game.</summary>
+    public ProcessResult Run(bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = WineStart(withDisplay);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Executable);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         return ProcessResult.Of(start, RunTimeout);

@@ -13,6 +13,9 @@ public sealed class Xdotool(string display)
     public void WaitForWindow(string title) =>
         _window = Run("search", "--sync", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
+    /// <summary>The window waited for last, as X numbers it.</summary>
+    public string Window => _window ?? throw new InvalidOperationException("no window waited for");
+
     public string Run(params string[] args)
     {
         var start = new ProcessStartInfo(Executables.Find("xdotool") ?? throw new InvalidOperationException("no xdotool"))
@@ -46,6 +49,14 @@ public sealed class Xdotool(string display)
     {
         MoveTo(at);
         Run("mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.3");
+    }
+
+    /// <summary>Wheel notches at <paramref name="at"/>: up with a positive count, down with a negative one.</summary>
+    public void Wheel(System.Numerics.Vector2 at, int notches)
+    {
+        MoveTo(at);
+        for (var i = 0; i < Math.Abs(notches); i++) Run("click", notches > 0 ? "4" : "5", "sleep", "0.05");
+        Run("sleep", "0.3");
     }
 
     /// <summary>xdotool's own quick key or chord: all down and up again within a few milliseconds.</summary>

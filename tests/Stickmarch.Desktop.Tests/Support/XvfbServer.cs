@@ -20,7 +20,8 @@ public sealed class XvfbServer : IDisposable
 
     /// <summary>A server on a free display from <paramref name="firstNumber"/> on, or null where Xvfb is missing or will not start.</summary>
     /// <param name="screen">The screen's width x height x depth.</param>
-    public static XvfbServer? TryStart(int firstNumber, string screen = "1280x1024x24")
+    /// <param name="arguments">More of Xvfb's options, e.g. "-extension", "GLX" to take its OpenGL away.</param>
+    public static XvfbServer? TryStart(int firstNumber, string screen = "1280x1024x24", params string[] arguments)
     {
         var xvfb = Executables.Find("Xvfb");
         if (xvfb is null) return null;
@@ -34,7 +35,9 @@ public sealed class XvfbServer : IDisposable
                 RedirectStandardError = true,
             };
             start.ArgumentList.Add(":" + number.ToString(CultureInfo.InvariantCulture));
-            foreach (var arg in new[] { "-screen", "0", screen, "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            // A server that resets when its last client leaves has no GLX for a moment: tests one
+            // after another would meet it. The game's own start is tested against a reset elsewhere.
+            foreach (var arg in new[] { "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }.Concat(arguments)) start.ArgumentList.Add(arg);
             var server = Process.Start(start);
             if (server is null) continue;
             // Read its chatter so a full pipe never blocks it.

@@ -28,12 +28,12 @@ public sealed class BuildingReuseTests
         Assert.NotEmpty(materials);
         for (var i = 0; i < 2; i++)
         {
-            var before = wall.KindAs<WallReactions>().Health;
+            var before = wall.Part<HitPoints>().Health;
             scene.Stickman(false, wall.Transform.Position + new Vector3(0f, 0f, -0.8f));
-            for (var frame = 0; frame < 120 && wall.KindAs<WallReactions>().Health == before; frame++) scene.Run.Tick();
+            for (var frame = 0; frame < 120 && wall.Part<HitPoints>().Health == before; frame++) scene.Run.Tick();
         }
 
-        Assert.Equal(2, wall.KindAs<WallReactions>().Health);
+        Assert.Equal(2, wall.Part<HitPoints>().Health);
         Assert.Equal(0.5f, wall.Healthbar.FillerValue, 4);
         wall.PaintToRed();
 
@@ -44,7 +44,7 @@ public sealed class BuildingReuseTests
 
         Assert.True(again.SceneObject.ActiveSelf);
         Assert.True(again.Enabled);
-        Assert.Equal(4, again.KindAs<WallReactions>().Health);
+        Assert.Equal(4, again.Part<HitPoints>().Health);
         Assert.Equal(1f, again.Healthbar.FillerValue);
         Assert.False(again.Healthbar.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(0f, 0f, 5f), again.Transform.Position);
@@ -65,7 +65,7 @@ public sealed class BuildingReuseTests
         // Taken back at 1.0 it makes one at once; the call the first use left (due at 1.7) makes none.
         var again = FreeAndTakeAgain(scene, spawner);
         Assert.Equal(2, army.Count);
-        Assert.True(again.KindAs<SpawnerReactions>().IsSpawning);
+        Assert.True(again.Part<StickmanSender>().IsSpawning);
         scene.Run.Seconds(timer - 0.05f);
         Assert.Equal(2, army.Count);
         scene.Run.Seconds(0.1f);

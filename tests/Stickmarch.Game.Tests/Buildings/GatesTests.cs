@@ -16,8 +16,8 @@ public sealed class GatesTests : IDisposable
         var first = _scene.Place(BuildingsType.Gates, 0, new Vector3(0f, 0f, -7f));
         var second = _scene.PlaceWith(BuildingsType.Gates, BuildingRole.Player, new Vector3(0f, 0f, -3f), (GatesTemplate.Multiplier, 3f));
         _scene.Run.Tick();
-        Assert.Equal("X2", first.KindAs<GatesReactions>().Settings.Text!.Text);
-        Assert.Equal("X3", second.KindAs<GatesReactions>().Settings.Text!.Text);
+        Assert.Equal("X2", first.Part<StickmanMultiplier>().Text!.Text);
+        Assert.Equal("X3", second.Part<StickmanMultiplier>().Text!.Text);
 
         var stickman = _scene.Stickman(enemy: false, new Vector3(0f, 0f, -10f));
         _scene.Run.Seconds(2f);
@@ -42,7 +42,7 @@ public sealed class GatesTests : IDisposable
         Assert.True(MathF.Abs(runner.Transform.Position.Z - gatesZ) > 2f, $"the stickman never passed the gates: {runner.Transform.Position}");
         Assert.Single(enemyGates ? _scene.Run.PlayerCastle.ActiveStickmans : _scene.Run.EnemyCastle.ActiveStickmans);
         Assert.Empty(enemyGates ? _scene.Run.EnemyCastle.ActiveStickmans : _scene.Run.PlayerCastle.ActiveStickmans);
-        Assert.False(gates.KindAs<GatesReactions>().Settings.SpawnParticle!.IsPlaying);
+        Assert.False(gates.Part<StickmanMultiplier>().SpawnParticle!.IsPlaying);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class GatesTests : IDisposable
         for (var frame = 0; frame < 90; frame++)
         {
             _scene.Run.Tick();
-            played |= gates.KindAs<GatesReactions>().Settings.SpawnParticle!.IsPlaying;
+            played |= gates.Part<StickmanMultiplier>().SpawnParticle!.IsPlaying;
         }
 
         Assert.True(played);

@@ -26,7 +26,7 @@ public sealed class WallAndSpawnerTests : IDisposable
         }
 
         HitOnce(_scene, wall);
-        Assert.Equal(0, wall.KindAs<WallReactions>().Health);
+        Assert.Equal(0, wall.Part<HitPoints>().Health);
         Assert.False(_scene.Run.Placement.IsPointUsed(0));
         _scene.Run.Seconds(0.3f);
         Assert.False(wall.SceneObject.ActiveSelf);
@@ -38,7 +38,7 @@ public sealed class WallAndSpawnerTests : IDisposable
         var wall = _scene.PlaceWith(BuildingsType.Wall, BuildingRole.Player, new Vector3(-2f, 0f, -5f), (WallTemplate.Health, 1f));
         HitOnce(_scene, wall);
 
-        Assert.Equal(0, wall.KindAs<WallReactions>().Health);
+        Assert.Equal(0, wall.Part<HitPoints>().Health);
         Assert.False(_scene.Run.Placement.IsPointUsed(1));
         _scene.Run.Seconds(0.3f);
         Assert.False(wall.SceneObject.ActiveSelf);
@@ -51,7 +51,7 @@ public sealed class WallAndSpawnerTests : IDisposable
         var wall = scene.Spawner.ActiveBuildings[0].RequireComponent<Building>();
         var point = wall.EnemyPointNumber;
         Assert.True(scene.Spawner.IsPointUsed(point));
-        var health = wall.KindAs<WallReactions>().Health;
+        var health = wall.Part<HitPoints>().Health;
         Assert.Equal(4, health);
         for (var i = 0; i < health; i++) HitOnce(scene, wall);
 
@@ -69,7 +69,7 @@ public sealed class WallAndSpawnerTests : IDisposable
 
         _scene.Run.Seconds(5f);
 
-        Assert.Equal(5, wall.KindAs<WallReactions>().Health);
+        Assert.Equal(5, wall.Part<HitPoints>().Health);
         Assert.True(own.ActiveSelf);
         Assert.True(own.Transform.Position.Z > -4f, $"the stickman did not get past the wall: {own.Transform.Position}");
         Assert.Single(_scene.Run.PlayerCastle.ActiveStickmans);
@@ -98,7 +98,7 @@ public sealed class WallAndSpawnerTests : IDisposable
 
         Assert.Equal(expected, made);
         for (var i = 1; i < times.Count; i++) Assert.Equal(i * timer, times[i], 0.001);
-        Assert.False(spawner.KindAs<SpawnerReactions>().IsSpawning);
+        Assert.False(spawner.Part<StickmanSender>().IsSpawning);
         Assert.False(spawner.SceneObject.ActiveSelf);
     }
 
@@ -137,11 +137,11 @@ public sealed class WallAndSpawnerTests : IDisposable
     private static void HitOnce(BuildingScene scene, Building building)
     {
         var enemy = !building.IsEnemyBuilding;
-        var before = building.KindAs<WallReactions>().Health;
+        var before = building.Part<HitPoints>().Health;
         var at = building.Transform.Position + new Vector3(0f, 0f, enemy ? 0.8f : -0.8f);
         var stickman = scene.Stickman(enemy, at);
-        for (var frame = 0; frame < 120 && building.KindAs<WallReactions>().Health == before; frame++) scene.Run.Tick();
-        Assert.Equal(before - 1, building.KindAs<WallReactions>().Health);
+        for (var frame = 0; frame < 120 && building.Part<HitPoints>().Health == before; frame++) scene.Run.Tick();
+        Assert.Equal(before - 1, building.Part<HitPoints>().Health);
         Assert.DoesNotContain(stickman, (enemy ? scene.Run.EnemyCastle : scene.Run.PlayerCastle).ActiveStickmans);
     }
 

@@ -89,9 +89,9 @@ public sealed class LevelLoaderTests
     [InlineData("duplicate field", "$.playerCastle.lives", "duplicate field")]
     [InlineData("no slots", "$.slots", "expected 1 to 4 building slots, found 0")]
     [InlineData("five slots", "$.slots", "expected 1 to 4 building slots, found 5")]
-    [InlineData("unknown slot type", "$.slots[0].type", "unknown building type \"Tower\"; expected Empty, Gates, Spawner or Wall")]
+    [InlineData("unknown slot type", "$.slots[0].type", "unknown building type \"Catapult\"; expected Empty, Gates, Spawner, Wall or Tower")]
     [InlineData("combined slot type", "$.slots[0].type", "unknown building type \"Gates, Wall\"")]
-    [InlineData("slot type out of range", "$.slots[1].type", "building type 7 is no building kind (Empty, Gates, Spawner or Wall)")]
+    [InlineData("slot type out of range", "$.slots[1].type", "building type 7 is no building kind (Empty, Gates, Spawner, Wall or Tower)")]
     [InlineData("every slot empty", "$.slots", "every slot is Empty")]
     [InlineData("zero cooldown", "$.slots[2].cooldown", "must be greater than 0, found 0")]
     [InlineData("empty spawn points", "$.enemyCastle.spawnPoints", "must list at least one entry")]
@@ -102,7 +102,7 @@ public sealed class LevelLoaderTests
     [InlineData("position as text", "$.enemyPoints[1]", "expected a position [x, y, z] of three numbers, found the text \"here\"")]
     [InlineData("point off the board", "$.placementPoints[0]", "lies off the board")]
     [InlineData("castle on the wrong side", "$.playerCastle.position", "the player's castle must stand at negative z")]
-    [InlineData("enemy builds empty", "$.enemyBuilder.templates[1]", "the enemy builder cannot build Empty; use Gates, Spawner or Wall")]
+    [InlineData("enemy builds empty", "$.enemyBuilder.templates[1]", "the enemy builder cannot build Empty; use Gates, Spawner, Wall or Tower")]
     [InlineData("wall without hit points", "$.buildings.Wall.enemy.health", "must be at least 1, found 0")]
     [InlineData("negative spawn counter", "$.buildings.Spawner.player.counter", "must be at least 0, found -2")]
     [InlineData("fractional spawn counter", "$.buildings.Spawner.enemy.counter", "expected a whole number, found the number 2.5")]
@@ -119,7 +119,7 @@ public sealed class LevelLoaderTests
     [InlineData("missing kind of a slot", "$.buildings.Wall", "missing building kind; slot 1 offers it")]
     [InlineData("missing kind of the builder", "$.buildings.Spawner", "missing building kind; the enemy builder builds it")]
     [InlineData("unused kind with a bad value", "$.buildings.Spawner.enemy.counter", "must be at least 0, found -1")]
-    [InlineData("unknown kind", "$.buildings.Tower", "unknown building type \"Tower\"")]
+    [InlineData("unknown kind", "$.buildings.Catapult", "unknown building type \"Catapult\"")]
     [InlineData("empty kind", "$.buildings.Empty", "Empty is no building kind")]
     [InlineData("missing scene model", "$.buildings.Gates.sceneModel", "missing required field")]
     [InlineData("bad colour", "$.board.color", "expected a colour \"#rrggbb\", found \"#12345\"")]
@@ -193,7 +193,7 @@ public sealed class LevelLoaderTests
         "duplicate field" => LevelFixture.Replacing("\"lives\": 12,", "\"lives\": 12, \"lives\": 20,"),
         "no slots" => LevelFixture.With("slots", "[]"),
         "five slots" => LevelFixture.With(("slots.3", Slot("Wall")), ("slots.4", Slot("Gates"))),
-        "unknown slot type" => LevelFixture.With("slots.0.type", "\"Tower\""),
+        "unknown slot type" => LevelFixture.With("slots.0.type", "\"Catapult\""),
         "combined slot type" => LevelFixture.With("slots.0.type", "\"Gates, Wall\""),
         "slot type out of range" => LevelFixture.With("slots.1.type", "7"),
         "every slot empty" => LevelFixture.With(("slots.0.type", "\"Empty\""), ("slots.1.type", "0")),
@@ -223,7 +223,7 @@ public sealed class LevelLoaderTests
         "missing kind of a slot" => LevelFixture.With("buildings.Wall", null),
         "missing kind of the builder" => LevelFixture.With(("enemyBuilder.templates.2", "\"Spawner\""), ("buildings.Spawner", null)),
         "unused kind with a bad value" => LevelFixture.With("buildings.Spawner.enemy.counter", "-1"),
-        "unknown kind" => LevelFixture.With("buildings.Tower", """{ "player": {}, "enemy": {}, "sceneModel": [0, 0, -30] }"""),
+        "unknown kind" => LevelFixture.With("buildings.Catapult", """{ "player": {}, "enemy": {}, "sceneModel": [0, 0, -30] }"""),
         "empty kind" => LevelFixture.With("buildings.Empty", """{ "player": {}, "enemy": {}, "sceneModel": [0, 0, -30] }"""),
         "missing scene model" => LevelFixture.With("buildings.Gates.sceneModel", null),
         "bad colour" => LevelFixture.With("board.color", "\"#12345\""),

@@ -115,11 +115,13 @@ public sealed class EditorFindingsAndLeavingTests : IDisposable
 
         editor.ShowJudge(report);
         Assert.False(editor.JudgeIsStale);
-        Assert.Contains(editor.PanelRows, r => r.Text == "human: won 1, lost 1, capped 0, never started 0");
-        Assert.Contains(editor.PanelRows, r => r.Text == "    of 2; median 47.8 s; peak army 12");
-        Assert.Contains(editor.PanelRows, r => r.Text == "    of 1; no game ended; peak army 0");
+        Assert.Contains(editor.PanelRows, r => r.Text == "human: won 1, lost 1 of 2");
+        Assert.Contains(editor.PanelRows, r => r.Text == "    capped 0, never started 0");
+        Assert.Contains(editor.PanelRows, r => r.Text == "    median 47.8 s, peak army 12");
+        Assert.Contains(editor.PanelRows, r => r.Text == "    capped 0, never started 1");
+        Assert.Contains(editor.PanelRows, r => r.Text == "    no game ended, peak army 0");
 
-        Assert.Equal(EditorRequest.Watch, driver.Click(driver.Row(PanelRowKind.NotWonGame, "human seed 2: lost after 55.5 s").Centre));
+        Assert.Equal(EditorRequest.Watch, driver.Click(driver.Row(PanelRowKind.NotWonGame, "human seed 2: lost, 55.5 s").Centre));
         Assert.Equal(games[1], editor.WatchRequest);
         Assert.Equal(EditorRequest.Watch, driver.Click(driver.Row(PanelRowKind.NotWonGame, "idle seed 1: never started").Centre));
         Assert.Equal(games[2], editor.WatchRequest);

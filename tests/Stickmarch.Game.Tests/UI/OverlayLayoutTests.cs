@@ -38,6 +38,7 @@ public sealed class OverlayLayoutTests
         run.Play(new InputScript(LevelRun.Frame).Resize(width, height).Wait(30));
         var layout = run.Engine.Objects.Select(o => o.GetComponent<OverlayLayout>()).First(l => l is not null)!;
         var screen = LevelScreen.Find(run.Engine)!;
+        Assert.Contains(layout.Settings.Items, i => i.Rect.SceneObject.Name == "DragReason");
 
         // Tips up before the first drop, then every ready slot held over every free marker in turn.
         Check(run, layout, width, height, "at the start");

@@ -29,7 +29,7 @@ public sealed class BuildingKinds
     }
 
     /// <summary>The kinds the game ships.</summary>
-    public static BuildingKinds Shipped { get; } = new([new GatesTemplate(), new SpawnerTemplate(), new WallTemplate()]);
+    public static BuildingKinds Shipped { get; } = new([new GatesTemplate(), new SpawnerTemplate(), new WallTemplate(), new TowerTemplate()]);
 
     public IReadOnlyList<BuildingKindTemplate> All => _kinds;
 

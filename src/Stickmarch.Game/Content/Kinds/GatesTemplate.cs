@@ -69,6 +69,6 @@ public sealed class GatesTemplate : BuildingKindTemplate
             EndColor = Palette.Puff.WithAlpha(0f),
         };
 
-        return new GatesReactions(new GatesSettings(Whole(values, Multiplier), values[LifeTime], text, particle));
+        return new BuildingReactions(new Lifetime(values[LifeTime]), new StickmanMultiplier(ContactRule.OwnOriginals, Whole(values, Multiplier), text, particle));
     }
 }

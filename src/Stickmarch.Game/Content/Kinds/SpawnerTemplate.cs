@@ -48,5 +48,5 @@ public sealed class SpawnerTemplate : BuildingKindTemplate
     }
 
     public override BuildingReactions AddParts(SceneObject root, IReadOnlyDictionary<string, float> values, BuildingRole role) =>
-        new SpawnerReactions(new SpawnerSettings(values[Timer], Whole(values, Counter)));
+        new(new StickmanSender(values[Timer], Whole(values, Counter)));
 }

@@ -61,7 +61,8 @@ public sealed class WallTemplate : BuildingKindTemplate
     {
         // A drag model crosses the board and must not turn anybody aside.
         if (role != BuildingRole.SceneModel) AddAvoidZone(root, role == BuildingRole.Enemy);
-        return new WallReactions(new WallSettings(Whole(values, Health)));
+        var hitPoints = new HitPoints(Whole(values, Health));
+        return new BuildingReactions(hitPoints, new Blocker(ContactRule.OtherSide, hitPoints));
     }
 
     private static void AddAvoidZone(SceneObject root, bool enemy)

@@ -7,6 +7,7 @@ using Stickmarch.Game.Battle;
 using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
 
 namespace Stickmarch.Game.Content.Scenes;
 
@@ -19,10 +20,13 @@ public static class BattleFeedbackBuilder
     // Above the stickmen's heads, so the crowd it warns of does not hide it.
     private const float ArrowHeight = 3f;
 
+    // The drag model's see-through colours are green and red; grey reads as "not here" beside them.
+    private static readonly Color GreyModel = new(0.55f, 0.56f, 0.6f, 0.8f);
+
     // Enough for every lane to hold several separate crowds of each side.
     private const int LabelsPerSide = 18;
 
-    public static void Build(GameEngine engine, LevelContext context, LevelData level)
+    public static void Build(GameEngine engine, LevelContext context, LevelScreen screen, LevelData level)
     {
         var board = level.Board;
         // The move to the win or lose view swings about the board instead of turning off it.
@@ -46,6 +50,14 @@ public static class BattleFeedbackBuilder
         var edges = engine.CreateObject("ThreatEdges");
         UiImage[] flashes = [Edge(edges, "Left", 0f, 1f), Edge(edges, "Right", 1f, -1f)];
         root.AddComponent<ThreatWarning, ThreatWarningSettings>(new ThreatWarningSettings(context, crowds, castleFrontZ, arrows, materials, flashes, Palette.Enemy));
+
+        var verdict = engine.CreateObject("DragVerdict");
+        var reason = HudBuilder.Text(verdict, "DragReason", Vector2.Zero, Vector2.Zero, new Vector2(360f, 44f), string.Empty, 28f, Color.White);
+        var reasonBack = reason.SceneObject.AddComponent<UiImage>();
+        reasonBack.Color = Palette.PanelBack;
+        reasonBack.Roundness = 0.5f;
+        verdict.AddComponent<DragVerdict, DragVerdictSettings>(new DragVerdictSettings(
+            screen.Drag, reason, new Material(GreyModel), HudBuilder.PanelHeight + HudBuilder.PanelMargin));
 
         LivesFlash((Castle)context.PlayerCastle, Palette.Enemy);
         LivesFlash((Castle)context.EnemyCastle, Palette.Gold);

@@ -106,8 +106,14 @@ public static class LevelSceneBuilder
         context.UI = screen.Results;
         var overlays = GuideBuilder.Build(engine, context, screen, level);
         var menu = MenuBuilder.Build(engine, screen, run.Player);
+        BattleFeedbackBuilder.Build(engine, context, screen, level);
+        // The reason by the pointer while a drag would be refused is a text over the board like the others.
+        for (var i = 0; i < engine.Objects.Count; i++)
+        {
+            if (engine.Objects[i].Name == "DragReason" && engine.Objects[i].GetComponent<UiRect>() is { } reason) overlays.Add(new OverlayItem(reason, AvoidHud: true, AvoidMarkers: false));
+        }
+
         GuideBuilder.BuildLayout(engine, context, screen, overlays, menu.Gear.SceneObject.GetComponent<UiRect>()!, placementPoints);
-        BattleFeedbackBuilder.Build(engine, context, level);
         context.CheckComplete();
         return context;
     }

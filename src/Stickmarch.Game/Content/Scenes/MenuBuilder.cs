@@ -18,23 +18,40 @@ public static class MenuBuilder
 
     private static readonly Color Off = new(0.45f, 0.47f, 0.52f);
 
+    /// <summary>How dark the paused game is shaded.</summary>
+    public const float OverlayShade = 0.12f;
+
+    /// <summary>The pause panel: a strip as wide as the building panel, as high as the top bar.</summary>
+    public static readonly Vector2 PausePanelSize = new(530f, 86f);
+
+    private const float RowButtonWidth = 118f;
+    private const float RowButtonSpacing = 128f;
+
     public static PauseMenu Build(GameEngine engine, LevelScreen screen, PlayerSettings player)
     {
         var root = engine.CreateObject("PauseMenu");
         var gear = Gear(root);
 
-        // Wide enough to cover any window, so the frozen game shows dimmed behind the panels.
+        // The overlay has no rect of its own, so its panels lay out on the screen's edges. Its shade
+        // is wide enough to cover any window, and light, so a paused player can study the battle.
         var overlay = root.CreateChild("Overlay");
-        HudBuilder.Rect(overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20000f, 20000f));
-        overlay.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.45f);
+        var shade = overlay.CreateChild("Shade");
+        HudBuilder.Rect(shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20000f, 20000f));
+        shade.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, OverlayShade);
 
-        var pause = HudBuilder.PanelBack(overlay, "PausePanel", new Vector2(440f, 640f), "Paused", Color.White);
-        var resume = HudBuilder.PanelButton(pause, "Resume", -110f, "Resume", Palette.ButtonGreen, out _);
-        var restart = HudBuilder.PanelButton(pause, "Restart", 0f, "Restart level", Palette.ButtonOrange, out _);
-        var openSettings = HudBuilder.PanelButton(pause, "Settings", 110f, "Settings", Palette.Player, out _);
-        var quit = HudBuilder.PanelButton(pause, "Quit", 220f, "Quit", Palette.Enemy, out _);
+        // In the top bar's place, which the play camera keeps free of the board: the whole battle
+        // and the building panel with its cooldowns stay in view.
+        var pause = overlay.CreateChild("PausePanel");
+        HudBuilder.Rect(pause, new Vector2(0.5f, 0f), new Vector2(0f, PausePanelSize.Y / 2f + 2f), PausePanelSize);
+        var pauseBack = pause.AddComponent<UiImage>();
+        pauseBack.Color = Palette.PanelBack with { A = 0.93f };
+        pauseBack.Roundness = 0.3f;
+        var resume = RowButton(pause, "Resume", 0, "Resume", Palette.ButtonGreen);
+        var restart = RowButton(pause, "Restart", 1, "Restart", Palette.ButtonOrange);
+        var openSettings = RowButton(pause, "Settings", 2, "Settings", Palette.Player);
+        var quit = RowButton(pause, "Quit", 3, "Quit", Palette.Enemy);
         // In the corner, out of the way, for a player who reports a fault to quote.
-        HudBuilder.Text(pause, "Version", new Vector2(1f, 1f), new Vector2(-110f, -24f), new Vector2(200f, 30f), GameVersion.Text, 22f, Off);
+        HudBuilder.Text(pause, "Version", new Vector2(0.5f, 0.5f), new Vector2(165f, 28f), new Vector2(180f, 16f), GameVersion.Text, 15f, Off);
 
         var settings = HudBuilder.PanelBack(overlay, "SettingsPanel", new Vector2(460f, 760f), "Settings", Color.White);
         var sound = HudBuilder.PanelButton(settings, "Sound", -170f, "Sound", Palette.ButtonGreen, out var soundLabel, 400f);
@@ -58,6 +75,17 @@ public static class MenuBuilder
     /// <summary>The centre of the gear on a screen of the given size: where a player or a script presses it.</summary>
     public static Vector2 GearScreenCentre(int screenWidth, int screenHeight) =>
         GearPosition * UiRect.Canvas(screenWidth, screenHeight).Scale.X;
+
+    // One of four buttons side by side along the pause panel.
+    private static UiButton RowButton(SceneObject panel, string name, int place, string label, Color color)
+    {
+        var button = panel.CreateChild(name);
+        HudBuilder.Rect(button, new Vector2(0.5f, 0.5f), new Vector2((place - 1.5f) * RowButtonSpacing, -12f), new Vector2(RowButtonWidth, 52f));
+        button.AddComponent<UiImage>().Color = color;
+        var pressable = button.AddComponent<UiButton>();
+        HudBuilder.Text(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowButtonWidth, 52f), label, 26f, Color.White);
+        return pressable;
+    }
 
     // A wheel with four teeth and a hole, drawn from the same images as everything else on the HUD.
     private static UiButton Gear(SceneObject root)

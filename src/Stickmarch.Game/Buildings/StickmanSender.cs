@@ -3,31 +3,38 @@ using Stickmarch.Game.Effects;
 
 namespace Stickmarch.Game.Buildings;
 
-/// <summary>A spawner: sends out a stickman of its side at once and a number more, one each timer; then it is taken down.</summary>
-public sealed class SpawnerReactions(SpawnerSettings settings) : BuildingReactions
+/// <summary>Sends out a stickman of its side at once and a number more, one each timer; then the building is taken down.</summary>
+/// <param name="timer">Seconds between two stickmen.</param>
+/// <param name="counter">How many stickmen follow the first.</param>
+public sealed class StickmanSender(float timer, int counter) : BuildingPart
 {
+    private readonly PartCalls _calls = new();
+    private Building _building = null!;
     private int _counter;
-    private int _pendingCalls;
-    private int _staleCalls;
     private bool _spawning;
     private SoundCue _cue = null!;
 
-    public SpawnerSettings Settings { get; } = settings;
+    public float Timer { get; } = timer;
+
+    public int Counter { get; } = counter;
 
     public bool IsSpawning => _spawning;
 
+    public override BuildingAbilities Does => BuildingAbilities.SendsStickmen;
+
     public override void Awake(Building building)
     {
-        _counter = Settings.Counter;
+        _building = building;
+        _counter = Counter;
         _cue = GameSounds.Cue(building.Engine.Sound, GameSounds.Spawn);
+        _calls.Bind(Due);
     }
 
-    // Calls of the earlier use still come due, and are let pass.
     public override void Reset(Building building)
     {
         _spawning = false;
-        _staleCalls = _pendingCalls;
-        _counter = Settings.Counter;
+        _calls.ForgetPending();
+        _counter = Counter;
     }
 
     public override void Placed(Building building) => StartSpawning(building);
@@ -36,44 +43,30 @@ public sealed class SpawnerReactions(SpawnerSettings settings) : BuildingReactio
 
     public override void StopSending(Building building) => _spawning = false;
 
-    public override void CallDue(Building building)
+    private void Due()
     {
-        _pendingCalls--;
-        if (_staleCalls > 0)
-        {
-            _staleCalls--;
-            return;
-        }
-
-        if (!_spawning) return;
-        Spawn(building);
+        if (!_calls.TakeDue() || !_spawning) return;
+        Spawn(_building);
         _counter--;
         if (_counter >= 1)
         {
-            Schedule(building);
+            _calls.Schedule(_building, Timer);
             return;
         }
 
-        building.TakeDown();
+        _building.TakeDown();
     }
 
     private void StartSpawning(Building building)
     {
         Spawn(building);
         _spawning = true;
-        Schedule(building);
+        _calls.Schedule(building, Timer);
     }
 
     private void Spawn(Building building)
     {
         building.Settings.Level.Side(building.IsEnemyBuilding).SpawnStickmanInSpawner(building.Transform.Position);
         building.Engine.Sound.Play(_cue, 1f, building.SideVolume);
-    }
-
-    // Every call waits the same time, so the calls of an earlier use come due before those of this one.
-    private void Schedule(Building building)
-    {
-        _pendingCalls++;
-        building.CallKindLater(Settings.Timer);
     }
 }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
+
+namespace Stickmarch.Game.UI;
+
+/// <summary>
+/// Says before the release what a release would do: the dragged model turns grey where it stands
+/// on no marker it can take, red over forbidden ground, and the reason shows by the pointer,
+/// so a drop that builds nothing is never a surprise.
+/// </summary>
+public sealed class DragVerdict : Behaviour<DragVerdictSettings>
+{
+    public const string MarkerTaken = "That marker is taken";
+
+    // Above the pointer, in reference pixels, clear of the model under it.
+    private const float AbovePointer = 100f;
+
+    // A model standing this close to a used marker (squared, in world units) is over it.
+    private const float OverMarkerSquared = 0.6f;
+
+    private Building? _greyed;
+
+    /// <summary>The reason shown now, empty when a release would build.</summary>
+    public string Shown => Settings.Reason.SceneObject.ActiveSelf ? Settings.Reason.Text : string.Empty;
+
+    /// <summary>Whether the dragged model is painted grey now.</summary>
+    public bool IsGrey => _greyed is not null;
+
+    protected override void Start() => Settings.Reason.SceneObject.SetActive(false);
+
+    protected override void Update()
+    {
+        var drag = Settings.Drag;
+        if (!drag.IsDragging)
+        {
+            Ungrey(PlacementRefusal.None);
+            Hide();
+            return;
+        }
+
+        var refusal = drag.Refusal();
+        var model = drag.Placement.SceneBuilding(drag.ActiveType).RequireComponent<Building>();
+        if (refusal == PlacementRefusal.NotOnMarker) Grey(model);
+        else Ungrey(refusal);
+
+        var reason = refusal == PlacementRefusal.NotOnMarker && OverUsedMarker(drag, model.Transform.Position) ? MarkerTaken : RefusalNote.Reason(refusal);
+        if (reason.Length == 0 || !AboveThePanel())
+        {
+            Hide();
+            return;
+        }
+
+        Show(reason);
+    }
+
+    private void Grey(Building model)
+    {
+        if (_greyed is not null && ReferenceEquals(_greyed, model)) return;
+        Ungrey(PlacementRefusal.None);
+        var meshes = model.Settings.MeshesToPaint;
+        for (var i = 0; i < meshes.Count; i++) meshes[i].Material = Settings.Grey;
+        _greyed = model;
+    }
+
+    // Back to what the model's own overlaps say: red over forbidden ground, green elsewhere.
+    private void Ungrey(PlacementRefusal refusal)
+    {
+        if (_greyed is not { } model) return;
+        _greyed = null;
+        if (refusal is PlacementRefusal.EnemyHalf or PlacementRefusal.RestrictedGround || !model.FreeToBuild()) model.PaintToRed();
+        else model.PaintToGreen();
+    }
+
+    private static bool OverUsedMarker(PlacementDrag drag, Vector3 position)
+    {
+        var points = drag.Placement.SpawnPoints;
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (!drag.Placement.IsPointUsed(i)) continue;
+            var point = points[i].Position;
+            var dx = point.X - position.X;
+            var dz = point.Z - position.Z;
+            if (dx * dx + dz * dz < OverMarkerSquared) return true;
+        }
+
+        return false;
+    }
+
+    private bool AboveThePanel()
+    {
+        var input = Engine.Input;
+        var canvas = UiRect.Canvas(input.ScreenWidth, input.ScreenHeight);
+        return input.Pointer.Position.Y < canvas.Height - Settings.PanelTop * canvas.Scale.Y;
+    }
+
+    private void Show(string reason)
+    {
+        var input = Engine.Input;
+        var canvas = UiRect.Canvas(input.ScreenWidth, input.ScreenHeight);
+        var pointer = input.Pointer.Position;
+        var text = Settings.Reason;
+        var rect = text.SceneObject.RequireComponent<UiRect>();
+        // Kept inside the screen's edges, however near them the pointer is.
+        var half = rect.Size.X / 2f;
+        var x = Math.Clamp(pointer.X / canvas.Scale.X, half, MathF.Max(half, canvas.Width / canvas.Scale.X - half));
+        var y = MathF.Max(rect.Size.Y, pointer.Y / canvas.Scale.Y - AbovePointer);
+        rect.Position = new Vector2(x, y);
+        if (!ReferenceEquals(text.Text, reason)) text.Text = reason;
+        if (!text.SceneObject.ActiveSelf) text.SceneObject.SetActive(true);
+    }
+
+    private void Hide()
+    {
+        var reason = Settings.Reason.SceneObject;
+        if (reason.ActiveSelf) reason.SetActive(false);
+    }
+}

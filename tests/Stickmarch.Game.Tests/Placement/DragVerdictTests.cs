@@ -1,0 +1,82 @@
+using System.Numerics;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Game.Buildings;
+using Stickmarch.Game.Tests.Support;
+using Stickmarch.Game.UI;
+
+namespace Stickmarch.Game.Tests.Placement;
+
+/// <summary>While a building is dragged, before any release: the model's colour and the reason by the pointer say what a release would do.</summary>
+public sealed class DragVerdictTests
+{
+    private static DragVerdict Verdict(PlacementScene scene) =>
+        scene.Run.Engine.Objects.Select(o => o.GetComponent<DragVerdict>()).First(c => c is not null)!;
+
+    private static Material Paint(PlacementScene scene, BuildingsType type) =>
+        scene.Model(type).RequireComponent<Building>().Settings.MeshesToPaint[0].Material;
+
+    public static TheoryData<string, float, float, string, string> HeldOver => new()
+    {
+        // The fixture's gates start at (-2, 0, -10); its points lie at (-2, 0, -5) and (2, 0, -5).
+        { "a free marker", 0f, 5f, "", "green" },
+        { "bare ground between the markers", 2f, 8f, "Drop it on a marker", "grey" },
+        { "the enemy's half", 0f, 14f, "Not on the enemy's half", "red" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldOver))]
+    public void The_held_model_is_coloured_and_the_reason_shown_by_the_pointer_before_the_release(string where, float x, float z, string reason, string colour)
+    {
+        using var scene = new PlacementScene();
+        var verdict = Verdict(scene);
+
+        scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(x, z)).Wait(2));
+
+        var building = scene.Model(BuildingsType.Gates).RequireComponent<Building>().Settings;
+        var expected = colour switch { "green" => building.GreenMaterial, "red" => building.RedMaterial, _ => null };
+        Assert.True(reason == verdict.Shown, $"{where}: shows '{verdict.Shown}'");
+        Assert.Equal(colour == "grey", verdict.IsGrey);
+        if (expected is not null) Assert.Same(expected, Paint(scene, BuildingsType.Gates));
+        else Assert.NotSame(building.GreenMaterial, Paint(scene, BuildingsType.Gates));
+
+        if (reason.Length > 0)
+        {
+            var pointer = scene.Run.Engine.Input.Pointer.Position;
+            var rect = verdict.Settings.Reason.SceneObject.GetComponent<Engine.UI.UiRect>()!.Resolve(scene.Width, scene.Height);
+            Assert.InRange(rect.Centre.Y, pointer.Y - 160f, pointer.Y - 20f);
+        }
+
+        // The release ends the verdict: no reason left and the model back to its own colour for the next drag.
+        scene.Play(scene.Script().Release().Wait(2));
+        Assert.Equal(string.Empty, verdict.Shown);
+        Assert.False(verdict.IsGrey);
+    }
+
+    [Fact]
+    public void Over_a_taken_marker_the_model_is_grey_and_the_pointer_says_it_is_taken()
+    {
+        using var scene = new PlacementScene();
+        var verdict = Verdict(scene);
+        scene.Play(scene.Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
+        Assert.Single(scene.Placement.BuildingList);
+
+        // The wall starts at (0, 0, -10): over the gates' marker at (-2, 0, -5), with the free one 4 away.
+        scene.Play(scene.Script().PressButton(1).DragBy(1, new Vector2(-2f, 5f)).Wait(2));
+
+        Assert.Equal(DragVerdict.MarkerTaken, verdict.Shown);
+        Assert.True(verdict.IsGrey);
+        Assert.Equal(-1, scene.Drag.DropTarget);
+    }
+
+    [Fact]
+    public void Over_the_building_panel_no_reason_covers_the_buttons()
+    {
+        using var scene = new PlacementScene();
+        var verdict = Verdict(scene);
+
+        scene.Play(scene.Script().PressButton(0).Wait(2));
+
+        Assert.True(scene.Drag.IsDragging);
+        Assert.Equal(string.Empty, verdict.Shown);
+    }
+}
