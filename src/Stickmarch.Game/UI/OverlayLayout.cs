@@ -8,7 +8,7 @@ namespace Stickmarch.Game.UI;
 /// <summary>
 /// The one rule for texts drawn over the board (value badges, refusal notes, hints, tips, the
 /// pointing hand): each frame, after their owners have put them where they want them, any that
-/// would cover a castle's lives, the HUD, the model being placed or (for the long-lived ones) a
+/// would cover a castle's lives, the HUD, the model being placed, the pointer or (for the long-lived ones) a
 /// free marker slides the shortest way, up or down, to where it covers none. Owners keep their
 /// own position; the slide lives in the text's transform, so it is undone as soon as it is not needed.
 /// </summary>
@@ -25,6 +25,9 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     private const float ModelHalfWidth = 0.9f;
     private const float ModelHeight = 2f;
 
+    // Reference pixels either way of the pointer that a text leaves clear.
+    private const float PointerReach = 24f;
+
     private ScreenRect[] _keepOut = [];
     private int _hudCount;
     private int _fixedCount;
@@ -33,7 +36,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     /// <summary>What no text over the board may cover this frame, in screen pixels: the HUD first, then lives, the model and markers.</summary>
     public ReadOnlySpan<ScreenRect> KeepOut => _keepOut.AsSpan(0, _keepCount);
 
-    protected override void Start() => _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 1 + Settings.Markers.Count];
+    protected override void Start() => _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
 
     protected override void Update() => Arrange(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
 
@@ -88,6 +91,10 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
             if (Box(model, ModelHalfWidth, ModelHeight, width, height, out var box)) _keepOut[_keepCount++] = box;
         }
 
+        // Under the pointer a text is hidden by the cursor or the finger that moves it.
+        var pointer = Engine.Input.Pointer.Position;
+        var reach = PointerReach * UiRect.Canvas(width, height).Scale.Y;
+        _keepOut[_keepCount++] = new ScreenRect(pointer.X - reach, pointer.Y - reach, 2f * reach, 2f * reach, Vector2.One);
         _fixedCount = _keepCount;
         var markers = Settings.Markers;
         for (var i = 0; i < markers.Count; i++)
