@@ -57,7 +57,7 @@ public static class Program
             return Ok;
         }
 
-        if (options.RecordPath is not null && RecordPathCheck.Problem(options.RecordPath, options.ReplayPath, DataFolderOrNull(options.DataDirectory)) is { } recordProblem)
+        if (options.RecordPath is not null && RecordPathCheck.Problem(options.RecordPath, options.ReplayPath, DataFolderOrNull(options.DataDirectory), options.LevelsFolder) is { } recordProblem)
         {
             Console.Error.WriteLine("stickmarch: " + recordProblem);
             return BadUsage;
@@ -83,6 +83,13 @@ public static class Program
         if (screenshotProblem is not null)
         {
             Console.Error.WriteLine("stickmarch: " + screenshotProblem);
+            return Failed;
+        }
+
+        var soundProblem = options.SoundFile is null ? null : SoundFileProblem(options.SoundFile);
+        if (soundProblem is not null)
+        {
+            Console.Error.WriteLine("stickmarch: " + soundProblem);
             return Failed;
         }
 
@@ -141,22 +148,29 @@ public static class Program
         var live = replay is null;
         if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, font: started.Font);
 
+        FreshFile? file = null;
         StreamWriter? record = null;
         try
         {
-            record = OpenRecord(options.RecordPath);
+            file = FreshFile.Create(options.RecordPath, "the recording (--record)", bufferSize: 0);
+            record = new StreamWriter(file.Stream, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), leaveOpen: true);
             record.Write(InputRecordFormat.HeaderLine(setup.HeaderValues(startingProgress)));
             record.Write('\n');
+            record.Flush();
+            // The recording takes its name once its header is on disk, so a crash still leaves what was played.
+            file.Publish();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or StorageException)
         {
-            // A header that failed to write must not keep the file open.
+            // A header that failed to write must not keep the file open, nor leave it behind.
             record?.Dispose();
-            Console.Error.WriteLine($"stickmarch: cannot write the recording to {options.RecordPath}: {e.Message}");
+            file?.Dispose();
+            Console.Error.WriteLine(e is StorageException ? "stickmarch: " + e.Message : $"stickmarch: cannot write the recording {FileRule.Echo(options.RecordPath)}: {StorageException.Reason(e, options.RecordPath)}");
             return Failed;
         }
 
-        using var recorder = new InputRecorder(record, options.RecordPath, static line => Console.Error.WriteLine("stickmarch: " + line), Path.GetFullPath(options.RecordPath));
+        using var owned = file;
+        using var recorder = new InputRecorder(record, FileRule.Echo(options.RecordPath), static line => Console.Error.WriteLine("stickmarch: " + line), file.Path);
         return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, started.Font);
     }
 
@@ -185,12 +199,17 @@ public static class Program
         }
     }
 
-    private static StreamWriter OpenRecord(string path)
+    // Found before the window opens, as for the screenshot; the file itself is made once sound is mixed.
+    private static string? SoundFileProblem(string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        return new StreamWriter(full, append: false, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        try
+        {
+            return FileRule.Refusal(FreshFile.FullPath(path, "the sound file"), "the sound file", Engine.Platform.HostSystems.Current);
+        }
+        catch (StorageException e)
+        {
+            return e.Message;
+        }
     }
 
     private sealed record StartedWork(Task<SynthesisedSounds> Sounds, Task<RasterisedFont?> Font);

@@ -1,4 +1,5 @@
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Storage;
 
 namespace Stickmarch.Desktop.Audio;
 
@@ -21,6 +22,7 @@ public sealed class GameAudio : IDisposable
     }
 
     /// <summary>Opens the device (or says in one line that there is none) and the sound file, if one is named.</summary>
+    /// <exception cref="StorageException">The file rule refuses the sound file.</exception>
     /// <exception cref="IOException">The sound file cannot be made.</exception>
     /// <exception cref="UnauthorizedAccessException">The sound file may not be written.</exception>
     /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
@@ -43,16 +45,42 @@ public sealed class GameAudio : IDisposable
         }
         catch (IOException e)
         {
-            // A full disk ends the file, not the game.
-            _errors.WriteLine($"stickmarch: cannot write the sound to {_fileName}: {e.Message}; the game goes on without it");
-            _file.Dispose();
+            // A full disk ends the file, not the game; the run still ends as a failure.
+            Abandon(e);
+        }
+    }
+
+    /// <summary>False when a sound file was asked for and is not whole: the reason was said in one line.</summary>
+    public bool FileWritten { get; private set; } = true;
+
+    /// <summary>Finishes the sound file; false, after one line saying why, when it could not be.</summary>
+    public bool FinishFile()
+    {
+        if (_file is null) return FileWritten;
+        try
+        {
+            _file.Finish();
             _file = null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Abandon(e);
+        }
+
+        return FileWritten;
     }
 
     public void Dispose()
     {
         _live?.Dispose();
         _file?.Dispose();
+    }
+
+    private void Abandon(Exception e)
+    {
+        _errors.WriteLine($"stickmarch: cannot write the sound file {FileRule.Echo(_fileName ?? string.Empty)}: {StorageException.Reason(e, _file?.Path ?? string.Empty)}; no sound file is left, the game goes on without it");
+        _file?.Dispose();
+        _file = null;
+        FileWritten = false;
     }
 }

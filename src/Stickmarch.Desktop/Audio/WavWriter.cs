@@ -1,28 +1,44 @@
 using System.Buffers.Binary;
+using Stickmarch.Engine.Storage;
 
 namespace Stickmarch.Desktop.Audio;
 
-/// <summary>Writes mono 16-bit samples to a WAV file as they come; the sizes in its header are filled in when it is closed.</summary>
+/// <summary>
+/// Writes mono 16-bit samples to a WAV file as they come; the sizes in its header are filled in,
+/// and the file takes its name, when it is finished. A file that fails before then is removed, and
+/// what stood at its name is left as it was.
+/// </summary>
 public sealed class WavWriter : IDisposable
 {
     private const int HeaderSize = 44;
 
+    private readonly FreshFile _fresh;
     private readonly FileStream _file;
     private readonly byte[] _buffer = new byte[8192];
     private long _samples;
     private bool _closed;
 
+    /// <exception cref="StorageException">The file rule refuses the path (a link, a directory, a pipe or device, a read-only file).</exception>
     /// <exception cref="IOException">The file cannot be made.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
     public WavWriter(string path, int sampleRate)
     {
         SampleRate = sampleRate;
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        _file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-        WriteHeader();
+        _fresh = FreshFile.Create(path, "the sound file", bufferSize: 0);
+        _file = _fresh.Stream;
+        try
+        {
+            WriteHeader();
+        }
+        catch
+        {
+            _fresh.Dispose();
+            throw;
+        }
     }
+
+    /// <summary>The file's absolute path.</summary>
+    public string Path => _fresh.Path;
 
     public int SampleRate { get; }
 
@@ -47,19 +63,23 @@ public sealed class WavWriter : IDisposable
         _samples += samples.Length;
     }
 
-    public void Dispose()
+    /// <summary>Fills in the header's sizes and gives the file its name.</summary>
+    /// <exception cref="IOException">The end could not be written; the file is removed when disposed.</exception>
+    public void Finish()
     {
         if (_closed) return;
+        WriteHeader();
+        _file.Flush(flushToDisk: true);
+        _fresh.Publish();
         _closed = true;
-        try
-        {
-            WriteHeader();
-            _file.Flush();
-        }
-        finally
-        {
-            _file.Dispose();
-        }
+        _fresh.Dispose();
+    }
+
+    /// <summary>Closes the file; one not finished is removed.</summary>
+    public void Dispose()
+    {
+        _closed = true;
+        _fresh.Dispose();
     }
 
     private void WriteHeader()

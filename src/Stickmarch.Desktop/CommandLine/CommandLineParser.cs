@@ -1,14 +1,12 @@
 using System.Globalization;
 using Stickmarch.Engine.Diagnostics;
+using Stickmarch.Engine.Storage;
 
 namespace Stickmarch.Desktop.CommandLine;
 
 /// <summary>Reads the program's options; knows nothing of windows so tests can call it directly.</summary>
 public static class CommandLineParser
 {
-    // A path keeps more of itself than other values, so that its end (the part a message is about) mostly shows.
-    private const int PathEcho = 200;
-
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         var options = new LaunchOptions();
@@ -54,6 +52,9 @@ public static class CommandLineParser
             }
 
             if (value.Length == 0) return ParseResult.Failure($"{name} needs a value");
+            // Answered at once: a name no system can hold would otherwise be tried, and echoed, at length.
+            if (TakesPath(name) && FileRule.NameProblem(value) is { } nameProblem)
+                return ParseResult.Failure($"{name} {FileRule.Echo(value)}: {nameProblem}");
 
             switch (name)
             {
@@ -66,7 +67,7 @@ public static class CommandLineParser
                     options = options with { Seed = seed };
                     break;
                 case "--screenshot":
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--screenshot needs a path ending in .png, not '{EchoText.Of(value, PathEcho)}'");
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--screenshot needs a path ending in .png, not '{FileRule.Echo(value)}'");
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--data-dir":
@@ -83,7 +84,7 @@ public static class CommandLineParser
                     options = options with { ReplayPath = value };
                     break;
                 case "--sound-file":
-                    if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--sound-file needs a path ending in .wav, not '{EchoText.Of(value, PathEcho)}'");
+                    if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return ParseResult.Failure($"--sound-file needs a path ending in .wav, not '{FileRule.Echo(value)}'");
                     options = options with { SoundFile = value };
                     break;
                 case "--levels":
@@ -121,6 +122,9 @@ public static class CommandLineParser
     private static bool IsKnown(string name) =>
         name is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--scene" or "--autostart" or "--help"
             or "--window-size" or "--record" or "--replay" or "--levels" or "--edit" or "--sound-file" or "--verbose" or "--version";
+
+    private static bool TakesPath(string name) =>
+        name is "--screenshot" or "--data-dir" or "--record" or "--replay" or "--sound-file" or "--levels" or "--edit";
 
     private static bool TakesNoValue(string name) => name is "--autostart" or "--help" or "--verbose" or "--version";
 

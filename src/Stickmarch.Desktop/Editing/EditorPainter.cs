@@ -42,7 +42,29 @@ public sealed class EditorPainter : IDisposable
         DrawToolbar(editor);
         DrawStatus(editor);
         DrawPanel(editor);
-        if (editor.LeavePrompt) DrawPrompt(editor);
+        if (editor.LeavePrompt)
+        {
+            var warning = editor.IsDirty && editor.Fault is not null ? "The level check refuses a save until its fault is mended." : null;
+            DrawPrompt(editor.Layout, editor.IsDirty ? $"{editor.FileName} has changes that are not saved." : "Leave the editor?", warning, editor.PromptChoices);
+        }
+    }
+
+    /// <summary>A file that is no level yet, as text with its fault marked.</summary>
+    public void Draw(LevelTextEditor text, EditorLayout layout)
+    {
+        TextViewPainter.Draw(text, layout, _font, (t, at, colour, size) => Text(t, at, colour, size), Fit);
+        var panel = layout.Panel;
+        Raylib.DrawRectangleRec(Rect(panel), PanelBack);
+        var y = Wrapped("This file cannot be read as a level:", panel.X + 10f, panel.Y + 10f, panel.Width - 20f, FaultRed, 15f);
+        y = Wrapped(text.FaultMessage, panel.X + 10f, y + 4f, panel.Width - 20f, Ink);
+        if (text.FaultAt is { } at)
+            y = Wrapped(string.Create(CultureInfo.InvariantCulture, $"at line {at.Line}, column {at.Column} (marked red; F8 goes there)"), panel.X + 10f, y + 4f, panel.Width - 20f, Dim);
+        y = Wrapped(string.Create(CultureInfo.InvariantCulture, $"caret: line {text.Caret.Line + 1}, column {text.Caret.Column + 1}"), panel.X + 10f, y + 12f, panel.Width - 20f, Dim);
+        Wrapped("Type to mend it. Ctrl+S saves the text and, once it reads as a level, opens it on the board.", panel.X + 10f, y + 12f, panel.Width - 20f, Ink);
+        var bar = layout.StatusBar;
+        Raylib.DrawRectangleRec(Rect(bar), PanelBack);
+        Text(Fit(text.Status, bar.Width - 16f, 14f), new Vector2(bar.X + 8f, bar.Y + 5f), text.Status.StartsWith("not saved", StringComparison.Ordinal) ? FaultRed : Ink, 14f);
+        if (text.LeavePrompt) DrawPrompt(layout, text.IsDirty ? $"{text.FileName} has changes that are not saved." : "Leave the editor?", null, text.PromptChoices);
     }
 
     /// <summary>The one line under a tried or watched level, in the editor's own font.</summary>
@@ -280,24 +302,47 @@ public sealed class EditorPainter : IDisposable
         StepButtons(row);
     }
 
-    private void DrawPrompt(LevelEditor editor)
+    private void DrawPrompt(EditorLayout layout, string question, string? warning, IReadOnlyList<string> choices)
     {
-        var layout = editor.Layout;
         Raylib.DrawRectangle(0, 0, layout.Width, layout.Height, new RayColor(0, 0, 0, 140));
         var box = layout.PromptBox;
         Raylib.DrawRectangleRounded(Rect(box), 0.08f, 6, PanelBack);
         Raylib.DrawRectangleRoundedLinesEx(Rect(box), 0.08f, 6, 2f, Selection);
-        var question = editor.IsDirty ? $"{editor.FileName} has changes that are not saved." : "Leave the editor?";
         Text(Fit(question, box.Width - 24f, 17f), new Vector2(box.X + 12f, box.Y + 16f), Ink, 17f);
-        if (editor.IsDirty && editor.Fault is not null)
-            Text(Fit("The level check refuses a save until its fault is mended.", box.Width - 24f, 14f), new Vector2(box.X + 12f, box.Y + 42f), FaultRed, 14f);
-        var choices = editor.PromptChoices;
+        if (warning is not null) Text(Fit(warning, box.Width - 24f, 14f), new Vector2(box.X + 12f, box.Y + 42f), FaultRed, 14f);
         for (var i = 0; i < choices.Count; i++)
         {
             var button = layout.PromptButton(i, choices.Count);
             Raylib.DrawRectangleRounded(Rect(button), 0.25f, 4, i == 0 ? ButtonLit : Button);
             TextCentred(Fit(choices[i], button.Width - 6f, 14f), button.Centre, Ink, 14f);
         }
+    }
+
+    private float Wrapped(string text, float x, float y, float width, RayColor colour, float size = 14f)
+    {
+        var line = string.Empty;
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureTextEx(_font, candidate, size, 0f).X > width)
+            {
+                Text(line, new Vector2(x, y), colour, size);
+                y += size + 3f;
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            Text(line, new Vector2(x, y), colour, size);
+            y += size + 3f;
+        }
+
+        return y;
     }
 
     private static RayColor ToneColour(PanelTone tone) => tone switch

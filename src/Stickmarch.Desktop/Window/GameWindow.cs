@@ -4,6 +4,7 @@ using Stickmarch.Desktop.Icon;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Storage;
 
 namespace Stickmarch.Desktop.Window;
 
@@ -85,7 +86,9 @@ public static class GameWindow
             DrawOnClose = screenshotPath is not null,
             Draw = last => DrawFrame(engine, renderer, last, screenshotPath, followFullscreen),
         };
-        return loop.Run(errors);
+        var code = loop.Run(errors);
+        // A sound file asked for and not written whole is a failed run, said in its own line.
+        return audio.FinishFile() ? code : Math.Max(code, 1);
     }
 
     private static string? DrawFrame(GameEngine engine, SceneRenderer renderer, bool last, string? screenshotPath, bool followFullscreen)
@@ -107,9 +110,14 @@ public static class GameWindow
         {
             return GameAudio.Open(engine, soundFile, errors, sounds);
         }
+        catch (StorageException e)
+        {
+            errors.WriteLine("stickmarch: " + e.Message);
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"stickmarch: cannot write the sound to {soundFile}: {e.Message}");
+            errors.WriteLine($"stickmarch: cannot write the sound file {FileRule.Echo(soundFile ?? string.Empty)}: {StorageException.Reason(e, soundFile ?? string.Empty)}");
             return null;
         }
     }

@@ -29,4 +29,12 @@ public static class PngFileCheck
             return "it cannot be read back: " + e.Message;
         }
     }
+
+    /// <summary>As <see cref="Problem(string)"/>, for a PNG encoded in memory.</summary>
+    public static string? Problem(ReadOnlySpan<byte> png)
+    {
+        if (png.Length < Signature.Length + EndChunk.Length) return $"it holds {png.Length} bytes";
+        if (!png[..Signature.Length].SequenceEqual(Signature)) return "it does not start as a PNG";
+        return png[^EndChunk.Length..].SequenceEqual(EndChunk) ? null : "it is cut short";
+    }
 }

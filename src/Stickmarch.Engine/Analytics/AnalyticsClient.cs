@@ -48,9 +48,10 @@ public sealed class AnalyticsClient : IDisposable
 
     /// <summary>
     /// Opens analytics.jsonl in the data folder for appending. A file that cannot be opened is
-    /// reported in one line and the client records nothing.
+    /// reported in one line and the client records nothing; one the file rule refuses (a link, a
+    /// file with other names, a directory, a device or a pipe) stops the start.
     /// </summary>
-    /// <exception cref="StorageException">The data folder cannot be created.</exception>
+    /// <exception cref="StorageException">The data folder cannot be created, or the rule refuses the file.</exception>
     public static AnalyticsClient Open(DataFolder folder, TextWriter? reporter = null, Func<DateTimeOffset>? clock = null) =>
         Open(folder, reporter, clock, path => AppendOnlyWriter.Open(path, folder.HostSystem));
 
@@ -60,25 +61,31 @@ public sealed class AnalyticsClient : IDisposable
         folder.EnsureExists();
         string path = folder.FilePath(FileName);
         reporter ??= Console.Error;
+        TextWriter? writer = null;
         try
         {
-            // A pipe would stall the start until something reads it, a device would swallow the lines.
-            if (FileKind.Of(path, out _, folder.HostSystem) is FileKind.Kind.Other)
-                throw new IOException("it is not a regular file (a device, a pipe or a socket)");
-            long cut = TornLine.Cut(path);
+            // The file is opened first: only a file the rule lets the game write is ever cut.
+            writer = openWriter(path);
+            long cut = writer is AppendOnlyWriter own ? TornLine.Cut(own.Handle) : TornLine.Cut(path);
             if (cut > 0)
             {
                 reporter.WriteLine(StorageException.OneLine(string.Create(CultureInfo.InvariantCulture,
-                    $"the analytics file {path} ended in a line left half-written; cut those {cut} bytes so every line stays whole")));
+                    $"the analytics file {FileRule.Echo(path)} ended in a line left half-written; cut those {cut} bytes so every line stays whole")));
             }
 
-            return new AnalyticsClient(openWriter(path), path, clock, reporter) { _filePath = path };
+            return new AnalyticsClient(writer, path, clock, reporter) { _filePath = path };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            writer?.Dispose();
             reporter.WriteLine(StorageException.OneLine(
-                $"could not open the analytics file {path}: {StorageException.Reason(e, path)}; analytics events are not recorded in this run"));
+                $"could not open the analytics file {FileRule.Echo(path)}: {StorageException.Reason(e, path)}; analytics events are not recorded in this run"));
             return new AnalyticsClient(null, path, clock, reporter);
+        }
+        catch
+        {
+            writer?.Dispose();
+            throw;
         }
     }
 
@@ -150,7 +157,7 @@ public sealed class AnalyticsClient : IDisposable
             // Stopping here keeps every line after a failure from being misread; the torn one is taken back.
             string taken = TakeBackTornLine(lengthBefore, Encoding.UTF8.GetByteCount(line));
             _reporter.WriteLine(StorageException.OneLine(
-                $"could not write to {_sinkName}: {StorageException.Reason(e, _sinkName)}; {taken}analytics events are not recorded for the rest of this run"));
+                $"could not write to {FileRule.Echo(_sinkName)}: {StorageException.Reason(e, _sinkName)}; {taken}analytics events are not recorded for the rest of this run"));
             TextWriter broken = _sink;
             _sink = null;
             try
@@ -195,23 +202,32 @@ public sealed class AnalyticsClient : IDisposable
             return string.Empty;
         try
         {
-            using var file = new FileStream(_filePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-            long grown = file.Length - lengthBefore;
-            if (grown <= 0)
-                return string.Empty;
-            if (grown >= lineBytes)
-                return "the line may be incomplete; ";
-            file.SetLength(lengthBefore);
-            return "the part written was taken back; ";
+            if (_sink is AppendOnlyWriter own)
+                return TakeBack(own.Handle, lengthBefore, lineBytes);
+            using var file = File.OpenHandle(_filePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            return TakeBack(file, lengthBefore, lineBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             return "a part of the line may be left, to be cut at the next start; ";
         }
     }
 
-    private static long LengthOf(string path)
+    private static string TakeBack(Microsoft.Win32.SafeHandles.SafeFileHandle file, long lengthBefore, int lineBytes)
     {
+        long grown = RandomAccess.GetLength(file) - lengthBefore;
+        if (grown <= 0)
+            return string.Empty;
+        if (grown >= lineBytes)
+            return "the line may be incomplete; ";
+        RandomAccess.SetLength(file, lengthBefore);
+        return "the part written was taken back; ";
+    }
+
+    private long LengthOf(string path)
+    {
+        if (_sink is AppendOnlyWriter own)
+            return own.Length;
         var info = new FileInfo(path);
         return info.Exists ? info.Length : 0;
     }

@@ -40,4 +40,18 @@ public static class EchoText
             text.Append("... (").Append(value.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
         return text.ToString();
     }
+
+    /// <summary>
+    /// As <see cref="Of"/> for a path, where the end (the file's own name) tells most: a long one
+    /// keeps its start and its end, with the count of characters left out between them.
+    /// </summary>
+    public static string OfPath(string path, int maxLength)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length <= maxLength) return Of(path, maxLength);
+        var head = maxLength / 4;
+        var tail = maxLength - head;
+        var left = path.Length - head - tail;
+        return Of(path[..head], head) + "...(" + left.ToString(CultureInfo.InvariantCulture) + " characters)..." + Of(path[^tail..], tail);
+    }
 }

@@ -2,25 +2,28 @@ namespace Stickmarch.Engine.Storage;
 
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either its old or its new content: the
-/// bytes go to a temporary file in the same folder, reach the disk, and are then renamed over it.
+/// bytes go to a file of the game's own made new in the same folder, reach the disk, and are then
+/// renamed over it, as <see cref="FileRule"/> has every writer do.
 /// </summary>
 public static class AtomicFileWriter
 {
-    internal const string TempSuffix = ".tmp";
-
     /// <summary>Writes <paramref name="bytes"/> as <paramref name="target"/>; <paramref name="stepHook"/> sees each step, named after <paramref name="step"/>.</summary>
+    /// <exception cref="StorageException">The rule refuses the target (a link, a directory, a device, a read-only file); nothing was written.</exception>
     /// <exception cref="IOException">The file could not be written; the target is unchanged.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or file may not be written; the target is unchanged.</exception>
-    public static void Write(string target, byte[] bytes, string step, Action<string>? stepHook)
+    public static void Write(string target, byte[] bytes, string step, Action<string>? stepHook) =>
+        Write(target, bytes, "the file", step, stepHook);
+
+    /// <inheritdoc cref="Write(string, byte[], string, Action{string}?)"/>
+    /// <param name="what">How a refusal names the file, e.g. "the level file".</param>
+    public static void Write(string target, byte[] bytes, string what, string step, Action<string>? stepHook)
     {
-        string temp = target + TempSuffix;
-        // Left over from a hand edit or another tool; the system would only say "access denied".
-        ThrowIfDirectory(temp);
-        ThrowIfDirectory(target);
+        FileRule.ThrowIfRefused(target, what);
+        string? temp = null;
         try
         {
             // Unbuffered, so what a crash leaves in the temporary file is exactly what was written.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var stream = FileRule.CreateBeside(target, out temp))
             {
                 int half = bytes.Length / 2;
                 stream.Write(bytes, 0, half);
@@ -30,31 +33,13 @@ public static class AtomicFileWriter
             }
 
             stepHook?.Invoke(step + "-temp-written");
-            File.Move(temp, target, overwrite: true);
+            FileRule.Publish(temp, target);
+            temp = null;
             stepHook?.Invoke(step + "-replaced");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            DeleteQuietly(temp);
-            throw;
-        }
-    }
-
-    private static void ThrowIfDirectory(string path)
-    {
-        if (Directory.Exists(path))
-            throw new IOException($"{path} is a directory and stands in the way of the file of that name; move or remove it");
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next write to replace; the failure that matters is already on its way up.
+            if (temp is not null) FileRule.DeleteOwn(temp);
         }
     }
 }

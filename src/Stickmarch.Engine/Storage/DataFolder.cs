@@ -50,6 +50,8 @@ public sealed class DataFolder
         {
             if (string.IsNullOrWhiteSpace(overrideDir))
                 throw new StorageException("--data-dir needs a folder name");
+            if (overrideDir.Contains('\uFFFD', StringComparison.Ordinal))
+                throw new StorageException($"the data folder {FileRule.Echo(overrideDir)} has a name that is not UTF-8 text; the game would make a folder of another name: pick a name in UTF-8");
             return new DataFolder(FullPath(overrideDir), system);
         }
 
@@ -139,7 +141,11 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new StorageException($"cannot create the data folder {Path}: {StorageException.Reason(e)}", e);
+            // The system would say "already exists" of a link that leads round a loop.
+            string reason = FileKind.Of(Path, out _) == FileKind.Kind.LinkLoop
+                ? "it is a link that leads round a cycle of links (or through too many)"
+                : StorageException.Reason(e, Path);
+            throw new StorageException($"cannot create the data folder {FileRule.Echo(Path)}: {reason}", e);
         }
     }
 
@@ -153,7 +159,7 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new StorageException($"the data folder {path} is not a usable path: {StorageException.Reason(e)}", e);
+            throw new StorageException($"the data folder {FileRule.Echo(path)} is not a usable path: {StorageException.Reason(e)}", e);
         }
     }
 }

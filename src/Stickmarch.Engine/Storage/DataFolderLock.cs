@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Stickmarch.Engine.Platform;
 
 namespace Stickmarch.Engine.Storage;
 
@@ -32,19 +33,21 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(path))
         {
-            throw new StorageException($"the data folder {folder.Path} is in use by another running game; close it first or pass --data-dir DIR");
+            throw new StorageException($"the data folder {FileRule.Echo(folder.Path)} is in use by another running game; close it first or pass --data-dir DIR");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StorageException($"cannot lock the data folder {folder.Path}: {StorageException.Reason(e)}", e);
+            throw new StorageException($"cannot lock the data folder {FileRule.Echo(folder.Path)}: {StorageException.Reason(e)}", e);
         }
 
+        bool writesNumber;
         try
         {
             // A link put in place between the check and the open is found here, before a byte is written.
             ThrowIfNotPlain(path, folder);
             if (!OpenedFileIs(stream, path))
-                throw new StorageException($"the lock file {path} was replaced while it was being opened; nothing was written to it, start the game again");
+                throw new StorageException($"the lock file {FileRule.Echo(path)} was replaced while it was being opened; nothing was written to it, start the game again");
+            writesNumber = HasOneName(stream, path, folder);
         }
         catch
         {
@@ -54,6 +57,8 @@ public sealed class DataFolderLock : IDisposable
 
         try
         {
+            if (!writesNumber)
+                return new DataFolderLock(stream);
             byte[] pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             stream.SetLength(0);
             stream.Write(pid);
@@ -66,27 +71,18 @@ public sealed class DataFolderLock : IDisposable
         return new DataFolderLock(stream);
     }
 
-    private static void ThrowIfNotPlain(string path, DataFolder folder)
-    {
-        string? target;
-        try
-        {
-            target = new FileInfo(path).LinkTarget;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StorageException($"cannot lock the data folder {folder.Path}: {StorageException.Reason(e)}", e);
-        }
+    private static void ThrowIfNotPlain(string path, DataFolder folder) =>
+        FileRule.ThrowIfRefused(path, "the lock file", folder.HostSystem);
 
-        if (target != null)
-            throw new StorageException($"the lock file {path} is a link (to {target}); the game never writes through a link there: remove it and start again");
-        switch (FileKind.Of(path, out _))
-        {
-            case FileKind.Kind.Directory:
-                throw new StorageException($"the lock file {path} is a directory; move or remove it and start again");
-            case FileKind.Kind.Other:
-                throw new StorageException($"the lock file {path} is not a regular file (a device, a pipe or a socket); remove it and start again");
-        }
+    // The process number goes into the lock file only where its count of names shows it has no other:
+    // a hard link there would carry the number into the other file.
+    private static bool HasOneName(FileStream stream, string path, DataFolder folder)
+    {
+        if (!folder.HostSystem.HasLinuxCalls() || !LinuxFileStatus.TryOf(stream.SafeFileHandle, out var status, out _))
+            return false;
+        if (status.Links > 1)
+            throw new StorageException($"cannot write the lock file {FileRule.Echo(path)}: it has other names (hard links), and the game never writes into a file that is also another one; remove it and start again");
+        return true;
     }
 
     // Linux names the file behind each open handle; elsewhere the checks around the open stand alone.

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Stickmarch.Engine.Platform;
 
 namespace Stickmarch.Engine.Storage;
@@ -17,15 +16,10 @@ public static class FileKind
         Regular,
         Directory,
         Other,
-    }
 
-    private const int CurrentDirectory = -100;
-    private const uint WantTypeAndSize = 0x1 | 0x200;
-    private const int ModeOffset = 28;
-    private const int SizeOffset = 40;
-    private const int TypeMask = 0xF000;
-    private const int RegularType = 0x8000;
-    private const int DirectoryType = 0x4000;
+        /// <summary>A link that leads round a cycle of links, or through more than the system follows.</summary>
+        LinkLoop,
+    }
 
     public static Kind Of(string path, out long length) => Of(path, out length, HostSystems.Current);
 
@@ -51,7 +45,7 @@ public static class FileKind
             }
             catch (IOException)
             {
-                return Kind.Missing; // a loop of links
+                return Kind.LinkLoop;
             }
 
             if (!file.Exists) return Kind.Missing;
@@ -65,34 +59,17 @@ public static class FileKind
     {
         kind = Kind.Missing;
         length = 0;
-        var buffer = new byte[256];
-        try
+        if (!LinuxFileStatus.TryOf(path, followLinks: true, out var status, out var error))
         {
-            if (StatX(CurrentDirectory, path, 0, WantTypeAndSize, buffer) != 0)
-            {
-                // Missing, or a link to nothing: either way there is no file to read.
-                var error = Marshal.GetLastPInvokeError();
-                if (error is 2 or 20) return true; // ENOENT, ENOTDIR
-                return false;
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
+            // Missing, or a link to nothing: either way there is no file to read.
+            if (error is LinuxFileStatus.NoSuchFile or LinuxFileStatus.NotADirectory) return true;
+            if (error != LinuxFileStatus.TooManyLinks) return false;
+            kind = Kind.LinkLoop;
+            return true;
         }
 
-        var mode = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
-        length = (long)BitConverter.ToUInt64(buffer, SizeOffset);
-        kind = mode switch
-        {
-            RegularType => Kind.Regular,
-            DirectoryType => Kind.Directory,
-            _ => Kind.Other,
-        };
+        length = status.Size;
+        kind = status.IsRegular ? Kind.Regular : status.IsDirectory ? Kind.Directory : Kind.Other;
         return true;
     }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int StatX(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }

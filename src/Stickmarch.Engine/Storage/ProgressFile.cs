@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Stickmarch.Engine.Diagnostics;
 
 namespace Stickmarch.Engine.Storage;
 
@@ -12,9 +13,18 @@ internal static class ProgressFile
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Reads a progress file into <paramref name="values"/>; returns what is wrong with it, or null when it is good.</summary>
-    public static string? TryRead(string path, SortedDictionary<string, int> values, out byte[] bytes)
+    public static string? TryRead(string path, SortedDictionary<string, int> values, out byte[] bytes) =>
+        TryRead(path, values, out bytes, null, null);
+
+    /// <summary>
+    /// As above; a key of <paramref name="keysReadOneByOne"/> whose value is not a 32-bit integer
+    /// is left out and noted in <paramref name="unreadable"/> with the value as written, rather than
+    /// making the whole file damaged.
+    /// </summary>
+    public static string? TryRead(string path, SortedDictionary<string, int> values, out byte[] bytes, IReadOnlyCollection<string>? keysReadOneByOne, Dictionary<string, string>? unreadable)
     {
         values.Clear();
+        unreadable?.Clear();
         byte[]? read = RegularFile.TryRead(path, MaxFileBytes, out _, out string reason);
         if (read == null)
         {
@@ -24,9 +34,13 @@ internal static class ProgressFile
 
         bytes = read;
 
-        string? damage = Parse(bytes, values);
+        string? damage = Parse(bytes, values, keysReadOneByOne, unreadable);
         if (damage != null)
+        {
             values.Clear();
+            unreadable?.Clear();
+        }
+
         return damage;
     }
 
@@ -45,7 +59,7 @@ internal static class ProgressFile
         return buffer.ToArray();
     }
 
-    private static string? Parse(ReadOnlyMemory<byte> bytes, SortedDictionary<string, int> values)
+    private static string? Parse(ReadOnlyMemory<byte> bytes, SortedDictionary<string, int> values, IReadOnlyCollection<string>? keysReadOneByOne, Dictionary<string, string>? unreadable)
     {
         // A hand edit may leave a byte order mark; the content is still good.
         if (bytes.Span.StartsWith(Utf8Bom))
@@ -63,9 +77,18 @@ internal static class ProgressFile
             foreach (JsonProperty property in root.EnumerateObject())
             {
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
+                {
+                    if (keysReadOneByOne == null || unreadable == null || !keysReadOneByOne.Contains(property.Name))
+                        return $"the value of \"{EchoText.Of(property.Name)}\" is not a 32-bit integer";
+                    if (!unreadable.TryAdd(property.Name, EchoText.Of(property.Value.GetRawText())) || values.ContainsKey(property.Name))
+                        return $"the key \"{EchoText.Of(property.Name)}\" appears twice";
+                    continue;
+                }
+
+                if (unreadable != null && unreadable.ContainsKey(property.Name))
+                    return $"the key \"{EchoText.Of(property.Name)}\" appears twice";
                 if (!values.TryAdd(property.Name, value))
-                    return $"the key \"{property.Name}\" appears twice";
+                    return $"the key \"{EchoText.Of(property.Name)}\" appears twice";
             }
         }
         catch (JsonException e)

@@ -1,4 +1,5 @@
 using System.Text;
+using Stickmarch.Engine.Diagnostics;
 
 namespace Stickmarch.Engine.Storage;
 
@@ -15,6 +16,7 @@ public sealed class ProgressStore
     internal const string BackupSuffix = ".bak";
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _unreadable = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly TextWriter _reporter;
 
@@ -25,11 +27,20 @@ public sealed class ProgressStore
     // Set when a damaged file could not be moved aside: saving would write over it.
     private bool _savingBlocked;
 
+    // Keys whose bad value the caller mends on its own: such a value does not make the file damaged.
+    private IReadOnlyCollection<string> _keysReadOneByOne = [];
+
     private ProgressStore(string? path, TextWriter reporter)
     {
         _path = path;
         _reporter = reporter;
     }
+
+    /// <summary>
+    /// The keys read one by one whose value in the file was not a 32-bit integer, with that value as
+    /// written; they are absent from the store, and the next write leaves them out of the file.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> UnreadableValues => _unreadable;
 
     /// <summary>
     /// True when there was nothing to read: no file and no backup, as on a game's very first run.
@@ -56,10 +67,24 @@ public sealed class ProgressStore
         Open(folder, reporter, static () => DateTimeOffset.UtcNow);
 
     /// <summary>As <see cref="Open(DataFolder, TextWriter?)"/>, with the clock that stamps damaged files.</summary>
-    public static ProgressStore Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset> clock)
+    public static ProgressStore Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset> clock) =>
+        Open(folder, reporter, clock, []);
+
+    /// <summary>As <see cref="Open(DataFolder, TextWriter?, Func{DateTimeOffset}, IReadOnlyCollection{string})"/>, stamping damaged files with the system's clock.</summary>
+    /// <exception cref="StorageException">The data folder cannot be created, or the progress file is one the game will not use.</exception>
+    public static ProgressStore Open(DataFolder folder, TextWriter? reporter, IReadOnlyCollection<string> keysReadOneByOne) =>
+        Open(folder, reporter, static () => DateTimeOffset.UtcNow, keysReadOneByOne);
+
+    /// <summary>
+    /// As <see cref="Open(DataFolder, TextWriter?, Func{DateTimeOffset})"/>; a key of
+    /// <paramref name="keysReadOneByOne"/> holding something other than a 32-bit integer is left out
+    /// and named in <see cref="UnreadableValues"/>, and the rest of the file is kept.
+    /// </summary>
+    /// <exception cref="StorageException">The data folder cannot be created, or the progress file is a directory, a device, a pipe or a link the game will not follow.</exception>
+    public static ProgressStore Open(DataFolder folder, TextWriter? reporter, Func<DateTimeOffset> clock, IReadOnlyCollection<string> keysReadOneByOne)
     {
         folder.EnsureExists();
-        var store = new ProgressStore(FileBehindLinks(folder.FilePath(FileName)), reporter ?? Console.Error) { _clock = clock };
+        var store = new ProgressStore(FileBehindLinks(folder.FilePath(FileName)), reporter ?? Console.Error) { _clock = clock, _keysReadOneByOne = keysReadOneByOne };
         store.Load(clock);
         return store;
     }
@@ -97,12 +122,12 @@ public sealed class ProgressStore
             return;
 
         var line = new StringBuilder();
-        line.Append("progress file ").Append(_path).Append(" is incomplete (").Append(lacking).Append("); ");
+        line.Append("progress file ").Append(FileRule.Echo(_path)).Append(" is incomplete (").Append(lacking).Append("); ");
         string? aside = DamagedFileKeeper.CopyAside(_path, _clock(), out string? failure);
         if (aside == null)
             line.Append("could not keep a copy (").Append(failure).Append(')');
         else
-            line.Append("kept a copy as ").Append(aside);
+            line.Append("kept a copy as ").Append(EchoText.Of(Path.GetFileName(aside), FileRule.EchoLength));
         line.Append("; the values it has are kept and the missing ones start from their first-run values");
         Report(line.ToString());
     }
@@ -124,17 +149,20 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StorageException($"cannot follow the progress file {path}: {StorageException.Reason(e)}", e);
+            throw new StorageException($"cannot follow the progress file {FileRule.Echo(path)}: {StorageException.Reason(e, path)}", e);
         }
 
         // Moving a device aside or renaming over it would harm the system; a pipe would stall the start.
-        string named = target == path ? path : $"{path} (a link to {target})";
+        string named = target == path ? FileRule.Echo(path) : $"{FileRule.Echo(path)} (a link to {FileRule.Echo(target)})";
         switch (FileKind.Of(target, out _))
         {
             case FileKind.Kind.Other:
                 throw new StorageException($"the progress file {named} is not a regular file (a device, a pipe or a socket); progress is kept only in a plain file: move it away or pass --data-dir DIR");
             case FileKind.Kind.Directory when target != path:
                 throw new StorageException($"the progress file {named} leads to a directory; progress is kept only in a plain file: move the link away or pass --data-dir DIR");
+            case FileKind.Kind.Directory:
+                // Played on in memory, the run's progress would be lost at its end.
+                throw new StorageException($"the progress file {named} is a directory; progress is kept only in a plain file: move it away or pass --data-dir DIR");
         }
 
         return target;
@@ -151,7 +179,7 @@ public sealed class ProgressStore
         IsFresh = !File.Exists(path) && !File.Exists(backup);
         if (File.Exists(path))
         {
-            string? damage = ProgressFile.TryRead(path, read, out byte[] bytes);
+            string? damage = ProgressFile.TryRead(path, read, out byte[] bytes, _keysReadOneByOne, _unreadable);
             if (damage == null)
             {
                 Fill(read);
@@ -159,13 +187,13 @@ public sealed class ProgressStore
                 return;
             }
 
-            line.Append("progress file ").Append(path).Append(" is damaged (").Append(damage).Append("); ");
+            line.Append("progress file ").Append(FileRule.Echo(path)).Append(" is damaged (").Append(damage).Append("); ");
             kept = KeepAside(line, path, clock);
         }
         else if (File.Exists(backup))
         {
             // A crash between moving a damaged file aside and restoring it leaves only the backup.
-            line.Append("progress file ").Append(path).Append(" is missing");
+            line.Append("progress file ").Append(FileRule.Echo(path)).Append(" is missing");
         }
         else
         {
@@ -175,16 +203,16 @@ public sealed class ProgressStore
         bool restored = false;
         if (File.Exists(backup))
         {
-            string? backupDamage = ProgressFile.TryRead(backup, read, out _);
+            string? backupDamage = ProgressFile.TryRead(backup, read, out _, _keysReadOneByOne, _unreadable);
             if (backupDamage == null)
             {
                 Fill(read);
                 restored = true;
-                line.Append("; using the last good copy ").Append(backup);
+                line.Append("; using the last good copy ").Append(EchoText.Of(Path.GetFileName(backup), FileRule.EchoLength));
             }
             else
             {
-                line.Append("; the last good copy ").Append(backup).Append(" is damaged too (").Append(backupDamage).Append("), ");
+                line.Append("; the last good copy ").Append(EchoText.Of(Path.GetFileName(backup), FileRule.EchoLength)).Append(" is damaged too (").Append(backupDamage).Append("), ");
                 kept &= KeepAside(line, backup, clock);
                 line.Append("; starting from an empty store");
             }
@@ -215,7 +243,7 @@ public sealed class ProgressStore
             return false;
         }
 
-        line.Append("kept it as ").Append(aside);
+        line.Append("kept it as ").Append(EchoText.Of(Path.GetFileName(aside), FileRule.EchoLength));
         return true;
     }
 
@@ -228,16 +256,16 @@ public sealed class ProgressStore
         try
         {
             if (_lastGood != null && File.Exists(_path))
-                AtomicFileWriter.Write(_path + BackupSuffix, _lastGood, "backup", WriteStepHook);
-            AtomicFileWriter.Write(_path, bytes, "progress", WriteStepHook);
+                AtomicFileWriter.Write(_path + BackupSuffix, _lastGood, "the progress file's last good copy", "backup", WriteStepHook);
+            AtomicFileWriter.Write(_path, bytes, "the progress file", "progress", WriteStepHook);
             _lastGood = bytes;
             _saveFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StorageException)
         {
             // The values stay in memory and the next write tries again; one line per failing spell.
             if (!_saveFailing)
-                Report($"could not save progress to {_path}: {StorageException.Reason(e, _path)}; keeping it in memory and trying again at the next change");
+                Report($"could not save progress to {FileRule.Echo(_path)}: {StorageException.Reason(e, _path)}; keeping it in memory and trying again at the next change");
             _saveFailing = true;
         }
     }

@@ -29,6 +29,8 @@ public static class RegularFile
                 return Refuse(Problem.Missing, "it does not exist", out problem, out reason);
             case FileKind.Kind.Directory:
                 return Refuse(Problem.Directory, "not a regular file: it is a directory", out problem, out reason);
+            case FileKind.Kind.LinkLoop:
+                return Refuse(Problem.Unreadable, "it is a link that leads round a cycle of links (or through too many)", out problem, out reason);
             case FileKind.Kind.Other:
                 return Refuse(Problem.NotRegular, "not a regular file (a device, a pipe or a socket); it must be a plain file", out problem, out reason);
         }

@@ -19,15 +19,16 @@ public sealed class StorageException : Exception
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>The reason an operation failed, fit to go in the middle of a sentence.</summary>
-    internal static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
+    public static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
 
     /// <summary>As <see cref="Reason(Exception)"/> for a sentence that already names <paramref name="path"/>: the system's own mention of it is left out.</summary>
-    internal static string Reason(Exception e, string path)
+    public static string Reason(Exception e, string path)
     {
         var reason = Reason(e);
         // The runtime says "No space left on device : '/x'"; the appends through the system say "/x: No space left on device".
-        var quoted = " : '" + path + "'";
-        if (reason.EndsWith(quoted, StringComparison.Ordinal)) reason = reason[..^quoted.Length];
+        // The path the runtime names may be the file of our own beside it: the sentence names the real one.
+        var quoted = reason.LastIndexOf(" : '" + path, StringComparison.Ordinal);
+        if (quoted >= 0 && reason.EndsWith('\'')) reason = reason[..quoted];
         if (reason.StartsWith(path + ": ", StringComparison.Ordinal)) reason = reason[(path.Length + 2)..];
         return reason.TrimEnd('.', ' ');
     }

@@ -17,7 +17,7 @@ public static class GameApp
     public const string StartSceneName = "Start";
 
     /// <summary>The stored values a run starts from, and so what a recording must carry to be replayed.</summary>
-    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey, PlayerSettings.FullscreenKey, PlayerSettings.RelativeDragKey];
+    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey, PlayerSettings.FullscreenKey, PlayerSettings.RelativeDragKey, GlobalGameManager.LevelFileKey];
 
     /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
     public static GameEngine Create(GameOptions options, TextWriter? reporter = null) => Create(options, reporter, out _);
@@ -77,7 +77,7 @@ public static class GameApp
                 if (pack is not null) folder = folder.Child(pack.ProgressFolder);
                 // Two games on one folder would overwrite each other's progress and events.
                 folderLock = DataFolderLock.Acquire(folder);
-                store = ProgressStore.Open(folder, new PrefixedLines(reporter ?? StandardError));
+                store = ProgressStore.Open(folder, new PrefixedLines(reporter ?? StandardError), PlayerSettings.Keys);
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
                 analytics = AnalyticsClient.Open(folder, new PrefixedLines(reporter ?? StandardError));
 #pragma warning restore CA2000
@@ -103,7 +103,7 @@ public static class GameApp
 
         // The analytics file closes before the folder is let go.
         IDisposable[] held = folderLock is null ? [analytics] : [analytics, folderLock];
-        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, run, names, store, analytics, heldWhileRunning: held));
+        engine.Scenes.Register(StartSceneName, e => BuildStartScene(e, run, names, store, analytics, heldWhileRunning: held, keepsLevelFile: pack is not null));
         engine.Scenes.LoadScene(StartSceneName);
         return engine;
     }
@@ -149,12 +149,13 @@ public static class GameApp
     /// <summary>The start scene: the progress manager and the publisher integration, both kept across loads.</summary>
     /// <param name="run">The run's context, which the level scenes are built with too.</param>
     /// <param name="heldWhileRunning">Released in order when the manager goes, at the end of the run: the analytics file, the data folder's lock.</param>
-    public static void BuildStartScene(GameEngine engine, RunContext run, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null)
+    /// <param name="keepsLevelFile">The progress names the level file being played, as a level pack's does.</param>
+    public static void BuildStartScene(GameEngine engine, RunContext run, string[] sceneNames, ProgressStore store, AnalyticsClient analytics, bool creativeMode = false, IReadOnlyList<IDisposable>? heldWhileRunning = null, bool keepsLevelFile = false)
     {
         // The integration lives for the run: a second start scene keeps the first one's.
         if (run.Publisher is null) run.Attach(engine.CreateObject("PublisherIntegration").AddComponent<PublisherIntegration, AnalyticsClient>(analytics));
         var manager = engine.CreateObject("GlobalGameManager").AddComponent<GlobalGameManager, GlobalGameManagerSettings>(
-            new GlobalGameManagerSettings(run, sceneNames, store, analytics, creativeMode));
+            new GlobalGameManagerSettings(run, sceneNames, store, analytics, creativeMode, keepsLevelFile));
         if (heldWhileRunning is null) return;
         for (var i = 0; i < heldWhileRunning.Count; i++) manager.HoldWhileRunning(heldWhileRunning[i]);
     }

@@ -273,7 +273,7 @@ public sealed class LevelEditor
         if (control && sample.Has(EditorKeys.Y)) Redo();
         if (control && sample.Has(EditorKeys.S)) Save();
         if (control && sample.Has(EditorKeys.D)) DuplicateSelected();
-        if (sample.Has(EditorKeys.Delete)) DeleteSelected();
+        if (sample.Has(EditorKeys.Delete) || sample.Has(EditorKeys.Backspace)) DeleteSelected();
         if (sample.Has(EditorKeys.Escape))
         {
             // Esc takes back one thing at a time: the armed tool or the selection first, then it asks to leave.

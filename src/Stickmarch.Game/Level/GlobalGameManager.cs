@@ -15,12 +15,17 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
     public const string VibrateKey = "Vibrate";
     public const string SoundKey = "Sound";
 
+    /// <summary>A level pack's progress: a number made from the name of the level file being played.</summary>
+    public const string LevelFileKey = "LevelFile";
+
     // One a thread: engines ticked on different threads (parallel tests, balance workers) each see their own.
     [ThreadStatic]
     private static GlobalGameManager? _instance;
 
     private readonly List<IDisposable> _heldWhileRunning = new(2);
     private int _level = 1;
+    // How far the scene list is turned so that the stored level plays the level file the progress names.
+    private int _sceneShift;
 
     public bool CreativeMode { get; set; }
 
@@ -55,8 +60,14 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
     {
         var names = Settings.SceneNames;
         if (names.Count == 0) return;
-        Engine.Scenes.LoadScene(names[SceneIndex(Level, names.Count)]);
+        Engine.Scenes.LoadScene(names[CurrentSceneIndex()]);
     }
+
+    /// <summary>The number a level pack's progress keeps for a level file's scene name: the same on every system and in every run.</summary>
+    public static int LevelFileNumber(string sceneName) =>
+        System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(sceneName)));
+
+    private int CurrentSceneIndex() => (SceneIndex(Level, Settings.SceneNames.Count) + _sceneShift) % Settings.SceneNames.Count;
 
     /// <summary>(level - 1) mod count; a level below 1 plays the first scene.</summary>
     public static int SceneIndex(int level, int sceneCount) => (MendedLevel(level) - 1) % sceneCount;
@@ -66,9 +77,17 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
 
     private static int MendedLevel(int level) => Math.Max(level, 1);
 
-    /// <summary>Stores the level and money after a win, together in one write.</summary>
-    public void SaveProgress() =>
-        Store.SetInts([new(LevelKey, Level), new(MoneyKey, Money)]);
+    /// <summary>Stores the level and money after a win, together in one write, and in a level pack the level file the new level plays.</summary>
+    public void SaveProgress()
+    {
+        if (!Settings.KeepsLevelFile || Settings.SceneNames.Count == 0)
+        {
+            Store.SetInts([new(LevelKey, Level), new(MoneyKey, Money)]);
+            return;
+        }
+
+        Store.SetInts([new(LevelKey, Level), new(MoneyKey, Money), new(LevelFileKey, LevelFileNumber(Settings.SceneNames[CurrentSceneIndex()]))]);
+    }
 
     protected override void Awake()
     {
@@ -82,7 +101,31 @@ public sealed class GlobalGameManager : Behaviour<GlobalGameManagerSettings>
         if (storedLevel != Level)
             Store.Report($"the stored Level {storedLevel} is below 1; playing level {Level}, which the next win stores");
         Money = Store.GetInt(MoneyKey);
+        if (Settings.KeepsLevelFile) FindLevelFile();
         SceneObject.SurvivesSceneLoads = true;
+    }
+
+    // A pack's files can be mended, added or removed between runs: the player stays on the file they were on.
+    private void FindLevelFile()
+    {
+        var names = Settings.SceneNames;
+        if (names.Count == 0) return;
+        var byPosition = SceneIndex(Level, names.Count);
+        if (Store.HasKey(LevelFileKey))
+        {
+            var stored = Store.GetInt(LevelFileKey);
+            for (var i = 0; i < names.Count; i++)
+            {
+                if (LevelFileNumber(names[i]) != stored) continue;
+                _sceneShift = (i - byPosition + names.Count) % names.Count;
+                return;
+            }
+
+            Store.Report($"the level file of level {Level} is no longer in the pack; playing {names[byPosition]}.json, the file at its place in the pack's order");
+        }
+
+        // Progress from before the pack kept its file: it is taken as it was, by position, and named from now on.
+        Store.SetInt(LevelFileKey, LevelFileNumber(names[byPosition]));
     }
 
     // A store with nothing in it is a first run; a file that lacks some keys keeps the ones it has.

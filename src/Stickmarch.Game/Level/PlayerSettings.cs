@@ -20,6 +20,9 @@ public sealed class PlayerSettings
     /// <summary>Absent from older progress files, where it reads as off: the model under the pointer.</summary>
     public const string RelativeDragKey = "RelativeDrag";
 
+    /// <summary>The keys read one by one: a bad value of one falls back to its default and costs nothing else.</summary>
+    public static readonly string[] Keys = [SoundKey, VibrateKey, FullscreenKey, RelativeDragKey];
+
     private readonly ProgressStore? _store;
 
     private PlayerSettings(ProgressStore? store, bool sound, bool shake, bool fullscreen, bool relativeDrag)
@@ -43,10 +46,16 @@ public sealed class PlayerSettings
 
     /// <summary>
     /// The stored choices; a key not yet stored (a first run, before its defaults are written) is on,
-    /// except the whole screen, which a player asks for.
+    /// except the whole screen, which a player asks for. A value that is not 0 or 1 (or not a
+    /// number at all) falls back to that default, said in one line each, and the default is stored.
     /// </summary>
-    public static PlayerSettings Load(ProgressStore store) =>
-        new(store, Read(store, SoundKey, true), Read(store, VibrateKey, true), Read(store, FullscreenKey, false), Read(store, RelativeDragKey, false));
+    public static PlayerSettings Load(ProgressStore store)
+    {
+        var mended = new List<KeyValuePair<string, int>>(Keys.Length);
+        var settings = new PlayerSettings(store, Read(store, SoundKey, true, mended), Read(store, VibrateKey, true, mended), Read(store, FullscreenKey, false, mended), Read(store, RelativeDragKey, false, mended));
+        if (mended.Count > 0) store.SetInts(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mended));
+        return settings;
+    }
 
     /// <summary>Sound and shake on, the window as it is and the model under the pointer; never saved.</summary>
     public static PlayerSettings Unsaved() => new(null, true, true, false, false);
@@ -62,5 +71,15 @@ public sealed class PlayerSettings
         engine.App.Fullscreen = Fullscreen;
     }
 
-    private static bool Read(ProgressStore store, string key, bool absent) => store.HasKey(key) ? store.GetInt(key) != 0 : absent;
+    private static bool Read(ProgressStore store, string key, bool absent, List<KeyValuePair<string, int>> mended)
+    {
+        string? found = store.UnreadableValues.TryGetValue(key, out var written) ? written
+            : store.HasKey(key) && store.GetInt(key) is not (0 or 1) ? store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : null;
+        if (found is null) return store.HasKey(key) ? store.GetInt(key) != 0 : absent;
+        var fallback = absent ? 1 : 0;
+        store.Report($"the stored {key} {found} is not 0 or 1; using {fallback} ({(absent ? "on" : "off")}), its default, and storing that; the level and money are kept");
+        mended.Add(new(key, fallback));
+        return absent;
+    }
 }

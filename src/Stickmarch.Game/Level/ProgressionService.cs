@@ -36,16 +36,26 @@ public sealed class ProgressionService(RunContext run)
     }
 
     /// <summary>
-    /// Takes a win: adds the reward, steps to the next level, saves both in one write, sends the
-    /// "complete" event and loads the next level. False when there is no progress to keep.
+    /// Takes a win the moment the level is won, so that closing the window on the win panel keeps it:
+    /// draws the reward, adds it, steps to the next level, saves both in one write and sends the
+    /// "complete" event. Returns the reward, which the win panel shows; a level played on its own
+    /// keeps nothing and only draws it.
     /// </summary>
-    public bool LevelCompleted(int reward)
+    public int LevelWon(GameRandom random)
     {
-        if (run.Progress is not { } manager) return false;
+        var reward = Reward(random);
+        if (run.Progress is not { } manager) return reward;
         manager.Money = SaturatingCounter.Add(manager.Money, reward);
         manager.Level = SaturatingCounter.Add(manager.Level, 1);
         manager.SaveProgress();
         manager.Analytics?.ProgressionEvent("complete", (manager.Level - 1).ToString(CultureInfo.InvariantCulture));
+        return reward;
+    }
+
+    /// <summary>The win panel's button: on to the level the win stepped to. False when there is no progress to follow.</summary>
+    public bool MoveOn()
+    {
+        if (run.Progress is not { } manager) return false;
         manager.LoadNextScene();
         return true;
     }

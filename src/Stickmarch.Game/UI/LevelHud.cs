@@ -11,6 +11,9 @@ namespace Stickmarch.Game.UI;
 /// </summary>
 public sealed class LevelHud : Behaviour<LevelHudSettings>
 {
+    /// <summary>"Level 99999" fills the level text's box at its own size; a longer text shrinks so it never reaches the coins.</summary>
+    public const int LevelTextFullSizeLength = 11;
+
     /// <summary>The battle has begun: a first building stood, or the level started on its own.</summary>
     public bool LevelStarted { get; private set; }
 
@@ -23,9 +26,9 @@ public sealed class LevelHud : Behaviour<LevelHudSettings>
         if (Settings.Level.Run.Progress is { } manager)
         {
             var text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
-            Settings.LevelText.Text = text;
             var twin = Settings.LevelText.Transform.ChildCount > 0 ? Settings.LevelText.Transform.GetChild(0).SceneObject.GetComponent<UiText>() : null;
-            if (twin is not null) twin.Text = text;
+            Fit(Settings.LevelText, text);
+            if (twin is not null) Fit(twin, text);
             Settings.MoneyText.Text = manager.Money.ToString(CultureInfo.InvariantCulture);
         }
 
@@ -33,6 +36,12 @@ public sealed class LevelHud : Behaviour<LevelHudSettings>
         {
             if (!LevelStarted) StartLevel();
         };
+    }
+
+    private static void Fit(UiText label, string text)
+    {
+        label.Text = text;
+        if (text.Length > LevelTextFullSizeLength) label.FontSize = label.FontSize * LevelTextFullSizeLength / text.Length;
     }
 
     protected override void Update()

@@ -36,7 +36,7 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
     [ThreadStatic]
     private static ResultPanels? _instance;
 
-    /// <summary>The reward of the won level, fixed when the win panel is shown.</summary>
+    /// <summary>The reward of the won level, fixed and kept the moment the level is won.</summary>
     public int Reward => _reward;
 
     public bool IsWinPanelShown => Settings.WinPanel.ActiveSelf;
@@ -62,6 +62,8 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
 
     public void ShowWinPanelDelay(float delay)
     {
+        // The win is kept now, not at the panel's button: closing the window on the panel keeps it.
+        if (!HasLevelEnded) _reward = Settings.Level.Run.Progression.LevelWon(Engine.Random);
         EndPlacing();
         Settings.BuildingPanel.SlideOut();
         CallLater(nameof(ShowWinPanel), delay);
@@ -82,12 +84,10 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
         Settings.Drag.Enabled = false;
     }
 
-    /// <summary>Takes the win and moves on; a level played on its own has no progress to keep, so it is played again.</summary>
+    /// <summary>Moves on to the level the win stepped to, the win being kept already; a level played on its own has no progress to follow, so it is played again.</summary>
     public void WinButtonClick()
     {
-        var run = Settings.Level.Run;
-        if (run.IsStandalone) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
-        else run.Progression.LevelCompleted(_reward);
+        if (!Settings.Level.Run.Progression.MoveOn()) Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
     }
 
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
@@ -121,7 +121,6 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
         Settings.WinPanel.SetActive(true);
         Engine.Sound.Play(_winCue);
         FadeMusicOut();
-        _reward = Settings.Level.Run.Progression.Reward(Engine.Random);
         var text = _reward.ToString(CultureInfo.InvariantCulture);
         Settings.WinMoneyText.Text = text;
         // The coin and the number sit together in the middle, however many digits the number has.

@@ -77,7 +77,7 @@ public class CommandLineParserTests
         { ["--seed", new string('7', 100)], $"--seed needs a whole number, not '{new string('7', 40)}... (100 characters)'" },
         { ["--window-size", new string('8', 100) + "x600"], WindowSizeError(new string('8', 40) + "... (104 characters)") },
         { ["--" + new string('x', 60)], $"unknown option '--{new string('x', 38)}... (62 characters)'" },
-        { ["--screenshot", new string('s', 300) + ".jpg"], $"--screenshot needs a path ending in .png, not '{new string('s', 200)}... (304 characters)'" },
+        { ["--screenshot", new string('s', 250) + ".jpg"], $"--screenshot needs a path ending in .png, not '{new string('s', 40)}...(94 characters)...{new string('s', 116)}.jpg'" },
     };
 
     private static string WindowSizeError(string value) => $"--window-size needs WIDTHxHEIGHT between 200 and 8192 pixels, e.g. 540x960, not '{value}'";
@@ -101,5 +101,31 @@ public class CommandLineParserTests
         Assert.False(result.IsValid);
         Assert.Null(result.Options);
         Assert.Equal(expectedError, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--edit", ".json")]
+    [InlineData("--levels", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--record", ".rec")]
+    [InlineData("--replay", ".rec")]
+    [InlineData("--sound-file", ".wav")]
+    [InlineData("--screenshot", ".png")]
+    public void A_path_no_system_can_hold_is_refused_at_once_and_echoed_cut_short(string option, string ending)
+    {
+        foreach (var (name, said) in new[]
+        {
+            ("/tmp/" + new string('n', 30000) + ending, "longer than any system allows"),
+            ("/tmp/" + new string('n', 300) + ending, "longer than a file's name may be"),
+            ("/tmp/d\uFFFDz" + ending, "not UTF-8"),
+        })
+        {
+            var result = CommandLineParser.Parse([option, name]);
+
+            Assert.False(result.IsValid);
+            Assert.Contains(said, result.Error, StringComparison.Ordinal);
+            Assert.StartsWith(option + " ", result.Error, StringComparison.Ordinal);
+            Assert.True(result.Error!.Length < 500, $"{result.Error.Length} characters");
+        }
     }
 }

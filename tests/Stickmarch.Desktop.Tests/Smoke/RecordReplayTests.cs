@@ -134,15 +134,16 @@ public partial class RecordReplayTests
     }
 
     [WindowFact]
-    public void A_recording_that_cannot_be_written_is_refused_in_one_line_with_exit_code_1()
+    public void A_recording_onto_a_directory_is_refused_in_one_line_saying_so_with_exit_code_2()
     {
         using var temp = new TempFolder();
 
         var result = DesktopProcess.Run(withDisplay: true, "--record", temp.Path, "--frames", "5", "--seed", "1", "--data-dir", temp.File("data"));
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(2, result.ExitCode);
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("stickmarch: cannot write the recording to " + temp.Path, line, StringComparison.Ordinal);
+        Assert.StartsWith("stickmarch: cannot write the recording (--record) " + temp.Path + ": it is a directory", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("denied", line, StringComparison.OrdinalIgnoreCase);
     }
 
     // Long frames so that a whole level passes in a few seconds of window time. Each round drags

@@ -158,7 +158,7 @@ public sealed class SoundFileTests
 
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.ErrorLines);
-        Assert.StartsWith("stickmarch: cannot write the sound to " + taken, line, StringComparison.Ordinal);
+        Assert.StartsWith("stickmarch: cannot write the sound file " + taken + ": it is a directory", line, StringComparison.Ordinal);
     }
 
     [WindowFact]

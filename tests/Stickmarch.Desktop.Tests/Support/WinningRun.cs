@@ -62,7 +62,8 @@ public sealed class WinningRun
         {
             engine.Tick(samples[i]);
             if (panel == 0 && ResultPanels.Instance is { IsWinPanelShown: true }) panel = i + 1;
-            if (GlobalGameManager.Instance is { Level: >= 2 }) return (panel, i + 1);
+            // The win is stored as the castle falls; the run goes on until the panel's button has moved on.
+            if (panel > 0 && GlobalGameManager.Instance is { Level: >= 2 } && ResultPanels.Instance is { HasLevelEnded: false }) return (panel, i + 1);
         }
 
         return (panel, 0);

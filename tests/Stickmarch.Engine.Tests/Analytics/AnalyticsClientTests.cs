@@ -115,30 +115,63 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
-    public async Task A_named_pipe_standing_as_the_file_is_reported_in_one_line_and_does_not_stall_the_start()
+    public async Task A_named_pipe_standing_as_the_file_is_refused_in_one_line_and_does_not_stall_the_start()
     {
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [AnalyticsFile])!)
             await mkfifo.WaitForExitAsync();
 
-        var opening = Task.Run(Open);
+        var opening = Task.Run(() => Record.Exception(() => Open().Dispose()));
         bool ended = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening;
         // A writer stuck on the pipe is let go, so a failing run still ends.
         if (!ended)
             new FileStream(AnalyticsFile, FileMode.Open, FileAccess.Read).Dispose();
         Assert.True(ended, "the start hangs on the pipe");
 
-        using AnalyticsClient client = await opening;
-        client.Initialize();
-        string report = Assert.Single(_reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("not a regular file", report, StringComparison.Ordinal);
+        var refused = Assert.IsType<StorageException>(await opening);
+        Assert.Contains("not a regular file", refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("symbolic link", "is a link")]
+    [InlineData("hard link", "has other names")]
+    [InlineData("directory", "is a directory")]
+    public void A_file_the_rule_forbids_is_refused_and_nothing_outside_is_cut_or_written(string what, string said)
+    {
+        // The player's diary outside the data folder ends in a line with no line end.
+        string diary = Path.Combine(Path.GetDirectoryName(_temp.Path)!, Path.GetFileName(_temp.Path) + "-diary.txt");
+        File.WriteAllText(diary, "monday\ntuesday");
+        try
+        {
+            switch (what)
+            {
+                case "symbolic link":
+                    File.CreateSymbolicLink(AnalyticsFile, diary);
+                    break;
+                case "hard link":
+                    if (!OperatingSystem.IsLinux()) return;
+                    using (var ln = System.Diagnostics.Process.Start("ln", [diary, AnalyticsFile])!) ln.WaitForExit();
+                    break;
+                default:
+                    Directory.CreateDirectory(AnalyticsFile);
+                    break;
+            }
+
+            var refused = Assert.Throws<StorageException>(() => Open().Dispose());
+
+            Assert.Contains(said, refused.Message, StringComparison.Ordinal);
+            Assert.Equal("monday\ntuesday", File.ReadAllText(diary));
+        }
+        finally
+        {
+            File.Delete(diary);
+        }
     }
 
     [Fact]
     public void A_file_that_cannot_be_opened_is_reported_once_and_events_are_dropped()
     {
-        Directory.CreateDirectory(AnalyticsFile);
-
-        using AnalyticsClient client = Open();
+        using AnalyticsClient client = AnalyticsClient.Open(DataFolder.Resolve(_temp.Path), _reports, () => _now, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
         client.Initialize();
         client.ProgressionEvent("start", "1");
 

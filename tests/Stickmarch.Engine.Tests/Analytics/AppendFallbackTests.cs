@@ -28,16 +28,51 @@ public sealed class AppendFallbackTests : IDisposable
         if (!Runs(system)) return;
         File.WriteAllText(AnalyticsFile, "earlier\n");
 
-        using (var first = AppendOnlyWriter.Open(AnalyticsFile, system))
-        using (var second = AppendOnlyWriter.Open(AnalyticsFile, system))
+        // Linux's appends share one file between writers open at once. The portable path opens a
+        // fresh copy of the file, so its writers take turns one run after another, as the games on
+        // one data folder do: the folder's lock lets only one run at a time.
+        if (system.HasLinuxCalls())
         {
+            using var first = AppendOnlyWriter.Open(AnalyticsFile, system);
+            using var second = AppendOnlyWriter.Open(AnalyticsFile, system);
             first.Write("one\n");
             second.Write("two, a longer line than the first\n");
             first.Write("three\n");
             second.Write(new string('x', 5000) + "\n");
         }
+        else
+        {
+            foreach (var line in new[] { "one\n", "two, a longer line than the first\n", "three\n", new string('x', 5000) + "\n" })
+            {
+                using var run = AppendOnlyWriter.Open(AnalyticsFile, system);
+                run.Write(line);
+            }
+        }
 
         Assert.Equal(["earlier", "one", "two, a longer line than the first", "three", new string('x', 5000)], File.ReadAllLines(AnalyticsFile));
+    }
+
+    [Theory]
+    [MemberData(nameof(Systems))]
+    public void A_hard_link_at_the_file_never_carries_lines_into_its_other_name(HostSystem system)
+    {
+        if (!Runs(system) || !OperatingSystem.IsLinux()) return;
+        string other = _temp.File("diary.txt");
+        File.WriteAllText(other, "monday\ntues");
+        using (var ln = System.Diagnostics.Process.Start("ln", [other, AnalyticsFile])!) ln.WaitForExit();
+
+        // Linux counts the file's names and refuses; the portable path writes to a copy of its own.
+        if (system.HasLinuxCalls())
+        {
+            Assert.Contains("has other names", Assert.Throws<StorageException>(() => AppendOnlyWriter.Open(AnalyticsFile, system)).Message, StringComparison.Ordinal);
+        }
+        else
+        {
+            using var writer = AppendOnlyWriter.Open(AnalyticsFile, system);
+            writer.Write("an event\n");
+        }
+
+        Assert.Equal("monday\ntues", File.ReadAllText(other));
     }
 
     [Theory]
@@ -68,6 +103,13 @@ public sealed class AppendFallbackTests : IDisposable
     {
         if (!Runs(system) || !File.Exists("/dev/full")) return;
 
+        // Where the system tells a device from a file, the rule refuses it before a byte is written.
+        if (system.HasLinuxCalls())
+        {
+            Assert.Contains("not a regular file", Assert.Throws<StorageException>(() => AppendOnlyWriter.Open("/dev/full", system)).Message, StringComparison.Ordinal);
+            return;
+        }
+
         using var writer = AppendOnlyWriter.Open("/dev/full", system);
 
         Assert.ThrowsAny<IOException>(() => writer.Write("a line\n"));
@@ -80,9 +122,9 @@ public sealed class AppendFallbackTests : IDisposable
         if (!Runs(system)) return;
         Directory.CreateDirectory(AnalyticsFile);
 
-        var error = Record.Exception(() => AppendOnlyWriter.Open(AnalyticsFile, system).Dispose());
+        var error = Assert.Throws<StorageException>(() => AppendOnlyWriter.Open(AnalyticsFile, system).Dispose());
 
-        Assert.True(error is IOException or UnauthorizedAccessException, $"got {error?.GetType().Name ?? "no error"}");
+        Assert.Contains("is a directory", error.Message, StringComparison.Ordinal);
     }
 
     // Linux's calls exist only on Linux; the portable path runs everywhere.

@@ -118,4 +118,18 @@ public sealed class DataFolderLockTests : IDisposable
         if (what == "link to a file") Assert.Equal("the player's own notes\n", File.ReadAllText(target));
         if (what == "link to nothing") Assert.False(File.Exists(target));
     }
+
+    [Fact]
+    public void A_hard_link_at_the_lock_is_refused_and_its_other_name_gets_no_process_number()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var notes = _temp.File("notes.txt");
+        File.WriteAllText(notes, "the player's own notes\n");
+        using (var ln = Process.Start("ln", [notes, _temp.File(DataFolderLock.FileName)])!) ln.WaitForExit();
+
+        var refused = Assert.Throws<StorageException>(() => DataFolderLock.Acquire(Folder));
+
+        Assert.Contains("has other names", refused.Message, StringComparison.Ordinal);
+        Assert.Equal("the player's own notes\n", File.ReadAllText(notes));
+    }
 }

@@ -77,4 +77,25 @@ public class DataFolderTests
         "HOME" => home,
         _ => null,
     };
+
+    [Fact]
+    public void A_data_folder_that_is_a_link_loop_is_named_as_one_not_as_already_existing()
+    {
+        using var temp = new TempDirectory();
+        var loop = temp.File("data");
+        Directory.CreateSymbolicLink(loop, loop);
+
+        var refused = Assert.Throws<StorageException>(() => DataFolder.Resolve(loop).EnsureExists());
+
+        Assert.Contains("cycle of links", refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("already exists", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_name_that_was_not_utf8_is_refused_rather_than_made_under_another_name()
+    {
+        var refused = Assert.Throws<StorageException>(() => DataFolder.Resolve("/tmp/d\uFFFDz", Environment(null, "/home/ann")));
+
+        Assert.Contains("not UTF-8", refused.Message, StringComparison.Ordinal);
+    }
 }

@@ -27,7 +27,7 @@ public sealed class FileKindFallbackTests : IDisposable
             cases.Add(system, "link-to-link-to-plain", nameof(FileKind.Kind.Regular), 11);
             cases.Add(system, "link-to-folder", nameof(FileKind.Kind.Directory), 0);
             cases.Add(system, "link-to-nothing", nameof(FileKind.Kind.Missing), 0);
-            cases.Add(system, "link-loop", nameof(FileKind.Kind.Missing), 0);
+            cases.Add(system, "link-loop", nameof(FileKind.Kind.LinkLoop), 0);
         }
 
         return cases;

@@ -152,11 +152,11 @@ public sealed class ProgressStoreTests : IDisposable
 
         string line = Assert.Single(ReportedLines());
         Assert.Contains(MainFile + " is damaged", line);
-        Assert.Contains("kept it as " + Aside(MainFile), line);
+        Assert.Contains("kept it as " + Path.GetFileName(Aside(MainFile)), line);
         Assert.Equal(content, File.ReadAllBytes(Aside(MainFile)));
         if (hasBackup)
         {
-            Assert.Contains("using the last good copy " + BackupFile, line);
+            Assert.Contains("using the last good copy " + Path.GetFileName(BackupFile), line);
             Assert.Equal(4, store.GetInt("Level"));
             Assert.Equal(40, store.GetInt("Money"));
         }
@@ -199,7 +199,7 @@ public sealed class ProgressStoreTests : IDisposable
 
         Assert.Equal("kept from an earlier start", File.ReadAllText(Aside(MainFile)));
         Assert.Equal("[]", File.ReadAllText(Aside(MainFile) + "-2"));
-        Assert.Contains("kept it as " + Aside(MainFile) + "-2", Assert.Single(ReportedLines()));
+        Assert.Contains("kept it as " + Path.GetFileName(Aside(MainFile)) + "-2", Assert.Single(ReportedLines()));
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class ProgressStoreTests : IDisposable
         ProgressStore store = Open();
 
         string line = Assert.Single(ReportedLines());
-        Assert.Contains(BackupFile + " is damaged too", line);
+        Assert.Contains(Path.GetFileName(BackupFile) + " is damaged too", line);
         Assert.Contains("starting from an empty store", line);
         Assert.Equal("{\"Level\": ", File.ReadAllText(Aside(MainFile)));
         Assert.Equal("{\"Level\": \"x\"}", File.ReadAllText(Aside(BackupFile)));
@@ -234,7 +234,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(9, store.GetInt("Level"));
         string line = Assert.Single(ReportedLines());
         Assert.Contains(MainFile + " is missing", line);
-        Assert.Contains("using the last good copy " + BackupFile, line);
+        Assert.Contains("using the last good copy " + Path.GetFileName(BackupFile), line);
         Assert.Equal(9, Open(TextWriter.Null).GetInt("Level"));
     }
 
@@ -242,8 +242,12 @@ public sealed class ProgressStoreTests : IDisposable
     public void Failing_writes_are_reported_once_kept_in_memory_and_retried()
     {
         ProgressStore store = Open();
-        // A folder where the temporary file must go makes every write fail, even for root.
-        Directory.CreateDirectory(MainFile + ".tmp");
+        // The disk fills half way through every write while this is set.
+        bool full = true;
+        store.WriteStepHook = step =>
+        {
+            if (full && step.EndsWith("-temp-partial", StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
 
         store.SetInt("Level", 5);
         store.SetInt("Money", 30);
@@ -252,8 +256,9 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Contains("could not save progress to " + MainFile, line);
         Assert.Equal(5, store.GetInt("Level"));
         Assert.False(File.Exists(MainFile));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(MainFile)!, "*.tmp"));
 
-        Directory.Delete(MainFile + ".tmp");
+        full = false;
         store.SetInt("Sound", 1);
 
         ProgressStore reopened = Open(TextWriter.Null);
@@ -262,9 +267,46 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("Sound"));
 
         // A new failing spell after a success is worth a new line.
-        Directory.CreateDirectory(MainFile + ".tmp");
+        full = true;
         store.SetInt("Sound", 0);
         Assert.Equal(2, ReportedLines().Length);
+    }
+
+    [Fact]
+    public void A_directory_standing_as_the_progress_file_stops_the_start_rather_than_losing_the_run()
+    {
+        Directory.CreateDirectory(MainFile);
+
+        var refused = Assert.Throws<StorageException>(() => Open());
+
+        Assert.Contains(MainFile + " is a directory", refused.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(MainFile));
+    }
+
+    [Theory]
+    [InlineData("\"yes\"")]
+    [InlineData("1e308")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("1.5")]
+    [InlineData("true")]
+    [InlineData("2147483648")]
+    public void A_bad_value_of_a_key_read_one_by_one_is_named_and_the_rest_of_the_file_is_kept(string value)
+    {
+        File.WriteAllText(MainFile, $$"""{ "Level": 7, "Money": 340, "Sound": 1, "Fullscreen": {{value}} }""");
+
+        var store = ProgressStore.Open(DataFolder.Resolve(_temp.Path), _reports, () => Now, ["Sound", "Vibrate", "Fullscreen"]);
+
+        Assert.Empty(ReportedLines());
+        Assert.Equal(7, store.GetInt("Level"));
+        Assert.Equal(340, store.GetInt("Money"));
+        Assert.False(store.HasKey("Fullscreen"));
+        Assert.Equal(value, store.UnreadableValues["Fullscreen"]);
+
+        // The same value in a key the caller did not name is still damage.
+        File.WriteAllText(MainFile, $$"""{ "Level": {{value}}, "Money": 340 }""");
+        ProgressStore.Open(DataFolder.Resolve(_temp.Path), _reports, () => Now, ["Sound", "Vibrate", "Fullscreen"]);
+        Assert.Contains("is damaged", Assert.Single(ReportedLines()), StringComparison.Ordinal);
     }
 
     private static List<string> StepsOfOneWrite(bool hadEarlierValues)

@@ -6,7 +6,7 @@ namespace Stickmarch.Game.Tests.App;
 /// <summary>Every line the game writes for a person about its own files starts with the program's name.</summary>
 public sealed class WarningLinesTests
 {
-    public static TheoryData<string> Faults() => ["damaged progress", "analytics file a directory", "stored level below 1"];
+    public static TheoryData<string> Faults() => ["damaged progress", "a bad setting", "stored level below 1"];
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -18,8 +18,8 @@ public sealed class WarningLinesTests
             case "damaged progress":
                 File.WriteAllText(data.File("progress.json"), "garbage");
                 break;
-            case "analytics file a directory":
-                Directory.CreateDirectory(data.File("analytics.jsonl"));
+            case "a bad setting":
+                File.WriteAllText(data.File("progress.json"), """{ "Level": 2, "Money": 0, "Sound": 1, "Vibrate": 1, "Fullscreen": "yes" }""");
                 break;
             default:
                 File.WriteAllText(data.File("progress.json"), """{ "Level": -3, "Money": 0, "Sound": 1, "Vibrate": 1 }""");

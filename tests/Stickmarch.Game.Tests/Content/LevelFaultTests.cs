@@ -191,4 +191,26 @@ public sealed class LevelFaultTests : IDisposable
         Assert.StartsWith("Level1.json: ", error.Message, StringComparison.Ordinal);
         Assert.Contains("not a regular file", error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_level_file_that_is_a_link_loop_is_named_as_one_not_as_missing()
+    {
+        var path = Path.Combine(_folder.FullName, "Level1.json");
+        File.CreateSymbolicLink(path, path);
+
+        var error = Assert.Throws<LevelDataException>(() => LevelLoader.Load(path));
+
+        Assert.Contains("cycle of links", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("not found", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(-1e-300)]
+    [InlineData(-0.0)]
+    public void A_number_too_small_for_a_float_is_named_as_the_0_it_became_never_as_minus_0(double value)
+    {
+        var problem = Stickmarch.Game.Content.Kinds.BuildingValueRule.Seconds("lifeTime").Problem((float)value);
+
+        Assert.Equal("must be greater than 0, found 0", problem);
+    }
 }

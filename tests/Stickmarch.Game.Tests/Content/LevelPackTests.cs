@@ -74,7 +74,12 @@ public sealed class LevelPackTests : IDisposable
 
         var error = Assert.Throws<GameStartException>(() => GameApp.Create(new GameOptions { LevelsFolder = folder, DataDirectory = _data.Path }, TextWriter.Null));
 
-        Assert.Equal($"{folder[..200]}... ({folder.Length} characters): there is no such folder for a level pack", error.Message);
+        Assert.EndsWith(": there is no such folder for a level pack", error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Length < 400, $"{error.Message.Length} characters");
+        // Its start and its end, the part that names the missing folder, both show.
+        Assert.StartsWith(folder[..40], error.Message, StringComparison.Ordinal);
+        Assert.Contains(folder[^100..] + ":", error.Message, StringComparison.Ordinal);
+        Assert.Contains($"({folder.Length - 200} characters)", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -105,5 +110,70 @@ public sealed class LevelPackTests : IDisposable
         using var again = GameApp.Create(new GameOptions { LevelsFolder = packPath, DataDirectory = _data.Path, Seed = 2 }, TextWriter.Null);
         again.Tick(1f / 60f);
         Assert.Equal("B", again.Scenes.ActiveSceneName);
+    }
+
+    private string Broken(string sceneName) =>
+        File.ReadAllText(Path.Combine(LevelCatalog.InstalledFolder, sceneName + ".json")).Replace("\"lives\": 25", "\"lives\": 0", StringComparison.Ordinal);
+
+    private string ActiveScene(string packPath)
+    {
+        using var engine = GameApp.Create(new GameOptions { LevelsFolder = packPath, DataDirectory = _data.Path, Seed = 2 }, TextWriter.Null);
+        engine.Tick(1f / 60f);
+        return engine.Scenes.ActiveSceneName!;
+    }
+
+    [Theory]
+    [InlineData("mended")]
+    [InlineData("added")]
+    public void A_file_mended_or_added_to_the_pack_does_not_move_its_player_to_another_level(string change)
+    {
+        Shipped("Level1", "A.json");
+        if (change == "mended") File.WriteAllText(_pack.File("B.json"), Broken("Level1"));
+        Shipped("Level3", "C.json");
+
+        using (var engine = GameApp.Create(new GameOptions { LevelsFolder = _pack.Path, DataDirectory = _data.Path, Seed = 2 }, TextWriter.Null))
+        {
+            engine.Tick(1f / 60f);
+            Assert.Equal("A", engine.Scenes.ActiveSceneName);
+            // The win of A: the player goes on to C, the pack's second playable file.
+            var manager = GlobalGameManager.Instance!;
+            manager.Level = 2;
+            manager.SaveProgress();
+        }
+
+        File.Delete(_pack.File("B.json"));
+        Shipped("Level2", "B.json");
+
+        Assert.Equal("C", ActiveScene(_pack.Path));
+    }
+
+    [Fact]
+    public void Pack_progress_from_before_the_file_was_named_plays_by_position_and_names_it_from_then_on()
+    {
+        Shipped("Level1", "A.json");
+        Shipped("Level2", "B.json");
+        Shipped("Level3", "C.json");
+        var progress = DataFolder.Resolve(Path.Combine(_data.Path, LevelPack.Load(_pack.Path, [], _ => { }).ProgressFolder));
+        progress.EnsureExists();
+        File.WriteAllText(progress.FilePath(ProgressStore.FileName), "{\"Level\": 2, \"Money\": 60, \"Sound\": 1, \"Vibrate\": 1}");
+
+        Assert.Equal("B", ActiveScene(_pack.Path));
+
+        File.Delete(_pack.File("A.json"));
+        Assert.Equal("B", ActiveScene(_pack.Path));
+        Assert.Equal(60, ProgressStore.Open(progress, TextWriter.Null).GetInt(GlobalGameManager.MoneyKey));
+    }
+
+    [Fact]
+    public void One_pack_reached_through_a_link_keeps_one_progress()
+    {
+        Shipped("Level1", "A.json");
+        var link = _data.File("pack-link");
+        Directory.CreateSymbolicLink(link, _pack.Path);
+
+        var direct = LevelPack.Load(_pack.Path, [], _ => { }).ProgressFolder;
+        var linked = LevelPack.Load(link, [], _ => { }).ProgressFolder;
+
+        Assert.Equal(direct, linked);
     }
 }

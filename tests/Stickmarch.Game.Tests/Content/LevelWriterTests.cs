@@ -84,6 +84,57 @@ public sealed class LevelWriterTests
         Assert.True(Directory.Exists(blocked));
     }
 
+    [Fact]
+    public void Save_through_a_link_replaces_the_file_it_leads_to_and_the_link_stays_a_link()
+    {
+        using var folder = new TempFolder();
+        var real = folder.File("real/Castle.json");
+        Directory.CreateDirectory(folder.File("real"));
+        File.WriteAllText(real, "old");
+        var link = folder.File("Castle.json");
+        File.CreateSymbolicLink(link, real);
+        var level = new LevelCatalog().Load("Level1");
+
+        LevelWriter.Save(level, link);
+
+        Assert.Equal(real, new FileInfo(link).LinkTarget);
+        Assert.Equal(LevelWriter.ToUtf8(level), File.ReadAllBytes(real));
+    }
+
+    [Fact]
+    public void Save_never_follows_a_link_or_removes_a_file_at_the_temporary_name_beside_the_level()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("Castle.json");
+        var diary = folder.File("diary.txt");
+        File.WriteAllText(diary, "the player's diary\n");
+        File.CreateSymbolicLink(path + ".tmp", diary);
+        File.WriteAllText(path + ".bak.tmp", "a file of the player's\n");
+
+        LevelWriter.Save(new LevelCatalog().Load("Level1"), path);
+
+        Assert.Equal("the player's diary\n", File.ReadAllText(diary));
+        Assert.Equal(diary, new FileInfo(path + ".tmp").LinkTarget);
+        Assert.Equal("a file of the player's\n", File.ReadAllText(path + ".bak.tmp"));
+        Assert.Null(new FileInfo(path).LinkTarget);
+    }
+
+    [Fact]
+    public void Save_refuses_a_read_only_level_file_in_one_line_and_leaves_it_as_it_was()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        var path = folder.File("Castle.json");
+        File.WriteAllText(path, "old");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+
+        var error = Assert.Throws<LevelDataException>(() => LevelWriter.Save(new LevelCatalog().Load("Level1"), path));
+
+        Assert.Contains("read-only", error.Message, StringComparison.Ordinal);
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.GroupRead, File.GetUnixFileMode(path));
+    }
+
     private static string FirstDifference(byte[] expected, byte[] actual)
     {
         var at = 0;

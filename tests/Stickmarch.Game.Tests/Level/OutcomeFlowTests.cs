@@ -48,7 +48,8 @@ public sealed class OutcomeFlowTests : IDisposable
     public void A_level_played_on_its_own_keeps_no_progress_and_pays_the_first_levels_reward()
     {
         var run = new RunContext();
-        Assert.False(run.Progression.LevelCompleted(120));
+        Assert.False(run.Progression.MoveOn());
+        Assert.InRange(run.Progression.LevelWon(new Engine.Time.GameRandom(5)), 40, 59);
         var reward = run.Progression.Reward(new Engine.Time.GameRandom(3));
         Assert.InRange(reward, 40, 59);
     }

@@ -102,6 +102,22 @@ public sealed class StoredProgressFaultTests : IDisposable
         Assert.True(stored["Money"] >= money, $"money {stored["Money"]} fell below {money}");
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(int.MaxValue)]
+    public void The_level_text_of_the_highest_level_is_no_wider_than_a_five_digit_one_so_it_stays_clear_of_the_coins(int level)
+    {
+        WriteProgress($"{{\"Level\": {level}, \"Money\": 100, \"Vibrate\": 1, \"Sound\": 1}}");
+        _run.StartApp(EasyWin(), _data.Path, FiveScenes);
+        var label = ScreenView.Instance!.WinPanel.Transform.Parent!.Find("LevelText")!.SceneObject.GetComponent<Engine.UI.UiText>()!;
+
+        Assert.Equal("Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+        // Glyphs are drawn in proportion to the font size: the width follows length times size.
+        var widest = "Level 99999".Length * 40f;
+        Assert.True(label.Text.Length * label.FontSize <= widest + 0.01f, $"{label.Text} at {label.FontSize}");
+        Assert.Equal(level < 100000 ? 40f : 40f * 11 / 16, label.FontSize, 3);
+    }
+
     [Fact]
     public void A_win_stores_level_and_money_in_one_write()
     {
@@ -145,6 +161,6 @@ public sealed class StoredProgressFaultTests : IDisposable
         var kept = Directory.GetFiles(_data.Path, ProgressStore.FileName + ".damaged-*");
         Assert.Equal(content, File.ReadAllText(Assert.Single(kept)));
         var line = Assert.Single(ReportedLines());
-        Assert.Contains(kept[0], line);
+        Assert.Contains(Path.GetFileName(kept[0]), line);
     }
 }

@@ -18,7 +18,8 @@ public sealed record BuildingValueRule(string Name, bool WholeNumber, float Mini
     {
         if (!float.IsFinite(value))
             return "must be a finite number";
-        var text = value.ToString(CultureInfo.InvariantCulture);
+        // A number too small for a float (-1e-300) reads as -0: it is named as the 0 it became.
+        var text = (value == 0f ? 0f : value).ToString(CultureInfo.InvariantCulture);
         if (WholeNumber && value != MathF.Round(value))
             return $"expected a whole number, found the number {text}";
         var bound = Minimum.ToString(CultureInfo.InvariantCulture);

@@ -29,8 +29,32 @@ public sealed class LevelPack
     /// <summary>The playable levels, in play order.</summary>
     public IReadOnlyList<LevelData> Levels { get; }
 
-    /// <summary>Where under the data folder this pack's progress lives: its folder's name, made safe, and a hash of its full path, so two packs both called "levels" keep apart.</summary>
-    public string ProgressFolder => Path.Combine(ProgressFolderParent, SafeName(Path.GetFileName(Folder)) + "-" + PathHash(Folder));
+    /// <summary>
+    /// Where under the data folder this pack's progress lives: its folder's name, made safe, and a
+    /// hash of its full path, so two packs both called "levels" keep apart. The path is taken where
+    /// it leads, links followed, so one pack reached through a link keeps one progress.
+    /// </summary>
+    public string ProgressFolder
+    {
+        get
+        {
+            var real = RealFolder(Folder);
+            return Path.Combine(ProgressFolderParent, SafeName(Path.GetFileName(real)) + "-" + PathHash(real));
+        }
+    }
+
+    private static string RealFolder(string folder)
+    {
+        try
+        {
+            return Path.TrimEndingDirectorySeparator(Engine.Storage.ResolvedPath.Of(folder));
+        }
+        catch (IOException)
+        {
+            // The folder was read a moment ago; a link cycle now would fail the start soon enough.
+            return folder;
+        }
+    }
 
     /// <param name="reservedNames">Scene names the game keeps for itself; a level file of that name is refused.</param>
     /// <param name="refused">Told one line, in the loader's words, for each file left out; before the refusal too, when none is left.</param>
@@ -40,8 +64,15 @@ public sealed class LevelPack
         // A folder given on the command line can be any length; a real one is far shorter than this.
         const int QuotedPathLength = 200;
         var full = FullFolder(folder);
+        if (full.Contains('\uFFFD', StringComparison.Ordinal))
+            throw new LevelDataException(Stickmarch.Engine.Diagnostics.EchoText.OfPath(full, QuotedPathLength), "the folder's name is not UTF-8 text, so the game cannot spell it back to the system; rename the folder in UTF-8");
         if (!Directory.Exists(full))
-            throw new LevelDataException(Stickmarch.Engine.Diagnostics.EchoText.Of(full, QuotedPathLength), File.Exists(full) ? "a level pack is a folder of level files, not a file" : "there is no such folder for a level pack");
+            throw new LevelDataException(Stickmarch.Engine.Diagnostics.EchoText.OfPath(full, QuotedPathLength), Engine.Storage.FileKind.Of(full, out _) switch
+            {
+                Engine.Storage.FileKind.Kind.LinkLoop => "it is a link that leads round a cycle of links (or through too many)",
+                Engine.Storage.FileKind.Kind.Missing => "there is no such folder for a level pack",
+                _ => "a level pack is a folder of level files, not a file",
+            });
         var catalog = new LevelCatalog(full);
         var levels = new List<LevelData>(catalog.SceneNames.Count);
         foreach (var name in catalog.SceneNames)
@@ -65,7 +96,7 @@ public sealed class LevelPack
         if (levels.Count == 0)
         {
             var files = catalog.SceneNames.Count == 1 ? "its one level file was" : $"all {catalog.SceneNames.Count} level files were";
-            throw new LevelDataException(full, $"the level pack has no playable level: {files} refused");
+            throw new LevelDataException(Stickmarch.Engine.Diagnostics.EchoText.OfPath(full, QuotedPathLength), $"the level pack has no playable level: {files} refused");
         }
 
         return new LevelPack(full, levels);
@@ -79,7 +110,7 @@ public sealed class LevelPack
         }
         catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new LevelDataException(folder, $"not a usable folder path: {error.Message}", error);
+            throw new LevelDataException(Stickmarch.Engine.Diagnostics.EchoText.OfPath(folder, 200), $"not a usable folder path: {error.Message}", error);
         }
     }
 

@@ -111,7 +111,8 @@ internal static class LevelBoundsCheck
 
     private static string Path(string parent, string name) => JsonPathText.Property(parent, name);
 
-    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    // A number too small for a float (-1e-300) reads as -0: it is named as the 0 it became.
+    private static string Number(float value) => (value == 0f ? 0f : value).ToString(CultureInfo.InvariantCulture);
 
     private static string Vector(Vector3 v) => $"[{Number(v.X)}, {Number(v.Y)}, {Number(v.Z)}]";
 }

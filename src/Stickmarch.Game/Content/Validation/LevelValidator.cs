@@ -192,7 +192,8 @@ internal static class LevelValidator
     private static string Field(string parent, string propertyName) =>
         JsonPathText.Property(parent, JsonNamingPolicy.CamelCase.ConvertName(propertyName));
 
-    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    // A number too small for a float (-1e-300) reads as -0: it is named as the 0 it became.
+    private static string Number(float value) => (value == 0f ? 0f : value).ToString(CultureInfo.InvariantCulture);
 
     private static string BoardExtent(BoardData board) =>
         $"x {Number(board.MinX)}..{Number(board.MaxX)}, z {Number(board.MinZ)}..{Number(board.MaxZ)}";

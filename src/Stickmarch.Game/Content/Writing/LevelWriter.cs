@@ -28,21 +28,31 @@ public static class LevelWriter
         return text.ToString();
     }
 
-    /// <summary>Replaces <paramref name="path"/> with the level, so that a crash leaves the old file or the new one whole.</summary>
+    /// <summary>
+    /// Replaces <paramref name="path"/> with the level, so that a crash leaves the old file or the new
+    /// one whole. A link there is followed and the file it leads to replaced, so the link stays a link;
+    /// a read-only file, a directory, a device or a pipe is refused, as the file rule has it.
+    /// </summary>
     /// <exception cref="LevelDataException">The file could not be written; what stood there is unchanged.</exception>
     public static void Save(LevelData level, string path)
     {
+        const string What = "the level file";
         var bytes = ToUtf8(level);
         var fileName = Path.GetFileName(path);
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            var target = FileRule.FollowLinks(FreshFile.FullPath(path, What), What);
+            var folder = Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            AtomicFileWriter.Write(path, bytes, "level", stepHook: null);
+            AtomicFileWriter.Write(target, bytes, What, "level", stepHook: null);
+        }
+        catch (StorageException error)
+        {
+            throw new LevelDataException(fileName, "cannot save the level file: " + error.Message, error);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new LevelDataException(fileName, $"cannot save the level file: {error.Message}", error);
+            throw new LevelDataException(fileName, $"cannot save the level file: {StorageException.Reason(error, path)}", error);
         }
     }
 
