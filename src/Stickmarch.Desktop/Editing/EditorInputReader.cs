@@ -29,7 +29,21 @@ public sealed class EditorInputReader : IDisposable
             if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper) held |= EditorKeys.Control;
             pressed |= key switch
             {
-                KeyboardKey.Delete or KeyboardKey.Backspace => EditorKeys.Delete,
+                KeyboardKey.Delete => EditorKeys.Delete,
+                KeyboardKey.Backspace => EditorKeys.Backspace,
+                KeyboardKey.Left => EditorKeys.Left,
+                KeyboardKey.Right => EditorKeys.Right,
+                KeyboardKey.Up => EditorKeys.Up,
+                KeyboardKey.Down => EditorKeys.Down,
+                KeyboardKey.Home => EditorKeys.Home,
+                KeyboardKey.End => EditorKeys.End,
+                KeyboardKey.PageUp => EditorKeys.PageUp,
+                KeyboardKey.PageDown => EditorKeys.PageDown,
+                KeyboardKey.Tab => EditorKeys.Tab,
+                KeyboardKey.F8 => EditorKeys.F8,
+                KeyboardKey.C => EditorKeys.C,
+                KeyboardKey.X => EditorKeys.X,
+                KeyboardKey.V => EditorKeys.V,
                 KeyboardKey.D => EditorKeys.D,
                 KeyboardKey.Z => EditorKeys.Z,
                 KeyboardKey.Y => EditorKeys.Y,
@@ -47,11 +61,41 @@ public sealed class EditorInputReader : IDisposable
             };
         }
 
+        // A key held down repeats: a hand deletes a word or walks a line by holding the key.
+        foreach (var (repeating, flag) in Repeating)
+        {
+            if (Raylib.IsKeyPressedRepeat(repeating)) pressed |= flag;
+        }
+
         return new EditorSample(Raylib.GetMousePosition(), PointerDown(), held, pressed,
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMouseWheelMove());
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMouseWheelMove(), Typed(),
+            Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
     public void Dispose() => _watcher?.Dispose();
+
+    private static readonly (KeyboardKey, EditorKeys)[] Repeating =
+    [
+        (KeyboardKey.Backspace, EditorKeys.Backspace), (KeyboardKey.Delete, EditorKeys.Delete),
+        (KeyboardKey.Left, EditorKeys.Left), (KeyboardKey.Right, EditorKeys.Right),
+        (KeyboardKey.Up, EditorKeys.Up), (KeyboardKey.Down, EditorKeys.Down),
+        (KeyboardKey.Enter, EditorKeys.Enter),
+    ];
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    // The characters typed this frame, as the keyboard layout makes them.
+    private string Typed()
+    {
+        _typed.Clear();
+        int codepoint;
+        while ((codepoint = Raylib.GetCharPressed()) != 0)
+        {
+            if (codepoint is >= 32 and <= 0x10FFFF && !(codepoint is >= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(codepoint));
+        }
+
+        return _typed.Length == 0 ? string.Empty : _typed.ToString();
+    }
 
     /// <summary>
     /// Drops the button events counted while the editor did not read them (a tried level had the

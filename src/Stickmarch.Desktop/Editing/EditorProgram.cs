@@ -20,15 +20,22 @@ public static class EditorProgram
             return Program.Failed;
         }
 
-        LevelEditor editor;
+        LevelEditor? editor = null;
+        LevelTextEditor? text = null;
+        var settings = OpenSettings(options.DataDirectory);
         try
         {
-            editor = LevelEditor.Open(path, () => GameApp.LoadLevels()[0], OpenSettings(options.DataDirectory));
+            editor = LevelEditor.Open(path, () => GameApp.LoadLevels()[0], settings);
         }
         catch (LevelDataException e)
         {
-            errors.WriteLine($"stickmarch: cannot edit {path}: {e.Message}");
-            return Program.Failed;
+            // A file that is text but no level (a JSON error, an unknown key) opens as text to be mended.
+            text = LevelTextEditor.TryOpen(path, e);
+            if (text is null)
+            {
+                errors.WriteLine($"stickmarch: cannot edit {path}: {e.Message}");
+                return Program.Failed;
+            }
         }
         catch (GameStartException e)
         {
@@ -46,7 +53,8 @@ public static class EditorProgram
         }
 
         var size = options.WindowSize;
-        return EditorWindow.Run(editor, size?.Width ?? EditorWindow.DefaultWidth, size?.Height ?? EditorWindow.DefaultHeight,
+        return EditorWindow.Run(editor, text, () => LevelEditor.Open(path, () => GameApp.LoadLevels()[0], settings),
+            size?.Width ?? EditorWindow.DefaultWidth, size?.Height ?? EditorWindow.DefaultHeight,
             options.Frames, options.ScreenshotPath, options.Seed ?? Random.Shared.Next(), errors, heldDisplay);
     }
 

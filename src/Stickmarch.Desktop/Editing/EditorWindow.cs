@@ -22,7 +22,11 @@ public static class EditorWindow
     public const int DefaultHeight = 680;
 
     /// <param name="heldDisplay">What the display check kept open, let go once the window is open.</param>
-    public static int Run(LevelEditor editor, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors, IDisposable? heldDisplay = null)
+    public static int Run(LevelEditor editor, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors, IDisposable? heldDisplay = null) =>
+        Run(editor, null, () => editor, width, height, frames, screenshotPath, seed, errors, heldDisplay);
+
+    /// <param name="text">A file that is no level yet, shown as text first; once saved as a level, <paramref name="reopen"/> opens it on the board.</param>
+    public static int Run(LevelEditor? editor, LevelTextEditor? text, Func<LevelEditor> reopen, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors, IDisposable? heldDisplay = null)
     {
         var opened = GameWindow.Open(width, height);
         heldDisplay?.Dispose();
@@ -34,11 +38,20 @@ public static class EditorWindow
 
         // Esc leaves a tried level or drops the add tool; it must not close the editor.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowTitle($"{GameWindow.Title} editor - {editor.FileName}");
+        Raylib.SetWindowTitle($"{GameWindow.Title} editor - {Path.GetFileName(editor?.FilePath ?? text?.FilePath)}");
         try
         {
             using var painter = new EditorPainter();
             using var renderer = new SceneRenderer();
+            if (text is not null)
+            {
+                var (ended, textCode, used) = TextLoop(text, painter, frames, screenshotPath, errors);
+                if (ended) return textCode;
+                frames -= used;
+            }
+
+            // A mended file is read again: it may still break a rule, which the board shows.
+            editor = text is null && editor is not null ? editor : reopen();
             var code = Loop(editor, painter, renderer, frames, screenshotPath, seed, errors);
             // A run that ends on its frame count asks no one; it says what it leaves unsaved.
             if (editor.IsDirty && !editor.ChangesDiscarded) errors.WriteLine($"stickmarch: closed the editor with changes to {editor.FilePath} not saved");
@@ -47,6 +60,39 @@ public static class EditorWindow
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    // The text view until the file reads as a level (ended false) or the editor is left.
+    private static (bool Ended, int Code, int Frames) TextLoop(LevelTextEditor text, EditorPainter painter, int? frames, string? screenshotPath, TextWriter errors)
+    {
+        using var reader = new EditorInputReader();
+        var layout = new EditorLayout();
+        for (var frame = 1; ; frame++)
+        {
+            var closing = Raylib.WindowShouldClose() && (screenshotPath is not null || text.RequestLeave());
+            if (closing && screenshotPath is null) return (true, 0, frame);
+            var last = closing || frame == frames;
+            if (!closing)
+            {
+                text.VisibleLines = TextViewPainter.VisibleLines(layout);
+                var request = text.Update(reader.Read(), layout);
+                if (request == TextRequest.Quit && screenshotPath is null) return (true, 0, frame);
+                if (request == TextRequest.OpenOnBoard) return (false, 0, frame);
+            }
+
+            Raylib.BeginDrawing();
+            painter.Draw(text, layout);
+            string? failure = null;
+            if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
+            Raylib.EndDrawing();
+            if (failure is not null)
+            {
+                errors.WriteLine("stickmarch: " + failure);
+                return (true, 1, frame);
+            }
+
+            if (last) return (true, 0, frame);
         }
     }
 

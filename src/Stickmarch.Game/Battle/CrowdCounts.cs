@@ -34,7 +34,11 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
         _enemy = new SideCells(Settings.Lanes, cells, Settings.EnemyLabels.Count);
     }
 
-    protected override void Update() => Count();
+    // Only a viewer reads the counts: a headless run without cosmetics skips them.
+    protected override void Update()
+    {
+        if (Engine.Cosmetics) Count();
+    }
 
     /// <summary>Counts both armies now and moves the labels onto their crowds.</summary>
     public void Count()

@@ -35,6 +35,7 @@ public sealed class LivesFlash : Behaviour<LivesFlashSettings>
 
     protected override void Update()
     {
+        if (!Engine.Cosmetics) return;
         var settings = Settings;
         var lives = settings.Castle.LifeCounter;
         if (lives < _lives) Jolt = MathF.Min(1f, Jolt + (float)(_lives - lives) / settings.FullHit);

@@ -24,6 +24,7 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
 
     protected override void Update()
     {
+        if (!Engine.Cosmetics) return;
         var settings = Settings;
         _clock += Engine.Time.DeltaTime;
         Array.Clear(_urgency);

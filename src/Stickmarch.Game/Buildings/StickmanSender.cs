@@ -20,6 +20,9 @@ public sealed class StickmanSender(float timer, int counter) : BuildingPart
 
     public bool IsSpawning => _spawning;
 
+    /// <summary>Stickmen still to come out while it sends; none once it has stopped.</summary>
+    public int StillToSend => _spawning ? _counter : 0;
+
     public override BuildingAbilities Does => BuildingAbilities.SendsStickmen;
 
     public override void Awake(Building building)

@@ -24,4 +24,18 @@ public enum EditorKeys
     Add5 = 1 << 14,
 
     Enter = 1 << 15,
+    Backspace = 1 << 16,
+    Left = 1 << 17,
+    Right = 1 << 18,
+    Up = 1 << 19,
+    Down = 1 << 20,
+    Home = 1 << 21,
+    End = 1 << 22,
+    PageUp = 1 << 23,
+    PageDown = 1 << 24,
+    Tab = 1 << 25,
+    F8 = 1 << 26,
+    C = 1 << 27,
+    X = 1 << 28,
+    V = 1 << 29,
 }

@@ -145,6 +145,58 @@ public sealed class EditorByHandTests
         }
     }
 
+    [XdotoolFact]
+    public void A_file_with_an_unknown_key_is_mended_as_text_and_then_edited_on_the_board()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("Mine.json");
+        var shipped = File.ReadAllText(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"));
+        var broken = ReplaceFirst(shipped, "\"lives\":", "\"lifes\":");
+        File.WriteAllText(file, broken);
+
+        using var server = XvfbServer.TryStart(6000 + Environment.ProcessId % 300 * 10 + 6) ?? throw new InvalidOperationException("Xvfb would not start");
+        var hand = new Xdotool(server.DisplayName);
+        var home = new Dictionary<string, string> { ["XDG_DATA_HOME"] = temp.File("data"), ["HOME"] = temp.File("home") };
+        using var editor = DesktopProcess.StartOn(server.DisplayName, home, "--edit", file, "--window-size", "900x650");
+        try
+        {
+            hand.WaitForWindow("editor");
+            Thread.Sleep(1000);
+            // The caret starts on the unknown key's opening quote.
+            hand.QuickKey("Right");
+            for (var i = 0; i < 5; i++) hand.QuickKey("Delete");
+            hand.Run("type", "--delay", "120", "lives");
+            Thread.Sleep(300);
+            hand.SlowChord("ctrl", "s");
+
+            var mended = WaitForChange(file, broken, editor);
+            Assert.Equal(LevelLoader.Load(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json")).PlayerCastle.Lives, mended.PlayerCastle.Lives);
+            Assert.False(editor.HasExited, "the editor left instead of opening the mended level on the board");
+
+            // On the board now: a key adds an enemy point at the pointer, and Ctrl+S saves it.
+            Thread.Sleep(800);
+            var layout = LevelEditor.Open(file, () => throw new InvalidOperationException("the file exists"));
+            layout.Update(new EditorSample(Vector2.Zero, false, EditorKeys.None, EditorKeys.None, 900, 650));
+            var saved = File.ReadAllText(file);
+            hand.MoveTo(layout.Layout.Board.Centre);
+            hand.Run("key", "--delay", "80", "2", "sleep", "0.3");
+            hand.SlowChord("ctrl", "s");
+            var added = WaitForChange(file, saved, editor);
+            Assert.Equal(mended.EnemyPoints.Count + 1, added.EnemyPoints.Count);
+        }
+        finally
+        {
+            if (!editor.HasExited) editor.Kill();
+            editor.WaitForExit();
+        }
+    }
+
+    private static string ReplaceFirst(string text, string piece, string replacement)
+    {
+        var at = text.IndexOf(piece, StringComparison.Ordinal);
+        return string.Concat(text.AsSpan(0, at), replacement, text.AsSpan(at + piece.Length));
+    }
+
     private static Stickmarch.Game.Content.Data.LevelData WaitForChange(string file, string before, Process editor)
     {
         var watch = Stopwatch.StartNew();

@@ -67,11 +67,11 @@ public class EditorWindowTests
     }
 
     [WindowFact]
-    public void A_file_that_is_no_level_is_refused_in_one_line_with_exit_code_1()
+    public void A_path_that_is_no_file_is_refused_in_one_line_with_exit_code_1()
     {
         using var temp = new TempFolder();
         var file = temp.File("Broken.json");
-        File.WriteAllText(file, "{ \"board\": [");
+        Directory.CreateDirectory(file);
 
         var result = DesktopProcess.Run(withDisplay: true, "--edit", file, "--frames", "5");
 

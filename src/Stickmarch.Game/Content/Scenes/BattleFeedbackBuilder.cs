@@ -1,9 +1,11 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Effects;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Battle;
+using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Looks;
 using Stickmarch.Game.Level;
@@ -22,6 +24,22 @@ public static class BattleFeedbackBuilder
 
     // The drag model's see-through colours are green and red; grey reads as "not here" beside them.
     private static readonly Color GreyModel = new(0.55f, 0.56f, 0.6f, 0.8f);
+
+    private const int Puffs = 8;
+    private static readonly Color FlashRed = new(1f, 0.3f, 0.25f);
+
+    // Stone chips and dust where a building stood, gone in well under a second.
+    private static readonly ParticleSettings PuffSettings = new()
+    {
+        Count = 16,
+        Lifetime = 0.6f,
+        Speed = 3f,
+        Upward = 0.6f,
+        Gravity = 6f,
+        Size = 0.2f,
+        StartColor = Palette.Stone,
+        EndColor = Palette.Gold.WithAlpha(0f),
+    };
 
     // Enough for every lane to hold several separate crowds of each side.
     private const int LabelsPerSide = 18;
@@ -58,6 +76,25 @@ public static class BattleFeedbackBuilder
         reasonBack.Roundness = 0.5f;
         verdict.AddComponent<DragVerdict, DragVerdictSettings>(new DragVerdictSettings(
             screen.Drag, reason, new Material(GreyModel), HudBuilder.PanelHeight + HudBuilder.PanelMargin));
+
+        // One a point: no more buildings can stand at once.
+        var readouts = new WorldText[level.PlacementPoints.Count + level.EnemyPoints.Count];
+        for (var i = 0; i < readouts.Length; i++)
+        {
+            readouts[i] = root.CreateChild("BuildingReadout" + i).AddComponent<WorldText>();
+            readouts[i].Size = 0.7f;
+            readouts[i].Enabled = false;
+        }
+
+        var puffs = new ParticleEffect[Puffs];
+        for (var i = 0; i < puffs.Length; i++)
+        {
+            puffs[i] = root.CreateChild("BuildingPuff" + i).AddComponent<ParticleEffect>();
+            puffs[i].Settings = PuffSettings;
+        }
+
+        root.AddComponent<BuildingReadouts, BuildingReadoutsSettings>(new BuildingReadoutsSettings(
+            (BuildingPlacement)context.Placement, (EnemyBuildingSpawner)context.EnemyBuilder, readouts, puffs, Color.White, FlashRed));
 
         LivesFlash((Castle)context.PlayerCastle, Palette.Enemy);
         LivesFlash((Castle)context.EnemyCastle, Palette.Gold);
