@@ -14,9 +14,10 @@ namespace Stickmarch.Game.Battle;
 /// </summary>
 public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
 {
-    // Made on first use and kept: a crowd of thousands changes its count every frame, and a new
-    // string each time was the only garbage of a ten-thousand-stickman battle.
-    private static readonly string?[] Numbers = new string?[10_000];
+    // Up to a thousand made at start, bigger ones on first use and kept: a crowd of thousands
+    // changes its count every frame, and a new string each time was the only garbage of a
+    // ten-thousand-stickman battle.
+    private static readonly string?[] Numbers = FirstNumbers(10_000, 1000);
     private const string TooMany = "9999+";
 
     private SideCells _player = null!;
@@ -93,6 +94,13 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
             side.Shown[i] = count;
             label.Text = NumberText(count);
         }
+    }
+
+    private static string?[] FirstNumbers(int size, int made)
+    {
+        var numbers = new string?[size];
+        for (var i = 0; i < made; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
+        return numbers;
     }
 
     private static string NumberText(int count)

@@ -10,6 +10,8 @@ namespace Stickmarch.Game.Battle;
 /// </summary>
 public sealed class RagdollBounds : Behaviour<RagdollBoundsSettings>
 {
+    private const int Stride = 4;
+
     private RagdollHolder?[] _falling = [];
     private double[] _diedAt = [];
     private int _first;
@@ -46,10 +48,13 @@ public sealed class RagdollBounds : Behaviour<RagdollBoundsSettings>
             _count--;
         }
 
+        // A quarter of the bodies a frame: thrown at most about 12 m/s, one goes at most a metre
+        // past the rails, and thousands falling at once cost a quarter as much.
+        var turn = (int)(Engine.Time.Frame & (Stride - 1));
         for (var n = 0; n < _count; n++)
         {
             var i = (_first + n) % _falling.Length;
-            if (_falling[i] is not { } ragdoll) continue;
+            if ((i & (Stride - 1)) != turn || _falling[i] is not { } ragdoll) continue;
             var figure = ragdoll.Settings.Figure;
             if (figure is null || !figure.Enabled)
             {
