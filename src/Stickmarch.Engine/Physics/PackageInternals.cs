@@ -48,9 +48,6 @@ internal static class PackageInternals
         }
     }
 
-    /// <summary>The pair table's slots (the package tells them, and its pairs, through its tree).</summary>
-    public static int PairTableSlots(DynamicTree tree) => tree.HashSetInfo.TotalSize;
-
     /// <summary>Room in a body's own sets of contacts and links, and in the island it starts in.</summary>
     public static void ReserveBody(Jitter2.Dynamics.RigidBody body, int contacts, int links)
     {

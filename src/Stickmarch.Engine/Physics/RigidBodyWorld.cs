@@ -17,13 +17,15 @@ public sealed class RigidBodyWorld : IDisposable
 {
     public const float StepSeconds = 1f / 60f;
 
-    // Past the default bound of falling bodies the step runs on the package's worker threads;
+    // Well past the default bound of falling bodies the step runs on the package's worker threads;
     // deterministic mode keeps its solving order, so a seed still replays (tested). With 18,900
-    // bones awake workers took a tick of 2000 living from 29.4 to 11.9 ms; at the bound (about
-    // 1530 bodies) the calling thread was as fast or faster on this shared machine (A/B pairs at
-    // 2000 and 10,000 living, 2027-01-01), used a third of the processor time, and allocated
-    // nothing where the workers now and then allocated a few dozen bytes.
-    public const int ParallelFromBodies = DefaultMovingBodyLimit + 1;
+    // bones moving, workers took a tick of 2000 living from 29.4 to 11.9 ms. At the bound (about
+    // 1530 bodies held) the calling thread's median tick was lower on this shared machine (three
+    // A/B pairs, 2027-01-01: 3.06 against 3.45 ms at 2000 living, 8.63 against 10.0 ms at
+    // 10,000) at a third to a fifth of the processor time, and it allocated nothing, where the
+    // workers now and then allocated a few dozen bytes. The bodies held, not the ones awake,
+    // decide: bodies parked and entered within one frame push the awake count past the bound.
+    public const int ParallelFromBodies = 2 * DefaultMovingBodyLimit;
 
     // A stalled frame is not worth more than this much simulated time.
     private const int MaxStepsPerFrame = 6;
@@ -83,8 +85,8 @@ public sealed class RigidBodyWorld : IDisposable
     // cosmetics: 264-410x real time -> 342-554x. The package gives no setting for it.
     private const int PairTableSlots = 1024;
 
-    /// <summary>The slots of the package's pair table, which its narrow phase walks every step (0 when unknown).</summary>
-    public int PairTableSize => PackageInternals.PairTableSlots(_world.DynamicTree);
+    /// <summary>The slots of the package's pair table, which its narrow phase walks every step.</summary>
+    public int PairTableSize => _world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>
     /// Brings the pair table back to its small start after a level: one big battle grows it to
@@ -94,7 +96,7 @@ public sealed class RigidBodyWorld : IDisposable
     public void TrimPairTable()
     {
         var tree = _world.DynamicTree;
-        if (PackageInternals.PairTableSlots(tree) <= PairTableSlots) return;
+        if (tree.HashSetInfo.TotalSize <= PairTableSlots) return;
         // Only when what is left fits a small table loosely; the package doubles it again if needed.
         // The package drops the pairs of removed bodies a few a step; with nothing left moving no
         // pair is wanted (parked bodies are static and apart), and a body entering again is moved
@@ -257,7 +259,7 @@ public sealed class RigidBodyWorld : IDisposable
                 continue;
             }
 
-            _world.Step(StepSeconds, _awake >= ParallelFromBodies);
+            _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
             _woken = false;
             StepsTaken++;
             if (StageMilliseconds is { } stages)

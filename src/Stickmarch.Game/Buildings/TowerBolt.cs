@@ -12,6 +12,8 @@ public sealed class TowerBolt : Behaviour<TowerBoltSettings>
     private Shooter? _shooter;
     private SceneObject? _target;
     private Vector3 _aim;
+    private Vector3 _straight;
+    private float _travelled;
 
     public bool IsFlying => _shooter is not null && SceneObject.ActiveSelf;
 
@@ -23,9 +25,11 @@ public sealed class TowerBolt : Behaviour<TowerBoltSettings>
         _shooter = shooter;
         _target = target;
         var tower = SceneObject.Transform.Parent!;
+        _straight = tower.Position + Settings.Muzzle;
+        _travelled = 0f;
         _aim = AimAt(target);
         SceneObject.SetActive(true);
-        Transform.Position = tower.Position + Settings.Muzzle;
+        Transform.Position = _straight;
         Transform.LookAt(_aim);
     }
 
@@ -43,9 +47,8 @@ public sealed class TowerBolt : Behaviour<TowerBoltSettings>
 
         // A stickman that fell on its way is not followed: the bolt ends where it last saw it.
         if (_target.ActiveSelf) _aim = AimAt(_target);
-        var position = Transform.Position;
         var step = Settings.Speed * Engine.Time.DeltaTime;
-        var toAim = _aim - position;
+        var toAim = _aim - _straight;
         var distance = toAim.Length();
         if (distance <= step)
         {
@@ -59,8 +62,16 @@ public sealed class TowerBolt : Behaviour<TowerBoltSettings>
             return;
         }
 
-        Transform.Position = position + toAim * (step / distance);
-        Transform.LookAt(_aim);
+        _straight += toAim * (step / distance);
+        _travelled += step;
+
+        // The bolt arcs over the straight line so that a camera behind the tower sees it cross
+        // the board rather than head on; when it strikes depends on the straight line alone.
+        var progress = _travelled / (_travelled + distance - step);
+        var shown = _straight + new Vector3(0f, Settings.Arc * 4f * progress * (1f - progress), 0f);
+        var heading = shown - Transform.Position;
+        Transform.Position = shown;
+        if (heading.LengthSquared() > 1e-8f) Transform.LookAt(shown + heading);
     }
 
     private Vector3 AimAt(SceneObject target) => target.Transform.Position + new Vector3(0f, Settings.AimHeight, 0f);

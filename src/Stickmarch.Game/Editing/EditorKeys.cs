@@ -35,4 +35,7 @@ public enum EditorKeys
     PageDown = 1 << 24,
     Tab = 1 << 25,
     F8 = 1 << 26,
+    C = 1 << 27,
+    X = 1 << 28,
+    V = 1 << 29,
 }

@@ -22,7 +22,17 @@ public sealed class LevelEditor
     public const int MaxLevelNumber = 999;
 
     /// <summary>The keys, for a first look at the status line.</summary>
-    public const string Help = "drag to move, Shift snaps, Del deletes, Ctrl+D duplicates, Ctrl+Z/Ctrl+Y undo/redo, Ctrl+S saves, F5 plays, F6 judges, Esc leaves";
+    public const string Help = "drag to move, Shift snaps, arrows nudge, wheel zooms, right drag pans, Del deletes, Ctrl+C/X/V copies, Ctrl+Z undoes, Ctrl+S saves, F5 plays, F6 judges, Esc leaves";
+
+    /// <summary>An arrow key moves the selection this far; with Shift, <see cref="BigNudge"/>.</summary>
+    public const float Nudge = 0.1f;
+    public const float BigNudge = 1f;
+
+    /// <summary>Unsnapped places are kept to this: a centimetre is finer than any hand places a marker.</summary>
+    public const float PlaceStep = 0.01f;
+
+    /// <summary>A wheel notch over the board zooms by this.</summary>
+    public const float ZoomStep = 1.15f;
 
     /// <summary>Games the panel lists per player that the player did not win; more are counted, not listed.</summary>
     public const int NotWonListed = 6;
@@ -31,6 +41,11 @@ public sealed class LevelEditor
     public const float CornerReach = 10f;
 
     private readonly EditHistory _history = new();
+    private readonly List<EditorElement> _selection = [];
+    private List<ClipItem> _clipboard = [];
+    private Vector2 _lastPointer;
+    private Vector2? _bandStart;
+    private EditorElement? _bandClick;
     private readonly EditorSettings _settings;
     private List<PanelRow> _rows = [];
     private string _savedText;
@@ -59,7 +74,25 @@ public sealed class LevelEditor
     /// <summary>The level as it now stands, named after its file.</summary>
     public LevelData Level { get; private set; }
 
+    /// <summary>The element selected last; with Shift-click or a rubber band, one of <see cref="Selection"/>.</summary>
     public EditorElement? Selected { get; private set; }
+
+    /// <summary>Every selected element; moves, nudges, deletes and copies take them all.</summary>
+    public IReadOnlyList<EditorElement> Selection => _selection;
+
+    /// <summary>The rubber band being dragged over the board, in window pixels; null when none.</summary>
+    public PixelBox? Band { get; private set; }
+
+    /// <summary>Shift is held: what moves lands on the grid, which the board shows.</summary>
+    public bool SnapHeld { get; private set; }
+
+    /// <summary>The panel field whose value is being typed, or -1; <see cref="LevelNumberEditing"/> for the level number.</summary>
+    public int EditingField { get; private set; } = -1;
+
+    public const int LevelNumberEditing = -2;
+
+    /// <summary>What has been typed into the field so far.</summary>
+    public string EditBuffer { get; private set; } = string.Empty;
 
     /// <summary>The level check's finding on the level as it stands; null when the game would load it.</summary>
     public LevelFault? Fault { get; private set; }
@@ -147,16 +180,25 @@ public sealed class LevelEditor
         _wasDown = sample.PointerDown;
 
         if (LeavePrompt) return Prompt(sample, pressed);
+        SnapHeld = sample.Holds(EditorKeys.Shift);
+        var moved = sample.Pointer - _lastPointer;
+        _lastPointer = sample.Pointer;
+        if (sample.PanDown && moved != Vector2.Zero) Layout.PanBy(moved);
 
         var request = EditorRequest.None;
-        if (_drag is null) request = Keys(sample);
+        if (EditingField != -1) TypeIntoField(sample);
+        else if (_drag is null && _bandStart is null) request = Keys(sample);
         if (sample.Wheel != 0f && Layout.Panel.Contains(sample.Pointer))
             PanelScroll -= sample.Wheel * 3f * EditorLayout.RowHeight;
+        if (sample.Wheel != 0f && Layout.Board.Contains(sample.Pointer))
+            Layout.ZoomAbout(sample.Pointer, MathF.Pow(ZoomStep, sample.Wheel));
         PanelScroll = Math.Clamp(PanelScroll, 0f, MaxPanelScroll);
 
         if (pressed) request = Press(sample) is var fromPress && fromPress != EditorRequest.None ? fromPress : request;
         if (_drag is { } drag && sample.PointerDown) DragTo(drag, sample);
+        if (_bandStart is { } start) Band = PixelBox.Spanning(start, sample.Pointer);
         if (released && _drag is { } done) EndDrag(done);
+        if (released && _bandStart is not null) EndBand(sample);
         return request;
     }
 
@@ -247,7 +289,26 @@ public sealed class LevelEditor
         Status = what;
     }
 
-    public void Select(EditorElement? element) => Selected = element;
+    public void Select(EditorElement? element) => SelectOnly(element);
+
+    private void SelectOnly(EditorElement? element)
+    {
+        Selected = element;
+        _selection.Clear();
+        if (element is { } one) _selection.Add(one);
+    }
+
+    private void Toggle(EditorElement element)
+    {
+        if (_selection.Remove(element))
+        {
+            Selected = _selection.Count > 0 ? _selection[^1] : null;
+            return;
+        }
+
+        _selection.Add(element);
+        Selected = element;
+    }
 
     /// <summary>Puts a line from outside the model (the window's play or judge) on the status line.</summary>
     public void Report(string status) => Status = status;
@@ -273,14 +334,26 @@ public sealed class LevelEditor
         if (control && sample.Has(EditorKeys.Y)) Redo();
         if (control && sample.Has(EditorKeys.S)) Save();
         if (control && sample.Has(EditorKeys.D)) DuplicateSelected();
+        if (control && sample.Has(EditorKeys.C)) CopySelection(cut: false);
+        if (control && sample.Has(EditorKeys.X)) CopySelection(cut: true);
+        if (control && sample.Has(EditorKeys.V)) Paste(sample);
         if (sample.Has(EditorKeys.Delete) || sample.Has(EditorKeys.Backspace)) DeleteSelected();
+        if (sample.Has(EditorKeys.Home)) Layout.ResetView();
+        var step = shift ? BigNudge : Nudge;
+        var nudge = Vector2.Zero;
+        if (sample.Has(EditorKeys.Left)) nudge.X -= step;
+        if (sample.Has(EditorKeys.Right)) nudge.X += step;
+        // Up on screen is toward the enemy's end, +z.
+        if (sample.Has(EditorKeys.Up)) nudge.Y += step;
+        if (sample.Has(EditorKeys.Down)) nudge.Y -= step;
+        if (nudge != Vector2.Zero) NudgeSelection(nudge);
         if (sample.Has(EditorKeys.Escape))
         {
             // Esc takes back one thing at a time: the armed tool or the selection first, then it asks to leave.
             if (ArmedTool is not null || Selected is not null)
             {
                 ArmedTool = null;
-                Selected = null;
+                SelectOnly(null);
                 Status = "selection cleared (Esc again asks to leave)";
             }
             else
@@ -325,21 +398,85 @@ public sealed class LevelEditor
         var at = Snapped(Layout.ToBoard(sample.Pointer), sample);
         var changed = LevelEdits.Add(Level, tool, at, out var added);
         Change(changed, "add " + added);
-        Selected = added;
+        SelectOnly(added);
         ArmedTool = null;
     }
 
     private void DeleteSelected()
     {
-        if (Selected is not { } selected) { Status = "nothing selected to delete"; return; }
-        if (LevelEdits.Delete(Level, selected) is not { } changed)
+        if (_selection.Count == 0) { Status = "nothing selected to delete"; return; }
+        // From the back of each list, so that the indices still to go stay right.
+        var doomed = new List<EditorElement>(_selection);
+        doomed.Sort((a, b) => a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : b.Index.CompareTo(a.Index));
+        var level = Level;
+        var kept = 0;
+        foreach (var element in doomed)
         {
-            Status = $"the {selected} cannot be deleted: every level has both castles and three slots";
+            if (LevelEdits.Delete(level, element) is { } changed) level = changed;
+            else kept++;
+        }
+
+        if (ReferenceEquals(level, Level))
+        {
+            Status = $"the {Selected} cannot be deleted: every level has both castles and its slots";
             return;
         }
 
-        Selected = null;
-        Change(changed, "delete " + selected);
+        var what = doomed.Count - kept == 1 ? "delete " + doomed.Find(e => e.IsListEntry) : $"delete {doomed.Count - kept} elements";
+        SelectOnly(null);
+        Change(level, what + (kept > 0 ? " (castles and slots stay)" : string.Empty));
+    }
+
+    private void CopySelection(bool cut)
+    {
+        var copied = new List<ClipItem>(_selection.Count);
+        foreach (var element in _selection)
+        {
+            if (ClipItem.Of(Level, element) is { } item) copied.Add(item);
+        }
+
+        if (copied.Count == 0) { Status = "nothing to copy: castles and slots are part of every level"; return; }
+        _clipboard = copied;
+        if (cut) DeleteSelected();
+        Status = $"{(cut ? "cut" : "copied")} {copied.Count} element{(copied.Count == 1 ? string.Empty : "s")}; Ctrl+V pastes at the pointer";
+    }
+
+    // Over the board the copies land about the pointer; elsewhere a metre to the right of their originals.
+    private void Paste(EditorSample sample)
+    {
+        if (_clipboard.Count == 0) { Status = "nothing to paste: Ctrl+C copies the selection"; return; }
+        var middle = Vector2.Zero;
+        foreach (var item in _clipboard) middle += Place(item);
+        middle /= _clipboard.Count;
+        var offset = Layout.Board.Contains(sample.Pointer) ? Snapped(Layout.ToBoard(sample.Pointer), sample) - middle : new Vector2(1f, 0f);
+        var level = Level;
+        var pasted = new List<EditorElement>(_clipboard.Count);
+        foreach (var item in _clipboard)
+        {
+            level = item.PasteInto(level, offset, out var added);
+            pasted.Add(added);
+        }
+
+        Change(level, $"paste {pasted.Count} element{(pasted.Count == 1 ? string.Empty : "s")}");
+        _selection.Clear();
+        _selection.AddRange(pasted);
+        Selected = pasted[^1];
+    }
+
+    private static Vector2 Place(ClipItem item) => item.Kind switch
+    {
+        EditorElementKind.WalkableArea => new BoardRect(item.Walkable!.MinX, item.Walkable.MinZ, item.Walkable.MaxX, item.Walkable.MaxZ).Centre,
+        EditorElementKind.RestrictedArea => ElementGeometry.Flat(item.Restricted!.Center),
+        _ => ElementGeometry.Flat(item.Point),
+    };
+
+    private void NudgeSelection(Vector2 by)
+    {
+        if (_selection.Count == 0) { Status = "nothing selected to nudge"; return; }
+        var level = Level;
+        foreach (var element in _selection)
+            level = ElementGeometry.MoveTo(level, element, Rounded(ElementGeometry.Position(level, element) + by));
+        Change(level, string.Create(CultureInfo.InvariantCulture, $"nudge {(_selection.Count == 1 ? _selection[0].ToString() : _selection.Count + " elements")} by ({by.X:0.##}, {by.Y:0.##})"));
     }
 
     private void DuplicateSelected()
@@ -352,12 +489,99 @@ public sealed class LevelEditor
         }
 
         Change(changed, "duplicate " + selected);
-        Selected = copy;
+        SelectOnly(copy);
+    }
+
+    private void StartTyping(int field, string value)
+    {
+        EditingField = field;
+        EditBuffer = value;
+        Status = "type a value: Enter sets it, Esc keeps the old one";
+    }
+
+    private void TypeIntoField(EditorSample sample)
+    {
+        foreach (var ch in sample.Typed)
+        {
+            if (char.IsAsciiDigit(ch) || ch is '.' or '-' or 'e' or 'E' or '+') EditBuffer += ch;
+        }
+
+        if (sample.Has(EditorKeys.Backspace) && EditBuffer.Length > 0) EditBuffer = EditBuffer[..^1];
+        if (sample.Has(EditorKeys.Escape))
+        {
+            EditingField = -1;
+            Status = "value left as it was";
+            return;
+        }
+
+        if (sample.Has(EditorKeys.Enter)) ApplyTyped();
+    }
+
+    private void ApplyTyped()
+    {
+        var typed = EditBuffer.Trim();
+        var field = EditingField;
+        if (!float.TryParse(typed, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        {
+            Status = $"'{typed}' is no number; type one, or Esc";
+            return;
+        }
+
+        if (field == LevelNumberEditing)
+        {
+            if (value != MathF.Round(value) || value < 1 || value > MaxLevelNumber) { Status = $"the level number is a whole number from 1 to {MaxLevelNumber}"; return; }
+            EditingField = -1;
+            SetLevelNumber((int)value);
+            return;
+        }
+
+        var target = Fields[field];
+        if (target.Refusal(value) is { } refusal)
+        {
+            Status = $"{target.Label.Trim()} stays at {target.ValueText}: {typed} {(refusal.StartsWith("must", StringComparison.Ordinal) || refusal.StartsWith("not", StringComparison.Ordinal) ? "is " + refusal.Replace("must be", "not", StringComparison.Ordinal) : "is out of bounds; " + refusal)}";
+            return;
+        }
+
+        EditingField = -1;
+        Change(target.Set(Level, value), $"set {target.Label.Trim()} to {(target with { Value = value }).ValueText}");
+    }
+
+    private void EndBand(EditorSample sample)
+    {
+        var band = Band!.Value;
+        _bandStart = null;
+        Band = null;
+        if (band.Width < DragThreshold && band.Height < DragThreshold)
+        {
+            if (_bandClick is { } area)
+            {
+                SelectOnly(area);
+                Status = $"selected {area}: drag its corners to resize it, or its middle to move it";
+            }
+
+            return;
+        }
+
+        foreach (var element in ElementGeometry.All(Level))
+        {
+            // Areas are taken by a band only when it holds them whole, or a band would take the ground under everything.
+            var inside = element.IsArea || element.Kind is EditorElementKind.PlayerCastle or EditorElementKind.EnemyCastle
+                ? band.Holds(Layout.ToScreen(ElementGeometry.Area(Level, element)))
+                : band.Contains(Layout.ToScreen(ElementGeometry.Position(Level, element)));
+            if (inside && !_selection.Contains(element)) _selection.Add(element);
+        }
+
+        Selected = _selection.Count > 0 ? _selection[^1] : null;
+        Status = _selection.Count == 0 ? "the band holds nothing; areas are taken only whole"
+            : $"{_selection.Count} selected: drag one to move them all, arrows nudge, Del deletes, Ctrl+C copies";
+        _ = sample;
     }
 
     private EditorRequest Press(EditorSample sample)
     {
         var at = sample.Pointer;
+        // A press anywhere ends the typing of a value without setting it.
+        if (EditingField != -1 && !Layout.Panel.Contains(at)) EditingField = -1;
         if (Layout.Toolbar.Contains(at)) return ToolbarPress(at, sample);
         if (Layout.Panel.Contains(at)) return PanelPress(at, sample);
 
@@ -369,15 +593,49 @@ public sealed class LevelEditor
         }
 
         var (element, corner) = HitTest(at);
-        var wasSelected = element is not null && element == Selected;
-        Selected = element;
+        // The ground's areas lie under everything: a press in one not yet selected may start a band, and selects it if it ends where it began.
+        _bandClick = element is { IsArea: true } ground && corner < 0 && !_selection.Contains(ground) && !sample.Holds(EditorKeys.Shift) ? ground : null;
+        if (element is null || _bandClick is not null)
+        {
+            // A press on bare board starts a rubber band; with Shift it adds to the selection.
+            if (!sample.Holds(EditorKeys.Shift)) SelectOnly(null);
+            _bandStart = at;
+            Band = PixelBox.Spanning(at, at);
+            return EditorRequest.None;
+        }
+
+        var wasSelected = element is { } e0 && _selection.Contains(e0);
+        // Shift adds what it presses to the selection; a Shift-click (no drag) on what is selected takes it out again.
+        var takeOutOnClick = false;
+        if (sample.Holds(EditorKeys.Shift) && corner < 0)
+        {
+            if (wasSelected) takeOutOnClick = true;
+            else Toggle(element.Value);
+            Status = $"{_selection.Count} selected; Shift-click takes one out again";
+        }
+        else if (!wasSelected || corner >= 0)
+        {
+            SelectOnly(element);
+        }
+        else
+        {
+            Selected = element;
+        }
         // An area's middle moves only once it is selected: areas cover most of the board, and a
         // press that just missed a marker must not carry the whole walkable ground away.
         if (element is { } hit && (corner >= 0 || !hit.IsArea || wasSelected))
         {
             var start = corner >= 0 ? ElementGeometry.Area(Level, hit).Corner(corner) : ElementGeometry.Position(Level, hit);
-            _drag = new Drag(hit, corner, at, Layout.ToBoard(at), start, Level);
-            Status = "selected " + hit;
+            _drag = new Drag(hit, corner, at, Layout.ToBoard(at), start, Level) { TakeOutOnClick = takeOutOnClick };
+            if (corner < 0)
+            {
+                foreach (var other in _selection)
+                {
+                    if (other != hit) _drag.Others.Add((other, ElementGeometry.Position(Level, other)));
+                }
+            }
+
+            if (!sample.Holds(EditorKeys.Shift)) Status = "selected " + hit;
         }
         else if (element is { } area)
         {
@@ -422,16 +680,19 @@ public sealed class LevelEditor
             {
                 case PanelRowKind.Field:
                     if (EditorLayout.MinusButton(row).Contains(at)) StepField(line.Index, -1, large);
-                    else if (EditorLayout.PlusButton(row).Contains(at) || Fields[line.Index].Kind != FieldKind.Number) StepField(line.Index, +1, large);
+                    else if (EditorLayout.PlusButton(row).Contains(at)) StepField(line.Index, +1, large);
+                    else if (Fields[line.Index].Kind == FieldKind.Number) StartTyping(line.Index, Fields[line.Index].ValueText);
+                    else StepField(line.Index, +1, large);
                     break;
                 case PanelRowKind.LevelNumber:
                     var step = large ? 10 : 1;
                     if (EditorLayout.MinusButton(row).Contains(at)) SetLevelNumber(LevelNumber - step);
                     else if (EditorLayout.PlusButton(row).Contains(at)) SetLevelNumber(LevelNumber + step);
+                    else StartTyping(LevelNumberEditing, LevelNumber.ToString(CultureInfo.InvariantCulture));
                     break;
                 case PanelRowKind.Finding:
                     var finding = Findings[line.Index];
-                    Selected = FindingElements[line.Index];
+                    SelectOnly(FindingElements[line.Index]);
                     Status = (finding.IsWarning ? "warning: " : "fault: ") + finding.Message;
                     break;
                 case PanelRowKind.NotWonGame when Judge is { } judge:
@@ -515,14 +776,18 @@ public sealed class LevelEditor
         var moved = drag.Corner >= 0
             ? ElementGeometry.MoveCorner(drag.LevelBefore, drag.Element, drag.Corner, to)
             : ElementGeometry.MoveTo(drag.LevelBefore, drag.Element, to);
+        // The rest of the selection keeps its place beside the element held.
+        foreach (var (other, start) in drag.Others)
+            moved = ElementGeometry.MoveTo(moved, other, Rounded(start + (to - drag.Start)));
         Show(moved);
     }
 
     private void EndDrag(Drag drag)
     {
         _drag = null;
+        if (!drag.Moving && drag.TakeOutOnClick) Toggle(drag.Element);
         if (!drag.Moving) return;
-        var what = (drag.Corner >= 0 ? "resize " : "move ") + drag.Element;
+        var what = (drag.Corner >= 0 ? "resize " : "move ") + (drag.Others.Count > 0 ? $"{drag.Others.Count + 1} elements" : drag.Element.ToString());
         _history.Record(drag.LevelBefore, what);
         Status = what;
     }
@@ -596,7 +861,8 @@ public sealed class LevelEditor
         for (var i = 0; i < elements.Length; i++) elements[i] = ElementAt(Findings[i]);
         FindingElements = elements;
         IsDirty = !string.Equals(LevelWriter.ToText(level), _savedText, StringComparison.Ordinal);
-        if (Selected is { } selected && !ElementGeometry.Exists(level, selected)) Selected = null;
+        _selection.RemoveAll(e => !ElementGeometry.Exists(level, e));
+        if (Selected is { } selected && !ElementGeometry.Exists(level, selected)) Selected = _selection.Count > 0 ? _selection[^1] : null;
         RebuildPanel();
     }
 
@@ -702,7 +968,13 @@ public sealed class LevelEditor
 
     // Adding 0 turns the -0 that rounding leaves just left of the middle into 0, which the file would otherwise show.
     private static Vector2 Snapped(Vector2 at, EditorSample sample) =>
-        sample.Holds(EditorKeys.Shift) ? new Vector2(MathF.Round(at.X / SnapStep) * SnapStep + 0f, MathF.Round(at.Y / SnapStep) * SnapStep + 0f) : at;
+        sample.Holds(EditorKeys.Shift) ? new Vector2(MathF.Round(at.X / SnapStep) * SnapStep + 0f, MathF.Round(at.Y / SnapStep) * SnapStep + 0f) : Rounded(at);
+
+    /// <summary>To the centimetre: a place read off the pointer has float noise no designer meant.</summary>
+    // Dividing by the hundred, not multiplying by 0.01, lands on the float nearest the centimetre, which the file shows short.
+    public static Vector2 Rounded(Vector2 at) => new(MathF.Round(at.X / PlaceStep) / PlacesPerMetre + 0f, MathF.Round(at.Y / PlaceStep) / PlacesPerMetre + 0f);
+
+    private const float PlacesPerMetre = 1f / PlaceStep;
 
     private static BoardRect Extent(LevelData level)
     {
@@ -737,6 +1009,11 @@ public sealed class LevelEditor
 
         public LevelData LevelBefore { get; } = levelBefore;
 
+        /// <summary>The rest of the selection, each with where it stood when the drag began.</summary>
+        public List<(EditorElement Element, Vector2 Start)> Others { get; } = [];
+
         public bool Moving { get; set; }
+
+        public bool TakeOutOnClick { get; init; }
     }
 }

@@ -17,7 +17,7 @@ public sealed class RigidBodyReplayTests
         for (var r = 0; r < ragdolls; r++)
         {
             var model = engine.CreateObject("Model" + r);
-            model.Transform.Position = new Vector3((r % 20) * 0.7f - 7f, 0f, (r / 20) * 0.7f);
+            model.Transform.Position = new Vector3((r % 30) * 0.7f - 10f, 0f, (r / 30) * 0.7f);
             RigidBody? torso = null;
             for (var b = 0; b < 6; b++)
             {
@@ -45,10 +45,10 @@ public sealed class RigidBodyReplayTests
 
     [Theory]
     [InlineData(4)]
-    [InlineData(260)]
+    [InlineData(520)]
     public void The_same_drop_ends_in_the_same_pose(int ragdolls)
     {
-        Assert.Equal(ragdolls * 6 >= RigidBodyWorld.ParallelFromBodies, ragdolls == 260);
+        Assert.Equal(ragdolls * 6 >= RigidBodyWorld.ParallelFromBodies, ragdolls == 520);
         var first = DropAndDescribe(ragdolls);
         var second = DropAndDescribe(ragdolls);
         Assert.Equal(first, second);

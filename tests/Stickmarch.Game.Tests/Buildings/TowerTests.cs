@@ -1,8 +1,11 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Desktop.Balance;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Kinds;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Tests.Content;
 
 namespace Stickmarch.Game.Tests.Buildings;
 
@@ -136,6 +139,22 @@ public sealed class TowerTests
         Assert.Same(first, again);
         Assert.Equal(3, again.Part<Shooter>().ShotsLeft);
         Assert.DoesNotContain(again.Part<Shooter>().Bolts, b => b.IsFlying);
+    }
+
+    [Fact]
+    public void The_greedy_player_builds_towers_for_what_they_do_and_a_seed_replays_the_same_battle()
+    {
+        var level = LevelLoader.Parse(LevelFixture.With(
+            ("slots", """[{ "type": "Tower", "cooldown": 2, "point": [0, 0, -10] }]"""),
+            ("enemyBuilder.templates", """["Tower", "Wall"]"""),
+            ("buildings.Tower", Tower)), "Level1.json");
+
+        var first = LevelPlay.Play(1, GreedyPlayer.Key, seed: 4, capSeconds: 60, [level]);
+        var again = LevelPlay.Play(1, GreedyPlayer.Key, seed: 4, capSeconds: 60, [level]);
+
+        // Past the first drop, which starts any level, it builds a tower because a tower shoots.
+        Assert.True(first.Placed > 1, $"placed {first.Placed}");
+        Assert.Equal(first, again);
     }
 
     [Fact]

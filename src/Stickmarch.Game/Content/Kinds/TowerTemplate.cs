@@ -15,7 +15,7 @@ public sealed class TowerTemplate : BuildingKindTemplate
     public const string Shots = "shots";
     public const string LifeTime = "lifeTime";
 
-    /// <summary>Across the whole width of the widest board and a third of its length; further would shoot from castle to castle.</summary>
+    /// <summary>Short of the shipped boards' castles (13 units from the middle line) for a tower on that line.</summary>
     public const float MaxRange = 12f;
 
     /// <summary>A tower shooting faster than this would empty a lane on its own.</summary>
@@ -23,15 +23,15 @@ public sealed class TowerTemplate : BuildingKindTemplate
 
     public const int MaxShots = 100;
 
-    // A bolt crosses the longest range in about half a second, well inside the shortest interval,
-    // so two bolts are never needed at once; the second covers a target that ran away from the first.
-    private const float BoltSpeed = 22f;
+    // A bolt crosses the longest range in under a second, inside the shortest interval, so two
+    // bolts are never needed at once; the second covers a target that ran away from the first.
+    private const float BoltSpeed = 14f;
     private const int BoltCount = 2;
     private const float Height = 2.4f;
 
     public override BuildingsType Type => BuildingsType.Tower;
 
-    public override BuildingGuide Guide { get; } = new("Tower", "Tower: shoots the nearest enemy stickman in its range", Shots, "{0} shots");
+    public override BuildingGuide Guide { get; } = new("Tower", "Tower: shoots enemy stickmen in its range", Shots, "{0} shots");
 
     public override IReadOnlyList<BuildingValueRule> Values { get; } =
     [
@@ -86,13 +86,14 @@ public sealed class TowerTemplate : BuildingKindTemplate
     {
         var bolt = root.CreateChild("Bolt" + index);
         var shaft = bolt.CreateChild("Shaft").AddComponent<MeshRenderer>();
-        shaft.Size = new Vector3(0.08f, 0.08f, 0.8f);
+        shaft.Size = new Vector3(0.13f, 0.13f, 1f);
+        shaft.CastsShadow = true;
         shaft.Material = new Material(Palette.Gold);
         var head = bolt.CreateChild("Head").AddComponent<MeshRenderer>();
-        head.SceneObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.42f);
-        head.Size = new Vector3(0.16f, 0.16f, 0.16f);
+        head.SceneObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.55f);
+        head.Size = new Vector3(0.24f, 0.24f, 0.24f);
         head.Material = new Material(Palette.StoneDark);
-        var flight = bolt.AddComponent<TowerBolt, TowerBoltSettings>(new TowerBoltSettings(BoltSpeed, new Vector3(0f, Height, 0f), AimHeight: 0.8f));
+        var flight = bolt.AddComponent<TowerBolt, TowerBoltSettings>(new TowerBoltSettings(BoltSpeed, new Vector3(0f, Height, 0f), AimHeight: 0.8f, Arc: 1.2f));
         bolt.SetActive(false);
         return flight;
     }
