@@ -53,7 +53,7 @@ public static class EditorProgram
         }
 
         var size = options.WindowSize;
-        return EditorWindow.Run(editor, text, () => LevelEditor.Open(path, () => GameApp.LoadLevels()[0], settings),
+        return EditorWindow.Run(editor, text, file => LevelEditor.Open(file, () => GameApp.LoadLevels()[0], settings),
             size?.Width ?? EditorWindow.DefaultWidth, size?.Height ?? EditorWindow.DefaultHeight,
             options.Frames, options.ScreenshotPath, options.Seed ?? Random.Shared.Next(), errors, heldDisplay);
     }
