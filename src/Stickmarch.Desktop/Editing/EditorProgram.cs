@@ -33,7 +33,7 @@ public static class EditorProgram
             text = LevelTextEditor.TryOpen(path, e);
             if (text is null)
             {
-                errors.WriteLine($"stickmarch: cannot edit {path}: {e.Message}");
+                errors.WriteLine($"stickmarch: cannot edit {Stickmarch.Engine.Storage.FileRule.Echo(path)}: {e.Message}");
                 return Program.Failed;
             }
         }
