@@ -44,7 +44,7 @@ public static class ScreenProjection
 /// One view's axes and lens, worked out once so that many points can be put on the screen in a
 /// frame without a tangent and three rotations each; the same sums as a single projection.
 /// </summary>
-public readonly struct PinholeView
+public readonly struct PinholeView : IEquatable<PinholeView>
 {
     private readonly Vector3 _eye;
     private readonly Vector3 _right;
@@ -88,4 +88,17 @@ public readonly struct PinholeView
         screen = new Vector2((x + 1f) / 2f * _width, (1f - y) / 2f * _height);
         return true;
     }
+
+    /// <summary>Whether both put every point on the same pixel: same eye, axes, lens and screen.</summary>
+    public bool Equals(PinholeView other) =>
+        _eye == other._eye && _right == other._right && _up == other._up && _forward == other._forward &&
+        _lens == other._lens && _aspect == other._aspect && _width == other._width && _height == other._height;
+
+    public override bool Equals(object? obj) => obj is PinholeView other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_eye, _forward, _lens, _width, _height);
+
+    public static bool operator ==(PinholeView left, PinholeView right) => left.Equals(right);
+
+    public static bool operator !=(PinholeView left, PinholeView right) => !left.Equals(right);
 }

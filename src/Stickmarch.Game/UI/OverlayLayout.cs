@@ -33,10 +33,23 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     private int _fixedCount;
     private int _keepCount;
 
+    // The free markers stand still and the camera mostly does too: each one's box is kept until
+    // either moves, since eight projections a marker every frame was a tenth of a headless tick.
+    private PinholeView _markerView;
+    private Vector3[] _markerAt = [];
+    private ScreenRect?[] _markerBox = [];
+    private bool[] _markerKnown = [];
+
     /// <summary>What no text over the board may cover this frame, in screen pixels: the HUD first, then lives, the model and markers.</summary>
     public ReadOnlySpan<ScreenRect> KeepOut => _keepOut.AsSpan(0, _keepCount);
 
-    protected override void Start() => _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
+    protected override void Start()
+    {
+        _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
+        _markerAt = new Vector3[Settings.Markers.Count];
+        _markerBox = new ScreenRect?[Settings.Markers.Count];
+        _markerKnown = new bool[Settings.Markers.Count];
+    }
 
     protected override void Update() => Arrange(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
 
@@ -98,11 +111,25 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         _keepOut[_keepCount++] = new ScreenRect(pointer.X - reach, pointer.Y - reach, 2f * reach, 2f * reach, Vector2.One);
         _fixedCount = _keepCount;
         var markers = Settings.Markers;
+        if (view != _markerView)
+        {
+            _markerView = view;
+            Array.Clear(_markerKnown);
+        }
+
         for (var i = 0; i < markers.Count; i++)
         {
             if (markers[i].ChildCount == 0 || !markers[i].GetChild(0).SceneObject.ActiveInHierarchy) continue;
-            if (Box(view, markers[i].Position, Settings.MarkerRadius, 0.05f, out var box)) _keepOut[_keepCount++] = box;
+            if (MarkerBox(view, i, markers[i].Position) is { } box) _keepOut[_keepCount++] = box;
         }
+    }
+
+    private ScreenRect? MarkerBox(in PinholeView view, int marker, Vector3 at)
+    {
+        if (_markerKnown[marker] && _markerAt[marker] == at) return _markerBox[marker];
+        _markerKnown[marker] = true;
+        _markerAt[marker] = at;
+        return _markerBox[marker] = Box(view, at, Settings.MarkerRadius, 0.05f, out var box) ? box : null;
     }
 
     /// <summary>The screen box round a footprint <paramref name="half"/> either way of <paramref name="at"/> standing <paramref name="tall"/> high.</summary>
