@@ -32,11 +32,17 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     private int _hudCount;
     private int _fixedCount;
     private int _keepCount;
+    private ScreenRect[] _placed = [];
+    private int _placedCount;
 
     /// <summary>What no text over the board may cover this frame, in screen pixels: the HUD first, then lives, the model and markers.</summary>
     public ReadOnlySpan<ScreenRect> KeepOut => _keepOut.AsSpan(0, _keepCount);
 
-    protected override void Start() => _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
+    protected override void Start()
+    {
+        _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
+        _placed = new ScreenRect[Settings.Items.Count];
+    }
 
     protected override void Update() => Arrange(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
 
@@ -45,7 +51,12 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     {
         Gather(width, height);
         var items = Settings.Items;
-        for (var i = 0; i < items.Count; i++) Place(items[i], width, height);
+        _placedCount = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            // A text laid out is kept clear by the ones after it, so two never pile up.
+            if (Place(items[i], width, height, out var box)) _placed[_placedCount++] = box;
+        }
     }
 
     /// <summary>Whether <paramref name="box"/> covers something the item must leave clear.</summary>
@@ -128,15 +139,28 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         return true;
     }
 
-    private void Place(OverlayItem item, int width, int height)
+    // Covering what the item must leave clear, or a text laid out before it.
+    private bool Blocked(OverlayItem item, ScreenRect box)
+    {
+        for (var i = 0; i < _placedCount; i++)
+        {
+            if (Overlap(box, _placed[i])) return true;
+        }
+
+        return Covers(item, box);
+    }
+
+    private bool Place(OverlayItem item, int width, int height, out ScreenRect box)
     {
         var rect = item.Rect;
         var transform = rect.Transform;
         var at = transform.LocalPosition;
         transform.LocalPosition = new Vector3(0f, 0f, at.Z);
-        if (!rect.SceneObject.ActiveInHierarchy) return;
+        box = default;
+        if (!rect.SceneObject.ActiveInHierarchy) return false;
         var home = rect.Resolve(width, height);
-        if (!Covers(item, home)) return;
+        box = home;
+        if (!Blocked(item, home)) return true;
         var scale = home.Scale.Y <= 0f ? 1f : home.Scale.Y;
         var step = Step * scale;
         // Up first at each distance: the board's far side, away from the panel, is where space is.
@@ -146,12 +170,15 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
             {
                 var dy = side == 0 ? -n * step : n * step;
                 var moved = new ScreenRect(home.X, home.Y + dy, home.Width, home.Height, home.Scale);
-                if (moved.Y < 0f || moved.Y + moved.Height > height || Covers(item, moved)) continue;
+                if (moved.Y < 0f || moved.Y + moved.Height > height || Blocked(item, moved)) continue;
                 // The transform's y runs up the screen.
                 transform.LocalPosition = new Vector3(0f, -dy / scale, at.Z);
-                return;
+                box = moved;
+                return true;
             }
         }
+
+        return true;
     }
 
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
