@@ -44,6 +44,8 @@ public sealed class EditorInputReader : IDisposable
                 KeyboardKey.C => EditorKeys.C,
                 KeyboardKey.X => EditorKeys.X,
                 KeyboardKey.V => EditorKeys.V,
+                KeyboardKey.O => EditorKeys.O,
+                KeyboardKey.N => EditorKeys.N,
                 KeyboardKey.D => EditorKeys.D,
                 KeyboardKey.Z => EditorKeys.Z,
                 KeyboardKey.Y => EditorKeys.Y,

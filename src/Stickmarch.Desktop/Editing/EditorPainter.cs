@@ -42,6 +42,7 @@ public sealed class EditorPainter : IDisposable
         DrawToolbar(editor);
         DrawStatus(editor);
         DrawPanel(editor);
+        if (editor.PathQuestion is { } question) DrawPathQuestion(editor.Layout, question, editor.PathBuffer);
         if (editor.LeavePrompt)
         {
             var warning = editor.IsDirty && editor.Fault is not null ? "The level check refuses a save until its fault is mended." : null;
@@ -347,6 +348,15 @@ public sealed class EditorPainter : IDisposable
             case PanelRowKind.Field:
                 DrawField(editor, editor.Fields[line.Index], row);
                 break;
+            case PanelRowKind.Element:
+                var chosen2 = line.Index < editor.Elements.Count && editor.Selection.Contains(editor.Elements[line.Index]);
+                if (chosen2) Raylib.DrawRectangleRec(Rect(row), new RayColor(70, 60, 20, 255));
+                Text(Fit(line.Text, row.Width - 8f, 14f), textAt with { X = row.X + 6f }, Ink, 14f);
+                break;
+            case PanelRowKind.PackFile:
+                Text(Fit(line.Text, EditorLayout.MinusButton(row).X - row.X - 10f, 14f), textAt with { X = row.X + 6f }, ToneColour(line.Tone), 14f);
+                StepButtons(row);
+                break;
         }
     }
 
@@ -385,6 +395,22 @@ public sealed class EditorPainter : IDisposable
             Raylib.DrawRectangleRounded(Rect(button), 0.25f, 4, i == 0 ? ButtonLit : Button);
             TextCentred(Fit(choices[i], button.Width - 6f, 14f), button.Centre, Ink, 14f);
         }
+    }
+
+    private void DrawPathQuestion(EditorLayout layout, string question, string path)
+    {
+        Raylib.DrawRectangle(0, 0, layout.Width, layout.Height, new RayColor(0, 0, 0, 140));
+        var box = layout.PromptBox;
+        Raylib.DrawRectangleRounded(Rect(box), 0.08f, 6, PanelBack);
+        Raylib.DrawRectangleRoundedLinesEx(Rect(box), 0.08f, 6, 2f, Selection);
+        Text(Fit(question, box.Width - 24f, 15f), new Vector2(box.X + 12f, box.Y + 16f), Ink, 15f);
+        var field = new Rectangle(box.X + 12f, box.Y + 52f, box.Width - 24f, 28f);
+        Raylib.DrawRectangleRec(field, new RayColor(12, 14, 20, 255));
+        Raylib.DrawRectangleLinesEx(field, 1f, Selection);
+        // The end of a long path is the part being typed.
+        var shown = path + "_";
+        while (shown.Length > 1 && Raylib.MeasureTextEx(_font, shown, 14f, 0f).X > field.Width - 12f) shown = shown[1..];
+        Text(shown, new Vector2(field.X + 6f, field.Y + 6f), Ink, 14f);
     }
 
     private float Wrapped(string text, float x, float y, float width, RayColor colour, float size = 14f)

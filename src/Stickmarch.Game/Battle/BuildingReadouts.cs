@@ -15,7 +15,9 @@ namespace Stickmarch.Game.Battle;
 public sealed class BuildingReadouts : Behaviour<BuildingReadoutsSettings>
 {
     private const float FlashRate = 7f;
-    private const float AboveBar = 0.45f;
+    // Beside the bar's right end, level with it: above it, a crowd's count passing through the
+    // building stacked on top of it.
+    private static readonly Vector3 BesideBar = new(1.05f, 0f, 0f);
 
     private static readonly string[] Plain = Texts(string.Empty, string.Empty, 1000);
     private static readonly string[] More = Texts("+", string.Empty, 1000);
@@ -126,7 +128,7 @@ public sealed class BuildingReadouts : Behaviour<BuildingReadoutsSettings>
 
         if (!ReferenceEquals(label.Text, text)) label.Text = text;
         label.Color = flash ? Settings.FlashColor : Settings.TextColor;
-        label.Transform.Position = building.Healthbar.Transform.Position + new Vector3(0f, AboveBar, 0f);
+        label.Transform.Position = building.Healthbar.Transform.Position + BesideBar;
         label.Enabled = true;
     }
 

@@ -2,7 +2,7 @@ namespace Stickmarch.Game.Editing;
 
 /// <summary>The keys the level editor listens to: the two modifiers as held, the others as pressed in the frame.</summary>
 [Flags]
-public enum EditorKeys
+public enum EditorKeys : long
 {
     None = 0,
     Shift = 1 << 0,
@@ -38,4 +38,6 @@ public enum EditorKeys
     C = 1 << 27,
     X = 1 << 28,
     V = 1 << 29,
+    O = 1 << 30,
+    N = 1L << 31,
 }

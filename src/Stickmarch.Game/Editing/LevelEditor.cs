@@ -48,6 +48,7 @@ public sealed class LevelEditor
     private EditorElement? _bandClick;
     private readonly EditorSettings _settings;
     private List<PanelRow> _rows = [];
+    private List<EditorElement> _elements = [];
     private string _savedText;
     private Drag? _drag;
     private bool _wasDown;
@@ -58,6 +59,7 @@ public sealed class LevelEditor
         LevelNumber = Math.Clamp(_settings.LevelNumber(filePath) ?? 1, 1, MaxLevelNumber);
         FilePath = filePath;
         FileName = Path.GetFileName(filePath);
+        Pack = PackFiles.InOrder(FolderOf(filePath));
         Level = level with { Name = Path.GetFileNameWithoutExtension(filePath) };
         _savedText = File.Exists(filePath) ? LevelWriter.ToText(Level) : string.Empty;
         Fields = EditorFields.For(Level);
@@ -67,9 +69,11 @@ public sealed class LevelEditor
         Layout.Fit(Extent(Level));
     }
 
-    public string FilePath { get; }
+    private static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
 
-    public string FileName { get; }
+    public string FilePath { get; private set; }
+
+    public string FileName { get; private set; }
 
     /// <summary>The level as it now stands, named after its file.</summary>
     public LevelData Level { get; private set; }
@@ -114,6 +118,21 @@ public sealed class LevelEditor
 
     /// <summary>True once the level has changed since the judged one.</summary>
     public bool JudgeIsStale => Judge is { } judge && !ReferenceEquals(judge.Level, Level);
+
+    /// <summary>The file to open with <see cref="EditorRequest.Open"/>.</summary>
+    public string? OpenPath { get; private set; }
+
+    /// <summary>The question for a file path is up (Ctrl+O opens, Ctrl+N starts a new level, Ctrl+Shift+S saves as): its title.</summary>
+    public string? PathQuestion { get; private set; }
+
+    /// <summary>The path typed so far.</summary>
+    public string PathBuffer { get; private set; } = string.Empty;
+
+    /// <summary>The panel's list of elements, in the order it shows them.</summary>
+    public IReadOnlyList<EditorElement> Elements => _elements;
+
+    /// <summary>The level files of this file's folder in play order, for the pack view.</summary>
+    public IReadOnlyList<string> Pack { get; private set; } = [];
 
     /// <summary>The judged game to play again, with <see cref="EditorRequest.Watch"/>.</summary>
     public JudgedGame? WatchRequest { get; private set; }
@@ -180,6 +199,7 @@ public sealed class LevelEditor
         _wasDown = sample.PointerDown;
 
         if (LeavePrompt) return Prompt(sample, pressed);
+        if (PathQuestion is not null) return AskPath(sample);
         SnapHeld = sample.Holds(EditorKeys.Shift);
         var moved = sample.Pointer - _lastPointer;
         _lastPointer = sample.Pointer;
@@ -332,7 +352,11 @@ public sealed class LevelEditor
         var shift = sample.Holds(EditorKeys.Shift);
         if (control && sample.Has(EditorKeys.Z)) { if (shift) Redo(); else Undo(); }
         if (control && sample.Has(EditorKeys.Y)) Redo();
-        if (control && sample.Has(EditorKeys.S)) Save();
+        if (control && shift && sample.Has(EditorKeys.S)) StartPath("Save as (Enter saves, Esc cancels):", FilePath);
+        else if (control && sample.Has(EditorKeys.S)) Save();
+        if (control && sample.Has(EditorKeys.O)) StartPath("Open a level file (Enter opens, Esc cancels):", FolderOf(FilePath) + Path.DirectorySeparatorChar);
+        if (control && sample.Has(EditorKeys.N)) StartPath("New level file, a copy of the first shipped level (Enter makes it, Esc cancels):", Path.Combine(FolderOf(FilePath), "New.json"));
+        if (PathQuestion is not null) return EditorRequest.None;
         if (control && sample.Has(EditorKeys.D)) DuplicateSelected();
         if (control && sample.Has(EditorKeys.C)) CopySelection(cut: false);
         if (control && sample.Has(EditorKeys.X)) CopySelection(cut: true);
@@ -365,7 +389,7 @@ public sealed class LevelEditor
 
         for (var i = 0; i <= (int)AddTool.RestrictedArea; i++)
         {
-            if (sample.Has((EditorKeys)((int)EditorKeys.Add1 << i))) Arm((AddTool)i, sample);
+            if (sample.Has((EditorKeys)((long)EditorKeys.Add1 << i))) Arm((AddTool)i, sample);
         }
 
         if (sample.Has(EditorKeys.F5)) return Ask(EditorRequest.Play, "play");
@@ -490,6 +514,108 @@ public sealed class LevelEditor
 
         Change(changed, "duplicate " + selected);
         SelectOnly(copy);
+    }
+
+    private void StartPath(string question, string path)
+    {
+        PathQuestion = question;
+        PathBuffer = path;
+        Status = question;
+    }
+
+    private EditorRequest AskPath(EditorSample sample)
+    {
+        PathBuffer += sample.Typed;
+        if (sample.Has(EditorKeys.Backspace) && PathBuffer.Length > 0) PathBuffer = PathBuffer[..^1];
+        if (sample.Has(EditorKeys.Escape))
+        {
+            PathQuestion = null;
+            Status = "still editing " + FileName;
+            return EditorRequest.None;
+        }
+
+        if (!sample.Has(EditorKeys.Enter)) return EditorRequest.None;
+        var question = PathQuestion!;
+        PathQuestion = null;
+        var path = PathBuffer.Trim();
+        if (path.Length == 0 || Directory.Exists(path)) { Status = $"'{path}' is a folder; type a file's path"; return EditorRequest.None; }
+        if (!path.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) path += ".json";
+        if (question.StartsWith("Save as", StringComparison.Ordinal)) { SaveAs(path); return EditorRequest.None; }
+        if (question.StartsWith("New", StringComparison.Ordinal) && File.Exists(path)) { Status = $"{path} exists already: Ctrl+O opens it"; return EditorRequest.None; }
+        return OpenFile(path);
+    }
+
+    // Another file replaces this one in the window; with changes not saved it waits for a save or an undo.
+    private EditorRequest OpenFile(string path)
+    {
+        if (IsDirty)
+        {
+            Status = $"{FileName} has changes not saved: save them (Ctrl+S) or undo them before opening another file";
+            return EditorRequest.None;
+        }
+
+        OpenPath = path;
+        return EditorRequest.Open;
+    }
+
+    private void SaveAs(string path)
+    {
+        var (oldPath, oldName, oldSaved) = (FilePath, FileName, _savedText);
+        FilePath = path;
+        FileName = Path.GetFileName(path);
+        // The level's name is its file's.
+        var renamed = Level with { Name = Path.GetFileNameWithoutExtension(path) };
+        _savedText = string.Empty;
+        Show(renamed);
+        if (!Save())
+        {
+            (FilePath, FileName, _savedText) = (oldPath, oldName, oldSaved);
+            Show(Level with { Name = Path.GetFileNameWithoutExtension(oldPath) });
+            return;
+        }
+
+        Pack = PackFiles.InOrder(FolderOf(FilePath));
+        RebuildPanel();
+        Status = "saved as " + FilePath;
+    }
+
+    private EditorRequest MovePackFile(int index, int direction)
+    {
+        if (IsDirty)
+        {
+            Status = "save the level (Ctrl+S) before reordering the pack: its file is renamed too";
+            return EditorRequest.None;
+        }
+
+        var folder = FolderOf(FilePath);
+        var own = Pack.ToList().IndexOf(Path.GetFileNameWithoutExtension(FileName));
+        IReadOnlyList<string> names;
+        try
+        {
+            names = PackFiles.Move(folder, index, direction);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Status = "the pack could not be reordered: " + e.Message;
+            Pack = PackFiles.InOrder(folder);
+            RebuildPanel();
+            return EditorRequest.None;
+        }
+
+        var before = Pack;
+        Pack = names;
+        var moved = before.Count > index ? before[index] : string.Empty;
+        Status = $"moved {moved} {(direction < 0 ? "up" : "down")}; the files are renamed in play order";
+        // This level's file has a new name: the window reopens it there.
+        var ownAt = own == index ? index + direction : own == index + direction ? index : own;
+        if (own >= 0 && ownAt >= 0 && ownAt < names.Count)
+        {
+            OpenPath = PackFiles.PathOf(folder, names[ownAt]);
+            return EditorRequest.Open;
+        }
+
+        RebuildPanel();
+        return EditorRequest.None;
     }
 
     private void StartTyping(int field, string value)
@@ -695,6 +821,14 @@ public sealed class LevelEditor
                     SelectOnly(FindingElements[line.Index]);
                     Status = (finding.IsWarning ? "warning: " : "fault: ") + finding.Message;
                     break;
+                case PanelRowKind.Element:
+                    SelectOnly(_elements[line.Index]);
+                    Status = "selected " + _elements[line.Index];
+                    break;
+                case PanelRowKind.PackFile:
+                    if (EditorLayout.MinusButton(row).Contains(at)) return MovePackFile(line.Index, -1);
+                    if (EditorLayout.PlusButton(row).Contains(at)) return MovePackFile(line.Index, +1);
+                    return OpenFile(PackFiles.PathOf(FolderOf(FilePath), Pack[line.Index]));
                 case PanelRowKind.NotWonGame when Judge is { } judge:
                     var game = judge.NotWon[line.Index];
                     WatchRequest = game;
@@ -889,8 +1023,20 @@ public sealed class LevelEditor
         rows.Add(new PanelRow(PanelRowKind.LevelNumber, Text: "play and judge as level", Tone: PanelTone.Accent));
         JudgeRows(rows);
         rows.Add(new PanelRow(PanelRowKind.Blank));
-        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Level values"));
+        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Level values (click a number to type it)"));
         for (var i = 0; i < Fields.Count; i++) rows.Add(new PanelRow(PanelRowKind.Field, i));
+        rows.Add(new PanelRow(PanelRowKind.Blank));
+        rows.Add(new PanelRow(PanelRowKind.Heading, Text: $"Pack: {Pack.Count} level files in play order (click opens; -/+ moves)"));
+        for (var i = 0; i < Pack.Count; i++) rows.Add(new PanelRow(PanelRowKind.PackFile, i, Pack[i] + ".json", Pack[i] == Path.GetFileNameWithoutExtension(FileName) ? PanelTone.Accent : PanelTone.Plain));
+        rows.Add(new PanelRow(PanelRowKind.Blank));
+        _elements = ElementGeometry.All(Level);
+        rows.Add(new PanelRow(PanelRowKind.Heading, Text: $"Elements: {_elements.Count} (click one to select it)"));
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            var at = ElementGeometry.Position(Level, _elements[i]);
+            rows.Add(new PanelRow(PanelRowKind.Element, i, string.Create(CultureInfo.InvariantCulture, $"{_elements[i]}  ({at.X:0.##}, {at.Y:0.##})")));
+        }
+
         _rows = rows;
     }
 

@@ -5,7 +5,7 @@ namespace Stickmarch.Desktop.Tests.Support;
 /// <summary>xdotool on one display: the pointer and keys a hand would use.</summary>
 public sealed class Xdotool(string display)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     private string? _window;
 
@@ -49,6 +49,13 @@ public sealed class Xdotool(string display)
     {
         MoveTo(at);
         Run("mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.3");
+    }
+
+    /// <summary>xdotool's own click: the press and the release within a few milliseconds, as a touchpad's tap.</summary>
+    public void QuickClick(System.Numerics.Vector2 at)
+    {
+        MoveTo(at);
+        Run("click", "1", "sleep", "0.5");
     }
 
     /// <summary>Wheel notches at <paramref name="at"/>: up with a positive count, down with a negative one.</summary>

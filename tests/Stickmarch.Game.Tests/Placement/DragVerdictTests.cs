@@ -81,4 +81,27 @@ public sealed class DragVerdictTests
         Assert.True(scene.Drag.IsDragging);
         Assert.Equal(string.Empty, verdict.Shown);
     }
+
+    [Fact]
+    public void A_drag_model_is_drawn_only_while_it_is_dragged()
+    {
+        using var scene = new PlacementScene();
+        var verdict = Verdict(scene);
+        bool Drawn(BuildingsType type)
+        {
+            var meshes = new List<MeshRenderer>();
+            scene.Model(type).GetComponentsInChildren(meshes);
+            return meshes.Exists(m => m.IsVisible);
+        }
+
+        Assert.False(Drawn(BuildingsType.Gates) || Drawn(BuildingsType.Wall), "a parked model is drawn");
+
+        scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(0f, 3f)));
+        Assert.True(Drawn(BuildingsType.Gates));
+        Assert.True(verdict.IsModelShown(BuildingsType.Gates));
+        Assert.False(Drawn(BuildingsType.Wall));
+
+        scene.Play(scene.Script().Release().Wait(1));
+        Assert.False(Drawn(BuildingsType.Gates), "the model stays drawn at its rest position after the drag");
+    }
 }
