@@ -9,7 +9,7 @@ namespace Stickmarch.Game.UI;
 /// The one rule for texts drawn over the board (value badges, refusal notes, hints, tips, the
 /// pointing hand): each frame, after their owners have put them where they want them, any that
 /// would cover a castle's lives, the HUD, the model being placed, the pointer or (for the long-lived ones) a
-/// free marker slides the shortest way, up or down, to where it covers none. Owners keep their
+/// free marker or a building on one slides the shortest way, up or down, to where it covers none. Owners keep their
 /// own position; the slide lives in the text's transform, so it is undone as soon as it is not needed.
 /// </summary>
 public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
@@ -110,8 +110,10 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         var markers = Settings.Markers;
         for (var i = 0; i < markers.Count; i++)
         {
-            if (markers[i].ChildCount == 0 || !markers[i].GetChild(0).SceneObject.ActiveInHierarchy) continue;
-            if (Box(markers[i].Position, Settings.MarkerRadius, 0.05f, width, height, out var box)) _keepOut[_keepCount++] = box;
+            // A marker whose disc is hidden holds a building: the building is kept clear instead.
+            var free = markers[i].ChildCount > 0 && markers[i].GetChild(0).SceneObject.ActiveInHierarchy;
+            var box = default(ScreenRect);
+            if (free ? Box(markers[i].Position, Settings.MarkerRadius, 0.05f, width, height, out box) : Box(markers[i].Position, ModelHalfWidth, ModelHeight, width, height, out box)) _keepOut[_keepCount++] = box;
         }
     }
 
