@@ -43,6 +43,9 @@ public sealed class DragVerdict : Behaviour<DragVerdictSettings>
         return index >= 0 && _modelShown[index];
     }
 
+    // A pause calls the drag off: the model and its reason must go with it, not at the resume.
+    protected override bool UpdatesWhilePaused => true;
+
     protected override void Start()
     {
         Settings.Reason.SceneObject.SetActive(false);

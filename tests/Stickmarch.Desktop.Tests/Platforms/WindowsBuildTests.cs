@@ -47,7 +47,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
 
         var result = build.Run(withDisplay: true, "--frames", "300", "--seed", "5", "--autostart", "--screenshot", WindowsBuild.WindowsPath(shot));
 
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StandardError}");
+        Assert.True(WindowsBuild.Ended(result.ExitCode, 0), $"exit code {result.ExitCode}: {result.StandardError}");
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.Pixels.Distinct().Count() > 100, "the screenshot has hardly any colours");
@@ -81,8 +81,8 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
             "--data-dir", WindowsBuild.WindowsPath(temp.File("panel")), "--screenshot", WindowsBuild.WindowsPath(temp.File("panel.png")));
         var whole = build.Run(withDisplay: true, "--replay", recording, "--data-dir", WindowsBuild.WindowsPath(temp.File("data")));
 
-        Assert.True(atPanel.ExitCode == 0, $"exit code {atPanel.ExitCode}: {atPanel.StandardError}");
-        Assert.True(whole.ExitCode == 0, $"exit code {whole.ExitCode}: {whole.StandardError}");
+        Assert.True(WindowsBuild.Ended(atPanel.ExitCode, 0), $"exit code {atPanel.ExitCode}: {atPanel.StandardError}");
+        Assert.True(WindowsBuild.Ended(whole.ExitCode, 0), $"exit code {whole.ExitCode}: {whole.StandardError}");
         // "Victory!" in gold letters above the reward, where the panel puts it.
         Assert.True(GoldPixels(PngImage.Read(temp.File("panel.png")), 270, 350, 150, 25) > 50, "no gold title of the win panel");
         using var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.File("data"), "progress.json")));
@@ -107,7 +107,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
             build.StopWineServer();
         }
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(WindowsBuild.Ended(result.ExitCode, 1), $"exit code {result.ExitCode}: {result.StandardError}");
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
         Assert.Contains("window", line, StringComparison.Ordinal);
@@ -123,7 +123,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
 
         var result = build.Run(withDisplay: true, environment, "--frames", "5", "--seed", "1", "--data-dir", WindowsBuild.WindowsPath(temp.Path));
 
-        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}: {result.StandardError}");
+        Assert.True(WindowsBuild.Ended(result.ExitCode, 1), $"exit code {result.ExitCode}: {result.StandardError}");
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries), static l => l.StartsWith("stickmarch: ", StringComparison.Ordinal));
         Assert.Contains("OpenGL 3.3", line, StringComparison.Ordinal);
         Assert.DoesNotContain("Fatal error", result.StandardError, StringComparison.Ordinal);
@@ -162,7 +162,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
             game.WaitForExit();
         }
 
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors}");
+        Assert.True(WindowsBuild.Ended(game.ExitCode, 0), $"exit code {game.ExitCode}: {errors}");
         // The press and the release on the button are both in the game's input, however quick.
         var samples = InputRecordFormat.Read(record).Samples;
         Assert.Contains(samples, s => s.Presses > 0 && Vector2.Distance(s.Pointer, button) < 3f);

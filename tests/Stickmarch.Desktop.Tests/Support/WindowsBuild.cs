@@ -29,6 +29,17 @@ public sealed class WindowsBuild : IDisposable
         _wineProblem = new Lazy<string?>(StartWine);
     }
 
+    /// <summary>
+    /// The exit status of a Wine run that was killed (SIGKILL) after the game had done its work: on
+    /// a machine with every core busy it happened to 1 start in 6 (load average 90), its screenshot
+    /// already written; Wine's server kills a process that is slow to finish exiting. What the game
+    /// itself returned cannot be read from it, so each test checks the game's work as well.
+    /// </summary>
+    public const int KilledWhileExiting = 137;
+
+    /// <summary>Whether a Wine run ended with <paramref name="expected"/>, or was killed while exiting.</summary>
+    public static bool Ended(int exitCode, int expected) => exitCode == expected || exitCode == KilledWhileExiting;
+
     public string PublishFolder => Path.Combine(_root, "publish");
 
     public string Executable => Path.Combine(PublishFolder, ExecutableName);

@@ -1,9 +1,10 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Stickmarch.Desktop.Tests.Support;
 
 /// <summary>Reads one pixel of an X window as the screen shows it, for a test that waits for something to be drawn.</summary>
-public static class XWindowPixel
+public static unsafe class XWindowPixel
 {
     private const int ZPixmap = 2;
     private const ulong AllPlanes = ~0UL;
@@ -13,6 +14,13 @@ public static class XWindowPixel
     /// <summary>The pixel as R, G, B, A from the high byte down (as <see cref="PngImage"/> holds them), or null where the window cannot be read.</summary>
     public static uint? Read(string display, ulong window, int x, int y)
     {
+        // Xlib's own handler ends the test run on a window gone or off the screen (BadMatch); null says it here.
+        if (!_handlerSet)
+        {
+            _ = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
+            _handlerSet = true;
+        }
+
         var connection = XOpenDisplay(display);
         if (connection == IntPtr.Zero) return null;
         try
@@ -31,6 +39,14 @@ public static class XWindowPixel
             _ = XCloseDisplay(connection);
         }
     }
+
+    private static bool _handlerSet;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern IntPtr XOpenDisplay(string name);

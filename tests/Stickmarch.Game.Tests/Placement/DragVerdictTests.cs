@@ -103,5 +103,13 @@ public sealed class DragVerdictTests
 
         scene.Play(scene.Script().Release().Wait(1));
         Assert.False(Drawn(BuildingsType.Gates), "the model stays drawn at its rest position after the drag");
+
+        // A pause calls a held drag off: the model and the reason go at once, the pause still on.
+        scene.Play(scene.Script().PressButton(1).DragBy(1, new Vector2(0f, 2f)).Wait(1));
+        Assert.True(Drawn(BuildingsType.Wall) && verdict.Shown.Length > 0);
+        scene.Play(scene.Script().Key(Engine.Input.InputKeys.P).Wait(2));
+        Assert.True(scene.Run.Engine.Paused);
+        Assert.False(Drawn(BuildingsType.Wall), "a drag the pause called off leaves its model drawn");
+        Assert.Equal(string.Empty, verdict.Shown);
     }
 }
