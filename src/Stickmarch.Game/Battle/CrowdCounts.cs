@@ -38,10 +38,24 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
         _enemy = new SideCells(Settings.Lanes, cells, Settings.EnemyLabels.Count);
     }
 
-    // Only a viewer reads the counts: a headless run without cosmetics skips them.
+    // Only a viewer reads the counts: a headless run without cosmetics skips them. One side a
+    // frame, each at thirty a second: a crowd moves a few centimetres between two counts, and ten
+    // thousand stickmen cost half as much.
     protected override void Update()
     {
-        if (Engine.Cosmetics) Count();
+        if (!Engine.Cosmetics) return;
+        var level = Settings.Level;
+        var playing = level.Controller.Outcome is null;
+        if ((Engine.Time.Frame & 1) == 0)
+        {
+            CountSide(_player, level.PlayerCastle, playing, towardPlusZ: true);
+            ShowLabels(_player, Settings.PlayerLabels);
+        }
+        else
+        {
+            CountSide(_enemy, level.EnemyCastle, playing, towardPlusZ: false);
+            ShowLabels(_enemy, Settings.EnemyLabels);
+        }
     }
 
     /// <summary>Counts both armies now and moves the labels onto their crowds.</summary>

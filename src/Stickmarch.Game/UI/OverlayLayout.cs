@@ -8,9 +8,10 @@ namespace Stickmarch.Game.UI;
 /// <summary>
 /// The one rule for texts drawn over the board (value badges, refusal notes, hints, tips, the
 /// pointing hand): each frame, after their owners have put them where they want them, any that
-/// would cover a castle's lives, the HUD, the model being placed, the pointer or (for the long-lived ones) a
-/// free marker or a building on one slides the shortest way, up or down, to where it covers none. Owners keep their
-/// own position; the slide lives in the text's transform, so it is undone as soon as it is not needed.
+/// would cover a castle's lives, the HUD, the model being placed, the pointer, a text laid out
+/// before it or (for the long-lived ones) a free marker or a building on one slides the shortest
+/// way, up or down, to where it covers none. Owners keep their own position; the slide lives in the
+/// text's transform, so it is undone as soon as it is not needed.
 /// </summary>
 public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
 {
@@ -35,12 +36,24 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     private ScreenRect[] _placed = [];
     private int _placedCount;
 
+    // The free markers stand still and the camera mostly does too: each one's box is kept until
+    // either moves, since eight projections a marker every frame was a tenth of a headless tick.
+    private PinholeView _markerView;
+    private Vector3[] _markerAt = [];
+    private ScreenRect?[] _markerBox = [];
+    private bool[] _markerKnown = [];
+    private bool[] _markerFree = [];
+
     /// <summary>What no text over the board may cover this frame, in screen pixels: the HUD first, then lives, the model and markers.</summary>
     public ReadOnlySpan<ScreenRect> KeepOut => _keepOut.AsSpan(0, _keepCount);
 
     protected override void Start()
     {
         _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
+        _markerAt = new Vector3[Settings.Markers.Count];
+        _markerBox = new ScreenRect?[Settings.Markers.Count];
+        _markerKnown = new bool[Settings.Markers.Count];
+        _markerFree = new bool[Settings.Markers.Count];
         _placed = new ScreenRect[Settings.Items.Count];
     }
 
@@ -82,6 +95,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         _hudCount = _keepCount;
         var labels = Settings.LifeLabels;
         var cameras = Engine.Cameras;
+        var view = new PinholeView(cameras, width, height);
         var k = MathF.Tan(Math.Clamp(cameras.FieldOfView, 1f, 170f) * MathF.PI / 360f);
         var forward = cameras.Forward;
         for (var i = 0; i < labels.Count; i++)
@@ -89,7 +103,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
             var label = labels[i];
             if (!label.IsVisible) continue;
             var at = label.Transform.Position;
-            if (!ScreenProjection.Project(cameras, at, width, height, out var centre)) continue;
+            if (!view.Project(at, out var centre)) continue;
             var depth = MathF.Max(0.01f, Vector3.Dot(at - cameras.Position, forward));
             var tall = label.Size * height / (2f * k * depth) * LabelPadding;
             var wide = label.Text.Length * LabelWidthPerChar * tall;
@@ -99,7 +113,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         if (Settings.Drag is { IsDragging: true } drag)
         {
             var model = drag.Placement.SceneBuilding(drag.ActiveType).Transform.Position;
-            if (Box(model, ModelHalfWidth, ModelHeight, width, height, out var box)) _keepOut[_keepCount++] = box;
+            if (Box(view, model, ModelHalfWidth, ModelHeight, out var box)) _keepOut[_keepCount++] = box;
         }
 
         // Under the pointer a text is hidden by the cursor or the finger that moves it.
@@ -108,24 +122,39 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         _keepOut[_keepCount++] = new ScreenRect(pointer.X - reach, pointer.Y - reach, 2f * reach, 2f * reach, Vector2.One);
         _fixedCount = _keepCount;
         var markers = Settings.Markers;
+        if (view != _markerView)
+        {
+            _markerView = view;
+            Array.Clear(_markerKnown);
+        }
+
         for (var i = 0; i < markers.Count; i++)
         {
             // A marker whose disc is hidden holds a building: the building is kept clear instead.
             var free = markers[i].ChildCount > 0 && markers[i].GetChild(0).SceneObject.ActiveInHierarchy;
-            var box = default(ScreenRect);
-            if (free ? Box(markers[i].Position, Settings.MarkerRadius, 0.05f, width, height, out box) : Box(markers[i].Position, ModelHalfWidth, ModelHeight, width, height, out box)) _keepOut[_keepCount++] = box;
+            if (MarkerBox(view, i, markers[i].Position, free) is { } box) _keepOut[_keepCount++] = box;
         }
     }
 
-    /// <summary>The screen box round a footprint <paramref name="half"/> either way of <paramref name="at"/> standing <paramref name="tall"/> high.</summary>
-    public bool Box(Vector3 at, float half, float tall, int width, int height, out ScreenRect box)
+    private ScreenRect? MarkerBox(in PinholeView view, int marker, Vector3 at, bool free)
     {
-        var cameras = Engine.Cameras;
+        if (_markerKnown[marker] && _markerAt[marker] == at && _markerFree[marker] == free) return _markerBox[marker];
+        _markerKnown[marker] = true;
+        _markerAt[marker] = at;
+        _markerFree[marker] = free;
+        var found = free ? Box(view, at, Settings.MarkerRadius, 0.05f, out var box) : Box(view, at, ModelHalfWidth, ModelHeight, out box);
+        return _markerBox[marker] = found ? box : null;
+    }
+
+    /// <summary>The screen box round a footprint <paramref name="half"/> either way of <paramref name="at"/> standing <paramref name="tall"/> high.</summary>
+    /// <remarks>One view serves all of a frame's boxes: eight corners each, for every free marker.</remarks>
+    private static bool Box(in PinholeView view, Vector3 at, float half, float tall, out ScreenRect box)
+    {
         float left = float.PositiveInfinity, top = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.NegativeInfinity;
         for (var corner = 0; corner < 8; corner++)
         {
             var point = at + new Vector3((corner & 1) == 0 ? -half : half, (corner & 2) == 0 ? 0f : tall, (corner & 4) == 0 ? -half : half);
-            if (!ScreenProjection.Project(cameras, point, width, height, out var screen))
+            if (!view.Project(point, out var screen))
             {
                 box = default;
                 return false;
