@@ -70,4 +70,16 @@ public sealed class CrowdCountsTests : IDisposable
 
         Assert.Equal(["6", "2"], _scene.ShownLabels(enemy: true).OrderBy(l => l.Position.Z).Select(l => l.Text));
     }
+
+    [Fact]
+    public void A_crowd_at_a_castles_gate_shows_no_count_over_the_castles_lives_but_still_counts()
+    {
+        var castleZ = _scene.Level.PlayerCastle.Position.Z;
+        _scene.Bunch(enemy: true, 5, _scene.LaneX(1), castleZ + 2f);
+        _scene.Bunch(enemy: true, 4, _scene.LaneX(1), castleZ + 6f);
+        _scene.Run.Tick(2);
+
+        Assert.Equal(["4"], _scene.ShownLabels(enemy: true).Select(l => l.Text));
+        Assert.Equal(2, _scene.Crowds.EnemyCrowds.Length);
+    }
 }
