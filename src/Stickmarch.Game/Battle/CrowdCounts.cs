@@ -7,7 +7,7 @@ using Stickmarch.Game.Level;
 namespace Stickmarch.Game.Battle;
 
 /// <summary>
-/// Shows how big each crowd is: every frame each side's army is counted into lane-by-length cells,
+/// Shows how big each crowd is: each side's army is counted, every other frame, into lane-by-length cells,
 /// neighbouring cells of a lane join into one crowd, and each crowd gets one number above it.
 /// One pass over the armies into arrays made when the level is built, so ten thousand stickmen
 /// cost a loop and nothing is allocated.
@@ -45,6 +45,7 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
     {
         if (!Engine.Cosmetics) return;
         var level = Settings.Level;
+        // The battle is over once a castle falls: the armies dance or fall, they no longer march.
         var playing = level.Controller.Outcome is null;
         if ((Engine.Time.Frame & 1) == 0)
         {
@@ -56,18 +57,6 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
             CountSide(_enemy, level.EnemyCastle, playing, towardPlusZ: false);
             ShowLabels(_enemy, Settings.EnemyLabels);
         }
-    }
-
-    /// <summary>Counts both armies now and moves the labels onto their crowds.</summary>
-    public void Count()
-    {
-        var level = Settings.Level;
-        // The battle is over once a castle falls: the armies dance or fall, they no longer march.
-        var playing = level.Controller.Outcome is null;
-        CountSide(_player, level.PlayerCastle, playing, towardPlusZ: true);
-        CountSide(_enemy, level.EnemyCastle, playing, towardPlusZ: false);
-        ShowLabels(_player, Settings.PlayerLabels);
-        ShowLabels(_enemy, Settings.EnemyLabels);
     }
 
     private void CountSide(SideCells side, ICastle castle, bool playing, bool towardPlusZ)
