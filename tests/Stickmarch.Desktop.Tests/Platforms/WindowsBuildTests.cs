@@ -108,7 +108,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
         }
 
         Assert.True(WindowsBuild.Ended(result.ExitCode, 1), $"exit code {result.ExitCode}: {result.StandardError}");
-        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(WindowsBuild.GameLines(result.StandardError));
         Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
         Assert.Contains("window", line, StringComparison.Ordinal);
     }
@@ -124,7 +124,8 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
         var result = build.Run(withDisplay: true, environment, "--frames", "5", "--seed", "1", "--data-dir", WindowsBuild.WindowsPath(temp.Path));
 
         Assert.True(WindowsBuild.Ended(result.ExitCode, 1), $"exit code {result.ExitCode}: {result.StandardError}");
-        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries), static l => l.StartsWith("stickmarch: ", StringComparison.Ordinal));
+        var line = Assert.Single(WindowsBuild.GameLines(result.StandardError));
+        Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
         Assert.Contains("OpenGL 3.3", line, StringComparison.Ordinal);
         Assert.DoesNotContain("Fatal error", result.StandardError, StringComparison.Ordinal);
     }

@@ -40,6 +40,13 @@ public sealed class WindowsBuild : IDisposable
     /// <summary>Whether a Wine run ended with <paramref name="expected"/>, or was killed while exiting.</summary>
     public static bool Ended(int exitCode, int expected) => exitCode == expected || exitCode == KilledWhileExiting;
 
+    /// <summary>
+    /// What the game wrote to standard error, without the lines Wine and its sound library write
+    /// themselves ("wine client error:...", "ALSA lib ..."), which a loaded machine adds at times.
+    /// </summary>
+    public static string[] GameLines(string standardError) => standardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        .Where(static l => !l.StartsWith("wine", StringComparison.Ordinal) && !l.StartsWith("ALSA lib ", StringComparison.Ordinal)).ToArray();
+
     public string PublishFolder => Path.Combine(_root, "publish");
 
     public string Executable => Path.Combine(PublishFolder, ExecutableName);
