@@ -6,7 +6,8 @@ namespace Stickmarch.Desktop.Balance;
 
 /// <summary>
 /// One drag as a hand makes it: press on a building button, slide the pointer over a few frames
-/// until the model stands on the chosen marker, and let go. Hands out one input sample a frame.
+/// onto the chosen marker as the screen shows it (or, with the relative drag, until the model
+/// stands on it), and let go. Hands out one input sample a frame.
 /// </summary>
 public sealed class DragGesture
 {
@@ -22,7 +23,7 @@ public sealed class DragGesture
     private Vector2 _press;
     private Vector2 _target;
     private Vector3 _worldTarget;
-    private Vector3 _aimError;
+    private Vector2 _aimError;
     private bool _waitForSnap;
     private BuildingsType _kind;
     private int _frame;
@@ -43,14 +44,14 @@ public sealed class DragGesture
 
     public int Drags { get; private set; }
 
-    public void Begin(BuildingButtonView button, Vector3 worldTarget) => Begin(button, worldTarget, Vector3.Zero, waitForSnap: true);
+    public void Begin(BuildingButtonView button, Vector3 worldTarget) => Begin(button, worldTarget, Vector2.Zero, waitForSnap: true);
 
     /// <summary>
-    /// A drag whose hand ends up <paramref name="aimError"/> off the marker. Without
+    /// A drag whose hand ends up <paramref name="aimError"/> screen pixels off the marker. Without
     /// <paramref name="waitForSnap"/> it lets go after a short look wherever the model then stands,
     /// snapped or not, as a person does; otherwise it holds until the model stands on the marker.
     /// </summary>
-    public void Begin(BuildingButtonView button, Vector3 worldTarget, Vector3 aimError, bool waitForSnap)
+    public void Begin(BuildingButtonView button, Vector3 worldTarget, Vector2 aimError, bool waitForSnap)
     {
         _press = button.Centre;
         _kind = button.Kind;
@@ -62,14 +63,21 @@ public sealed class DragGesture
         Drags++;
     }
 
+    // With a mouse the pointer goes onto the marker as it shows; the relative drag slides by the model's way from its slot start.
+    private Vector2 Aim(PlayerView view, int slot)
+    {
+        if (view.DragFollowsPointer && view.TryScreenPoint(_worldTarget, out var onScreen)) return onScreen;
+        var start = view.SlotStart(slot) ?? _worldTarget;
+        return DragMapping.PointerFor(_press, start, _worldTarget, view.ScreenHeight);
+    }
+
     /// <summary>The sample of this frame, following on from the last one.</summary>
     public InputSample Next(PlayerView view, in InputSample last, int slot)
     {
         switch (_stage)
         {
             case Stage.Pressing:
-                var start = view.SlotStart(slot) ?? _worldTarget;
-                _target = DragMapping.PointerFor(_press, start, _worldTarget + _aimError, view.ScreenHeight);
+                _target = Aim(view, slot) + _aimError;
                 _stage = Stage.Sliding;
                 _frame = 0;
                 return last with { Pointer = _press, PointerDown = true };

@@ -5,7 +5,7 @@ namespace Stickmarch.Desktop.Balance;
 /// <summary>
 /// The greedy player's choices made with a person's hands and eyes: it notices a ready button
 /// 0.6 to 1.5 s after it fills up, places at most one building every 2 s, and its hand ends up
-/// to one marker gap off the marker it aimed at, across and along the board, where it lets go
+/// to one on-screen marker gap off the marker it aimed at, across and up the screen, where it lets go
 /// whatever the model stands on; so some drops go to a neighbour and some are refused.
 /// </summary>
 public class HumanPlayer(int seed) : ScriptedPlayer(seed)
@@ -58,12 +58,17 @@ public class HumanPlayer(int seed) : ScriptedPlayer(seed)
     protected virtual bool Choose(PlayerView view, ReadOnlySpan<bool> noticed, out BuildingButtonView button, out Vector3 target) =>
         GreedyChoice.Pick(view, noticed, out button, out target);
 
-    /// <summary>Up to one marker gap either way across the board and along it, every miss as likely.</summary>
-    protected override Vector3 AimError(PlayerView view)
+    /// <summary>
+    /// Up to one marker gap either way across the screen and up it, every miss as likely: a hand
+    /// misses by pixels, whatever the depth, so a far marker, drawn smaller, is missed more often.
+    /// The gap is the shortest the screen shows between two markers.
+    /// </summary>
+    protected override Vector2 AimError(PlayerView view)
     {
-        var across = (Random.NextDouble() * 2d - 1d) * view.MarkerGap;
-        var along = (Random.NextDouble() * 2d - 1d) * view.MarkerGap;
-        return new Vector3((float)across, 0f, (float)along);
+        var gap = view.ScreenMarkerGap();
+        var across = (Random.NextDouble() * 2d - 1d) * gap;
+        var up = (Random.NextDouble() * 2d - 1d) * gap;
+        return new Vector2((float)across, (float)up);
     }
 
     private static bool IsReady(PlayerView view, int slot)

@@ -5,6 +5,7 @@ using Stickmarch.Engine.UI;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Level;
+using Stickmarch.Game.UI;
 
 namespace Stickmarch.Desktop.Balance;
 
@@ -25,6 +26,7 @@ public sealed class PlayerView
     // As many as a level may have slots.
     private readonly UiButton?[] _slotButtons = new UiButton?[4];
     private GameController? _gapMeasuredFor;
+    private BuildingPlacement? _placement;
 
     public PlayerView(GameEngine engine) => _engine = engine;
 
@@ -53,6 +55,30 @@ public sealed class PlayerView
 
     /// <summary>The player's buildings standing on the board, by what they do.</summary>
     public IReadOnlyList<(BuildingAbilities Does, Vector3 Position)> OwnBuildings => _ownBuildings;
+
+    /// <summary>The level's drag puts the model under the pointer (a mouse's way); false for the relative, touch way.</summary>
+    public bool DragFollowsPointer { get; private set; } = true;
+
+    /// <summary>Where a world point shows on the screen now, in pixels.</summary>
+    public bool TryScreenPoint(Vector3 world, out Vector2 screen) => _camera.TryProject(world, out screen, out _);
+
+    /// <summary>The shortest distance on the screen, in pixels, between two of the level's markers as they show now.</summary>
+    public float ScreenMarkerGap()
+    {
+        if (_placement is not { } placement) return 0f;
+        var points = placement.SpawnPoints;
+        var shortest = float.PositiveInfinity;
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (!_camera.TryProject(points[i].Position, out var a, out _)) continue;
+            for (var j = i + 1; j < points.Count; j++)
+            {
+                if (_camera.TryProject(points[j].Position, out var b, out _)) shortest = MathF.Min(shortest, Vector2.Distance(a, b));
+            }
+        }
+
+        return float.IsPositiveInfinity(shortest) ? 0f : shortest;
+    }
 
     /// <summary>Where the model of a kind stands on the board now (while dragged, under the drag).</summary>
     public Vector3 ModelPosition(BuildingsType kind)
@@ -87,7 +113,11 @@ public sealed class PlayerView
         {
             _gapMeasuredFor = controller;
             MarkerGap = ShortestGap(placement!.SpawnPoints);
+            var drag = ResultPanels.Instance is { } results ? results.SceneObject.GetComponent<PlacementDrag>() : null;
+            DragFollowsPointer = drag?.FollowsPointer ?? true;
         }
+
+        _placement = placement;
 
         Positions(controller!.PlayerCastle, _own);
         Positions(controller.EnemyCastle, _enemies);

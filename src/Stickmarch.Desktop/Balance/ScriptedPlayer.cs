@@ -47,8 +47,8 @@ public abstract class ScriptedPlayer
     {
     }
 
-    /// <summary>How far off its marker the hand ends up, on the board; asked once per drag.</summary>
-    protected virtual Vector3 AimError(PlayerView view) => Vector3.Zero;
+    /// <summary>How far off its marker the hand ends up, in screen pixels; asked once per drag.</summary>
+    protected virtual Vector2 AimError(PlayerView view) => Vector2.Zero;
 
     /// <summary>Whether to drag now, and which button to which free point.</summary>
     protected abstract bool Decide(PlayerView view, out BuildingButtonView button, out Vector3 target);

@@ -61,10 +61,15 @@ public sealed class WindowInputSource : IInputSource, IDisposable
                 KeyboardKey.Escape => InputKeys.Escape,
                 KeyboardKey.P => InputKeys.P,
                 KeyboardKey.F11 => InputKeys.F11,
+                KeyboardKey.One or KeyboardKey.Kp1 => InputKeys.Digit1,
+                KeyboardKey.Two or KeyboardKey.Kp2 => InputKeys.Digit2,
+                KeyboardKey.Three or KeyboardKey.Kp3 => InputKeys.Digit3,
+                KeyboardKey.Four or KeyboardKey.Kp4 => InputKeys.Digit4,
                 _ => InputKeys.Other,
             };
         }
 
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) keys |= InputKeys.SecondaryButton;
         var frameTime = MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
         sample = new InputSample(frameTime, position, down, keys, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (pressed ? 1 : 0) + taps, (released ? 1 : 0) + taps);
         return true;

@@ -2,7 +2,7 @@ namespace Stickmarch.Engine.Input;
 
 /// <summary>The keys the game listens to, as pressed during one frame.</summary>
 [Flags]
-public enum InputKeys : byte
+public enum InputKeys : ushort
 {
     None = 0,
     Space = 1,
@@ -19,4 +19,13 @@ public enum InputKeys : byte
 
     /// <summary>Enter pressed with Alt held, which is not also <see cref="Enter"/>.</summary>
     AltEnter = 64,
+
+    /// <summary>The digit keys 1 to 4 above the letters or on the keypad: each picks up one building slot.</summary>
+    Digit1 = 128,
+    Digit2 = 256,
+    Digit3 = 512,
+    Digit4 = 1024,
+
+    /// <summary>The pointer's second button (a mouse's right button), pressed in the frame.</summary>
+    SecondaryButton = 2048,
 }

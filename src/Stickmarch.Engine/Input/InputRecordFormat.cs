@@ -24,7 +24,8 @@ public static class InputRecordFormat
     private const int FirstVersion = 1;
     private const int FieldCount = 9;
     private const int FirstVersionFieldCount = 7;
-    private const InputKeys AllKeys = InputKeys.Space | InputKeys.Enter | InputKeys.Other | InputKeys.Escape | InputKeys.P | InputKeys.F11 | InputKeys.AltEnter;
+    private const InputKeys AllKeys = InputKeys.Space | InputKeys.Enter | InputKeys.Other | InputKeys.Escape | InputKeys.P | InputKeys.F11 | InputKeys.AltEnter
+        | InputKeys.Digit1 | InputKeys.Digit2 | InputKeys.Digit3 | InputKeys.Digit4 | InputKeys.SecondaryButton;
 
     public static string HeaderLine(IReadOnlyList<KeyValuePair<string, string>> values)
     {

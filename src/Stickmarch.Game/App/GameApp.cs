@@ -17,7 +17,7 @@ public static class GameApp
     public const string StartSceneName = "Start";
 
     /// <summary>The stored values a run starts from, and so what a recording must carry to be replayed.</summary>
-    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey, PlayerSettings.FullscreenKey, GlobalGameManager.LevelFileKey];
+    public static readonly string[] ProgressKeys = [GlobalGameManager.LevelKey, GlobalGameManager.MoneyKey, GlobalGameManager.VibrateKey, GlobalGameManager.SoundKey, PlayerSettings.FullscreenKey, PlayerSettings.RelativeDragKey, GlobalGameManager.LevelFileKey];
 
     /// <exception cref="GameStartException">A level file is bad, the data folder is unusable or the scene is unknown.</exception>
     public static GameEngine Create(GameOptions options, TextWriter? reporter = null) => Create(options, reporter, out _);

@@ -94,9 +94,11 @@ public sealed class BuildingPlacement : Behaviour<BuildingPlacementSettings>, IP
         Marker(pointNum)?.SetActive(true);
     }
 
-    /// <summary>At the level's end: every player building stops and goes, and so do the placement points.</summary>
+    /// <summary>At the level's end: every player building stops and goes, and so do the placement points and the drag models.</summary>
     public void StopAll()
     {
+        // The drag models wait off the board behind the player's castle, where the result camera looks.
+        foreach (var (_, model) in Settings.SceneBuildings) model.SetActive(false);
         for (var i = 0; i < _buildingList.Count; i++)
         {
             var building = _buildingList[i];

@@ -1,13 +1,20 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Input;
+using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 
 namespace Stickmarch.Game.Buildings;
 
 /// <summary>
-/// The one drag of a building onto the board, whole: the press on a slot's button, the model
-/// following the pointer, the snap to a free marker, the rule for when a release counts, and why
-/// a release builds nothing. The screen only shows what it says.
+/// The one drag of a building onto the board, whole: the press on a slot's button (or its key),
+/// the model following the pointer, the snap to a free marker, the rule for when a release or a
+/// click counts, and why a drop builds nothing. The screen only shows what it says.
+/// With a mouse the model stands on the board point under the pointer. A click on a button (press
+/// and release on it) or a slot's key picks the building up; it follows the pointer until a click
+/// on the board drops it, while a click elsewhere, Esc or the second button puts it back. With the
+/// relative setting (the touch way) the model moves from its slot start by the drag, a twentieth of
+/// the screen height per world unit, and every release is a drop.
 /// </summary>
 public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
 {
@@ -30,6 +37,15 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
     private bool _standsOnSnap;
     private bool _isDragging;
 
+    // Picked up by a click or a key: no button is held, the next click decides.
+    private bool _pickedUp;
+
+    // The pointer has left the building panel since the press: until then the model waits at its slot start.
+    private bool _leftPanel;
+    private long _keyTakenFrame = -1;
+
+    private static readonly InputKeys[] SlotKeys = [InputKeys.Digit1, InputKeys.Digit2, InputKeys.Digit3, InputKeys.Digit4];
+
     /// <summary>A slot's drag began: its model shows at the slot start.</summary>
     public event Action<int>? Started;
 
@@ -45,6 +61,15 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
     public BuildingPlacement Placement => Settings.Placement;
 
     public bool IsDragging => _isDragging;
+
+    /// <summary>The building was picked up by a click or a key and waits for the click that drops it.</summary>
+    public bool IsPickedUp => _isDragging && _pickedUp;
+
+    /// <summary>The model stands under the pointer; false in the relative way of the touch screen.</summary>
+    public bool FollowsPointer => !Settings.Player.RelativeDrag;
+
+    /// <summary>This frame's Esc or second button went to the drag (it put the building back), not to the pause menu.</summary>
+    public bool TookKeyThisFrame => _keyTakenFrame == Engine.Time.Frame;
 
     /// <summary>The building slot being dragged; -1 when no drag is on.</summary>
     public int ActiveNumber => _activeNumber;
@@ -69,14 +94,20 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
     }
 
     /// <summary>Starts dragging slot <paramref name="slot"/>'s building from where the pointer is now.</summary>
-    public void Begin(int slot)
+    public void Begin(int slot) => Begin(slot, pickedUp: false);
+
+    private void Begin(int slot, bool pickedUp)
     {
+        // Switched off once the level has ended: a press on the leaving panel builds nothing.
+        if (!Enabled) return;
         // A drag still held here was let go earlier in this frame, before this press: that release
         // comes first, where the last frame left the model (the pointer has since moved to the button).
         var pointer = Engine.Input.Pointer;
         var frame = Engine.Time.Frame;
         var letGo = _releasePending || (pointer.WasReleased && _pressFrame != frame);
-        if (_isDragging && letGo) Release();
+        // A building picked up and not dropped goes back before another one comes.
+        if (_isDragging && _pickedUp) Cancel();
+        else if (_isDragging && letGo) Release();
         _pressFrame = frame;
         _releasePending = false;
         // An unused slot has no model to show.
@@ -86,10 +117,14 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
         _activeType = Placement.SlotType(slot);
         _standsOnSnap = false;
         _isDragging = true;
+        _pickedUp = pickedUp;
+        _leftPanel = false;
         var model = Placement.SceneBuilding(_activeType);
         model.Transform.Position = start;
         model.SetActive(true);
         Started?.Invoke(slot);
+        // A key's pick-up shows the model under the pointer at once, wherever the pointer is.
+        if (pickedUp && FollowsPointer) MoveWithPointer();
     }
 
     /// <summary>Calls the drag off: the model goes back, nothing is spent.</summary>
@@ -121,7 +156,49 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
 
     protected override void Update()
     {
-        if (!_isDragging) return;
+        var input = Engine.Input;
+        if (_isDragging && input.WasPressed(InputKeys.Escape | InputKeys.SecondaryButton))
+        {
+            _keyTakenFrame = Engine.Time.Frame;
+            Cancel();
+            return;
+        }
+
+        if (PickUpByKey(input) || !_isDragging) return;
+
+        if (!FollowsPointer)
+        {
+            UpdateRelative();
+            return;
+        }
+
+        MoveWithPointer();
+        var pointer = input.Pointer;
+        var frame = Engine.Time.Frame;
+        if (_pickedUp)
+        {
+            // The click that picked it up is not the click that drops it; a press on a button went to the button.
+            if (!pointer.WasPressed || _pressFrame == frame || Engine.Buttons.PressConsumed) return;
+            if (OnBoard(pointer.Position)) Release();
+            else Cancel();
+            return;
+        }
+
+        if (!pointer.WasReleased) return;
+        // Let go on the button it was pressed on (a click, however quick): the building is picked up.
+        if (OnStartButton(pointer.Position))
+        {
+            _pickedUp = true;
+            MoveWithPointer();
+            return;
+        }
+
+        if (OverPanel(pointer.Position)) Cancel();
+        else Release();
+    }
+
+    private void UpdateRelative()
+    {
         if (_releasePending)
         {
             Release();
@@ -137,14 +214,62 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
         else if (_pressFrame == frame && pointer.PressEndedInFrame) _releasePending = true;
     }
 
+    private bool PickUpByKey(InputState input)
+    {
+        var buttons = Settings.Buttons;
+        for (var slot = 0; slot < SlotKeys.Length && slot < buttons.Count; slot++)
+        {
+            if (!input.WasPressed(SlotKeys[slot])) continue;
+            // A cooling or unused slot's key does nothing, as a press on its button builds nothing.
+            if (buttons[slot].GetComponent<UiButton>() is not { IsLive: true } || (_isDragging && _activeNumber == slot)) return false;
+            if (_isDragging) Cancel();
+            Begin(slot, pickedUp: true);
+            return true;
+        }
+
+        return false;
+    }
+
     // Before the release test, so a release acts on the position of its own frame.
     private void MoveWithPointer()
     {
         var input = Engine.Input;
-        var unit = input.ScreenHeight * DragUnitShare;
         var pointer = input.Pointer.Position;
+        if (FollowsPointer)
+        {
+            if (!_leftPanel && !_pickedUp && OverPanel(pointer)) return;
+            _leftPanel = true;
+            if (!ScreenProjection.OntoPlane(Engine.Cameras, new Vector2(pointer.X, pointer.Y), input.ScreenWidth, input.ScreenHeight, Settings.Board.SurfaceY, out var ground)) return;
+            var start = Placement.SlotStart(_activeNumber)!.Value;
+            MoveBy(new Vector2(ground.X - start.X, ground.Z - start.Z));
+            return;
+        }
+
+        var unit = input.ScreenHeight * DragUnitShare;
+        var across = (pointer.X - _startPointer.X) / unit;
+        var up = (_startPointer.Y - pointer.Y) / unit;
+        // Seen from the side (a wide window) the board runs across the screen and up the screen is away, towards -x.
+        var right = Vector3.Transform(Vector3.UnitX, Engine.Cameras.Rotation);
+        if (MathF.Abs(right.Z) > MathF.Abs(right.X)) MoveBy(new Vector2(-up, across));
         // The screen's y runs down and the board's z runs away from the player: up the screen is up the board.
-        MoveBy(new Vector2((pointer.X - _startPointer.X) / unit, (_startPointer.Y - pointer.Y) / unit));
+        else MoveBy(new Vector2(across, up));
+    }
+
+    // A click over the building panel is a click on the screen, not on the board under it.
+    private bool OverPanel(Vector3 pointer) =>
+        Settings.Panel.Contains(new Vector2(pointer.X, pointer.Y), Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+
+    private bool OnStartButton(Vector3 pointer) =>
+        _activeNumber >= 0 && _activeNumber < Settings.Buttons.Count && Settings.Buttons[_activeNumber].GetComponent<UiRect>() is { } rect
+        && rect.Contains(new Vector2(pointer.X, pointer.Y), Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+
+    private bool OnBoard(Vector3 pointer)
+    {
+        if (OverPanel(pointer)) return false;
+        var input = Engine.Input;
+        if (!ScreenProjection.OntoPlane(Engine.Cameras, new Vector2(pointer.X, pointer.Y), input.ScreenWidth, input.ScreenHeight, Settings.Board.SurfaceY, out var ground)) return false;
+        var board = Settings.Board;
+        return ground.X >= board.MinX && ground.X <= board.MaxX && ground.Z >= board.MinZ && ground.Z <= board.MaxZ;
     }
 
     // The nearest free placement point strictly within the snap distance, or the position itself.
@@ -209,6 +334,7 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
         var model = Placement.SceneBuilding(_activeType);
         model.RequireComponent<Building>().ClearRestrictedList();
         model.Transform.Position = Placement.RestPosition(_activeType);
+        _pickedUp = false;
         _activeNumber = -1;
         _activeType = BuildingsType.Empty;
         _standsOnSnap = false;

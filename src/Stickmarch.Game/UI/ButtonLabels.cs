@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 
 namespace Stickmarch.Game.UI;
@@ -18,6 +19,10 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
     private const float ShakeWidth = 9f;
     private const float ShakeSpeed = 55f;
     private const int SecondTexts = 100;
+
+    /// <summary>The name's colour on a ready button, and on the dark shade of a cooling one.</summary>
+    public static readonly Color ReadyName = new(0.08f, 0.1f, 0.16f);
+    public static readonly Color CoolingName = Color.White;
 
     // Built once: the countdown must not make a string a frame.
     private static readonly string[] SecondsText = BuildSecondsText();
@@ -78,7 +83,12 @@ public sealed class ButtonLabels : Behaviour<ButtonLabelsSettings>
             if (label.Badge.ActiveSelf != held) label.Badge.SetActive(held);
 
             var cooling = !enabled;
-            if (label.Shade.ActiveSelf != cooling) label.Shade.SetActive(cooling);
+            if (label.Shade.ActiveSelf != cooling)
+            {
+                label.Shade.SetActive(cooling);
+                label.Name.Color = cooling ? CoolingName : ReadyName;
+            }
+
             if (cooling) label.Seconds.Text = Seconds(SecondsLeft(slot));
 
             Shake(button.Transform, slot);

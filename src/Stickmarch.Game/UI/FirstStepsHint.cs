@@ -43,8 +43,15 @@ public sealed class FirstStepsHint : Behaviour<FirstStepsHintSettings>
 
         if (Settings.TipText is { } tip)
         {
-            tip.Text = "Drag the " + guide.Name.ToLowerInvariant() + " to the gold marker";
+            var name = guide.Name.ToLowerInvariant();
+            tip.Text = "Drag the " + name + " to the gold marker";
             tip.FontSize = MathF.Min(tip.FontSize, 26f);
+            // A mouse has the second way too, and the first level says so.
+            if (Settings.Drag.FollowsPointer && tip.SceneObject.GetComponent<UiRect>() is { } rect)
+            {
+                tip.Text += "\nor click the " + name + ", then the marker";
+                rect.Size = new Vector2(rect.Size.X, MathF.Max(rect.Size.Y, 2.4f * tip.FontSize));
+            }
         }
 
         PointFingerAt(slot);

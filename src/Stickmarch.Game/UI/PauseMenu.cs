@@ -29,6 +29,9 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
 
     public Level.PlayerSettings Player => Settings.Player;
 
+    /// <summary>The gear in the HUD's corner that opens the settings.</summary>
+    public UiButton Gear => Settings.Gear;
+
     /// <summary>Pauses now, unless the level is over: its result is already decided.</summary>
     public void Pause()
     {
@@ -82,6 +85,8 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
 
     public void ToggleFullscreen() => Change(() => Player.Fullscreen = !Player.Fullscreen);
 
+    public void ToggleRelativeDrag() => Change(() => Player.RelativeDrag = !Player.RelativeDrag);
+
     protected override bool UpdatesWhilePaused => true;
 
     protected override void Start()
@@ -95,6 +100,7 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
         Settings.Sound.Button.Pressed += ToggleSound;
         Settings.Shake.Button.Pressed += ToggleShake;
         Settings.Fullscreen.Button.Pressed += ToggleFullscreen;
+        Settings.Drag.Button.Pressed += ToggleRelativeDrag;
         Settings.Back.Pressed += CloseSettings;
         WriteLabels();
     }
@@ -103,7 +109,8 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
     {
         var input = Engine.Input;
         if (input.WasPressed(FullscreenKeys)) ToggleFullscreen();
-        if (!input.WasPressed(PauseKeys)) return;
+        // An Esc that put a picked-up building back has done its job.
+        if (!input.WasPressed(PauseKeys) || Settings.Placing.TookKeyThisFrame) return;
         if (IsSettingsShown) CloseSettings();
         else if (IsPaused) Resume();
         else Pause();
@@ -112,7 +119,7 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
     private void Freeze()
     {
         // A drag under way would miss its release: it goes back to the panel, nothing spent.
-        Settings.Drag.Cancel();
+        Settings.Placing.Cancel();
         Engine.Paused = true;
         Engine.Buttons.Modal = Settings.Overlay;
         Engine.Sound.MusicDuck = PausedMusic;
@@ -138,11 +145,12 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
         Write(Settings.Sound, Player.Sound);
         Write(Settings.Shake, Player.Shake);
         Write(Settings.Fullscreen, Player.Fullscreen);
+        Write(Settings.Drag, Player.RelativeDrag);
     }
 
     private void Write(PauseMenuToggle toggle, bool on)
     {
-        toggle.Label.Text = toggle.Name + (on ? ": On" : ": Off");
+        toggle.Label.Text = toggle.Text(on);
         var image = toggle.Button.SceneObject.GetComponent<UiImage>();
         if (image is not null) image.Color = on ? Settings.OnColor : Settings.OffColor;
     }

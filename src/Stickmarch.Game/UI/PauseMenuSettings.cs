@@ -7,12 +7,13 @@ using Stickmarch.Game.Level;
 namespace Stickmarch.Game.UI;
 
 /// <summary>What the pause menu drives, as the menu builder made it.</summary>
-/// <param name="Drag">Called off by a pause, so no release is missed.</param>
+/// <param name="Placing">The building drag, called off by a pause so no release is missed.</param>
+/// <param name="Drag">The row that switches the relative drag on and off.</param>
 /// <param name="Results">Once they are on their way the level cannot pause.</param>
 /// <param name="Overlay">The dimmed layer over the game that holds both panels; while it shows it takes every press.</param>
 public sealed record PauseMenuSettings(
     PlayerSettings Player,
-    PlacementDrag Drag,
+    PlacementDrag Placing,
     ResultPanels Results,
     UiButton Gear,
     SceneObject Overlay,
@@ -25,6 +26,7 @@ public sealed record PauseMenuSettings(
     PauseMenuToggle Sound,
     PauseMenuToggle Shake,
     PauseMenuToggle Fullscreen,
+    PauseMenuToggle Drag,
     UiButton Back,
     Color OnColor,
     Color OffColor);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Stickmarch.Engine.Audio;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.UI;
@@ -19,6 +20,10 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
 
     /// <summary>How long the music takes to fade out once a result panel shows, in seconds.</summary>
     public const float MusicFadeTime = 1.5f;
+
+    // A digit's width as a share of the font size, near enough for the fonts the window loads.
+    private const float DigitWidth = 0.58f;
+    private const float CoinGap = 12f;
 
     private int _reward;
     private SoundCue _winCue = null!;
@@ -59,16 +64,24 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
     {
         // The win is kept now, not at the panel's button: closing the window on the panel keeps it.
         if (!HasLevelEnded) _reward = Settings.Level.Run.Progression.LevelWon(Engine.Random);
-        HasLevelEnded = true;
+        EndPlacing();
         Settings.BuildingPanel.SlideOut();
         CallLater(nameof(ShowWinPanel), delay);
     }
 
     public void ShowLosePanelDelay(float delay)
     {
-        HasLevelEnded = true;
+        EndPlacing();
         Settings.BuildingPanel.SlideOut();
         CallLater(nameof(ShowLosePanel), delay);
+    }
+
+    // A building still in hand when the level ends goes back; nothing more is placed.
+    private void EndPlacing()
+    {
+        HasLevelEnded = true;
+        Settings.Drag.Cancel();
+        Settings.Drag.Enabled = false;
     }
 
     /// <summary>Moves on to the level the win stepped to, the win being kept already; a level played on its own has no progress to follow, so it is played again.</summary>
@@ -108,7 +121,16 @@ public sealed class ResultPanels : Behaviour<ResultPanelsSettings>, ILevelScreen
         Settings.WinPanel.SetActive(true);
         Engine.Sound.Play(_winCue);
         FadeMusicOut();
-        Settings.WinMoneyText.Text = _reward.ToString(CultureInfo.InvariantCulture);
+        var text = _reward.ToString(CultureInfo.InvariantCulture);
+        Settings.WinMoneyText.Text = text;
+        // The coin and the number sit together in the middle, however many digits the number has.
+        var textWidth = text.Length * DigitWidth * Settings.WinMoneyText.FontSize;
+        var coin = Settings.RewardCoin;
+        var gap = CoinGap;
+        var row = coin.Size.X + gap + textWidth;
+        var textRect = Settings.WinMoneyText.SceneObject.GetComponent<UiRect>();
+        coin.Position = new Vector2(-row / 2f + coin.Size.X / 2f, coin.Position.Y);
+        if (textRect is not null) textRect.Position = new Vector2(row / 2f - textWidth / 2f, textRect.Position.Y);
     }
 
     private void ShowLosePanel()

@@ -86,7 +86,8 @@ public sealed class WinningRun
     {
         var from = HudBuilder.ButtonScreenCentre(slot, 540, 960);
         script.MoveTo(from).Press(from);
-        for (var step = 1; step <= 4; step++) script.MoveTo(from + new Vector2(right, -up) * (960f * Stickmarch.Game.Buildings.PlacementDrag.DragUnitShare * step / 4f));
+        var to = BoardAim.PointerFor(slot, right, up);
+        for (var step = 1; step <= 4; step++) script.MoveTo(Vector2.Lerp(from, to, step / 4f));
         return script.Release();
     }
 }

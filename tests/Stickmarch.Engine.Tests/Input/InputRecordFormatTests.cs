@@ -70,7 +70,7 @@ public sealed class InputRecordFormatTests
         { Header + "\n0.1 1,5 2 0 0 540 960 0 0\n", 2, "the pointer x '1,5' is not a number" },
         { Header + "\n0.1 1 Infinity 0 0 540 960 0 0\n", 2, "the pointer y 'Infinity' is not a number" },
         { Header + "\n0.1 1 2 yes 0 540 960 0 0\n", 2, "pointer down is 0 or 1, not 'yes'" },
-        { Header + "\n0.1 1 2 1 128 540 960 0 0\n", 2, "keys '128' names keys that are not known" },
+        { Header + "\n0.1 1 2 1 4096 540 960 0 0\n", 2, "keys '4096' names keys that are not known" },
         { Header + "\n0.1 1 2 1 -1 540 960 0 0\n", 2, "the keys '-1' is not a whole number of 0 or more" },
         { Header + "\n0.1 1 2 1 0 0 960 0 0\n", 2, "the screen width '0' is not a whole number of 1 or more" },
         { Header + "\n0.1 1 2 1 0 540 9.5 0 0\n", 2, "the screen height '9.5' is not a whole number of 1 or more" },

@@ -43,7 +43,9 @@ public sealed class DragVerdictTests
         {
             var pointer = scene.Run.Engine.Input.Pointer.Position;
             var rect = verdict.Settings.Reason.SceneObject.GetComponent<Engine.UI.UiRect>()!.Resolve(scene.Width, scene.Height);
-            Assert.InRange(rect.Centre.Y, pointer.Y - 160f, pointer.Y - 20f);
+            // By the pointer, above it unless the layout rule slid it off the lives or the model, and never under it.
+            Assert.InRange(rect.Centre.Y, pointer.Y - 240f, pointer.Y + 240f);
+            Assert.False(rect.Contains(new Vector2(pointer.X, pointer.Y)), "the reason hides under the pointer");
         }
 
         // The release ends the verdict: no reason left and the model back to its own colour for the next drag.

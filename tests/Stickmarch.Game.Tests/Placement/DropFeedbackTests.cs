@@ -75,11 +75,12 @@ public sealed class DropFeedbackTests
         Assert.Empty(scene.Placement.BuildingList);
         Assert.False(scene.Controller.IsGame);
         Assert.True(scene.Ui.BuildingButtons[0].GetComponent<UiButton>()!.Enabled);
-        // Near the pointer: its centre within a finger's reach above the release.
+        // Near the pointer: within a finger's reach of the release, above it unless that would cover the lives, never under it.
         var pointer = scene.Run.Engine.Input.Pointer.Position;
         var rect = note.Note.SceneObject.GetComponent<UiRect>()!.Resolve(scene.Width, scene.Height);
         Assert.InRange(rect.Centre.X - pointer.X, -200f, 200f);
-        Assert.InRange(pointer.Y - rect.Centre.Y, 0f, 120f);
+        Assert.InRange(pointer.Y - rect.Centre.Y, -160f, 160f);
+        Assert.False(rect.Contains(new System.Numerics.Vector2(pointer.X, pointer.Y)), "the note hides under the pointer");
         scene.Run.Seconds(0.8f);
         Assert.True(note.IsShown);
         scene.Run.Seconds(0.5f);

@@ -21,9 +21,11 @@ public sealed class PlacementGridTests
 
         Assert.True(scene.Drag.IsDragging);
         var moved = scene.ModelPosition(BuildingsType.Gates);
-        Assert.Equal(-2f + x, moved.X, 0.001f);
+        // A wide window sees the board from the side: across the screen runs along the board, up the screen away from the camera.
+        var side = width > height;
+        Assert.Equal(side ? -2f - z : -2f + x, moved.X, 0.001f);
         Assert.Equal(0f, moved.Y, 0.001f);
-        Assert.Equal(-10f + z, moved.Z, 0.001f);
+        Assert.Equal(side ? -10f + x : -10f + z, moved.Z, 0.001f);
     }
 
     public static TheoryData<string, string, bool> Reach => new()

@@ -18,11 +18,29 @@ internal sealed class PlacementScene : IDisposable
     private readonly BuildingScene _scene;
 
     public PlacementScene(int width = InputSample.DefaultScreenWidth, int height = InputSample.DefaultScreenHeight, params (string Path, string? Raw)[] edits)
+        : this(width, height, relativeDrag: true, edits)
     {
-        _scene = new BuildingScene(1, edits).Load();
+    }
+
+    private PlacementScene(int width, int height, bool relativeDrag, (string Path, string? Raw)[] edits)
+    {
+        var scene = new BuildingScene(1, edits);
+        scene.Run.RelativeDrag = relativeDrag;
+        _scene = scene.Load();
         Width = width;
         Height = height;
         Play(Script().Resize(width, height).Wait((int)((BuildingPanel.PanelSlideTime + 0.1f) / LevelRun.Frame)));
+    }
+
+    /// <summary>The same level played with a mouse: the model stands under the pointer.</summary>
+    public static PlacementScene WithMouse(int width = InputSample.DefaultScreenWidth, int height = InputSample.DefaultScreenHeight, params (string Path, string? Raw)[] edits) =>
+        new(width, height, relativeDrag: false, edits);
+
+    /// <summary>Where placement point <paramref name="point"/> shows on the screen now.</summary>
+    public Vector2 OnScreen(int point)
+    {
+        Xunit.Assert.True(Engine.Rendering.ScreenProjection.Project(Run.Engine.Cameras, Placement.SpawnPoints[point].Position, Width, Height, out var screen));
+        return screen;
     }
 
     public int Width { get; }

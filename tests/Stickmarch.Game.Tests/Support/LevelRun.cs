@@ -23,6 +23,12 @@ public sealed class LevelRun : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>
+    /// Drag the touch way, from the slot start by the pointer's travel, as the placement tests
+    /// written before the model stood under the pointer do; set false for the mouse's way.
+    /// </summary>
+    public bool RelativeDrag { get; set; } = true;
+
     /// <summary>Everything the engine's log was given.</summary>
     public StringWriter LogText { get; } = new();
 
@@ -52,6 +58,7 @@ public sealed class LevelRun : IDisposable
     {
         if (names.Length == 0) names = [level.Name];
         var run = new RunContext();
+        run.Player.RelativeDrag = RelativeDrag;
         foreach (var name in names) Engine.Scenes.Register(name, e => Context = LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false, run));
         Engine.Scenes.LoadScene(names[0]);
         Tick();
@@ -66,6 +73,7 @@ public sealed class LevelRun : IDisposable
         var folder = DataFolder.Resolve(dataDir);
         var store = ProgressStore.Open(folder, Reports);
         var run = new RunContext { Player = PlayerSettings.Load(store) };
+        run.Player.RelativeDrag = RelativeDrag;
         foreach (var name in names) Engine.Scenes.Register(name, e => Context = LevelSceneBuilder.Build(e, level with { Name = name }, autoStart: false, run));
 #pragma warning disable CA2000 // the manager holds it and closes it when the run ends
         var analytics = AnalyticsClient.Open(folder, Reports);

@@ -18,10 +18,10 @@ public sealed class BoardFramingTests
     public static TheoryData<int, int, float, float> Windows => new()
     {
         { 540, 960, 0.8f, 0f },
-        // A landscape window shows the board by its height, with markers a hand can aim at.
-        { 1280, 720, 0.8f, 36f },
-        { 800, 600, 0.8f, 0f },
-        { 1920, 1080, 0.8f, 0f },
+        // A landscape window sees the board from the side, across its width, with markers a hand can aim at.
+        { 1280, 720, 0f, 36f },
+        { 800, 600, 0f, 0f },
+        { 1920, 1080, 0f, 0f },
         // So narrow that the board's width decides: all of it is still in view.
         { 300, 900, 0f, 0f },
     };
@@ -59,7 +59,7 @@ public sealed class BoardFramingTests
         for (var i = 0; i < points.Count; i++)
         {
             var marker = points[i].SceneObject.Transform.Find("Marker")!.SceneObject.RequireComponent<MeshRenderer>();
-            var half = new Vector3(marker.Size.X / 2f, 0f, 0f);
+            var half = camera.Right * (marker.Size.X / 2f);
             camera.TryProject(marker.Transform.Position - half, out var left, out _);
             camera.TryProject(marker.Transform.Position + half, out var right, out _);
             narrowest = MathF.Min(narrowest, right.X - left.X);
@@ -80,6 +80,37 @@ public sealed class BoardFramingTests
         Assert.True(wide != engine.Cameras.Position, $"the camera stayed at {wide}");
         using var fresh = Level(300, 900);
         Assert.Equal(fresh.Cameras.Position, engine.Cameras.Position);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_wide_window_uses_its_width_so_its_narrowest_marker_is_no_smaller_than_in_a_tall_window_of_the_same_height(int width, int height)
+    {
+        var tall = height * 9 / 16;
+        var wide = NarrowestMarker(width, height);
+        var portrait = NarrowestMarker(tall, height);
+        Assert.True(wide >= portrait, $"the narrowest marker is {wide:0.0} px at {width}x{height} and {portrait:0.0} px at {tall}x{height}");
+    }
+
+    private static float NarrowestMarker(int width, int height)
+    {
+        using var engine = Level(width, height);
+        var camera = new ViewCamera();
+        camera.Update(engine, width, height);
+        var points = BuildingPlacement.Instance!.SpawnPoints;
+        var narrowest = float.MaxValue;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var at = points[i].Position;
+            // The marker's width on the screen, whichever way the board runs across it.
+            camera.TryProject(at - camera.Right * 0.7f, out var left, out _);
+            camera.TryProject(at + camera.Right * 0.7f, out var right, out _);
+            narrowest = MathF.Min(narrowest, Vector2.Distance(left, right));
+        }
+
+        return narrowest;
     }
 
     private static GameEngine Level(int width, int height)

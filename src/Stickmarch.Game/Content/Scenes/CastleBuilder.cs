@@ -21,6 +21,14 @@ public static class CastleBuilder
     /// <summary>The ground the model covers across (x) and along (y: world z), the towers' roofs included.</summary>
     public static readonly Vector2 Footprint = new(6.8f, 2.6f);
 
+    /// <summary>The castle model's solid parts as boxes (centre, half size) for a castle at <paramref name="position"/>: the keep with its merlons, and the two towers.</summary>
+    public static (Vector3 Centre, Vector3 Half)[] Parts(Vector3 position) =>
+    [
+        (position + new Vector3(0f, 1.68f, 0f), new Vector3(2.3f, 1.68f, 1.3f)),
+        (position + new Vector3(-2.5f, 2.4f, 0f), new Vector3(0.9f, 2.4f, 0.9f)),
+        (position + new Vector3(2.5f, 2.4f, 0f), new Vector3(0.9f, 2.4f, 0.9f)),
+    ];
+
     public static Castle Build(GameEngine engine, LevelContext context, CastleData data, bool enemy, Template stickman, EffectTemplates effects)
     {
         var root = engine.CreateObject(enemy ? "EnemyCastle" : "PlayerCastle");

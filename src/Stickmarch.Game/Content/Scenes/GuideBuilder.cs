@@ -2,6 +2,7 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Content.Kinds;
@@ -17,7 +18,8 @@ namespace Stickmarch.Game.Content.Scenes;
 /// </summary>
 public static class GuideBuilder
 {
-    public static void Build(GameEngine engine, LevelContext context, LevelScreen screen, LevelData level)
+    /// <returns>The texts the guide draws over the board, for <see cref="BuildLayout"/> to keep clear of what they must not cover.</returns>
+    public static List<OverlayItem> Build(GameEngine engine, LevelContext context, LevelScreen screen, LevelData level)
     {
         var buttons = screen.Panel.BuildingButtons;
         var drag = screen.Drag;
@@ -50,7 +52,36 @@ public static class GuideBuilder
         hintBack.Roundness = 0.5f;
         var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), LevelSceneBuilder.MarkerSize + 0.2f);
         var guided = context.Run.Progress is not { } progress || progress.Level <= 1;
-        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, drag, hint, guidedRing, guided, screen.Hud.StartTip.GetComponentInChildren<UiText>(), screen.Hud.StartFinger, buttons, Guides(level.Kinds)));
+        var tip = screen.Hud.StartTip.GetComponentInChildren<UiText>();
+        root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, drag, hint, guidedRing, guided, tip, screen.Hud.StartFinger, buttons, Guides(level.Kinds)));
+
+        var items = new List<OverlayItem>(labels.Count + 4);
+        if (tip?.SceneObject.GetComponent<UiRect>() is { } tipRect) items.Add(new OverlayItem(tipRect, AvoidHud: true, AvoidMarkers: true));
+        items.Add(new OverlayItem(hint.SceneObject.GetComponent<UiRect>()!, AvoidHud: true, AvoidMarkers: true));
+        if (screen.Hud.StartFinger.GetComponent<UiRect>() is { } fingerRect) items.Add(new OverlayItem(fingerRect, AvoidHud: true, AvoidMarkers: false));
+        items.Add(new OverlayItem(note.SceneObject.GetComponent<UiRect>()!, AvoidHud: true, AvoidMarkers: false));
+        foreach (var label in labels) items.Add(new OverlayItem(label.Badge.GetComponent<UiRect>()!, AvoidHud: false, AvoidMarkers: false));
+        return items;
+    }
+
+    /// <summary>The one layout rule for every text over the board, made once the whole HUD and the pause menu's gear are there.</summary>
+    public static OverlayLayout BuildLayout(GameEngine engine, LevelContext context, LevelScreen screen, IReadOnlyList<OverlayItem> items, UiRect gear, IReadOnlyList<Transform> markers)
+    {
+        var hud = new List<UiRect>(6) { gear, screen.Panel.Panel.SceneObject.GetComponent<UiRect>()! };
+        var root = screen.Results.SceneObject.Transform;
+        foreach (var name in new[] { "LevelText", "Coin", "MoneyText" })
+        {
+            if (root.Find(name)?.SceneObject.GetComponent<UiRect>() is { } rect) hud.Add(rect);
+        }
+
+        var lives = new List<WorldText>(2);
+        foreach (var castle in new[] { context.PlayerCastle, context.EnemyCastle })
+        {
+            if (castle is Castle { LifeLabel: { } label }) lives.Add(label);
+        }
+
+        return engine.CreateObject("OverlayLayout").AddComponent<OverlayLayout, OverlayLayoutSettings>(
+            new OverlayLayoutSettings(items, hud, lives, screen.Drag, markers, LevelSceneBuilder.MarkerSize / 2f));
     }
 
     // The guide of every kind the level may use, for the hint that names a kind at its first placement.
@@ -63,8 +94,6 @@ public static class GuideBuilder
 
     private static ButtonLabel Label(SceneObject button, int slot, float size, BuildingGuide guide, string value)
     {
-        HudBuilder.Text(button, "Name", new Vector2(0.5f, 0.5f), new Vector2(0f, size * 0.4f), new Vector2(size, 26f), guide.Name, 22f, Palette.PanelBack.WithAlpha(1f));
-
         var shade = button.CreateChild("Shade");
         HudBuilder.Rect(shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
         var shadeImage = shade.AddComponent<UiImage>();
@@ -72,13 +101,16 @@ public static class GuideBuilder
         shadeImage.Roundness = 0.18f;
         var seconds = HudBuilder.Text(shade, "Seconds", new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(size, 50f), string.Empty, 44f, Color.White);
 
+        // Over the shade, so a cooling button's name is drawn on it and not dimmed under it.
+        var name = HudBuilder.Text(button, "Name", new Vector2(0.5f, 0.5f), new Vector2(0f, size * 0.4f), new Vector2(size, 26f), guide.Name, 22f, ButtonLabels.ReadyName);
+
         var badge = button.CreateChild("Value");
         HudBuilder.Rect(badge, new Vector2(0.5f, 0.5f), new Vector2(0f, -size / 2f - 26f), new Vector2(size, 40f));
         var badgeBack = badge.AddComponent<UiImage>();
         badgeBack.Color = Palette.PanelBack;
         badgeBack.Roundness = 0.5f;
         HudBuilder.Text(badge, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, 40f), value, 30f, Palette.Gold);
-        return new ButtonLabel(slot, badge, value, shade, seconds);
+        return new ButtonLabel(slot, badge, value, shade, seconds, name);
     }
 
     private static MeshRenderer Ring(GameEngine engine, string name, Color color, float width)

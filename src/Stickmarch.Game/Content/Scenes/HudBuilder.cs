@@ -32,8 +32,10 @@ public static class HudBuilder
     // The gap a row of four leaves between its buttons and at the panel's ends.
     private const float NarrowGap = 22f;
 
-    public static LevelScreen Build(GameEngine engine, LevelContext context, BuildingPlacement placement, IReadOnlyList<BuildingSlotData> slots, BuildingKinds kinds, bool autoStart)
+    public static LevelScreen Build(GameEngine engine, LevelContext context, BuildingPlacement placement, LevelData level, bool autoStart)
     {
+        var slots = level.Slots;
+        var kinds = level.Kinds;
         var root = engine.CreateObject("GameUI");
         var music = root.AddComponent<AudioSource>();
         music.Clip = GameSounds.Music;
@@ -67,15 +69,22 @@ public static class HudBuilder
 
         var finger = Finger(root, firstUsed < 0 ? 0 : firstUsed, slots.Count);
         var winPanel = Panel(root, "WinPanel", "Victory!", Palette.Gold, "Continue", Palette.ButtonGreen, out var winMoneyText);
+        var rewardCoin = winPanel.CreateChild("RewardCoin");
+        Rect(rewardCoin, new Vector2(0.5f, 0.5f), new Vector2(-60f, -30f), new Vector2(44f, 44f));
+        var rewardCoinImage = rewardCoin.AddComponent<UiImage>();
+        rewardCoinImage.Color = Palette.Gold;
+        rewardCoinImage.Roundness = 1f;
         var losePanel = Panel(root, "LosePanel", "Defeat", Palette.Enemy, "Try again", Palette.ButtonOrange, out _);
 
         // In this order: a frame's drag comes before the buttons answer it and before the level starts.
-        var drag = root.AddComponent<PlacementDrag, PlacementDragSettings>(new PlacementDragSettings(placement, buttons));
+        var drag = root.AddComponent<PlacementDrag, PlacementDragSettings>(new PlacementDragSettings(placement, buttons, panel.GetComponent<UiRect>()!, Bounds(level.Board), context.Run.Player));
         var buildingPanel = root.AddComponent<BuildingPanel, BuildingPanelSettings>(new BuildingPanelSettings(context, drag, panel.Transform, buttons, cooldowns));
         var hud = root.AddComponent<LevelHud, LevelHudSettings>(new LevelHudSettings(context, drag, moneyText, levelText, startTip, finger, music, autoStart));
-        var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, winPanel, winMoneyText, losePanel, music));
+        var results = root.AddComponent<ResultPanels, ResultPanelsSettings>(new ResultPanelsSettings(context, buildingPanel, drag, winPanel, winMoneyText, rewardCoin.GetComponent<UiRect>()!, losePanel, music));
         return new LevelScreen(drag, buildingPanel, hud, results);
     }
+
+    private static BoardBounds Bounds(BoardData board) => new(board.MinX, board.MaxX, board.MinZ, board.MaxZ, board.SurfaceY);
 
     /// <summary>
     /// The centre of slot <paramref name="slot"/>'s button, in a row of three, on a screen of the

@@ -3,6 +3,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Navigation;
 using Stickmarch.Engine.Physics;
 using Stickmarch.Engine.Rendering;
+using Stickmarch.Engine.UI;
 using Stickmarch.Game.Army;
 using Stickmarch.Game.Buildings;
 using Stickmarch.Game.Content.Data;
@@ -101,11 +102,18 @@ public static class LevelSceneBuilder
 
         context.EnemyBuilder = engine.CreateObject("EnemyBuildingSpawner").AddComponent<EnemyBuildingSpawner, EnemyBuilderSettings>(
             new EnemyBuilderSettings(context, level.EnemyBuilder.SpawnDelay, level.EnemyBuilder.Lifetime, enemyPoints, enemyTemplates));
-        var screen = HudBuilder.Build(engine, context, placement, level.Slots, level.Kinds, autoStart);
+        var screen = HudBuilder.Build(engine, context, placement, level, autoStart);
         context.UI = screen.Results;
-        GuideBuilder.Build(engine, context, screen, level);
-        MenuBuilder.Build(engine, screen, run.Player);
+        var overlays = GuideBuilder.Build(engine, context, screen, level);
+        var menu = MenuBuilder.Build(engine, screen, run.Player);
         BattleFeedbackBuilder.Build(engine, context, screen, level);
+        // The reason by the pointer while a drag would be refused is a text over the board like the others.
+        for (var i = 0; i < engine.Objects.Count; i++)
+        {
+            if (engine.Objects[i].Name == "DragReason" && engine.Objects[i].GetComponent<UiRect>() is { } reason) overlays.Add(new OverlayItem(reason, AvoidHud: true, AvoidMarkers: false));
+        }
+
+        GuideBuilder.BuildLayout(engine, context, screen, overlays, menu.Gear.SceneObject.GetComponent<UiRect>()!, placementPoints);
         context.CheckComplete();
         return context;
     }
@@ -180,7 +188,11 @@ public static class LevelSceneBuilder
             level.PlayerCastle.Position + new Vector3(0f, CastleBuilder.Height, 0f),
             level.EnemyCastle.Position + new Vector3(0f, CastleBuilder.Height, 0f),
         ];
-        rig.AddComponent<PlayCameraFraming, PlayCameraFramingSettings>(new PlayCameraFramingSettings(play, sights, PlayPitch, PlayFieldOfView, TopMargin: 90f, EdgeMargin: 6f));
+        var markers = new Vector3[level.PlacementPoints.Count];
+        for (var i = 0; i < markers.Length; i++) markers[i] = level.PlacementPoints[i];
+        rig.AddComponent<PlayCameraFraming, PlayCameraFramingSettings>(
+            new PlayCameraFramingSettings(play, sights, PlayPitch, PlayFieldOfView, TopMargin: 90f, EdgeMargin: 6f, HudBuilder.PanelHeight + HudBuilder.PanelMargin, markers, CastleBuilder.Parts(level.PlayerCastle.Position),
+                level.PlayerCastle.Position + new Vector3(0f, level.PlayerCastle.LabelHeight, 0f)));
         VirtualCameraAt(rig, "FinishCamera", new Vector3(0f, 11f, enemyZ - 21f), new Vector3(0f, 1f, enemyZ - 6f), 55f);
         VirtualCameraAt(rig, "GameOverCamera", new Vector3(0f, 11f, playerZ + 21f), new Vector3(0f, 1f, playerZ + 6f), 55f);
 

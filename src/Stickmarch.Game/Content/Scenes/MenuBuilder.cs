@@ -53,11 +53,12 @@ public static class MenuBuilder
         // In the corner, out of the way, for a player who reports a fault to quote.
         HudBuilder.Text(pause, "Version", new Vector2(0.5f, 0.5f), new Vector2(165f, 28f), new Vector2(180f, 16f), GameVersion.Text, 15f, Off);
 
-        var settings = HudBuilder.PanelBack(overlay, "SettingsPanel", new Vector2(460f, 640f), "Settings", Color.White);
-        var sound = HudBuilder.PanelButton(settings, "Sound", -110f, "Sound", Palette.ButtonGreen, out var soundLabel, 400f);
-        var shake = HudBuilder.PanelButton(settings, "Shake", 0f, "Screen shake", Palette.ButtonGreen, out var shakeLabel, 400f);
-        var fullscreen = HudBuilder.PanelButton(settings, "Fullscreen", 110f, "Fullscreen", Palette.ButtonGreen, out var fullscreenLabel, 400f);
-        var back = HudBuilder.PanelButton(settings, "Back", 220f, "Back", Palette.Player, out _);
+        var settings = HudBuilder.PanelBack(overlay, "SettingsPanel", new Vector2(460f, 760f), "Settings", Color.White);
+        var sound = HudBuilder.PanelButton(settings, "Sound", -170f, "Sound", Palette.ButtonGreen, out var soundLabel, 400f);
+        var shake = HudBuilder.PanelButton(settings, "Shake", -60f, "Screen shake", Palette.ButtonGreen, out var shakeLabel, 400f);
+        var fullscreen = HudBuilder.PanelButton(settings, "Fullscreen", 50f, "Fullscreen", Palette.ButtonGreen, out var fullscreenLabel, 400f);
+        var drag = HudBuilder.PanelButton(settings, "Drag", 160f, "Drag", Palette.ButtonGreen, out var dragLabel, 400f);
+        var back = HudBuilder.PanelButton(settings, "Back", 270f, "Back", Palette.Player, out _);
         settings.SetActive(false);
         overlay.SetActive(false);
 
@@ -67,6 +68,7 @@ public static class MenuBuilder
             new PauseMenuToggle(sound, soundLabel, "Sound"),
             new PauseMenuToggle(shake, shakeLabel, "Screen shake"),
             new PauseMenuToggle(fullscreen, fullscreenLabel, "Fullscreen"),
+            new PauseMenuToggle(drag, dragLabel, "Drag", "Drag: relative", "Drag: under pointer"),
             back, Palette.ButtonGreen, Off));
     }
 
