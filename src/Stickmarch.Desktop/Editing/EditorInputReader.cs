@@ -41,6 +41,11 @@ public sealed class EditorInputReader : IDisposable
                 KeyboardKey.PageDown => EditorKeys.PageDown,
                 KeyboardKey.Tab => EditorKeys.Tab,
                 KeyboardKey.F8 => EditorKeys.F8,
+                KeyboardKey.C => EditorKeys.C,
+                KeyboardKey.X => EditorKeys.X,
+                KeyboardKey.V => EditorKeys.V,
+                KeyboardKey.O => EditorKeys.O,
+                KeyboardKey.N => EditorKeys.N,
                 KeyboardKey.D => EditorKeys.D,
                 KeyboardKey.Z => EditorKeys.Z,
                 KeyboardKey.Y => EditorKeys.Y,
@@ -65,7 +70,8 @@ public sealed class EditorInputReader : IDisposable
         }
 
         return new EditorSample(Raylib.GetMousePosition(), PointerDown(), held, pressed,
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMouseWheelMove(), Typed());
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMouseWheelMove(), Typed(),
+            Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
     public void Dispose() => _watcher?.Dispose();

@@ -42,6 +42,7 @@ public sealed class EditorPainter : IDisposable
         DrawToolbar(editor);
         DrawStatus(editor);
         DrawPanel(editor);
+        if (editor.PathQuestion is { } question) DrawPathQuestion(editor.Layout, question, editor.PathBuffer);
         if (editor.LeavePrompt)
         {
             var warning = editor.IsDirty && editor.Fault is not null ? "The level check refuses a save until its fault is mended." : null;
@@ -91,10 +92,22 @@ public sealed class EditorPainter : IDisposable
         Raylib.DrawLineEx(new Vector2(board.X, middle.Y), new Vector2(board.Right, middle.Y), 2f, lines);
         Raylib.DrawRectangleLinesEx(Rect(board), 2f, lines);
 
+        if (editor.SnapHeld) Grid(editor, board);
         foreach (var element in ElementGeometry.All(level))
             DrawElement(editor, element, boardColour);
 
-        if (editor.Selected is { } selected && ElementGeometry.Exists(level, selected)) Outline(editor, selected, Selection, 2f);
+        foreach (var selected in editor.Selection)
+        {
+            if (ElementGeometry.Exists(level, selected)) Outline(editor, selected, Selection, 2f);
+        }
+
+        if (editor.Band is { } band)
+        {
+            Raylib.DrawRectangleRec(Rect(band), WithAlpha(Selection, 40));
+            Raylib.DrawRectangleLinesEx(Rect(band), 1f, Selection);
+        }
+
+        Readout(editor);
         // Warnings under faults: an element with both shows red.
         for (var pass = 0; pass < 2; pass++)
         {
@@ -105,6 +118,52 @@ public sealed class EditorPainter : IDisposable
             }
         }
         if (editor.ArmedTool is { } tool) Text($"adding: {EditorLayout.ToolLabels[(int)tool][2..]} (click on the board)", new Vector2(layout.Board.X + 8f, layout.Board.Y + 6f), Selection);
+    }
+
+    // The snap grid, every half metre, over the board while Shift is held.
+    private static void Grid(LevelEditor editor, PixelBox board)
+    {
+        var layout = editor.Layout;
+        var step = LevelEditor.SnapStep * layout.PixelsPerUnit;
+        if (step < 4f) return;
+        var colour = new RayColor(255, 255, 255, 40);
+        var level = editor.Level.Board;
+        for (var x = MathF.Ceiling(level.MinX / LevelEditor.SnapStep) * LevelEditor.SnapStep; x <= level.MaxX; x += LevelEditor.SnapStep)
+        {
+            var at = layout.ToScreen(new Vector2(x, 0f)).X;
+            Raylib.DrawLineV(new Vector2(at, board.Y), new Vector2(at, board.Bottom), colour);
+        }
+
+        for (var z = MathF.Ceiling(level.MinZ / LevelEditor.SnapStep) * LevelEditor.SnapStep; z <= level.MaxZ; z += LevelEditor.SnapStep)
+        {
+            var at = layout.ToScreen(new Vector2(0f, z)).Y;
+            Raylib.DrawLineV(new Vector2(board.X, at), new Vector2(board.Right, at), colour);
+        }
+    }
+
+    // The selection's place in metres, bottom left of the board view.
+    private void Readout(LevelEditor editor)
+    {
+        var layout = editor.Layout;
+        string text;
+        if (editor.Selection.Count > 1) text = $"{editor.Selection.Count} selected";
+        else if (editor.Selected is { } one && ElementGeometry.Exists(editor.Level, one))
+        {
+            var at = ElementGeometry.Position(editor.Level, one);
+            text = string.Create(CultureInfo.InvariantCulture, $"{one}: x {at.X:0.00}, z {at.Y:0.00}");
+            if (one.IsArea || one.Kind is EditorElementKind.PlayerCastle or EditorElementKind.EnemyCastle)
+            {
+                var size = ElementGeometry.Area(editor.Level, one).Size;
+                text += string.Create(CultureInfo.InvariantCulture, $", {size.X:0.00} x {size.Y:0.00} m");
+            }
+        }
+        else return;
+
+        if (layout.Zoom != 1f) text += string.Create(CultureInfo.InvariantCulture, $"   zoom {layout.Zoom:0.##}x (Home: fit)");
+        var size2 = Raylib.MeasureTextEx(_font, text, 14f, 0f);
+        var box = new Rectangle(layout.Board.X + 6f, layout.Board.Bottom - 24f, size2.X + 12f, 20f);
+        Raylib.DrawRectangleRec(box, WithAlpha(PanelBack, 220));
+        Text(text, new Vector2(box.X + 6f, box.Y + 3f), Ink, 14f);
     }
 
     private void DrawElement(LevelEditor editor, EditorElement element, RayColor boardColour)
@@ -270,7 +329,8 @@ public sealed class EditorPainter : IDisposable
             case PanelRowKind.LevelNumber:
                 var numberX = row.X + row.Width * 0.52f;
                 Text(Fit(line.Text, numberX - row.X - 8f, 14f), textAt, Selection, 14f);
-                Text(editor.LevelNumber.ToString(CultureInfo.InvariantCulture), new Vector2(numberX, row.Y + 3f), Selection, 14f);
+                if (editor.EditingField == LevelEditor.LevelNumberEditing) TypedBox(editor, row, numberX);
+                else Text(editor.LevelNumber.ToString(CultureInfo.InvariantCulture), new Vector2(numberX, row.Y + 3f), Selection, 14f);
                 StepButtons(row);
                 break;
             case PanelRowKind.JudgeBar when editor.Judge is { } judge:
@@ -288,6 +348,15 @@ public sealed class EditorPainter : IDisposable
             case PanelRowKind.Field:
                 DrawField(editor, editor.Fields[line.Index], row);
                 break;
+            case PanelRowKind.Element:
+                var chosen2 = line.Index < editor.Elements.Count && editor.Selection.Contains(editor.Elements[line.Index]);
+                if (chosen2) Raylib.DrawRectangleRec(Rect(row), new RayColor(70, 60, 20, 255));
+                Text(Fit(line.Text, row.Width - 8f, 14f), textAt with { X = row.X + 6f }, Ink, 14f);
+                break;
+            case PanelRowKind.PackFile:
+                Text(Fit(line.Text, EditorLayout.MinusButton(row).X - row.X - 10f, 14f), textAt with { X = row.X + 6f }, ToneColour(line.Tone), 14f);
+                StepButtons(row);
+                break;
         }
     }
 
@@ -298,8 +367,18 @@ public sealed class EditorPainter : IDisposable
         var valueX = row.X + row.Width * 0.52f;
         Text(Fit(field.Label, valueX - row.X - 8f, 14f), new Vector2(row.X + 2f, row.Y + 3f), Ink, 14f);
         var value = field.Kind == FieldKind.Number ? $"{field.ValueText}  ({field.BoundsText})" : field.ValueText;
-        Text(Fit(value, EditorLayout.MinusButton(row).X - valueX - 4f, 14f), new Vector2(valueX, row.Y + 3f), faulty ? Ink : Dim, 14f);
+        var typing = editor.EditingField >= 0 && editor.Fields[editor.EditingField] == field;
+        if (typing) TypedBox(editor, row, valueX);
+        else Text(Fit(value, EditorLayout.MinusButton(row).X - valueX - 4f, 14f), new Vector2(valueX, row.Y + 3f), faulty ? Ink : Dim, 14f);
         StepButtons(row);
+    }
+
+    private void TypedBox(LevelEditor editor, PixelBox row, float x)
+    {
+        var box = new Rectangle(x - 3f, row.Y + 1f, EditorLayout.MinusButton(row).X - x - 2f, row.Height - 2f);
+        Raylib.DrawRectangleRec(box, new RayColor(12, 14, 20, 255));
+        Raylib.DrawRectangleLinesEx(box, 1f, Selection);
+        Text(editor.EditBuffer + "_", new Vector2(x, row.Y + 3f), Ink, 14f);
     }
 
     private void DrawPrompt(EditorLayout layout, string question, string? warning, IReadOnlyList<string> choices)
@@ -316,6 +395,22 @@ public sealed class EditorPainter : IDisposable
             Raylib.DrawRectangleRounded(Rect(button), 0.25f, 4, i == 0 ? ButtonLit : Button);
             TextCentred(Fit(choices[i], button.Width - 6f, 14f), button.Centre, Ink, 14f);
         }
+    }
+
+    private void DrawPathQuestion(EditorLayout layout, string question, string path)
+    {
+        Raylib.DrawRectangle(0, 0, layout.Width, layout.Height, new RayColor(0, 0, 0, 140));
+        var box = layout.PromptBox;
+        Raylib.DrawRectangleRounded(Rect(box), 0.08f, 6, PanelBack);
+        Raylib.DrawRectangleRoundedLinesEx(Rect(box), 0.08f, 6, 2f, Selection);
+        Text(Fit(question, box.Width - 24f, 15f), new Vector2(box.X + 12f, box.Y + 16f), Ink, 15f);
+        var field = new Rectangle(box.X + 12f, box.Y + 52f, box.Width - 24f, 28f);
+        Raylib.DrawRectangleRec(field, new RayColor(12, 14, 20, 255));
+        Raylib.DrawRectangleLinesEx(field, 1f, Selection);
+        // The end of a long path is the part being typed.
+        var shown = path + "_";
+        while (shown.Length > 1 && Raylib.MeasureTextEx(_font, shown, 14f, 0f).X > field.Width - 12f) shown = shown[1..];
+        Text(shown, new Vector2(field.X + 6f, field.Y + 6f), Ink, 14f);
     }
 
     private float Wrapped(string text, float x, float y, float width, RayColor colour, float size = 14f)

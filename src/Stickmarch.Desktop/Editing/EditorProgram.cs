@@ -33,7 +33,7 @@ public static class EditorProgram
             text = LevelTextEditor.TryOpen(path, e);
             if (text is null)
             {
-                errors.WriteLine($"stickmarch: cannot edit {path}: {e.Message}");
+                errors.WriteLine($"stickmarch: cannot edit {Stickmarch.Engine.Storage.FileRule.Echo(path)}: {e.Message}");
                 return Program.Failed;
             }
         }
@@ -53,7 +53,7 @@ public static class EditorProgram
         }
 
         var size = options.WindowSize;
-        return EditorWindow.Run(editor, text, () => LevelEditor.Open(path, () => GameApp.LoadLevels()[0], settings),
+        return EditorWindow.Run(editor, text, file => LevelEditor.Open(file, () => GameApp.LoadLevels()[0], settings),
             size?.Width ?? EditorWindow.DefaultWidth, size?.Height ?? EditorWindow.DefaultHeight,
             options.Frames, options.ScreenshotPath, options.Seed ?? Random.Shared.Next(), errors, heldDisplay);
     }

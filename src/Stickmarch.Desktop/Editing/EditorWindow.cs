@@ -23,10 +23,11 @@ public static class EditorWindow
 
     /// <param name="heldDisplay">What the display check kept open, let go once the window is open.</param>
     public static int Run(LevelEditor editor, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors, IDisposable? heldDisplay = null) =>
-        Run(editor, null, () => editor, width, height, frames, screenshotPath, seed, errors, heldDisplay);
+        Run(editor, null, _ => editor, width, height, frames, screenshotPath, seed, errors, heldDisplay);
 
-    /// <param name="text">A file that is no level yet, shown as text first; once saved as a level, <paramref name="reopen"/> opens it on the board.</param>
-    public static int Run(LevelEditor? editor, LevelTextEditor? text, Func<LevelEditor> reopen, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors, IDisposable? heldDisplay = null)
+    /// <param name="text">A file that is no level yet, shown as text first; once saved as a level, <paramref name="open"/> opens it on the board.</param>
+    /// <param name="open">Opens a level file for the editor (Ctrl+O, Ctrl+N, the pack view); a missing file starts as a copy of the first shipped level.</param>
+    public static int Run(LevelEditor? editor, LevelTextEditor? text, Func<string, LevelEditor> open, int width, int height, int? frames, string? screenshotPath, int seed, TextWriter errors, IDisposable? heldDisplay = null)
     {
         var opened = GameWindow.Open(width, height);
         heldDisplay?.Dispose();
@@ -43,19 +44,28 @@ public static class EditorWindow
         {
             using var painter = new EditorPainter();
             using var renderer = new SceneRenderer();
-            if (text is not null)
+            // The board and the text view take turns: a file opened that is no level goes to the text
+            // view, and a mended one comes back to the board.
+            while (true)
             {
-                var (ended, textCode, used) = TextLoop(text, painter, frames, screenshotPath, errors);
-                if (ended) return textCode;
-                frames -= used;
-            }
+                if (text is not null)
+                {
+                    Raylib.SetWindowTitle($"{GameWindow.Title} editor - {text.FileName}");
+                    var (ended, textCode, used) = TextLoop(text, painter, frames, screenshotPath, errors);
+                    if (ended) return textCode;
+                    frames -= used;
+                    // A mended file is read again: it may still break a rule, which the board shows.
+                    editor = open(text.FilePath);
+                    Raylib.SetWindowTitle($"{GameWindow.Title} editor - {editor.FileName}");
+                    text = null;
+                }
 
-            // A mended file is read again: it may still break a rule, which the board shows.
-            editor = text is null && editor is not null ? editor : reopen();
-            var code = Loop(editor, painter, renderer, frames, screenshotPath, seed, errors);
-            // A run that ends on its frame count asks no one; it says what it leaves unsaved.
-            if (editor.IsDirty && !editor.ChangesDiscarded) errors.WriteLine($"stickmarch: closed the editor with changes to {editor.FilePath} not saved");
-            return code;
+                var code = Loop(ref editor!, open, painter, renderer, frames, screenshotPath, seed, errors, out text);
+                if (text is not null) continue;
+                // A run that ends on its frame count asks no one; it says what it leaves unsaved.
+                if (editor.IsDirty && !editor.ChangesDiscarded) errors.WriteLine($"stickmarch: closed the editor with changes to {editor.FilePath} not saved");
+                return code;
+            }
         }
         finally
         {
@@ -75,6 +85,7 @@ public static class EditorWindow
             var last = closing || frame == frames;
             if (!closing)
             {
+                layout.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 text.VisibleLines = TextViewPainter.VisibleLines(layout);
                 var request = text.Update(reader.Read(), layout);
                 if (request == TextRequest.Quit && screenshotPath is null) return (true, 0, frame);
@@ -96,8 +107,10 @@ public static class EditorWindow
         }
     }
 
-    private static int Loop(LevelEditor editor, EditorPainter painter, SceneRenderer renderer, int? frames, string? screenshotPath, int seed, TextWriter errors)
+    /// <param name="textView">Set when the file asked for is no level yet and the loop ends for the text view to take over.</param>
+    private static int Loop(ref LevelEditor editor, Func<string, LevelEditor> open, EditorPainter painter, SceneRenderer renderer, int? frames, string? screenshotPath, int seed, TextWriter errors, out LevelTextEditor? textView)
     {
+        textView = null;
         using var reader = new EditorInputReader();
         // One per tried level: made earlier, its button watcher would hand the editor's clicks to the game as taps.
         WindowInputSource? input = null;
@@ -119,6 +132,11 @@ public static class EditorWindow
                     {
                         var request = editor.Update(reader.Read());
                         if (request == EditorRequest.Quit && screenshotPath is null) return 0;
+                        if (request == EditorRequest.Open && editor.OpenPath is { } path)
+                        {
+                            editor = OpenAnother(editor, path, open, out textView);
+                            if (textView is not null) return 0;
+                        }
                         if (judge is not null && (editor.Judge is not { } shown || shown.Progress != judge.Progress || shown.IsRunning != judge.IsRunning)) editor.ShowJudge(judge.Report());
                         if (judge is { IsRunning: false } ended && !judgeReported)
                         {
@@ -219,6 +237,29 @@ public static class EditorWindow
             watched?.Dispose();
             input?.Dispose();
             judge?.Dispose();
+        }
+    }
+
+    // The file opened replaces the one edited; one that cannot be opened leaves the editor as it was, saying why.
+    private static LevelEditor OpenAnother(LevelEditor current, string path, Func<string, LevelEditor> open, out LevelTextEditor? textView)
+    {
+        textView = null;
+        try
+        {
+            var next = open(path);
+            Raylib.SetWindowTitle($"{GameWindow.Title} editor - {next.FileName}");
+            return next;
+        }
+        catch (Stickmarch.Game.Content.Validation.LevelDataException e)
+        {
+            textView = LevelTextEditor.TryOpen(path, e);
+            if (textView is null) current.Report($"cannot open {path}: {e.Message}");
+            return current;
+        }
+        catch (GameStartException e)
+        {
+            current.Report($"cannot open {path}: {e.Message}");
+            return current;
         }
     }
 

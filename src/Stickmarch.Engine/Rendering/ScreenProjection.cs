@@ -36,22 +36,69 @@ public static class ScreenProjection
         Project(cameras.Position, cameras.Rotation, cameras.FieldOfView, world, screenWidth, screenHeight, out screen);
 
     /// <summary>As <see cref="Project(CameraSystem, Vector3, int, int, out Vector2)"/>, for a view kept apart from its engine.</summary>
-    public static bool Project(Vector3 eye, Quaternion rotation, float fieldOfView, Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
+    public static bool Project(Vector3 eye, Quaternion rotation, float fieldOfView, Vector3 world, int screenWidth, int screenHeight, out Vector2 screen) =>
+        new PinholeView(eye, rotation, fieldOfView, screenWidth, screenHeight).Project(world, out screen);
+}
+
+/// <summary>
+/// One view's axes and lens, worked out once so that many points can be put on the screen in a
+/// frame without a tangent and three rotations each; the same sums as a single projection.
+/// </summary>
+public readonly struct PinholeView : IEquatable<PinholeView>
+{
+    private readonly Vector3 _eye;
+    private readonly Vector3 _right;
+    private readonly Vector3 _up;
+    private readonly Vector3 _forward;
+    private readonly float _lens;
+    private readonly float _aspect;
+    private readonly int _width;
+    private readonly int _height;
+
+    public PinholeView(CameraSystem cameras, int screenWidth, int screenHeight)
+        : this(cameras.Position, cameras.Rotation, cameras.FieldOfView, screenWidth, screenHeight)
     {
-        var width = Math.Max(1, screenWidth);
-        var height = Math.Max(1, screenHeight);
-        var relative = world - eye;
-        var depth = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitZ, rotation));
+    }
+
+    public PinholeView(Vector3 eye, Quaternion rotation, float fieldOfView, int screenWidth, int screenHeight)
+    {
+        _width = Math.Max(1, screenWidth);
+        _height = Math.Max(1, screenHeight);
+        _eye = eye;
+        _right = Vector3.Transform(Vector3.UnitX, rotation);
+        _up = Vector3.Transform(Vector3.UnitY, rotation);
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _lens = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * MathF.PI / 360f);
+        _aspect = _width / (float)_height;
+    }
+
+    /// <summary>Where world point <paramref name="world"/> shows on the screen; false when it is behind the camera.</summary>
+    public bool Project(Vector3 world, out Vector2 screen)
+    {
+        var relative = world - _eye;
+        var depth = Vector3.Dot(relative, _forward);
         if (depth <= 1e-4f)
         {
             screen = default;
             return false;
         }
 
-        var k = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * MathF.PI / 360f);
-        var x = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitX, rotation)) / (depth * k * (width / (float)height));
-        var y = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitY, rotation)) / (depth * k);
-        screen = new Vector2((x + 1f) / 2f * width, (1f - y) / 2f * height);
+        var x = Vector3.Dot(relative, _right) / (depth * _lens * _aspect);
+        var y = Vector3.Dot(relative, _up) / (depth * _lens);
+        screen = new Vector2((x + 1f) / 2f * _width, (1f - y) / 2f * _height);
         return true;
     }
+
+    /// <summary>Whether both put every point on the same pixel: same eye, axes, lens and screen.</summary>
+    public bool Equals(PinholeView other) =>
+        _eye == other._eye && _right == other._right && _up == other._up && _forward == other._forward &&
+        _lens == other._lens && _aspect == other._aspect && _width == other._width && _height == other._height;
+
+    public override bool Equals(object? obj) => obj is PinholeView other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_eye, _forward, _lens, _width, _height);
+
+    public static bool operator ==(PinholeView left, PinholeView right) => left.Equals(right);
+
+    public static bool operator !=(PinholeView left, PinholeView right) => !left.Equals(right);
 }

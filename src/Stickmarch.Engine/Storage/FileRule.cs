@@ -82,7 +82,7 @@ public static class FileRule
             switch (Inspect(path, system, out _))
             {
                 case Standing.Link:
-                    return $"cannot write {what} {Echo(path)}: it is a link, and the game never writes through a link there; name the file itself";
+                    return $"cannot write {what} {Echo(path)}: it is a link, and the game never writes through a link there; remove the link or name another file";
                 case Standing.Directory:
                     return $"cannot write {what} {Echo(path)}: it is a directory; name a file instead";
                 case Standing.Other:

@@ -15,7 +15,9 @@ namespace Stickmarch.Game.Battle;
 public sealed class BuildingReadouts : Behaviour<BuildingReadoutsSettings>
 {
     private const float FlashRate = 7f;
-    private const float AboveBar = 0.45f;
+    // Beside the bar's right end as the camera sees it, level with it: above it, a crowd's count
+    // passing through the building stacked on top of it.
+    private const float BesideBar = 1.05f;
 
     private static readonly string[] Plain = Texts(string.Empty, string.Empty, 1000);
     private static readonly string[] More = Texts("+", string.Empty, 1000);
@@ -126,8 +128,16 @@ public sealed class BuildingReadouts : Behaviour<BuildingReadoutsSettings>
 
         if (!ReferenceEquals(label.Text, text)) label.Text = text;
         label.Color = flash ? Settings.FlashColor : Settings.TextColor;
-        label.Transform.Position = building.Healthbar.Transform.Position + new Vector3(0f, AboveBar, 0f);
+        label.Transform.Position = building.Healthbar.Transform.Position + ScreenRight() * BesideBar;
         label.Enabled = true;
+    }
+
+    // Level with the board, toward the picture's right: the play camera may look along or across the board.
+    private Vector3 ScreenRight()
+    {
+        var right = Vector3.Transform(Vector3.UnitX, Engine.Cameras.Rotation);
+        var flat = new Vector3(right.X, 0f, right.Z);
+        return flat.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(flat);
     }
 
     // Its bar and flag go with it at once, and a puff marks where it stood.

@@ -14,7 +14,11 @@ namespace Stickmarch.Game.Battle;
 /// </summary>
 public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
 {
-    private static readonly string[] Numbers = BuildNumbers(1000);
+    // Up to a thousand made at start, bigger ones on first use and kept: a crowd of thousands
+    // changes its count every frame, and a new string each time was the only garbage of a
+    // ten-thousand-stickman battle.
+    private static readonly string?[] Numbers = FirstNumbers(10_000, 1000);
+    private const string TooMany = "9999+";
 
     private SideCells _player = null!;
     private SideCells _enemy = null!;
@@ -88,15 +92,22 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
             var count = crowds[i].Count;
             if (side.Shown[i] == count) continue;
             side.Shown[i] = count;
-            label.Text = count < Numbers.Length ? Numbers[count] : count.ToString(CultureInfo.InvariantCulture);
+            label.Text = NumberText(count);
         }
     }
 
-    private static string[] BuildNumbers(int count)
+    private static string?[] FirstNumbers(int size, int made)
     {
-        var numbers = new string[count];
-        for (var i = 0; i < count; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
+        var numbers = new string?[size];
+        for (var i = 0; i < made; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
         return numbers;
+    }
+
+    private static string NumberText(int count)
+    {
+        if (count >= Numbers.Length) return TooMany;
+        // Engines on other threads (parallel tests, balance workers) may fill the same slot: each writes an equal string.
+        return Numbers[count] ??= count.ToString(CultureInfo.InvariantCulture);
     }
 
     // One side's cells and the crowds found in them, all sized once.

@@ -46,6 +46,15 @@ public sealed record EditorField(
         }
     }
 
+    /// <summary>Why a typed value is refused in one line, or null when it may be set: a number within the check's bounds, whole where it must be.</summary>
+    public string? Refusal(float value)
+    {
+        if (!float.IsFinite(value)) return "not a number";
+        if (WholeNumber && value != MathF.Round(value)) return "must be a whole number";
+        if (value > Maximum || value < Minimum || (MinimumExcluded && value <= Minimum)) return "the level check holds it to " + BoundsText;
+        return null;
+    }
+
     /// <summary>The value one step up (+1) or down (-1), ten steps when <paramref name="large"/>; null when that would cross a bound.</summary>
     public float? Stepped(int direction, bool large)
     {

@@ -2,7 +2,7 @@ namespace Stickmarch.Game.Editing;
 
 /// <summary>The keys the level editor listens to: the two modifiers as held, the others as pressed in the frame.</summary>
 [Flags]
-public enum EditorKeys
+public enum EditorKeys : long
 {
     None = 0,
     Shift = 1 << 0,
@@ -35,4 +35,9 @@ public enum EditorKeys
     PageDown = 1 << 24,
     Tab = 1 << 25,
     F8 = 1 << 26,
+    C = 1 << 27,
+    X = 1 << 28,
+    V = 1 << 29,
+    O = 1 << 30,
+    N = 1L << 31,
 }

@@ -19,9 +19,15 @@ public sealed class EditorLayout
 
     public const int FirstCommandButton = 5;
 
+    public const float MinZoom = 0.25f;
+    public const float MaxZoom = 8f;
+
     private BoardRect _extent = new(-5f, -17f, 5f, 17f);
+    private float _fitScale = 1f;
+    private Vector2 _fitOrigin;
     private float _scale = 1f;
     private Vector2 _origin;
+    private Vector2 _pan;
 
     public int Width { get; private set; }
 
@@ -37,6 +43,34 @@ public sealed class EditorLayout
 
     /// <summary>Window pixels a world unit takes on the board.</summary>
     public float PixelsPerUnit => _scale;
+
+    /// <summary>How far the view is zoomed from the fit that shows the whole level: 1 shows it all.</summary>
+    public float Zoom { get; private set; } = 1f;
+
+    /// <summary>Zooms by <paramref name="factor"/> about a window point, which keeps showing the same board point.</summary>
+    public void ZoomAbout(Vector2 screen, float factor)
+    {
+        var held = ToBoard(screen);
+        Zoom = Math.Clamp(Zoom * factor, MinZoom, MaxZoom);
+        Place();
+        _pan += screen - ToScreen(held);
+        Place();
+    }
+
+    /// <summary>Moves the view by window pixels.</summary>
+    public void PanBy(Vector2 pixels)
+    {
+        _pan += pixels;
+        Place();
+    }
+
+    /// <summary>Back to the fit that shows the whole level.</summary>
+    public void ResetView()
+    {
+        Zoom = 1f;
+        _pan = Vector2.Zero;
+        Place();
+    }
 
     /// <summary>The part of the world the board view shows at least; kept until the next <see cref="Fit"/>.</summary>
     public void Fit(BoardRect extent)
@@ -107,8 +141,16 @@ public sealed class EditorLayout
 
         const float margin = 12f;
         var size = _extent.Size;
-        _scale = MathF.Max(MathF.Min((Board.Width - 2f * margin) / MathF.Max(size.X, 0.01f), (Board.Height - 2f * margin) / MathF.Max(size.Y, 0.01f)), 0.01f);
+        _fitScale = MathF.Max(MathF.Min((Board.Width - 2f * margin) / MathF.Max(size.X, 0.01f), (Board.Height - 2f * margin) / MathF.Max(size.Y, 0.01f)), 0.01f);
         var centre = _extent.Centre;
-        _origin = new Vector2(Board.Centre.X - centre.X * _scale, Board.Centre.Y + centre.Y * _scale);
+        _fitOrigin = new Vector2(Board.Centre.X - centre.X * _fitScale, Board.Centre.Y + centre.Y * _fitScale);
+        Place();
+    }
+
+    // The zoom scales about the board view's middle; the pan shifts in pixels.
+    private void Place()
+    {
+        _scale = _fitScale * Zoom;
+        _origin = Board.Centre + (_fitOrigin - Board.Centre) * Zoom + _pan;
     }
 }

@@ -14,6 +14,9 @@ public enum EditorRequest
     /// <summary>Play a judged game again as the judge saw it: <see cref="LevelEditor.WatchRequest"/>.</summary>
     Watch,
 
+    /// <summary>Open another level file in the editor: <see cref="LevelEditor.OpenPath"/>; a missing one starts as a copy of the first shipped level.</summary>
+    Open,
+
     /// <summary>Leave the editor: nothing unsaved is left, or the designer chose to drop it.</summary>
     Quit,
 }

@@ -59,7 +59,7 @@ public sealed class EditorSettings
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var sorted = new SortedDictionary<string, int>(_levelNumbers, StringComparer.Ordinal);
-            AtomicFileWriter.Write(Path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(sorted, Indented) + "\n"), "editor settings", stepHook: null);
+            AtomicFileWriter.Write(FileRule.FollowLinks(Path, "the editor's settings"), Encoding.UTF8.GetBytes(JsonSerializer.Serialize(sorted, Indented) + "\n"), "the editor's settings", "settings", stepHook: null);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or StorageException)

@@ -11,7 +11,7 @@ namespace Stickmarch.Game.Editing;
 /// The level editor without its window: one level being edited, driven one frame at a time by
 /// pointer and key samples. Every change runs the level check, and every change can be undone.
 /// </summary>
-public sealed class LevelEditor
+public sealed partial class LevelEditor
 {
     /// <summary>With Shift held, what is dragged or added lands on this grid.</summary>
     public const float SnapStep = 0.5f;
@@ -22,7 +22,17 @@ public sealed class LevelEditor
     public const int MaxLevelNumber = 999;
 
     /// <summary>The keys, for a first look at the status line.</summary>
-    public const string Help = "drag to move, Shift snaps, Del deletes, Ctrl+D duplicates, Ctrl+Z/Ctrl+Y undo/redo, Ctrl+S saves, F5 plays, F6 judges, Esc leaves";
+    public const string Help = "drag to move, Shift snaps, arrows nudge, wheel zooms, right drag pans, Del deletes, Ctrl+C/X/V copies, Ctrl+Z undoes, Ctrl+S saves, F5 plays, F6 judges, Esc leaves";
+
+    /// <summary>An arrow key moves the selection this far; with Shift, <see cref="BigNudge"/>.</summary>
+    public const float Nudge = 0.1f;
+    public const float BigNudge = 1f;
+
+    /// <summary>Unsnapped places are kept to this: a centimetre is finer than any hand places a marker.</summary>
+    public const float PlaceStep = 0.01f;
+
+    /// <summary>A wheel notch over the board zooms by this.</summary>
+    public const float ZoomStep = 1.15f;
 
     /// <summary>Games the panel lists per player that the player did not win; more are counted, not listed.</summary>
     public const int NotWonListed = 6;
@@ -31,8 +41,14 @@ public sealed class LevelEditor
     public const float CornerReach = 10f;
 
     private readonly EditHistory _history = new();
+    private readonly List<EditorElement> _selection = [];
+    private List<ClipItem> _clipboard = [];
+    private Vector2 _lastPointer;
+    private Vector2? _bandStart;
+    private EditorElement? _bandClick;
     private readonly EditorSettings _settings;
     private List<PanelRow> _rows = [];
+    private List<EditorElement> _elements = [];
     private string _savedText;
     private Drag? _drag;
     private bool _wasDown;
@@ -43,6 +59,7 @@ public sealed class LevelEditor
         LevelNumber = Math.Clamp(_settings.LevelNumber(filePath) ?? 1, 1, MaxLevelNumber);
         FilePath = filePath;
         FileName = Path.GetFileName(filePath);
+        Pack = PackFiles.InOrder(FolderOf(filePath));
         Level = level with { Name = Path.GetFileNameWithoutExtension(filePath) };
         _savedText = File.Exists(filePath) ? LevelWriter.ToText(Level) : string.Empty;
         Fields = EditorFields.For(Level);
@@ -52,14 +69,34 @@ public sealed class LevelEditor
         Layout.Fit(Extent(Level));
     }
 
-    public string FilePath { get; }
+    private static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
 
-    public string FileName { get; }
+    public string FilePath { get; private set; }
+
+    public string FileName { get; private set; }
 
     /// <summary>The level as it now stands, named after its file.</summary>
     public LevelData Level { get; private set; }
 
+    /// <summary>The element selected last; with Shift-click or a rubber band, one of <see cref="Selection"/>.</summary>
     public EditorElement? Selected { get; private set; }
+
+    /// <summary>Every selected element; moves, nudges, deletes and copies take them all.</summary>
+    public IReadOnlyList<EditorElement> Selection => _selection;
+
+    /// <summary>The rubber band being dragged over the board, in window pixels; null when none.</summary>
+    public PixelBox? Band { get; private set; }
+
+    /// <summary>Shift is held: what moves lands on the grid, which the board shows.</summary>
+    public bool SnapHeld { get; private set; }
+
+    /// <summary>The panel field whose value is being typed, or -1; <see cref="LevelNumberEditing"/> for the level number.</summary>
+    public int EditingField { get; private set; } = -1;
+
+    public const int LevelNumberEditing = -2;
+
+    /// <summary>What has been typed into the field so far.</summary>
+    public string EditBuffer { get; private set; } = string.Empty;
 
     /// <summary>The level check's finding on the level as it stands; null when the game would load it.</summary>
     public LevelFault? Fault { get; private set; }
@@ -81,6 +118,21 @@ public sealed class LevelEditor
 
     /// <summary>True once the level has changed since the judged one.</summary>
     public bool JudgeIsStale => Judge is { } judge && !ReferenceEquals(judge.Level, Level);
+
+    /// <summary>The file to open with <see cref="EditorRequest.Open"/>.</summary>
+    public string? OpenPath { get; private set; }
+
+    /// <summary>The question for a file path is up (Ctrl+O opens, Ctrl+N starts a new level, Ctrl+Shift+S saves as): its title.</summary>
+    public string? PathQuestion { get; private set; }
+
+    /// <summary>The path typed so far.</summary>
+    public string PathBuffer { get; private set; } = string.Empty;
+
+    /// <summary>The panel's list of elements, in the order it shows them.</summary>
+    public IReadOnlyList<EditorElement> Elements => _elements;
+
+    /// <summary>The level files of this file's folder in play order, for the pack view.</summary>
+    public IReadOnlyList<string> Pack { get; private set; } = [];
 
     /// <summary>The judged game to play again, with <see cref="EditorRequest.Watch"/>.</summary>
     public JudgedGame? WatchRequest { get; private set; }
@@ -114,7 +166,6 @@ public sealed class LevelEditor
     /// <summary>The level number F5 plays and F6 judges the level at: later numbers scale the game's timers.</summary>
     public int LevelNumber { get; private set; } = 1;
 
-
     public bool CanUndo => _history.CanUndo;
 
     public bool CanRedo => _history.CanRedo;
@@ -147,47 +198,27 @@ public sealed class LevelEditor
         _wasDown = sample.PointerDown;
 
         if (LeavePrompt) return Prompt(sample, pressed);
+        if (PathQuestion is not null) return AskPath(sample);
+        SnapHeld = sample.Holds(EditorKeys.Shift);
+        var moved = sample.Pointer - _lastPointer;
+        _lastPointer = sample.Pointer;
+        if (sample.PanDown && moved != Vector2.Zero) Layout.PanBy(moved);
 
         var request = EditorRequest.None;
-        if (_drag is null) request = Keys(sample);
+        if (EditingField != -1) TypeIntoField(sample);
+        else if (_drag is null && _bandStart is null) request = Keys(sample);
         if (sample.Wheel != 0f && Layout.Panel.Contains(sample.Pointer))
             PanelScroll -= sample.Wheel * 3f * EditorLayout.RowHeight;
+        if (sample.Wheel != 0f && Layout.Board.Contains(sample.Pointer))
+            Layout.ZoomAbout(sample.Pointer, MathF.Pow(ZoomStep, sample.Wheel));
         PanelScroll = Math.Clamp(PanelScroll, 0f, MaxPanelScroll);
 
         if (pressed) request = Press(sample) is var fromPress && fromPress != EditorRequest.None ? fromPress : request;
         if (_drag is { } drag && sample.PointerDown) DragTo(drag, sample);
+        if (_bandStart is { } start) Band = PixelBox.Spanning(start, sample.Pointer);
         if (released && _drag is { } done) EndDrag(done);
+        if (released && _bandStart is not null) EndBand(sample);
         return request;
-    }
-
-    /// <summary>How far the panel scrolls: its last row just above the window's bottom edge.</summary>
-    public float MaxPanelScroll => Math.Max(0f, EditorLayout.PanelHeaderHeight + _rows.Count * EditorLayout.RowHeight + 8f - Layout.Panel.Height);
-
-    /// <summary>
-    /// The window's close button: true when the editor may close now; with unsaved changes it asks
-    /// first (save, discard, cancel) and the answer comes back as <see cref="EditorRequest.Quit"/>.
-    /// </summary>
-    public bool RequestLeave()
-    {
-        if (!IsDirty) return true;
-        AskToLeave();
-        return false;
-    }
-
-    /// <summary>Takes the judging's latest findings; the panel lists them.</summary>
-    public void ShowJudge(JudgeReport? report)
-    {
-        if (report == Judge) return;
-        Judge = report;
-        RebuildPanel();
-    }
-
-    /// <summary>Marks the judging as begun on the level as it stands now.</summary>
-    public void JudgeStarted(JudgeReport report)
-    {
-        ShowJudge(report);
-        // The check and the judge's bar are the panel's first rows.
-        PanelScroll = 0f;
     }
 
     public void Undo()
@@ -247,7 +278,7 @@ public sealed class LevelEditor
         Status = what;
     }
 
-    public void Select(EditorElement? element) => Selected = element;
+    public void Select(EditorElement? element) => SelectOnly(element);
 
     /// <summary>Puts a line from outside the model (the window's play or judge) on the status line.</summary>
     public void Report(string status) => Status = status;
@@ -271,16 +302,32 @@ public sealed class LevelEditor
         var shift = sample.Holds(EditorKeys.Shift);
         if (control && sample.Has(EditorKeys.Z)) { if (shift) Redo(); else Undo(); }
         if (control && sample.Has(EditorKeys.Y)) Redo();
-        if (control && sample.Has(EditorKeys.S)) Save();
+        if (control && shift && sample.Has(EditorKeys.S)) StartPath("Save as (Enter saves, Esc cancels):", FilePath);
+        else if (control && sample.Has(EditorKeys.S)) Save();
+        if (control && sample.Has(EditorKeys.O)) StartPath("Open a level file (Enter opens, Esc cancels):", FolderOf(FilePath) + Path.DirectorySeparatorChar);
+        if (control && sample.Has(EditorKeys.N)) StartPath("New level file, a copy of the first shipped level (Enter makes it, Esc cancels):", Path.Combine(FolderOf(FilePath), "New.json"));
+        if (PathQuestion is not null) return EditorRequest.None;
         if (control && sample.Has(EditorKeys.D)) DuplicateSelected();
+        if (control && sample.Has(EditorKeys.C)) CopySelection(cut: false);
+        if (control && sample.Has(EditorKeys.X)) CopySelection(cut: true);
+        if (control && sample.Has(EditorKeys.V)) Paste(sample);
         if (sample.Has(EditorKeys.Delete) || sample.Has(EditorKeys.Backspace)) DeleteSelected();
+        if (sample.Has(EditorKeys.Home)) Layout.ResetView();
+        var step = shift ? BigNudge : Nudge;
+        var nudge = Vector2.Zero;
+        if (sample.Has(EditorKeys.Left)) nudge.X -= step;
+        if (sample.Has(EditorKeys.Right)) nudge.X += step;
+        // Up on screen is toward the enemy's end, +z.
+        if (sample.Has(EditorKeys.Up)) nudge.Y += step;
+        if (sample.Has(EditorKeys.Down)) nudge.Y -= step;
+        if (nudge != Vector2.Zero) NudgeSelection(nudge);
         if (sample.Has(EditorKeys.Escape))
         {
             // Esc takes back one thing at a time: the armed tool or the selection first, then it asks to leave.
             if (ArmedTool is not null || Selected is not null)
             {
                 ArmedTool = null;
-                Selected = null;
+                SelectOnly(null);
                 Status = "selection cleared (Esc again asks to leave)";
             }
             else
@@ -292,7 +339,7 @@ public sealed class LevelEditor
 
         for (var i = 0; i <= (int)AddTool.RestrictedArea; i++)
         {
-            if (sample.Has((EditorKeys)((int)EditorKeys.Add1 << i))) Arm((AddTool)i, sample);
+            if (sample.Has((EditorKeys)((long)EditorKeys.Add1 << i))) Arm((AddTool)i, sample);
         }
 
         if (sample.Has(EditorKeys.F5)) return Ask(EditorRequest.Play, "play");
@@ -325,39 +372,15 @@ public sealed class LevelEditor
         var at = Snapped(Layout.ToBoard(sample.Pointer), sample);
         var changed = LevelEdits.Add(Level, tool, at, out var added);
         Change(changed, "add " + added);
-        Selected = added;
+        SelectOnly(added);
         ArmedTool = null;
-    }
-
-    private void DeleteSelected()
-    {
-        if (Selected is not { } selected) { Status = "nothing selected to delete"; return; }
-        if (LevelEdits.Delete(Level, selected) is not { } changed)
-        {
-            Status = $"the {selected} cannot be deleted: every level has both castles and three slots";
-            return;
-        }
-
-        Selected = null;
-        Change(changed, "delete " + selected);
-    }
-
-    private void DuplicateSelected()
-    {
-        if (Selected is not { } selected) { Status = "nothing selected to duplicate"; return; }
-        if (LevelEdits.Duplicate(Level, selected, out var copy) is not { } changed)
-        {
-            Status = $"the {selected} cannot be duplicated: a level has one of each castle and three slots";
-            return;
-        }
-
-        Change(changed, "duplicate " + selected);
-        Selected = copy;
     }
 
     private EditorRequest Press(EditorSample sample)
     {
         var at = sample.Pointer;
+        // A press anywhere ends the typing of a value without setting it.
+        if (EditingField != -1 && !Layout.Panel.Contains(at)) EditingField = -1;
         if (Layout.Toolbar.Contains(at)) return ToolbarPress(at, sample);
         if (Layout.Panel.Contains(at)) return PanelPress(at, sample);
 
@@ -369,15 +392,49 @@ public sealed class LevelEditor
         }
 
         var (element, corner) = HitTest(at);
-        var wasSelected = element is not null && element == Selected;
-        Selected = element;
+        // The ground's areas lie under everything: a press in one not yet selected may start a band, and selects it if it ends where it began.
+        _bandClick = element is { IsArea: true } ground && corner < 0 && !_selection.Contains(ground) && !sample.Holds(EditorKeys.Shift) ? ground : null;
+        if (element is null || _bandClick is not null)
+        {
+            // A press on bare board starts a rubber band; with Shift it adds to the selection.
+            if (!sample.Holds(EditorKeys.Shift)) SelectOnly(null);
+            _bandStart = at;
+            Band = PixelBox.Spanning(at, at);
+            return EditorRequest.None;
+        }
+
+        var wasSelected = element is { } e0 && _selection.Contains(e0);
+        // Shift adds what it presses to the selection; a Shift-click (no drag) on what is selected takes it out again.
+        var takeOutOnClick = false;
+        if (sample.Holds(EditorKeys.Shift) && corner < 0)
+        {
+            if (wasSelected) takeOutOnClick = true;
+            else Toggle(element.Value);
+            Status = $"{_selection.Count} selected; Shift-click takes one out again";
+        }
+        else if (!wasSelected || corner >= 0)
+        {
+            SelectOnly(element);
+        }
+        else
+        {
+            Selected = element;
+        }
         // An area's middle moves only once it is selected: areas cover most of the board, and a
         // press that just missed a marker must not carry the whole walkable ground away.
         if (element is { } hit && (corner >= 0 || !hit.IsArea || wasSelected))
         {
             var start = corner >= 0 ? ElementGeometry.Area(Level, hit).Corner(corner) : ElementGeometry.Position(Level, hit);
-            _drag = new Drag(hit, corner, at, Layout.ToBoard(at), start, Level);
-            Status = "selected " + hit;
+            _drag = new Drag(hit, corner, at, Layout.ToBoard(at), start, Level) { TakeOutOnClick = takeOutOnClick };
+            if (corner < 0)
+            {
+                foreach (var other in _selection)
+                {
+                    if (other != hit) _drag.Others.Add((other, ElementGeometry.Position(Level, other)));
+                }
+            }
+
+            if (!sample.Holds(EditorKeys.Shift)) Status = "selected " + hit;
         }
         else if (element is { } area)
         {
@@ -410,96 +467,6 @@ public sealed class LevelEditor
         return EditorRequest.None;
     }
 
-    private EditorRequest PanelPress(Vector2 at, EditorSample sample)
-    {
-        for (var i = 0; i < _rows.Count; i++)
-        {
-            var row = Layout.PanelRow(i, PanelScroll);
-            if (!row.Contains(at) || row.Y < Layout.Panel.Y + EditorLayout.PanelHeaderHeight) continue;
-            var line = _rows[i];
-            var large = sample.Holds(EditorKeys.Shift);
-            switch (line.Kind)
-            {
-                case PanelRowKind.Field:
-                    if (EditorLayout.MinusButton(row).Contains(at)) StepField(line.Index, -1, large);
-                    else if (EditorLayout.PlusButton(row).Contains(at) || Fields[line.Index].Kind != FieldKind.Number) StepField(line.Index, +1, large);
-                    break;
-                case PanelRowKind.LevelNumber:
-                    var step = large ? 10 : 1;
-                    if (EditorLayout.MinusButton(row).Contains(at)) SetLevelNumber(LevelNumber - step);
-                    else if (EditorLayout.PlusButton(row).Contains(at)) SetLevelNumber(LevelNumber + step);
-                    break;
-                case PanelRowKind.Finding:
-                    var finding = Findings[line.Index];
-                    Selected = FindingElements[line.Index];
-                    Status = (finding.IsWarning ? "warning: " : "fault: ") + finding.Message;
-                    break;
-                case PanelRowKind.NotWonGame when Judge is { } judge:
-                    var game = judge.NotWon[line.Index];
-                    WatchRequest = game;
-                    Status = string.Create(CultureInfo.InvariantCulture, $"watching {game.Player} on seed {game.Seed} ({game.End}) as the judge played it");
-                    return EditorRequest.Watch;
-            }
-
-            break;
-        }
-
-        return EditorRequest.None;
-    }
-
-    private void SetLevelNumber(int number)
-    {
-        LevelNumber = Math.Clamp(number, 1, MaxLevelNumber);
-        var problem = _settings.RememberLevelNumber(FilePath, LevelNumber);
-        Status = problem ?? $"F5 and F6 play the level as level {LevelNumber}";
-        RebuildPanel();
-    }
-
-    private void AskToLeave()
-    {
-        LeavePrompt = true;
-        Status = IsDirty ? $"{FileName} has changes not saved: save them, discard them, or cancel" : "leave the editor?";
-    }
-
-    // While the question is up, only its answers count.
-    private EditorRequest Prompt(EditorSample sample, bool pressed)
-    {
-        var choice = -1;
-        if (pressed)
-        {
-            var choices = PromptChoices.Count;
-            for (var i = 0; i < choices; i++)
-            {
-                if (Layout.PromptButton(i, choices).Contains(sample.Pointer)) choice = i;
-            }
-        }
-
-        var dirty = IsDirty;
-        if (sample.Has(EditorKeys.Escape)) choice = dirty ? 2 : 1;
-        else if (dirty && sample.Has(EditorKeys.S)) choice = 0;
-        else if (dirty && sample.Has(EditorKeys.D)) choice = 1;
-        else if (!dirty && sample.Has(EditorKeys.Enter)) choice = 0;
-
-        switch (dirty ? choice : choice == 0 ? 1 : choice == 1 ? 2 : -1)
-        {
-            case 0:
-                LeavePrompt = false;
-                // A save the check refuses keeps the editor open, the refusal on the status line.
-                return Save() ? EditorRequest.Quit : EditorRequest.None;
-            case 1:
-                LeavePrompt = false;
-                Status = dirty ? "left without saving" : "leaving";
-                ChangesDiscarded = dirty;
-                return EditorRequest.Quit;
-            case 2:
-                LeavePrompt = false;
-                Status = "still editing " + FileName;
-                return EditorRequest.None;
-            default:
-                return EditorRequest.None;
-        }
-    }
-
     private void DragTo(Drag drag, EditorSample sample)
     {
         if (!drag.Moving)
@@ -515,14 +482,18 @@ public sealed class LevelEditor
         var moved = drag.Corner >= 0
             ? ElementGeometry.MoveCorner(drag.LevelBefore, drag.Element, drag.Corner, to)
             : ElementGeometry.MoveTo(drag.LevelBefore, drag.Element, to);
+        // The rest of the selection keeps its place beside the element held.
+        foreach (var (other, start) in drag.Others)
+            moved = ElementGeometry.MoveTo(moved, other, Rounded(start + (to - drag.Start)));
         Show(moved);
     }
 
     private void EndDrag(Drag drag)
     {
         _drag = null;
+        if (!drag.Moving && drag.TakeOutOnClick) Toggle(drag.Element);
         if (!drag.Moving) return;
-        var what = (drag.Corner >= 0 ? "resize " : "move ") + drag.Element;
+        var what = (drag.Corner >= 0 ? "resize " : "move ") + (drag.Others.Count > 0 ? $"{drag.Others.Count + 1} elements" : drag.Element.ToString());
         _history.Record(drag.LevelBefore, what);
         Status = what;
     }
@@ -596,94 +567,10 @@ public sealed class LevelEditor
         for (var i = 0; i < elements.Length; i++) elements[i] = ElementAt(Findings[i]);
         FindingElements = elements;
         IsDirty = !string.Equals(LevelWriter.ToText(level), _savedText, StringComparison.Ordinal);
-        if (Selected is { } selected && !ElementGeometry.Exists(level, selected)) Selected = null;
+        _selection.RemoveAll(e => !ElementGeometry.Exists(level, e));
+        if (Selected is { } selected && !ElementGeometry.Exists(level, selected)) Selected = _selection.Count > 0 ? _selection[^1] : null;
         RebuildPanel();
     }
-
-    // The check and the judge first, short and what a designer looks for; the level's numbers after them.
-    private void RebuildPanel()
-    {
-        var rows = new List<PanelRow>(Fields.Count + Findings.Count + 24);
-        var faults = 0;
-        foreach (var finding in Findings) faults += finding.IsWarning ? 0 : 1;
-        var warnings = Findings.Count - faults;
-        if (Findings.Count == 0)
-            rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Level check: no fault, no warning", Tone: PanelTone.Good));
-        else
-            rows.Add(new PanelRow(PanelRowKind.Heading, Text: $"Level check: {Count(faults, "fault")}, {Count(warnings, "warning")} (click to select)",
-                Tone: faults > 0 ? PanelTone.Fault : PanelTone.Warning));
-        for (var i = 0; i < Findings.Count; i++)
-        {
-            var finding = Findings[i];
-            var where = FindingElements[i]?.ToString() ?? finding.JsonPath ?? FileName;
-            rows.Add(new PanelRow(PanelRowKind.Finding, i, $"{where}: {finding.Problem}", finding.IsWarning ? PanelTone.Warning : PanelTone.Fault));
-        }
-
-        rows.Add(new PanelRow(PanelRowKind.Blank));
-        rows.Add(new PanelRow(PanelRowKind.LevelNumber, Text: "play and judge as level", Tone: PanelTone.Accent));
-        JudgeRows(rows);
-        rows.Add(new PanelRow(PanelRowKind.Blank));
-        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Level values"));
-        for (var i = 0; i < Fields.Count; i++) rows.Add(new PanelRow(PanelRowKind.Field, i));
-        _rows = rows;
-    }
-
-    private void JudgeRows(List<PanelRow> rows)
-    {
-        if (Judge is not { } judge)
-        {
-            rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Balance (F6): not run yet", Tone: PanelTone.Dim));
-            return;
-        }
-
-        var stale = JudgeIsStale ? " - OUT OF DATE, edited since" : string.Empty;
-        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Balance (F6): " + judge.Description + stale, Tone: JudgeIsStale ? PanelTone.Warning : PanelTone.Plain));
-        rows.Add(new PanelRow(PanelRowKind.JudgeBar));
-        if (judge.Failure is { } failure) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: failure, Tone: PanelTone.Fault));
-        foreach (var result in judge.Players)
-        {
-            // Three short lines: the panel is 300 pixels wide in an 800 pixel window.
-            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"{result.Player}: won {result.Wins}, lost {result.Losses} of {result.Games}")));
-            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"    capped {result.Capped}, never started {result.NeverStarted}"), Tone: PanelTone.Dim));
-            var median = double.IsNaN(result.MedianSeconds) ? "no game ended" : string.Create(CultureInfo.InvariantCulture, $"median {result.MedianSeconds:0.0} s");
-            rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: string.Create(CultureInfo.InvariantCulture, $"    {median}, peak army {result.PeakArmy}"), Tone: PanelTone.Dim));
-        }
-
-        if (judge.NotWon.Count == 0) return;
-        rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Games not won (click one to watch it)", Tone: PanelTone.Accent));
-        var shown = 0;
-        var player = string.Empty;
-        var hidden = 0;
-        for (var i = 0; i < judge.NotWon.Count; i++)
-        {
-            var game = judge.NotWon[i];
-            if (game.Player != player)
-            {
-                if (hidden > 0) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: $"    and {hidden} more of {player}", Tone: PanelTone.Dim));
-                player = game.Player;
-                shown = 0;
-                hidden = 0;
-            }
-
-            if (shown++ >= NotWonListed) { hidden++; continue; }
-            rows.Add(new PanelRow(PanelRowKind.NotWonGame, i, string.Create(CultureInfo.InvariantCulture,
-                $"{game.Player} seed {game.Seed}: {game.End}, {game.Seconds:0.0} s, army {game.PeakArmy}")));
-        }
-
-        if (hidden > 0) rows.Add(new PanelRow(PanelRowKind.JudgeLine, Text: $"    and {hidden} more of {player}", Tone: PanelTone.Dim));
-    }
-
-    private static LevelFault? FirstFault(IReadOnlyList<LevelFault> findings)
-    {
-        foreach (var finding in findings)
-        {
-            if (!finding.IsWarning) return finding;
-        }
-
-        return null;
-    }
-
-    private static string Count(int count, string what) => count == 1 ? $"1 {what}" : $"{count} {what}s";
 
     private EditorElement? ElementAt(LevelFault fault)
     {
@@ -702,7 +589,13 @@ public sealed class LevelEditor
 
     // Adding 0 turns the -0 that rounding leaves just left of the middle into 0, which the file would otherwise show.
     private static Vector2 Snapped(Vector2 at, EditorSample sample) =>
-        sample.Holds(EditorKeys.Shift) ? new Vector2(MathF.Round(at.X / SnapStep) * SnapStep + 0f, MathF.Round(at.Y / SnapStep) * SnapStep + 0f) : at;
+        sample.Holds(EditorKeys.Shift) ? new Vector2(MathF.Round(at.X / SnapStep) * SnapStep + 0f, MathF.Round(at.Y / SnapStep) * SnapStep + 0f) : Rounded(at);
+
+    /// <summary>To the centimetre: a place read off the pointer has float noise no designer meant.</summary>
+    // Dividing by the hundred, not multiplying by 0.01, lands on the float nearest the centimetre, which the file shows short.
+    public static Vector2 Rounded(Vector2 at) => new(MathF.Round(at.X / PlaceStep) / PlacesPerMetre + 0f, MathF.Round(at.Y / PlaceStep) / PlacesPerMetre + 0f);
+
+    private const float PlacesPerMetre = 1f / PlaceStep;
 
     private static BoardRect Extent(LevelData level)
     {
@@ -737,6 +630,11 @@ public sealed class LevelEditor
 
         public LevelData LevelBefore { get; } = levelBefore;
 
+        /// <summary>The rest of the selection, each with where it stood when the drag began.</summary>
+        public List<(EditorElement Element, Vector2 Start)> Others { get; } = [];
+
         public bool Moving { get; set; }
+
+        public bool TakeOutOnClick { get; init; }
     }
 }

@@ -1,7 +1,7 @@
 using System.Text;
-using Stickmarch.Engine.Storage;
 using Stickmarch.Game.Content.Loading;
 using Stickmarch.Game.Content.Validation;
+using Stickmarch.Game.Content.Writing;
 
 namespace Stickmarch.Game.Editing;
 
@@ -115,9 +115,9 @@ public sealed class LevelTextEditor
         var text = Text;
         try
         {
-            AtomicFileWriter.Write(FilePath, Encoding.UTF8.GetBytes(text), "level", stepHook: null);
+            LevelWriter.SaveBytes(Encoding.UTF8.GetBytes(text), FilePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (LevelDataException e)
         {
             Status = "not saved: " + e.Message;
             return false;

@@ -10,6 +10,8 @@ public enum PanelRowKind
     JudgeLine,
     NotWonGame,
     Field,
+    Element,
+    PackFile,
     Blank,
 }
 

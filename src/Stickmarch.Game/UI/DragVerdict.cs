@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
 using Stickmarch.Game.Buildings;
 
@@ -22,17 +23,60 @@ public sealed class DragVerdict : Behaviour<DragVerdictSettings>
 
     private Building? _greyed;
 
+    // Each kind's drag model and what draws it: shown only while it is dragged, so the models
+    // parked off the board never turn up in a wide window or in the result view.
+    private BuildingsType[] _modelTypes = [];
+    private MeshRenderer[][] _modelMeshes = [];
+    private WorldText[][] _modelTexts = [];
+    private bool[] _modelShown = [];
+
     /// <summary>The reason shown now, empty when a release would build.</summary>
     public string Shown => Settings.Reason.SceneObject.ActiveSelf ? Settings.Reason.Text : string.Empty;
 
     /// <summary>Whether the dragged model is painted grey now.</summary>
     public bool IsGrey => _greyed is not null;
 
-    protected override void Start() => Settings.Reason.SceneObject.SetActive(false);
+    /// <summary>Whether the drag model of <paramref name="type"/> is drawn now.</summary>
+    public bool IsModelShown(BuildingsType type)
+    {
+        var index = Array.IndexOf(_modelTypes, type);
+        return index >= 0 && _modelShown[index];
+    }
+
+    // A pause calls the drag off: the model and its reason must go with it, not at the resume.
+    protected override bool UpdatesWhilePaused => true;
+
+    protected override void Start()
+    {
+        Settings.Reason.SceneObject.SetActive(false);
+        var models = Settings.Drag.Placement.SceneBuildings;
+        _modelTypes = new BuildingsType[models.Count];
+        _modelMeshes = new MeshRenderer[models.Count][];
+        _modelTexts = new WorldText[models.Count][];
+        _modelShown = new bool[models.Count];
+        var index = 0;
+        var meshes = new List<MeshRenderer>();
+        var texts = new List<WorldText>();
+        foreach (var (type, model) in models)
+        {
+            meshes.Clear();
+            texts.Clear();
+            model.GetComponentsInChildren(meshes, includeInactive: true);
+            model.GetComponentsInChildren(texts, includeInactive: true);
+            _modelTypes[index] = type;
+            _modelMeshes[index] = meshes.ToArray();
+            _modelTexts[index] = texts.ToArray();
+            _modelShown[index] = true;
+            index++;
+        }
+
+        ShowModels();
+    }
 
     protected override void Update()
     {
         var drag = Settings.Drag;
+        ShowModels();
         if (!drag.IsDragging)
         {
             Ungrey(PlacementRefusal.None);
@@ -53,6 +97,19 @@ public sealed class DragVerdict : Behaviour<DragVerdictSettings>
         }
 
         Show(reason);
+    }
+
+    private void ShowModels()
+    {
+        var drag = Settings.Drag;
+        for (var i = 0; i < _modelTypes.Length; i++)
+        {
+            var shown = drag.IsDragging && drag.ActiveType == _modelTypes[i];
+            if (_modelShown[i] == shown) continue;
+            _modelShown[i] = shown;
+            foreach (var mesh in _modelMeshes[i]) mesh.Enabled = shown;
+            foreach (var text in _modelTexts[i]) text.Enabled = shown;
+        }
     }
 
     private void Grey(Building model)

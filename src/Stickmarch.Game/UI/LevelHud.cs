@@ -14,6 +14,9 @@ public sealed class LevelHud : Behaviour<LevelHudSettings>
     /// <summary>"Level 99999" fills the level text's box at its own size; a longer text shrinks so it never reaches the coins.</summary>
     public const int LevelTextFullSizeLength = 11;
 
+    /// <summary>Five digits fill the money's box beside the coin; more shrink so the number stays clear of it.</summary>
+    public const int MoneyTextFullSizeLength = 5;
+
     /// <summary>The battle has begun: a first building stood, or the level started on its own.</summary>
     public bool LevelStarted { get; private set; }
 
@@ -27,9 +30,9 @@ public sealed class LevelHud : Behaviour<LevelHudSettings>
         {
             var text = "Level " + manager.Level.ToString(CultureInfo.InvariantCulture);
             var twin = Settings.LevelText.Transform.ChildCount > 0 ? Settings.LevelText.Transform.GetChild(0).SceneObject.GetComponent<UiText>() : null;
-            Fit(Settings.LevelText, text);
-            if (twin is not null) Fit(twin, text);
-            Settings.MoneyText.Text = manager.Money.ToString(CultureInfo.InvariantCulture);
+            Fit(Settings.LevelText, text, LevelTextFullSizeLength);
+            if (twin is not null) Fit(twin, text, LevelTextFullSizeLength);
+            Fit(Settings.MoneyText, manager.Money.ToString(CultureInfo.InvariantCulture), MoneyTextFullSizeLength);
         }
 
         Settings.Drag.Placed += _ =>
@@ -38,10 +41,11 @@ public sealed class LevelHud : Behaviour<LevelHudSettings>
         };
     }
 
-    private static void Fit(UiText label, string text)
+    // Glyphs are drawn in proportion to the font size, so a text longer than its box holds shrinks by its length.
+    private static void Fit(UiText label, string text, int fullSizeLength)
     {
         label.Text = text;
-        if (text.Length > LevelTextFullSizeLength) label.FontSize = label.FontSize * LevelTextFullSizeLength / text.Length;
+        if (text.Length > fullSizeLength) label.FontSize = label.FontSize * fullSizeLength / text.Length;
     }
 
     protected override void Update()

@@ -33,10 +33,23 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     private int _fixedCount;
     private int _keepCount;
 
+    // The free markers stand still and the camera mostly does too: each one's box is kept until
+    // either moves, since eight projections a marker every frame was a tenth of a headless tick.
+    private PinholeView _markerView;
+    private Vector3[] _markerAt = [];
+    private ScreenRect?[] _markerBox = [];
+    private bool[] _markerKnown = [];
+
     /// <summary>What no text over the board may cover this frame, in screen pixels: the HUD first, then lives, the model and markers.</summary>
     public ReadOnlySpan<ScreenRect> KeepOut => _keepOut.AsSpan(0, _keepCount);
 
-    protected override void Start() => _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
+    protected override void Start()
+    {
+        _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
+        _markerAt = new Vector3[Settings.Markers.Count];
+        _markerBox = new ScreenRect?[Settings.Markers.Count];
+        _markerKnown = new bool[Settings.Markers.Count];
+    }
 
     protected override void Update() => Arrange(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
 
@@ -71,6 +84,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         _hudCount = _keepCount;
         var labels = Settings.LifeLabels;
         var cameras = Engine.Cameras;
+        var view = new PinholeView(cameras, width, height);
         var k = MathF.Tan(Math.Clamp(cameras.FieldOfView, 1f, 170f) * MathF.PI / 360f);
         var forward = cameras.Forward;
         for (var i = 0; i < labels.Count; i++)
@@ -78,7 +92,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
             var label = labels[i];
             if (!label.IsVisible) continue;
             var at = label.Transform.Position;
-            if (!ScreenProjection.Project(cameras, at, width, height, out var centre)) continue;
+            if (!view.Project(at, out var centre)) continue;
             var depth = MathF.Max(0.01f, Vector3.Dot(at - cameras.Position, forward));
             var tall = label.Size * height / (2f * k * depth) * LabelPadding;
             var wide = label.Text.Length * LabelWidthPerChar * tall;
@@ -88,7 +102,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         if (Settings.Drag is { IsDragging: true } drag)
         {
             var model = drag.Placement.SceneBuilding(drag.ActiveType).Transform.Position;
-            if (Box(model, ModelHalfWidth, ModelHeight, width, height, out var box)) _keepOut[_keepCount++] = box;
+            if (Box(view, model, ModelHalfWidth, ModelHeight, out var box)) _keepOut[_keepCount++] = box;
         }
 
         // Under the pointer a text is hidden by the cursor or the finger that moves it.
@@ -97,22 +111,36 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         _keepOut[_keepCount++] = new ScreenRect(pointer.X - reach, pointer.Y - reach, 2f * reach, 2f * reach, Vector2.One);
         _fixedCount = _keepCount;
         var markers = Settings.Markers;
+        if (view != _markerView)
+        {
+            _markerView = view;
+            Array.Clear(_markerKnown);
+        }
+
         for (var i = 0; i < markers.Count; i++)
         {
             if (markers[i].ChildCount == 0 || !markers[i].GetChild(0).SceneObject.ActiveInHierarchy) continue;
-            if (Box(markers[i].Position, Settings.MarkerRadius, 0.05f, width, height, out var box)) _keepOut[_keepCount++] = box;
+            if (MarkerBox(view, i, markers[i].Position) is { } box) _keepOut[_keepCount++] = box;
         }
     }
 
-    /// <summary>The screen box round a footprint <paramref name="half"/> either way of <paramref name="at"/> standing <paramref name="tall"/> high.</summary>
-    public bool Box(Vector3 at, float half, float tall, int width, int height, out ScreenRect box)
+    private ScreenRect? MarkerBox(in PinholeView view, int marker, Vector3 at)
     {
-        var cameras = Engine.Cameras;
+        if (_markerKnown[marker] && _markerAt[marker] == at) return _markerBox[marker];
+        _markerKnown[marker] = true;
+        _markerAt[marker] = at;
+        return _markerBox[marker] = Box(view, at, Settings.MarkerRadius, 0.05f, out var box) ? box : null;
+    }
+
+    /// <summary>The screen box round a footprint <paramref name="half"/> either way of <paramref name="at"/> standing <paramref name="tall"/> high.</summary>
+    /// <remarks>One view serves all of a frame's boxes: eight corners each, for every free marker.</remarks>
+    private static bool Box(in PinholeView view, Vector3 at, float half, float tall, out ScreenRect box)
+    {
         float left = float.PositiveInfinity, top = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.NegativeInfinity;
         for (var corner = 0; corner < 8; corner++)
         {
             var point = at + new Vector3((corner & 1) == 0 ? -half : half, (corner & 2) == 0 ? 0f : tall, (corner & 4) == 0 ? -half : half);
-            if (!ScreenProjection.Project(cameras, point, width, height, out var screen))
+            if (!view.Project(point, out var screen))
             {
                 box = default;
                 return false;

@@ -191,6 +191,57 @@ public sealed class EditorByHandTests
         }
     }
 
+    [XdotoolFact]
+    public void A_typed_value_a_nudge_and_a_paste_are_saved_as_a_hand_made_them()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("Mine.json");
+        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"), file);
+        var original = LevelLoader.Load(file);
+        var before = File.ReadAllText(file);
+        const int width = 1280;
+        const int height = 720;
+        var layout = LevelEditor.Open(file, () => throw new InvalidOperationException("the file exists"));
+        layout.Update(new EditorSample(Vector2.Zero, false, EditorKeys.None, EditorKeys.None, width, height));
+        var livesRow = Enumerable.Range(0, layout.PanelRows.Count)
+            .First(i => layout.PanelRows[i].Kind == PanelRowKind.Field && layout.Fields[layout.PanelRows[i].Index].Label == "enemy lives");
+        var lives = layout.Layout.PanelRow(livesRow, 0f);
+        var point = original.PlacementPoints[0];
+        var marker = layout.Layout.ToScreen(new Vector2(point.X, point.Z));
+        var pasteAt = layout.Layout.ToScreen(new Vector2(1f, -3.5f));
+
+        using var server = XvfbServer.TryStart(6000 + Environment.ProcessId % 300 * 10 + 8) ?? throw new InvalidOperationException("Xvfb would not start");
+        var hand = new Xdotool(server.DisplayName);
+        var home = new Dictionary<string, string> { ["XDG_DATA_HOME"] = temp.File("data"), ["HOME"] = temp.File("home") };
+        using var editor = DesktopProcess.StartOn(server.DisplayName, home, "--edit", file, "--window-size", $"{width}x{height}");
+        try
+        {
+            hand.WaitForWindow("editor");
+            Thread.Sleep(1000);
+            hand.Click(new Vector2(lives.X + lives.Width * 0.6f, lives.Centre.Y));
+            for (var i = 0; i < 4; i++) hand.QuickKey("BackSpace");
+            hand.Run("type", "--delay", "120", "500");
+            hand.QuickKey("Return");
+
+            hand.Click(marker);
+            hand.QuickKey("Right");
+            hand.SlowChord("ctrl", "c");
+            hand.MoveTo(pasteAt);
+            hand.SlowChord("ctrl", "v");
+            hand.SlowChord("ctrl", "s");
+
+            var saved = WaitForChange(file, before, editor);
+            Assert.Equal(500, saved.EnemyCastle.Lives);
+            Assert.Equal(point.X + 0.1f, saved.PlacementPoints[0].X, 3);
+            Assert.Equal(original.PlacementPoints.Count + 1, saved.PlacementPoints.Count);
+        }
+        finally
+        {
+            if (!editor.HasExited) editor.Kill();
+            editor.WaitForExit();
+        }
+    }
+
     private static string ReplaceFirst(string text, string piece, string replacement)
     {
         var at = text.IndexOf(piece, StringComparison.Ordinal);

@@ -1,10 +1,16 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Stickmarch.Desktop.Icon;
 using Stickmarch.Desktop.Rendering;
 using Stickmarch.Desktop.Tests.Support;
 using Stickmarch.Engine.Analytics;
+using Stickmarch.Engine.Input;
+using Stickmarch.Game.Content.Loading;
+using Stickmarch.Game.Content.Scenes;
 
 namespace Stickmarch.Desktop.Tests.Platforms;
 
@@ -41,7 +47,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
 
         var result = build.Run(withDisplay: true, "--frames", "300", "--seed", "5", "--autostart", "--screenshot", WindowsBuild.WindowsPath(shot));
 
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StandardError}");
+        Assert.True(WindowsBuild.Ended(result.ExitCode, 0), $"exit code {result.ExitCode}: {result.StandardError}");
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.Pixels.Distinct().Count() > 100, "the screenshot has hardly any colours");
@@ -75,8 +81,8 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
             "--data-dir", WindowsBuild.WindowsPath(temp.File("panel")), "--screenshot", WindowsBuild.WindowsPath(temp.File("panel.png")));
         var whole = build.Run(withDisplay: true, "--replay", recording, "--data-dir", WindowsBuild.WindowsPath(temp.File("data")));
 
-        Assert.True(atPanel.ExitCode == 0, $"exit code {atPanel.ExitCode}: {atPanel.StandardError}");
-        Assert.True(whole.ExitCode == 0, $"exit code {whole.ExitCode}: {whole.StandardError}");
+        Assert.True(WindowsBuild.Ended(atPanel.ExitCode, 0), $"exit code {atPanel.ExitCode}: {atPanel.StandardError}");
+        Assert.True(WindowsBuild.Ended(whole.ExitCode, 0), $"exit code {whole.ExitCode}: {whole.StandardError}");
         // "Victory!" in gold letters above the reward, where the panel puts it.
         Assert.True(GoldPixels(PngImage.Read(temp.File("panel.png")), 270, 350, 150, 25) > 50, "no gold title of the win panel");
         using var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.File("data"), "progress.json")));
@@ -101,7 +107,7 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
             build.StopWineServer();
         }
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(WindowsBuild.Ended(result.ExitCode, 1), $"exit code {result.ExitCode}: {result.StandardError}");
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("stickmarch: ", line, StringComparison.Ordinal);
         Assert.Contains("window", line, StringComparison.Ordinal);
@@ -117,10 +123,113 @@ public sealed class WindowsBuildTests(WindowsBuild build) : IClassFixture<Window
 
         var result = build.Run(withDisplay: true, environment, "--frames", "5", "--seed", "1", "--data-dir", WindowsBuild.WindowsPath(temp.Path));
 
-        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}: {result.StandardError}");
+        Assert.True(WindowsBuild.Ended(result.ExitCode, 1), $"exit code {result.ExitCode}: {result.StandardError}");
         var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries), static l => l.StartsWith("stickmarch: ", StringComparison.Ordinal));
         Assert.Contains("OpenGL 3.3", line, StringComparison.Ordinal);
         Assert.DoesNotContain("Fatal error", result.StandardError, StringComparison.Ordinal);
+    }
+
+    [WineHandFact]
+    public void Under_wine_quick_clicks_on_a_building_button_on_continue_and_on_the_gear_are_each_seen()
+    {
+        Assert.Null(build.WineProblem);
+        using var temp = new TempFolder();
+        var pack = QuickWinPack(temp.File("pack"));
+        var (record, shot, data) = (temp.File("quick.rec"), temp.File("quick.png"), temp.File("data"));
+        var button = HudBuilder.ButtonScreenCentre(0, 540, 960);
+        var errors = new StringBuilder();
+        var hand = new Xdotool(build.DisplayName!);
+        using var game = build.Start(errors, "--levels", WindowsBuild.WindowsPath(pack), "--autostart", "--seed", "1", "--data-dir", WindowsBuild.WindowsPath(data),
+            "--record", WindowsBuild.WindowsPath(record), "--screenshot", WindowsBuild.WindowsPath(shot));
+        try
+        {
+            hand.WaitForWindow("^Stickmarch$");
+            Thread.Sleep(2000);
+            hand.QuickClick(button);
+            // The first level is won in a few seconds: one life, and the stickmen start at its gate.
+            Assert.True(WaitForVictory(build.DisplayName!, ulong.Parse(hand.Window, CultureInfo.InvariantCulture), game), $"the win panel never showed; the game wrote: {errors}");
+            hand.QuickClick(WinningRun.PanelButton);
+            Assert.True(WaitForStart(data, "2", game), $"Continue did not start the next level; the game wrote: {errors}");
+            Thread.Sleep(1500);
+            hand.QuickClick(MenuBuilder.GearScreenCentre(540, 960));
+            Thread.Sleep(1000);
+            WindowCloser.Close(build.DisplayName!, ulong.Parse(hand.Window, CultureInfo.InvariantCulture));
+            Assert.True(game.WaitForExit(60_000), "the game did not end when its window was asked to close");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+
+        Assert.True(WindowsBuild.Ended(game.ExitCode, 0), $"exit code {game.ExitCode}: {errors}");
+        // The press and the release on the button are both in the game's input, however quick.
+        var samples = InputRecordFormat.Read(record).Samples;
+        Assert.Contains(samples, s => s.Presses > 0 && Vector2.Distance(s.Pointer, button) < 3f);
+        Assert.Contains(samples, s => s.Releases > 0 && Vector2.Distance(s.Pointer, button) < 3f);
+        // The gear opened the settings: their green switches where the panel puts them.
+        var image = PngImage.Read(shot);
+        foreach (var y in new[] { 350, 460 })
+        {
+            var pixel = image.Pixels[y * image.Width + 90];
+            Assert.True(R(pixel) < 110 && G(pixel) > 150 && B(pixel) < 140, $"no green settings switch at (90, {y}), found {pixel:x8}");
+        }
+    }
+
+    // Two levels: the first won at once (its castle has one life, the player's stickmen start at its
+    // gate and nothing defends it), the second the shipped second level.
+    private static string QuickWinPack(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelCatalog.InstalledFolder, "Level1.json")))!;
+        level["enemyCastle"]!["lives"] = 1;
+        level["enemyCastle"]!["spawnTimer"] = 60;
+        level["enemyBuilder"]!["spawnDelay"] = 600;
+        level["playerCastle"]!["spawnPoints"] = new JsonArray(new JsonArray(-2, 0, 10), new JsonArray(0, 0, 10), new JsonArray(2, 0, 10));
+        File.WriteAllText(Path.Combine(folder, "A.json"), level.ToJsonString());
+        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, "Level2.json"), Path.Combine(folder, "B.json"));
+        return folder;
+    }
+
+    // The panel's gold "Victory!" title, read off the screen: a loaded machine may take long to win.
+    private static bool WaitForVictory(string display, ulong window, System.Diagnostics.Process game)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(90) && !game.HasExited)
+        {
+            var gold = 0;
+            for (var x = 180; x <= 360; x += 6)
+            {
+                if (XWindowPixel.Read(display, window, x, 350) is { } pixel && R(pixel) > 230 && G(pixel) is > 180 and < 235 && B(pixel) < 90) gold++;
+            }
+
+            if (gold >= 3) return true;
+            Thread.Sleep(250);
+        }
+
+        return false;
+    }
+
+    // A pack keeps its analytics in a folder of its own under the data folder.
+    private static bool WaitForStart(string data, string level, System.Diagnostics.Process game)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+        {
+            foreach (var analytics in Directory.Exists(data) ? Directory.GetFiles(data, AnalyticsClient.FileName, SearchOption.AllDirectories) : [])
+            {
+                using var stream = new FileStream(analytics, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                while (reader.ReadLine() is { } line)
+                {
+                    if (line.Contains("\"start\"", StringComparison.Ordinal) && line.Contains($"\"{level}\"", StringComparison.Ordinal)) return true;
+                }
+            }
+
+            Thread.Sleep(250);
+        }
+
+        return false;
     }
 
     private static uint R(uint pixel) => pixel >> 24;

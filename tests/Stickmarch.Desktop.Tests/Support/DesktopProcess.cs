@@ -10,7 +10,8 @@ namespace Stickmarch.Desktop.Tests.Support;
 /// </summary>
 public static class DesktopProcess
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    // Bounds a hang only: a replay of a whole level with software drawing on a machine with every core busy is slow.
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     /// <summary>Copied next to the tests by the project reference.</summary>
     public static string ProgramPath => System.IO.Path.Combine(AppContext.BaseDirectory, "Stickmarch.Desktop.dll");

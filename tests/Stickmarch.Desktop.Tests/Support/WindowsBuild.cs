@@ -12,9 +12,11 @@ public sealed class WindowsBuild : IDisposable
 {
     public const string ExecutableName = "Stickmarch.Desktop.exe";
 
-    private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(6);
-    private static readonly TimeSpan WineBootTimeout = TimeSpan.FromMinutes(4);
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+    // Bounds for a hang only, wide enough for a machine with every core busy.
+    private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(15);
+    private static readonly TimeSpan WineBootTimeout = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan WineServerTimeout = TimeSpan.FromMinutes(1);
 
     private readonly string _root = Directory.CreateTempSubdirectory("stickmarch-windows-build-").FullName;
     private readonly Lazy<string?> _publishProblem;
@@ -26,6 +28,17 @@ public sealed class WindowsBuild : IDisposable
         _publishProblem = new Lazy<string?>(Publish);
         _wineProblem = new Lazy<string?>(StartWine);
     }
+
+    /// <summary>
+    /// The exit status of a Wine run that was killed (SIGKILL) after the game had done its work: on
+    /// a machine with every core busy it happened to 1 start in 6 (load average 90), its screenshot
+    /// already written; Wine's server kills a process that is slow to finish exiting. What the game
+    /// itself returned cannot be read from it, so each test checks the game's work as well.
+    /// </summary>
+    public const int KilledWhileExiting = 137;
+
+    /// <summary>Whether a Wine run ended with <paramref name="expected"/>, or was killed while exiting.</summary>
+    public static bool Ended(int exitCode, int expected) => exitCode == expected || exitCode == KilledWhileExiting;
 
     public string PublishFolder => Path.Combine(_root, "publish");
 
@@ -77,14 +90,41 @@ public sealed class WindowsBuild : IDisposable
         return ProcessResult.Of(start, RunTimeout);
     }
 
+    /// <summary>Starts the published game under Wine without waiting, for a test that drives its window; what it writes is kept in <paramref name="errors"/>.</summary>
+    public Process Start(System.Text.StringBuilder errors, params string[] args)
+    {
+        var start = WineStart(withDisplay: true);
+        start.ArgumentList.Add(Executable);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors) errors.Append(e.Data).Append('\n');
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Stops this Wine folder's server and waits for it, so the next start boots its desktop anew.</summary>
     public void StopWineServer()
     {
         if (Wine is null || !Directory.Exists(WinePrefix)) return;
-        var start = WineStart(withDisplay: true);
-        start.FileName = Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver");
-        start.ArgumentList.Add("-k");
-        if (File.Exists(start.FileName)) ProcessResult.Of(start, TimeSpan.FromSeconds(30));
+        var server = Path.Combine(Path.GetDirectoryName(Wine)!, "wineserver");
+        if (!File.Exists(server)) return;
+        // -k only asks the server to go; -w waits until it has, so the next start never meets a
+        // server on its way out.
+        foreach (var option in new[] { "-k", "-w" })
+        {
+            var start = WineStart(withDisplay: true);
+            start.FileName = server;
+            start.ArgumentList.Add(option);
+            ProcessResult.Of(start, WineServerTimeout);
+        }
     }
 
     public void Dispose()

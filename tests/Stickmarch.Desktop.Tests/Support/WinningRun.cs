@@ -20,7 +20,8 @@ public sealed class WinningRun
     public const int Seed = 3;
     public const float FrameTime = 0.2f;
 
-    private static readonly Vector2 PanelButton = new(270f, 590f);
+    /// <summary>Where a result panel's button (Continue, Try again) shows in a 540x960 window.</summary>
+    public static readonly Vector2 PanelButton = new(270f, 590f);
 
     private WinningRun(IReadOnlyList<InputSample> samples, int winPanelFrame)
     {

@@ -5,13 +5,29 @@ namespace Stickmarch.Desktop.Tests.Support;
 /// <summary>xdotool on one display: the pointer and keys a hand would use.</summary>
 public sealed class Xdotool(string display)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     private string? _window;
 
-    /// <summary>Waits for a window whose title holds <paramref name="title"/>; pointer places are then in its pixels.</summary>
-    public void WaitForWindow(string title) =>
+    /// <summary>
+    /// Waits for a window whose title holds <paramref name="title"/>, and for its first drawn frame:
+    /// on a loaded machine the window shows well before the program reads any input, and keys sent
+    /// into that gap reach a program not yet listening. Pointer places are then in its pixels.
+    /// </summary>
+    public void WaitForWindow(string title)
+    {
         _window = Run("search", "--sync", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var window = ulong.Parse(_window, System.Globalization.CultureInfo.InvariantCulture);
+        var watch = Stopwatch.StartNew();
+        // Black until the program draws: neither the game nor the editor paints its corner black.
+        while (XWindowPixel.Read(display, window, 4, 4) is null or Unpainted)
+        {
+            if (watch.Elapsed > Patience) throw new TimeoutException($"the window \"{title}\" showed but drew nothing within {Patience.TotalSeconds} s");
+            Thread.Sleep(100);
+        }
+    }
+
+    private const uint Unpainted = 0x000000ff;
 
     /// <summary>The window waited for last, as X numbers it.</summary>
     public string Window => _window ?? throw new InvalidOperationException("no window waited for");
@@ -49,6 +65,13 @@ public sealed class Xdotool(string display)
     {
         MoveTo(at);
         Run("mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.3");
+    }
+
+    /// <summary>xdotool's own click: the press and the release within a few milliseconds, as a touchpad's tap.</summary>
+    public void QuickClick(System.Numerics.Vector2 at)
+    {
+        MoveTo(at);
+        Run("click", "1", "sleep", "0.5");
     }
 
     /// <summary>Wheel notches at <paramref name="at"/>: up with a positive count, down with a negative one.</summary>

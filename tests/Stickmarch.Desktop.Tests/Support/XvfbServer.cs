@@ -6,7 +6,8 @@ namespace Stickmarch.Desktop.Tests.Support;
 /// <summary>A virtual X server this test run started, on the first free display number from a given one; killed when disposed.</summary>
 public sealed class XvfbServer : IDisposable
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
+    // A machine with every core busy has been seen to take many seconds.
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly Process _process;
 
     private XvfbServer(Process process, string displayName)

@@ -119,17 +119,24 @@ public sealed class DataFolderLockTests : IDisposable
         if (what == "link to nothing") Assert.False(File.Exists(target));
     }
 
-    [Fact]
-    public void A_hard_link_at_the_lock_is_refused_and_its_other_name_gets_no_process_number()
+    [Theory]
+    [InlineData(Stickmarch.Engine.Platform.HostSystem.Linux)]
+    [InlineData(Stickmarch.Engine.Platform.HostSystem.Windows)]
+    [InlineData(Stickmarch.Engine.Platform.HostSystem.MacOS)]
+    public void A_hard_link_at_the_lock_never_gets_the_process_number_into_its_other_name(Stickmarch.Engine.Platform.HostSystem system)
     {
         if (!OperatingSystem.IsLinux()) return;
         var notes = _temp.File("notes.txt");
         File.WriteAllText(notes, "the player's own notes\n");
         using (var ln = Process.Start("ln", [notes, _temp.File(DataFolderLock.FileName)])!) ln.WaitForExit();
+        var folder = DataFolder.Resolve(_temp.Path, system, _ => null);
 
-        var refused = Assert.Throws<StorageException>(() => DataFolderLock.Acquire(Folder));
+        // Linux counts the file's names and refuses; elsewhere the lock holds but writes no number.
+        if (system == Stickmarch.Engine.Platform.HostSystem.Linux)
+            Assert.Contains("has other names", Assert.Throws<StorageException>(() => DataFolderLock.Acquire(folder)).Message, StringComparison.Ordinal);
+        else
+            DataFolderLock.Acquire(folder).Dispose();
 
-        Assert.Contains("has other names", refused.Message, StringComparison.Ordinal);
         Assert.Equal("the player's own notes\n", File.ReadAllText(notes));
     }
 }

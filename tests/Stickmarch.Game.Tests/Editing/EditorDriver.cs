@@ -86,6 +86,20 @@ public sealed class EditorDriver(LevelEditor editor, int width = 1280, int heigh
         throw new InvalidOperationException($"no panel row {kind} '{start}'");
     }
 
+    public void Type(string text) => Editor.Update(new EditorSample(_pointer, _down, EditorKeys.None, EditorKeys.None, width, height, 0f, text));
+
+    /// <summary>A right-button drag from one window point to another, in steps.</summary>
+    public void Pan(Vector2 from, Vector2 to)
+    {
+        for (var i = 0; i <= 4; i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / 4f);
+            Editor.Update(new EditorSample(_pointer, false, EditorKeys.None, EditorKeys.None, width, height, 0f, string.Empty, PanDown: i > 0));
+        }
+
+        Editor.Update(new EditorSample(_pointer, false, EditorKeys.None, EditorKeys.None, width, height));
+    }
+
     public void Wheel(Vector2 screen, float notches)
     {
         _pointer = screen;

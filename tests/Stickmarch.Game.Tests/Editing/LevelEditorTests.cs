@@ -92,10 +92,12 @@ public sealed class LevelEditorTests : IDisposable
         var area = new EditorElement(EditorElementKind.RestrictedArea, 0);
         var before = editor.Level;
 
-        // A press on an area not selected yet only selects it: a press that missed a marker must not carry the ground away.
+        // A drag from an area not selected yet draws a rubber band (here round nothing): a press that missed a marker must not carry the ground away.
         driver.Drag(new Vector2(0.5f, -1.5f), new Vector2(1.5f, -0.5f));
-        Assert.Equal(new EditorElement(EditorElementKind.WalkableArea, 0), editor.Selected);
+        Assert.Null(editor.Selected);
         Assert.Same(before, editor.Level);
+        driver.Click(driver.ScreenOf(new Vector2(0.5f, -1.5f)));
+        Assert.Equal(new EditorElement(EditorElementKind.WalkableArea, 0), editor.Selected);
 
         // The box spans x -3..-1, z 1..3; its far right corner goes to (0, 4).
         driver.Click(driver.ScreenOf(new Vector2(-2.5f, 1.5f)));

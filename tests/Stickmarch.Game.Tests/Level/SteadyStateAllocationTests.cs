@@ -85,4 +85,35 @@ public sealed class SteadyStateAllocationTests
         Assert.True(run.PlayerCastle.LifeCounter < playerLives, "no hit on the player's castle while measured");
         Assert.True(allocated == 0, $"{allocated} bytes in {Where(profile)}, army up to {army}, built {built}, lives {run.EnemyCastle.LifeCounter}");
     }
+
+    // The enemy builds towers too and the player has one shooting: finding the nearest stickman,
+    // the bolts' flight and their calls add nothing either.
+    [Fact]
+    public void A_battle_with_towers_shooting_allocates_nothing_per_frame()
+    {
+        var plain = LongBattle();
+        var tower = new Dictionary<string, float> { ["range"] = 5f, ["interval"] = 1f, ["shots"] = 100f, ["lifeTime"] = 600f };
+        var level = plain with
+        {
+            EnemyBuilder = plain.EnemyBuilder with { Templates = [.. plain.EnemyBuilder.Templates, BuildingsType.Tower] },
+            Buildings = new Dictionary<BuildingsType, BuildingKindData>(plain.Buildings)
+            {
+                [BuildingsType.Tower] = new() { Player = tower, Enemy = tower, SceneModel = new Vector3(39f, 0f, -30f) },
+            },
+        };
+        using var run = new LevelRun(seed: 5);
+        run.Engine.Cosmetics = false;
+        run.LoadAlone(level);
+        var shooter = run.Placement.PlaceBuilding(BuildingsType.Tower, 4, level.PlacementPoints[4]).RequireComponent<Building>().Part<Shooter>();
+        run.Controller.StartGame();
+
+        run.Seconds(30f);
+        Measure(run, out _, out _, out _, out _);
+        var shotsBefore = shooter.ShotsLeft;
+        var allocated = Measure(run, out var profile, out _, out var army, out var built);
+
+        Assert.True(run.Controller.IsGame);
+        Assert.True(shooter.ShotsLeft < shotsBefore, "the player's tower did not shoot while measured");
+        Assert.True(allocated == 0, $"{allocated} bytes in {Where(profile)}, army up to {army}, built {built}");
+    }
 }

@@ -105,17 +105,22 @@ public sealed class StoredProgressFaultTests : IDisposable
     [Theory]
     [InlineData(7)]
     [InlineData(int.MaxValue)]
-    public void The_level_text_of_the_highest_level_is_no_wider_than_a_five_digit_one_so_it_stays_clear_of_the_coins(int level)
+    public void The_level_and_money_of_the_highest_level_are_no_wider_than_five_digits_so_they_stay_clear_of_the_coin(int level)
     {
-        WriteProgress($"{{\"Level\": {level}, \"Money\": 100, \"Vibrate\": 1, \"Sound\": 1}}");
+        WriteProgress($"{{\"Level\": {level}, \"Money\": {level}, \"Vibrate\": 1, \"Sound\": 1}}");
         _run.StartApp(EasyWin(), _data.Path, FiveScenes);
-        var label = ScreenView.Instance!.WinPanel.Transform.Parent!.Find("LevelText")!.SceneObject.GetComponent<Engine.UI.UiText>()!;
+        var hud = ScreenView.Instance!.WinPanel.Transform.Parent!;
+        var label = hud.Find("LevelText")!.SceneObject.GetComponent<Engine.UI.UiText>()!;
+        var money = hud.Find("MoneyText")!.SceneObject.GetComponent<Engine.UI.UiText>()!;
+        var number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        Assert.Equal("Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
-        // Glyphs are drawn in proportion to the font size: the width follows length times size.
-        var widest = "Level 99999".Length * 40f;
-        Assert.True(label.Text.Length * label.FontSize <= widest + 0.01f, $"{label.Text} at {label.FontSize}");
+        Assert.Equal("Level " + number, label.Text);
+        Assert.Equal(number, money.Text);
+        // Glyphs are drawn in proportion to the font size: a text's width follows its length times its size.
+        Assert.True(label.Text.Length * label.FontSize <= "Level 99999".Length * 40f + 0.01f, $"{label.Text} at {label.FontSize}");
+        Assert.True(money.Text.Length * money.FontSize <= "99999".Length * 32f + 0.01f, $"{money.Text} at {money.FontSize}");
         Assert.Equal(level < 100000 ? 40f : 40f * 11 / 16, label.FontSize, 3);
+        Assert.Equal(level < 100000 ? 32f : 32f * 5 / 10, money.FontSize, 3);
     }
 
     [Fact]

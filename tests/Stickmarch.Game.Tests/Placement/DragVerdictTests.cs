@@ -81,4 +81,35 @@ public sealed class DragVerdictTests
         Assert.True(scene.Drag.IsDragging);
         Assert.Equal(string.Empty, verdict.Shown);
     }
+
+    [Fact]
+    public void A_drag_model_is_drawn_only_while_it_is_dragged()
+    {
+        using var scene = new PlacementScene();
+        var verdict = Verdict(scene);
+        bool Drawn(BuildingsType type)
+        {
+            var meshes = new List<MeshRenderer>();
+            scene.Model(type).GetComponentsInChildren(meshes);
+            return meshes.Exists(m => m.IsVisible);
+        }
+
+        Assert.False(Drawn(BuildingsType.Gates) || Drawn(BuildingsType.Wall), "a parked model is drawn");
+
+        scene.Play(scene.Script().PressButton(0).DragBy(0, new Vector2(0f, 3f)));
+        Assert.True(Drawn(BuildingsType.Gates));
+        Assert.True(verdict.IsModelShown(BuildingsType.Gates));
+        Assert.False(Drawn(BuildingsType.Wall));
+
+        scene.Play(scene.Script().Release().Wait(1));
+        Assert.False(Drawn(BuildingsType.Gates), "the model stays drawn at its rest position after the drag");
+
+        // A pause calls a held drag off: the model and the reason go at once, the pause still on.
+        scene.Play(scene.Script().PressButton(1).DragBy(1, new Vector2(0f, 2f)).Wait(1));
+        Assert.True(Drawn(BuildingsType.Wall) && verdict.Shown.Length > 0);
+        scene.Play(scene.Script().Key(Engine.Input.InputKeys.P).Wait(2));
+        Assert.True(scene.Run.Engine.Paused);
+        Assert.False(Drawn(BuildingsType.Wall), "a drag the pause called off leaves its model drawn");
+        Assert.Equal(string.Empty, verdict.Shown);
+    }
 }

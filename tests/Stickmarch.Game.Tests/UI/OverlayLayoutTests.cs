@@ -62,6 +62,55 @@ public sealed class OverlayLayoutTests
         Check(run, layout, width, height, "after the drops");
     }
 
+    [Fact]
+    public void A_free_markers_box_follows_the_marker_and_the_view()
+    {
+        using var run = new LevelRun { RelativeDrag = false };
+        run.LoadAlone(GameApp.LoadLevels()[0]);
+        run.Play(new InputScript(LevelRun.Frame).Resize(800, 600).Wait(30));
+        var layout = run.Engine.Objects.Select(o => o.GetComponent<OverlayLayout>()).First(l => l is not null)!;
+        AssertMarkerBoxes(run, layout, 800, 600, "at the start");
+        layout.Arrange(800, 600);
+        var marker = layout.Settings.Markers.First(m => m.ChildCount > 0 && m.GetChild(0).SceneObject.ActiveInHierarchy);
+        marker.Position += new Vector3(1.5f, 0f, 0.5f);
+        AssertMarkerBoxes(run, layout, 800, 600, "after a marker moved");
+        var before = run.Engine.Cameras.Position;
+        run.Play(new InputScript([run.Engine.Input.Current.Next(LevelRun.Frame)]).Resize(540, 960).Wait(30));
+        Assert.NotEqual(before, run.Engine.Cameras.Position);
+        AssertMarkerBoxes(run, layout, 540, 960, "after the window turned tall and the camera moved");
+    }
+
+    // The boxes each frame's layout keeps round the free markers, against eight corners projected afresh.
+    private static void AssertMarkerBoxes(LevelRun run, OverlayLayout layout, int width, int height, string when)
+    {
+        layout.Arrange(width, height);
+        var expected = new List<ScreenRect>();
+        var half = layout.Settings.MarkerRadius;
+        foreach (var marker in layout.Settings.Markers)
+        {
+            if (marker.ChildCount == 0 || !marker.GetChild(0).SceneObject.ActiveInHierarchy) continue;
+            var corners = new List<Vector2>();
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var point = marker.Position + new Vector3((corner & 1) == 0 ? -half : half, (corner & 2) == 0 ? 0f : 0.05f, (corner & 4) == 0 ? -half : half);
+                if (ScreenProjection.Project(run.Engine.Cameras, point, width, height, out var screen)) corners.Add(screen);
+            }
+
+            if (corners.Count < 8) continue;
+            float left = corners.Min(c => c.X), top = corners.Min(c => c.Y);
+            expected.Add(new ScreenRect(left, top, corners.Max(c => c.X) - left, corners.Max(c => c.Y) - top, Vector2.One));
+        }
+
+        Assert.NotEmpty(expected);
+        var kept = layout.KeepOut.ToArray()[^expected.Count..];
+        for (var i = 0; i < expected.Count; i++)
+        {
+            Assert.True(MathF.Abs(kept[i].X - expected[i].X) < 0.01f && MathF.Abs(kept[i].Y - expected[i].Y) < 0.01f &&
+                        MathF.Abs(kept[i].Width - expected[i].Width) < 0.01f && MathF.Abs(kept[i].Height - expected[i].Height) < 0.01f,
+                $"marker box {i} {when}: kept {kept[i]}, projected {expected[i]}");
+        }
+    }
+
     private static void Check(LevelRun run, OverlayLayout layout, int width, int height, string when)
     {
         layout.Arrange(width, height);

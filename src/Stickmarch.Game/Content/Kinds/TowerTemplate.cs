@@ -15,7 +15,7 @@ public sealed class TowerTemplate : BuildingKindTemplate
     public const string Shots = "shots";
     public const string LifeTime = "lifeTime";
 
-    /// <summary>Across the whole width of the widest board and a third of its length; further would shoot from castle to castle.</summary>
+    /// <summary>Short of the shipped boards' castles (13 units from the middle line) for a tower on that line.</summary>
     public const float MaxRange = 12f;
 
     /// <summary>A tower shooting faster than this would empty a lane on its own.</summary>

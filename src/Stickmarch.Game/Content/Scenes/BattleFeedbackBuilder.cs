@@ -96,6 +96,16 @@ public static class BattleFeedbackBuilder
         root.AddComponent<BuildingReadouts, BuildingReadoutsSettings>(new BuildingReadoutsSettings(
             (BuildingPlacement)context.Placement, (EnemyBuildingSpawner)context.EnemyBuilder, readouts, puffs, Color.White, FlashRed));
 
+        var dust = new ParticleEffect[Puffs];
+        for (var i = 0; i < dust.Length; i++)
+        {
+            dust[i] = root.CreateChild("RagdollPuff" + i).AddComponent<ParticleEffect>();
+            dust[i].Settings = PuffSettings;
+        }
+
+        root.AddComponent<RagdollBounds, RagdollBoundsSettings>(new RagdollBoundsSettings(
+            (Castle)context.PlayerCastle, (Castle)context.EnemyCastle, board.MinX, board.MaxX, board.MinZ, board.MaxZ, dust));
+
         LivesFlash((Castle)context.PlayerCastle, Palette.Enemy);
         LivesFlash((Castle)context.EnemyCastle, Palette.Gold);
     }

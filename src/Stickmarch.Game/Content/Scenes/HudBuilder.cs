@@ -55,7 +55,8 @@ public static class HudBuilder
         var panel = root.CreateChild("BuildingPanel");
         Rect(panel, new Vector2(0.5f, 1f), new Vector2(0f, -PanelHeight / 2f - PanelMargin), new Vector2(PanelWidth, PanelHeight));
         var panelBack = panel.AddComponent<UiImage>();
-        panelBack.Color = Palette.PanelBack;
+        // Opaque: see-through, it showed the stickmen running behind it through the buttons.
+        panelBack.Color = Palette.PanelBack with { A = 1f };
         panelBack.Roundness = 0.12f;
         var buttons = new SceneObject[slots.Count];
         var cooldowns = new float[slots.Count];

@@ -34,10 +34,13 @@ public static class LevelWriter
     /// a read-only file, a directory, a device or a pipe is refused, as the file rule has it.
     /// </summary>
     /// <exception cref="LevelDataException">The file could not be written; what stood there is unchanged.</exception>
-    public static void Save(LevelData level, string path)
+    public static void Save(LevelData level, string path) => SaveBytes(ToUtf8(level), path);
+
+    /// <summary>Writes a level file's bytes as <see cref="Save"/> does: the editor's text view saves a file that is no level yet by the same rule.</summary>
+    /// <exception cref="LevelDataException">The file could not be written; what stood there is unchanged.</exception>
+    public static void SaveBytes(byte[] bytes, string path)
     {
         const string What = "the level file";
-        var bytes = ToUtf8(level);
         var fileName = Path.GetFileName(path);
         try
         {
