@@ -7,7 +7,7 @@ using Stickmarch.Game.Level;
 namespace Stickmarch.Game.Battle;
 
 /// <summary>
-/// Shows how big each crowd is: every frame each side's army is counted into lane-by-length cells,
+/// Shows how big each crowd is: each side's army is counted, every other frame, into lane-by-length cells,
 /// neighbouring cells of a lane join into one crowd, and each crowd gets one number above it.
 /// One pass over the armies into arrays made when the level is built, so ten thousand stickmen
 /// cost a loop and nothing is allocated.
@@ -38,22 +38,25 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
         _enemy = new SideCells(Settings.Lanes, cells, Settings.EnemyLabels.Count);
     }
 
-    // Only a viewer reads the counts: a headless run without cosmetics skips them.
+    // Only a viewer reads the counts: a headless run without cosmetics skips them. One side a
+    // frame, each at thirty a second: a crowd moves a few centimetres between two counts, and ten
+    // thousand stickmen cost half as much.
     protected override void Update()
     {
-        if (Engine.Cosmetics) Count();
-    }
-
-    /// <summary>Counts both armies now and moves the labels onto their crowds.</summary>
-    public void Count()
-    {
+        if (!Engine.Cosmetics) return;
         var level = Settings.Level;
         // The battle is over once a castle falls: the armies dance or fall, they no longer march.
         var playing = level.Controller.Outcome is null;
-        CountSide(_player, level.PlayerCastle, playing, towardPlusZ: true);
-        CountSide(_enemy, level.EnemyCastle, playing, towardPlusZ: false);
-        ShowLabels(_player, Settings.PlayerLabels);
-        ShowLabels(_enemy, Settings.EnemyLabels);
+        if ((Engine.Time.Frame & 1) == 0)
+        {
+            CountSide(_player, level.PlayerCastle, playing, towardPlusZ: true);
+            ShowLabels(_player, Settings.PlayerLabels);
+        }
+        else
+        {
+            CountSide(_enemy, level.EnemyCastle, playing, towardPlusZ: false);
+            ShowLabels(_enemy, Settings.EnemyLabels);
+        }
     }
 
     private void CountSide(SideCells side, ICastle castle, bool playing, bool towardPlusZ)
@@ -75,25 +78,30 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
         side.Join(settings.MinimumCrowd, settings.LabelHeight, towardPlusZ);
     }
 
-    private static void ShowLabels(SideCells side, IReadOnlyList<WorldText> labels)
+    // A crowd at a castle's gate gets no number: it would cover the castle's lives, which say the same.
+    private void ShowLabels(SideCells side, IReadOnlyList<WorldText> labels)
     {
         var crowds = side.Crowds;
-        for (var i = 0; i < labels.Count; i++)
+        var settings = Settings;
+        var next = 0;
+        for (var c = 0; c < crowds.Length && next < labels.Count; c++)
         {
-            var label = labels[i];
-            if (i >= crowds.Length)
+            var crowd = crowds[c];
+            if (MathF.Abs(crowd.Centre.Z - settings.PlayerCastleZ) < settings.CastleClearance
+                || MathF.Abs(crowd.Centre.Z - settings.EnemyCastleZ) < settings.CastleClearance) continue;
+            var label = labels[next];
+            label.Enabled = true;
+            label.Transform.Position = crowd.Centre;
+            if (side.Shown[next] != crowd.Count)
             {
-                label.Enabled = false;
-                continue;
+                side.Shown[next] = crowd.Count;
+                label.Text = NumberText(crowd.Count);
             }
 
-            label.Enabled = true;
-            label.Transform.Position = crowds[i].Centre;
-            var count = crowds[i].Count;
-            if (side.Shown[i] == count) continue;
-            side.Shown[i] = count;
-            label.Text = NumberText(count);
+            next++;
         }
+
+        for (; next < labels.Count; next++) labels[next].Enabled = false;
     }
 
     private static string?[] FirstNumbers(int size, int made)

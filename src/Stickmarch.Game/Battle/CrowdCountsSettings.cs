@@ -7,6 +7,8 @@ namespace Stickmarch.Game.Battle;
 /// <param name="Lanes">Lanes across the board, as its lane lines draw them.</param>
 /// <param name="CellLength">Length of board one count cell covers; stickmen in neighbouring cells, or one empty cell apart, count as one crowd.</param>
 /// <param name="PlayerLabels">The labels above the player's crowds, as many as can show at once.</param>
+/// <param name="PlayerCastleZ">Where the player's castle stands along the board; a crowd this close to a castle shows no count.</param>
+/// <param name="CastleClearance">How close to a castle, along the board, a crowd's middle may come and still show its count.</param>
 /// <param name="MinimumCrowd">The fewest stickmen that show a count.</param>
 public sealed record CrowdCountsSettings(
     LevelContext Level,
@@ -19,4 +21,7 @@ public sealed record CrowdCountsSettings(
     float LabelHeight,
     IReadOnlyList<WorldText> PlayerLabels,
     IReadOnlyList<WorldText> EnemyLabels,
+    float PlayerCastleZ,
+    float EnemyCastleZ,
+    float CastleClearance = 3f,
     int MinimumCrowd = 2);

@@ -93,7 +93,7 @@ public sealed partial class LevelEditor
         }
 
         rows.Add(new PanelRow(PanelRowKind.Blank));
-        rows.Add(new PanelRow(PanelRowKind.LevelNumber, Text: "play and judge as level", Tone: PanelTone.Accent));
+        rows.Add(new PanelRow(PanelRowKind.LevelNumber, Text: "F5, F6 at level", Tone: PanelTone.Accent));
         JudgeRows(rows);
         rows.Add(new PanelRow(PanelRowKind.Blank));
         rows.Add(new PanelRow(PanelRowKind.Heading, Text: "Level values (click a number to type it)"));

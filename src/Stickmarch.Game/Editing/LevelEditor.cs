@@ -41,6 +41,7 @@ public sealed partial class LevelEditor
     public const float CornerReach = 10f;
 
     private readonly EditHistory _history = new();
+    private LevelFault? _loaderFault;
     private readonly List<EditorElement> _selection = [];
     private List<ClipItem> _clipboard = [];
     private Vector2 _lastPointer;
@@ -347,10 +348,12 @@ public sealed partial class LevelEditor
         return EditorRequest.None;
     }
 
+    // The game loads a level with a layout fault (its marker refuses drops in play), so F5 and F6 may
+    // try it; only what the loader refuses stops them.
     private EditorRequest Ask(EditorRequest request, string verb)
     {
-        if (Fault is null) return request;
-        Status = $"cannot {verb} the level while the level check finds a fault: {Fault.Message}";
+        if (_loaderFault is null) return request;
+        Status = $"cannot {verb} the level while the level check finds a fault: {_loaderFault.Message}";
         return EditorRequest.None;
     }
 
@@ -558,7 +561,7 @@ public sealed partial class LevelEditor
     {
         Level = level;
         Fields = EditorFields.For(level);
-        var loaderFault = EditorCheck.Run(level, FileName);
+        var loaderFault = _loaderFault = EditorCheck.Run(level, FileName);
         Findings = EditorCheck.All(level, FileName, loaderFault);
         // The editor is the stricter: a layout fault blocks the save too, though the game would load the file.
         Fault = loaderFault ?? FirstFault(Findings);

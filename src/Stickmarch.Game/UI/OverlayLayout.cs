@@ -8,9 +8,10 @@ namespace Stickmarch.Game.UI;
 /// <summary>
 /// The one rule for texts drawn over the board (value badges, refusal notes, hints, tips, the
 /// pointing hand): each frame, after their owners have put them where they want them, any that
-/// would cover a castle's lives, the HUD, the model being placed, the pointer or (for the long-lived ones) a
-/// free marker slides the shortest way, up or down, to where it covers none. Owners keep their
-/// own position; the slide lives in the text's transform, so it is undone as soon as it is not needed.
+/// would cover a castle's lives, the HUD, the model being placed, the pointer, a text laid out
+/// before it or (for the long-lived ones) a free marker or a building on one slides the shortest
+/// way, up or down, to where it covers none. Owners keep their own position; the slide lives in the
+/// text's transform, so it is undone as soon as it is not needed.
 /// </summary>
 public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
 {
@@ -32,6 +33,8 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     private int _hudCount;
     private int _fixedCount;
     private int _keepCount;
+    private ScreenRect[] _placed = [];
+    private int _placedCount;
 
     // The free markers stand still and the camera mostly does too: each one's box is kept until
     // either moves, since eight projections a marker every frame was a tenth of a headless tick.
@@ -39,6 +42,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     private Vector3[] _markerAt = [];
     private ScreenRect?[] _markerBox = [];
     private bool[] _markerKnown = [];
+    private bool[] _markerFree = [];
 
     /// <summary>What no text over the board may cover this frame, in screen pixels: the HUD first, then lives, the model and markers.</summary>
     public ReadOnlySpan<ScreenRect> KeepOut => _keepOut.AsSpan(0, _keepCount);
@@ -49,6 +53,8 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         _markerAt = new Vector3[Settings.Markers.Count];
         _markerBox = new ScreenRect?[Settings.Markers.Count];
         _markerKnown = new bool[Settings.Markers.Count];
+        _markerFree = new bool[Settings.Markers.Count];
+        _placed = new ScreenRect[Settings.Items.Count];
     }
 
     protected override void Update() => Arrange(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
@@ -58,7 +64,12 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     {
         Gather(width, height);
         var items = Settings.Items;
-        for (var i = 0; i < items.Count; i++) Place(items[i], width, height);
+        _placedCount = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            // A text laid out is kept clear by the ones after it, so two never pile up.
+            if (Place(items[i], width, height, out var box)) _placed[_placedCount++] = box;
+        }
     }
 
     /// <summary>Whether <paramref name="box"/> covers something the item must leave clear.</summary>
@@ -119,17 +130,20 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
 
         for (var i = 0; i < markers.Count; i++)
         {
-            if (markers[i].ChildCount == 0 || !markers[i].GetChild(0).SceneObject.ActiveInHierarchy) continue;
-            if (MarkerBox(view, i, markers[i].Position) is { } box) _keepOut[_keepCount++] = box;
+            // A marker whose disc is hidden holds a building: the building is kept clear instead.
+            var free = markers[i].ChildCount > 0 && markers[i].GetChild(0).SceneObject.ActiveInHierarchy;
+            if (MarkerBox(view, i, markers[i].Position, free) is { } box) _keepOut[_keepCount++] = box;
         }
     }
 
-    private ScreenRect? MarkerBox(in PinholeView view, int marker, Vector3 at)
+    private ScreenRect? MarkerBox(in PinholeView view, int marker, Vector3 at, bool free)
     {
-        if (_markerKnown[marker] && _markerAt[marker] == at) return _markerBox[marker];
+        if (_markerKnown[marker] && _markerAt[marker] == at && _markerFree[marker] == free) return _markerBox[marker];
         _markerKnown[marker] = true;
         _markerAt[marker] = at;
-        return _markerBox[marker] = Box(view, at, Settings.MarkerRadius, 0.05f, out var box) ? box : null;
+        _markerFree[marker] = free;
+        var found = free ? Box(view, at, Settings.MarkerRadius, 0.05f, out var box) : Box(view, at, ModelHalfWidth, ModelHeight, out box);
+        return _markerBox[marker] = found ? box : null;
     }
 
     /// <summary>The screen box round a footprint <paramref name="half"/> either way of <paramref name="at"/> standing <paramref name="tall"/> high.</summary>
@@ -156,15 +170,28 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
         return true;
     }
 
-    private void Place(OverlayItem item, int width, int height)
+    // Covering what the item must leave clear, or a text laid out before it.
+    private bool Blocked(OverlayItem item, ScreenRect box)
+    {
+        for (var i = 0; i < _placedCount; i++)
+        {
+            if (Overlap(box, _placed[i])) return true;
+        }
+
+        return Covers(item, box);
+    }
+
+    private bool Place(OverlayItem item, int width, int height, out ScreenRect box)
     {
         var rect = item.Rect;
         var transform = rect.Transform;
         var at = transform.LocalPosition;
         transform.LocalPosition = new Vector3(0f, 0f, at.Z);
-        if (!rect.SceneObject.ActiveInHierarchy) return;
+        box = default;
+        if (!rect.SceneObject.ActiveInHierarchy) return false;
         var home = rect.Resolve(width, height);
-        if (!Covers(item, home)) return;
+        box = home;
+        if (!Blocked(item, home)) return true;
         var scale = home.Scale.Y <= 0f ? 1f : home.Scale.Y;
         var step = Step * scale;
         // Up first at each distance: the board's far side, away from the panel, is where space is.
@@ -174,12 +201,15 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
             {
                 var dy = side == 0 ? -n * step : n * step;
                 var moved = new ScreenRect(home.X, home.Y + dy, home.Width, home.Height, home.Scale);
-                if (moved.Y < 0f || moved.Y + moved.Height > height || Covers(item, moved)) continue;
+                if (moved.Y < 0f || moved.Y + moved.Height > height || Blocked(item, moved)) continue;
                 // The transform's y runs up the screen.
                 transform.LocalPosition = new Vector3(0f, -dy / scale, at.Z);
-                return;
+                box = moved;
+                return true;
             }
         }
+
+        return true;
     }
 
     private static bool Overlap(ScreenRect a, ScreenRect b) =>

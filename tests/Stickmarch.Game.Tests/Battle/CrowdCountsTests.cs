@@ -17,7 +17,7 @@ public sealed class CrowdCountsTests : IDisposable
         _scene.Bunch(enemy: false, 4, _scene.LaneX(2), 0f);
         _scene.Bunch(enemy: false, 1, _scene.LaneX(1), -6f);
         _scene.Bunch(enemy: true, 6, _scene.LaneX(1), 6f);
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
 
         var player = _scene.ShownLabels(enemy: false).OrderBy(l => MathF.Round(l.Position.X)).ThenBy(l => l.Position.Z).ToList();
         Assert.Equal(["5", "3", "4"], player.Select(l => l.Text));
@@ -36,12 +36,12 @@ public sealed class CrowdCountsTests : IDisposable
     {
         var x = _scene.LaneX(1);
         _scene.Bunch(enemy: false, 4, x, -4f);
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
         Assert.Equal(["4"], _scene.ShownLabels(enemy: false).Select(l => l.Text));
 
         var gate = _scene.Run.PlayerCastle.ActiveStickmans[0].Transform.Position;
         for (var i = 0; i < 3; i++) _scene.Run.PlayerCastle.SpawnStickmanOnGates(gate);
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
         Assert.Equal(["7"], _scene.ShownLabels(enemy: false).Select(l => l.Text));
 
         for (var i = 0; i < 5; i++)
@@ -50,12 +50,12 @@ public sealed class CrowdCountsTests : IDisposable
             _scene.Run.PlayerCastle.DeleteStickman(stickman, stickman.Transform.Position);
         }
 
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
         Assert.Equal(["2"], _scene.ShownLabels(enemy: false).Select(l => l.Text));
 
         _scene.Run.Controller.StartGame();
         _scene.Run.Controller.TryToWin();
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
         Assert.Empty(_scene.ShownLabels(enemy: false));
     }
 
@@ -66,8 +66,20 @@ public sealed class CrowdCountsTests : IDisposable
         _scene.Bunch(enemy: true, 3, x, 4f);
         _scene.Bunch(enemy: true, 3, x, 5.4f);
         _scene.Bunch(enemy: true, 2, x, 10f);
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
 
         Assert.Equal(["6", "2"], _scene.ShownLabels(enemy: true).OrderBy(l => l.Position.Z).Select(l => l.Text));
+    }
+
+    [Fact]
+    public void A_crowd_at_a_castles_gate_shows_no_count_over_the_castles_lives_but_still_counts()
+    {
+        var castleZ = _scene.Level.PlayerCastle.Position.Z;
+        _scene.Bunch(enemy: true, 5, _scene.LaneX(1), castleZ + 2f);
+        _scene.Bunch(enemy: true, 4, _scene.LaneX(1), castleZ + 6f);
+        _scene.Run.Tick(2);
+
+        Assert.Equal(["4"], _scene.ShownLabels(enemy: true).Select(l => l.Text));
+        Assert.Equal(2, _scene.Crowds.EnemyCrowds.Length);
     }
 }

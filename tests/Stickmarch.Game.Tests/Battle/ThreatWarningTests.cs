@@ -20,7 +20,7 @@ public sealed class ThreatWarningTests : IDisposable
     {
         var speed = _scene.Level.Stickman.Speed;
         _scene.Bunch(enemy: true, count, _scene.LaneX(2), CastleFrontZ + speed * secondsAway);
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
 
         Assert.Equal(warns, _scene.Threat.IsWarning);
         Assert.Equal(warns, _scene.Find("ThreatArrow2").ActiveSelf);
@@ -37,7 +37,7 @@ public sealed class ThreatWarningTests : IDisposable
     {
         var speed = _scene.Level.Stickman.Speed;
         _scene.Bunch(enemy: true, 6, _scene.LaneX(1), CastleFrontZ + speed * 3.5f);
-        _scene.Run.Tick();
+        _scene.Run.Tick(2);
         var far = _scene.Threat.LaneUrgency[1];
         _scene.Run.Seconds(2f);
         var near = _scene.Threat.LaneUrgency[1];

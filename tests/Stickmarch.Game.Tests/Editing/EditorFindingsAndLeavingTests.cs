@@ -56,6 +56,21 @@ public sealed class EditorFindingsAndLeavingTests : IDisposable
     }
 
     [Fact]
+    public void ALayoutFault_BlocksTheSave_ButTheLevelMayStillBeTriedAndJudged()
+    {
+        var driver = Saved(Doubtful());
+
+        Assert.False(driver.Editor.Save());
+        Assert.Equal(EditorRequest.Play, driver.Key(EditorKeys.F5));
+        Assert.Equal(EditorRequest.Judge, driver.Key(EditorKeys.F6));
+
+        // A fault the loader refuses stops both.
+        driver.Editor.Change(driver.Editor.Level with { Stickman = driver.Editor.Level.Stickman with { Speed = -1f } }, "break it");
+        Assert.Equal(EditorRequest.None, driver.Key(EditorKeys.F5));
+        Assert.StartsWith("cannot play the level while the level check finds a fault: Mine.json: $.stickman.speed", driver.Editor.Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Esc_ClearsTheSelectionFirst_ThenAsks_AndTheAnswersSaveDiscardOrCancel()
     {
         var driver = Saved(EditorDriver.Fixture());

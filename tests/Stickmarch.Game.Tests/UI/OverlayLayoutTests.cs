@@ -124,10 +124,13 @@ public sealed class OverlayLayoutTests
             lives.Add(new ScreenRect(c.X - 6f, c.Y - 6f, 12f, 12f, Vector2.One));
         }
 
+        var shown = new List<(string Name, ScreenRect Box)>();
         foreach (var item in layout.Settings.Items)
         {
             if (!item.Rect.SceneObject.ActiveInHierarchy) continue;
             var box = item.Rect.Resolve(width, height);
+            foreach (var (name, other) in shown) Assert.False(Overlap(box, other), $"{item.Rect.SceneObject.Name} lies over {name} at {width}x{height}, {when}");
+            shown.Add((item.Rect.SceneObject.Name, box));
             foreach (var life in lives) Assert.False(Overlap(box, life), $"{item.Rect.SceneObject.Name} covers a castle's lives at {width}x{height}, {when}: {box}");
             Assert.False(layout.Covers(item, box), $"{item.Rect.SceneObject.Name} covers what it must leave clear at {width}x{height}, {when}: {box}");
             Assert.True(box.X >= -1f && box.Y >= -1f && box.X + box.Width <= width + 1f && box.Y + box.Height <= height + 1f, $"{item.Rect.SceneObject.Name} leaves the screen at {width}x{height}, {when}");

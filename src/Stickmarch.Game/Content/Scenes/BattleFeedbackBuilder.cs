@@ -53,7 +53,8 @@ public static class BattleFeedbackBuilder
         var player = Labels(root, "PlayerCrowd", Palette.Player);
         var enemy = Labels(root, "EnemyCrowd", Palette.Enemy);
         var crowds = root.AddComponent<CrowdCounts, CrowdCountsSettings>(new CrowdCountsSettings(
-            context, board.MinX, board.Width, Lanes, board.MinZ, board.Length, CellLength: 1f, LabelHeight: board.SurfaceY + 2.4f, player, enemy));
+            context, board.MinX, board.Width, Lanes, board.MinZ, board.Length, CellLength: 1f, LabelHeight: board.SurfaceY + 2.4f, player, enemy,
+            level.PlayerCastle.Position.Z, level.EnemyCastle.Position.Z));
 
         var castleFrontZ = level.PlayerCastle.Position.Z + level.PlayerCastle.TriggerSize.Z / 2f;
         var arrows = new SceneObject[Lanes];
