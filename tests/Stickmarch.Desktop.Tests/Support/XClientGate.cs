@@ -15,6 +15,7 @@ public sealed class XClientGate : IDisposable
 
     private readonly Socket _listener;
     private readonly string _socketPath;
+    private readonly string _lockPath;
     private readonly string _serverSocket;
     private readonly int _allowed;
     private readonly CancellationTokenSource _stop = new();
@@ -27,6 +28,7 @@ public sealed class XClientGate : IDisposable
     {
         _listener = listener;
         _socketPath = socketPath;
+        _lockPath = "/tmp/.X" + displayName.TrimStart(':') + "-lock";
         _serverSocket = serverSocket;
         _allowed = allowed;
         DisplayName = displayName;
@@ -49,10 +51,10 @@ public sealed class XClientGate : IDisposable
     public static XClientGate Start(string server, int allowed, int firstNumber)
     {
         var serverSocket = "/tmp/.X11-unix/X" + server.TrimStart(':');
-        for (var number = firstNumber; number < firstNumber + 50; number++)
+        for (var number = firstNumber; number < firstNumber + 200; number++)
         {
             var path = $"/tmp/.X11-unix/X{number}";
-            if (File.Exists(path) || File.Exists($"/tmp/.X{number}-lock")) continue;
+            if (File.Exists(path) || !DisplayNumbers.TryClaim(number)) continue;
             var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             try
             {
@@ -62,6 +64,7 @@ public sealed class XClientGate : IDisposable
             catch (SocketException)
             {
                 listener.Dispose();
+                File.Delete($"/tmp/.X{number}-lock");
                 continue;
             }
 
@@ -76,6 +79,7 @@ public sealed class XClientGate : IDisposable
         _stop.Cancel();
         _listener.Dispose();
         File.Delete(_socketPath);
+        File.Delete(_lockPath);
     }
 
     private async Task AcceptAll()

@@ -26,9 +26,9 @@ public sealed class XvfbServer : IDisposable
     {
         var xvfb = Executables.Find("Xvfb");
         if (xvfb is null) return null;
-        for (var number = firstNumber; number < firstNumber + 20; number++)
+        for (var number = firstNumber; number < firstNumber + 200; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (DisplayNumbers.Taken(number)) continue;
             var start = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -59,13 +59,17 @@ public sealed class XvfbServer : IDisposable
     {
         try
         {
+            // Asked to go, Xvfb removes its lock file and socket; killed, it leaves them for every later run to step round.
+            if (!_process.HasExited && DisplayNumbers.Terminate(_process.Id) && _process.WaitForExit(5000)) return;
             if (!_process.HasExited) _process.Kill();
         }
         catch (InvalidOperationException)
         {
         }
-
-        _process.Dispose();
+        finally
+        {
+            _process.Dispose();
+        }
     }
 
     private static bool WaitForSocket(Process server, int number)
@@ -74,7 +78,8 @@ public sealed class XvfbServer : IDisposable
         while (watch.Elapsed < StartTimeout)
         {
             if (server.HasExited) return false;
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) return true;
+            // A socket file may be a dead server's: only one that answers is this one's.
+            if (DisplayNumbers.Answers(number)) return true;
             Thread.Sleep(50);
         }
 
