@@ -8,12 +8,12 @@ namespace Stickmarch.Desktop.Balance;
 /// to one on-screen marker gap off the marker it aimed at, across and up the screen, where it lets go
 /// whatever the model stands on; so some drops go to a neighbour and some are refused.
 /// </summary>
-public sealed class HumanPlayer(int seed) : ScriptedPlayer(seed)
+public class HumanPlayer(int seed) : ScriptedPlayer(seed)
 {
     public const string Key = "human";
 
     private const int ThinkEvery = 6;
-    private const int Slots = 3;
+    private const int Slots = 4;
     private const int FramesPerSecond = 60;
     private const int MinNoticeFrames = FramesPerSecond * 6 / 10;
     private const int MaxNoticeFrames = FramesPerSecond * 15 / 10;
@@ -49,10 +49,14 @@ public sealed class HumanPlayer(int seed) : ScriptedPlayer(seed)
         target = default;
         if (_sinceDrag < FramesBetweenDrags || ++_sinceThought < ThinkEvery) return false;
         _sinceThought = 0;
-        if (!GreedyChoice.Pick(view, _noticed, out button, out target)) return false;
+        if (!Choose(view, _noticed, out button, out target)) return false;
         _sinceDrag = 0;
         return true;
     }
+
+    /// <summary>Which noticed button (by slot in <paramref name="noticed"/>) goes to which free point, if any.</summary>
+    protected virtual bool Choose(PlayerView view, ReadOnlySpan<bool> noticed, out BuildingButtonView button, out Vector3 target) =>
+        GreedyChoice.Pick(view, noticed, out button, out target);
 
     /// <summary>
     /// Up to one marker gap either way across the screen and up it, every miss as likely: a hand

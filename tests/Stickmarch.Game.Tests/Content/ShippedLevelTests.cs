@@ -19,11 +19,13 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void Catalog_ListsTheSixteenLevels_InPlayOrder()
+    public void Catalog_ListsTheThirtyTwoLevels_InPlayOrder()
     {
-        Assert.Equal(
-            ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8", "Level9", "Level10", "Level11", "Level12", "Level13", "Level14", "Level15", "Level16"],
-            new LevelCatalog().SceneNames);
+        var expected = new string[32];
+        for (var i = 0; i < expected.Length; i++)
+            expected[i] = "Level" + (i + 1);
+
+        Assert.Equal(expected, new LevelCatalog().SceneNames);
     }
 
     [Theory]
@@ -42,12 +44,13 @@ public sealed class ShippedLevelTests
         var level = new LevelCatalog().Load(sceneName);
 
         // A player's hand learns where each button is; a level without a kind leaves its place empty.
-        BuildingsType[] places = [BuildingsType.Gates, BuildingsType.Spawner, BuildingsType.Wall];
-        Assert.Equal(places.Length, level.Slots.Count);
-        for (var slot = 0; slot < places.Length; slot++)
+        BuildingsType[] places = [BuildingsType.Gates, BuildingsType.Spawner, BuildingsType.Wall, BuildingsType.Tower];
+        Assert.InRange(level.Slots.Count, 1, places.Length);
+        for (var slot = 0; slot < level.Slots.Count; slot++)
             Assert.True(level.Slots[slot].Type == places[slot] || level.Slots[slot].Type == BuildingsType.Empty, $"{sceneName}: slot {slot} holds {level.Slots[slot].Type}, its place is for {places[slot]}");
         // The dragged model first appears under its button, left to right.
-        Assert.True(level.Slots[0].Point.X < level.Slots[1].Point.X && level.Slots[1].Point.X < level.Slots[2].Point.X, $"{sceneName}: slot start points are not left to right");
+        for (var slot = 1; slot < level.Slots.Count; slot++)
+            Assert.True(level.Slots[slot - 1].Point.X < level.Slots[slot].Point.X, $"{sceneName}: slot start points are not left to right");
     }
 
     [Theory]
@@ -56,16 +59,18 @@ public sealed class ShippedLevelTests
     {
         var level = new LevelCatalog().Load(sceneName);
 
-        Assert.Equal(new Vector3(0, 0, -13), level.PlayerCastle.Position);
-        Assert.Equal(new Vector3(0, 0, 13), level.EnemyCastle.Position);
-        Assert.All(level.PlayerCastle.SpawnPoints, point => Assert.Equal(-11f, point.Z));
-        Assert.All(level.EnemyCastle.SpawnPoints, point => Assert.Equal(11f, point.Z));
+        // The castles face each other across the middle of the board, each spawning in front of its own walls.
+        var back = level.Board.Length / 2f;
+        Assert.InRange(level.PlayerCastle.Position.Z, -back, -back / 2f);
+        Assert.Equal(-level.PlayerCastle.Position.Z, level.EnemyCastle.Position.Z);
+        Assert.All(level.PlayerCastle.SpawnPoints, point => Assert.InRange(point.Z, level.PlayerCastle.Position.Z, 0f));
+        Assert.All(level.EnemyCastle.SpawnPoints, point => Assert.InRange(point.Z, 0f, level.EnemyCastle.Position.Z));
         // A stickman born inside a castle's trigger would be caught there before it ever ran.
         Assert.All(level.PlayerCastle.SpawnPoints, point => Assert.False(Inside(level.EnemyCastle.Position, level.EnemyCastle.TriggerSize, point)));
         Assert.All(level.PlayerCastle.SpawnPoints, point => Assert.False(Inside(level.PlayerCastle.Position, level.PlayerCastle.TriggerSize, point)));
         Assert.All(level.EnemyCastle.SpawnPoints, point => Assert.False(Inside(level.EnemyCastle.Position, level.EnemyCastle.TriggerSize, point)));
-        Assert.All(level.PlacementPoints, point => Assert.InRange(point.Z, -9f, -2f));
-        Assert.All(level.EnemyPoints, point => Assert.InRange(point.Z, 2f, 9f));
+        Assert.All(level.PlacementPoints, point => Assert.InRange(point.Z, level.PlayerCastle.SpawnPoints[0].Z, -0.5f));
+        Assert.All(level.EnemyPoints, point => Assert.InRange(point.Z, 0.5f, level.EnemyCastle.SpawnPoints[0].Z));
     }
 
     [Theory]
