@@ -4,14 +4,17 @@ using Stickmarch.Engine.Navigation;
 namespace Stickmarch.Game.Battle;
 
 /// <summary>
-/// Warns of a big enemy crowd before it reaches the player's castle: an arrow pulses on its lane
-/// and the screen's edges flash, faster and stronger the closer it is, so a collapse is seen coming.
+/// Warns of many enemies before they reach the player's castle: an arrow pulses on their lane and
+/// the screen's edges flash, faster and stronger the closer they are, so a collapse is seen coming.
+/// A lane counts every enemy within the warning's seconds, so a column of small crowds warns too.
 /// </summary>
 public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
 {
     private const float PulsesPerSecond = 3f;
 
     private float[] _urgency = [];
+    private int[] _coming = [];
+    private float[] _nearest = [];
     private float _clock;
 
     /// <summary>How near each lane's biggest threat is this frame: 0 none, 1 at the castle.</summary>
@@ -20,7 +23,12 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
     /// <summary>Whether any lane is threatened this frame.</summary>
     public bool IsWarning { get; private set; }
 
-    protected override void Awake() => _urgency = new float[Settings.LaneArrows.Count];
+    protected override void Awake()
+    {
+        _urgency = new float[Settings.LaneArrows.Count];
+        _coming = new int[_urgency.Length];
+        _nearest = new float[_urgency.Length];
+    }
 
     protected override void Update()
     {
@@ -28,16 +36,24 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
         var settings = Settings;
         _clock += Engine.Time.DeltaTime;
         Array.Clear(_urgency);
+        Array.Clear(_coming);
         var speed = EnemySpeed();
         var crowds = settings.Crowds.EnemyCrowds;
         var reach = speed * settings.WarningSeconds;
+        Array.Fill(_nearest, reach);
         for (var i = 0; i < crowds.Length; i++)
         {
             var crowd = crowds[i];
-            if (crowd.Count < settings.ThreatSize || crowd.Lane >= _urgency.Length || reach <= 0f) continue;
+            if (crowd.Lane >= _urgency.Length || reach <= 0f) continue;
             var distance = MathF.Max(0f, crowd.FrontZ - settings.CastleFrontZ);
             if (distance > reach) continue;
-            _urgency[crowd.Lane] = MathF.Max(_urgency[crowd.Lane], 1f - distance / reach);
+            _coming[crowd.Lane] += crowd.Count;
+            _nearest[crowd.Lane] = MathF.Min(_nearest[crowd.Lane], distance);
+        }
+
+        for (var lane = 0; lane < _urgency.Length; lane++)
+        {
+            if (_coming[lane] >= settings.ThreatSize) _urgency[lane] = 1f - _nearest[lane] / reach;
         }
 
         var strongest = 0f;

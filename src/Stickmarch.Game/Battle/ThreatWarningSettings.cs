@@ -10,7 +10,7 @@ namespace Stickmarch.Game.Battle;
 /// <param name="LaneArrows">One arrow on the board in front of the player's castle for each lane, pointing at the castle.</param>
 /// <param name="ArrowMaterials">Each arrow's own material, its colour pulsed.</param>
 /// <param name="EdgeFlashes">Strips along the screen's edges that flash while any lane is threatened.</param>
-/// <param name="ThreatSize">The fewest enemy stickmen in a crowd that make it a threat.</param>
+/// <param name="ThreatSize">The fewest enemy stickmen coming down one lane within the warning's seconds that make a threat.</param>
 /// <param name="WarningSeconds">How long before the crowd's front reaches the castle the warning starts.</param>
 public sealed record ThreatWarningSettings(
     LevelContext Level,

@@ -32,6 +32,20 @@ public sealed class ThreatWarningTests : IDisposable
         Assert.All(edges, edge => Assert.Equal(warns, edge.IsVisible));
     }
 
+    [Theory]
+    [InlineData(1.5f, 3f, true)]
+    [InlineData(1.5f, 6f, false)]
+    public void A_column_of_small_crowds_in_one_lane_warns_as_one_crowd_would(float firstSecondsAway, float secondSecondsAway, bool warns)
+    {
+        var speed = _scene.Level.Stickman.Speed;
+        _scene.Bunch(enemy: true, 3, _scene.LaneX(2), CastleFrontZ + speed * firstSecondsAway);
+        _scene.Bunch(enemy: true, 3, _scene.LaneX(2), CastleFrontZ + speed * secondSecondsAway);
+        _scene.Run.Tick(2);
+
+        Assert.Equal(warns, _scene.Threat.IsWarning);
+        Assert.Equal(warns, _scene.Find("ThreatArrow2").ActiveSelf);
+    }
+
     [Fact]
     public void The_warning_grows_more_urgent_as_the_crowd_closes_in_and_stops_once_it_has_landed()
     {
