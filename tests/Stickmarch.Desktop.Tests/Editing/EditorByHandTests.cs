@@ -21,7 +21,7 @@ public sealed class EditorByHandTests
     {
         using var temp = new TempFolder();
         var file = temp.File("Mine.json");
-        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"), file);
+        CopyFirstShippedLevel(file);
         var original = LevelLoader.Load(file);
         var before = File.ReadAllText(file);
         // The editor's own layout for this level and window size tells where things are on screen.
@@ -66,8 +66,7 @@ public sealed class EditorByHandTests
         }
         finally
         {
-            if (!editor.HasExited) editor.Kill();
-            editor.WaitForExit();
+            Stop(editor);
         }
     }
 
@@ -76,7 +75,7 @@ public sealed class EditorByHandTests
     {
         using var temp = new TempFolder();
         var file = temp.File("Mine.json");
-        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"), file);
+        CopyFirstShippedLevel(file);
         var before = File.ReadAllText(file);
         var points = LevelLoader.Load(file).EnemyPoints.Count;
         const int small = 800;
@@ -186,8 +185,7 @@ public sealed class EditorByHandTests
         }
         finally
         {
-            if (!editor.HasExited) editor.Kill();
-            editor.WaitForExit();
+            Stop(editor);
         }
     }
 
@@ -196,7 +194,7 @@ public sealed class EditorByHandTests
     {
         using var temp = new TempFolder();
         var file = temp.File("Mine.json");
-        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"), file);
+        CopyFirstShippedLevel(file);
         var original = LevelLoader.Load(file);
         var before = File.ReadAllText(file);
         const int width = 1280;
@@ -237,9 +235,17 @@ public sealed class EditorByHandTests
         }
         finally
         {
-            if (!editor.HasExited) editor.Kill();
-            editor.WaitForExit();
+            Stop(editor);
         }
+    }
+
+    private static void CopyFirstShippedLevel(string file) =>
+        File.Copy(Path.Combine(LevelCatalog.InstalledFolder, new LevelCatalog().SceneNames[0] + ".json"), file);
+
+    private static void Stop(Process editor)
+    {
+        if (!editor.HasExited) editor.Kill();
+        editor.WaitForExit();
     }
 
     private static string ReplaceFirst(string text, string piece, string replacement)
