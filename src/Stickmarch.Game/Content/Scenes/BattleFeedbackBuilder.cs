@@ -41,6 +41,19 @@ public static class BattleFeedbackBuilder
         EndColor = Palette.Gold.WithAlpha(0f),
     };
 
+    // A body leaving the board goes in a pale dust that rises as it fades: nothing falls on the grass.
+    private static readonly ParticleSettings DustSettings = new()
+    {
+        Count = 12,
+        Lifetime = 0.5f,
+        Speed = 1.6f,
+        Upward = 0.7f,
+        Gravity = -0.8f,
+        Size = 0.2f,
+        StartColor = Palette.Puff,
+        EndColor = Palette.Puff.WithAlpha(0f),
+    };
+
     // Enough for every lane to hold several separate crowds of each side.
     private const int LabelsPerSide = 18;
 
@@ -102,7 +115,7 @@ public static class BattleFeedbackBuilder
         for (var i = 0; i < dust.Length; i++)
         {
             dust[i] = root.CreateChild("RagdollPuff" + i).AddComponent<ParticleEffect>();
-            dust[i].Settings = PuffSettings;
+            dust[i].Settings = DustSettings;
         }
 
         root.AddComponent<RagdollBounds, RagdollBoundsSettings>(new RagdollBoundsSettings(
