@@ -23,7 +23,7 @@ public static class BattleFeedbackBuilder
     private const float ArrowHeight = 3f;
 
     // The drag model's see-through colours are green and red; grey reads as "not here" beside them.
-    private static readonly Color GreyModel = new(0.55f, 0.56f, 0.6f, 0.8f);
+    private static readonly Color GreyModel = new(0.55f, 0.56f, 0.6f, 0.55f);
 
     private const int Puffs = 8;
     private static readonly Color FlashRed = new(1f, 0.3f, 0.25f);
