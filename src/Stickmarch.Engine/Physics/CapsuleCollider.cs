@@ -11,8 +11,9 @@ public sealed class CapsuleCollider : Collider
 
     public override void ComputeWorldShape(ref WorldShape shape)
     {
-        var m = Transform.LocalToWorld;
-        var scale = Transform.LossyScale;
+        var transform = Transform;
+        ref readonly var m = ref transform.WorldMatrix;
+        var scale = transform.LossyScale;
         var radius = Radius * MaxAbs(scale.X, scale.Z);
         var halfCore = MathF.Max(0f, Height * 0.5f * MathF.Abs(scale.Y) - radius);
         var up = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));

@@ -217,7 +217,8 @@ public sealed class TriggerWorld
                 _cellMaxZ = Math.Max(_cellMaxZ, range.MaxZ);
             }
 
-            var root = Root(collider.Transform);
+            var transform = collider.Transform;
+            var root = transform.Parent is null ? transform : Root(transform);
             var info = collider.Layer | (collider.IsTrigger ? TriggerBit : 0);
             _slots[_liveCount] = new Slot
             {
