@@ -101,6 +101,9 @@ public sealed class TriggerWorld
     /// <summary>Pairs of the last step whose layers pair and whose bounds met, so that their shapes were tested; the benchmark watches this grow.</summary>
     public int TestsLastStep { get; private set; }
 
+    /// <summary>Colliders whose bounds were loose and whose shapes a pair needed in the last step.</summary>
+    public int ShapesLastStep { get; private set; }
+
     internal void Add(Collider collider)
     {
         if (_freeIds.Count > 0)
@@ -187,6 +190,7 @@ public sealed class TriggerWorld
         _liveCount = 0;
         _largeCount = 0;
         _entryCount = 0;
+        ShapesLastStep = 0;
         _cellMinX = _cellMinZ = int.MaxValue;
         _cellMaxX = _cellMaxZ = int.MinValue;
         EnsureCapacity(_liveColliders.Count);
@@ -196,11 +200,19 @@ public sealed class TriggerWorld
         {
             var collider = _liveColliders[i];
             ref var shape = ref _shapes[_liveCount];
-            collider.ComputeWorldShape(ref shape);
+            var shapeState = ShapeState.Pending;
+            if (!collider.TryGetLooseBounds(out var min, out var max))
+            {
+                collider.ComputeWorldShape(ref shape);
 
-            // A shape without a place (NaN or infinite bounds) overlaps nothing.
-            if (!IsFinite(shape.Min.X) || !IsFinite(shape.Min.Z) || !IsFinite(shape.Max.X) || !IsFinite(shape.Max.Z)) continue;
-            var range = new CellRange(Cell(shape.Min.X), Cell(shape.Min.Z), Cell(shape.Max.X), Cell(shape.Max.Z));
+                // A shape without a place (NaN or infinite bounds) overlaps nothing.
+                if (!HasPlace(shape)) continue;
+                min = shape.Min;
+                max = shape.Max;
+                shapeState = ShapeState.Placed;
+            }
+
+            var range = new CellRange(Cell(min.X), Cell(min.Z), Cell(max.X), Cell(max.Z));
             var cellCount = ((long)range.MaxX - range.MinX + 1) * ((long)range.MaxZ - range.MinZ + 1);
             if (cellCount > largeFrom)
             {
@@ -222,14 +234,16 @@ public sealed class TriggerWorld
             var info = collider.Layer | (collider.IsTrigger ? TriggerBit : 0);
             _slots[_liveCount] = new Slot
             {
-                Bounds = new Bounds(shape.Min, shape.Max),
+                Bounds = new Bounds(min, max),
                 Cells = range,
                 Root = root,
                 Id = collider.Id,
                 Layer = collider.Layer,
                 IsTrigger = collider.IsTrigger,
                 Info = info,
-                IsStill = shape.Kind == ShapeKind.Box && _boxMemory[collider.Id].Keep(shape, root, info, _stepCount, filtersKept),
+                LiveIndex = i,
+                Shape = shapeState,
+                IsStill = shapeState == ShapeState.Placed && shape.Kind == ShapeKind.Box && _boxMemory[collider.Id].Keep(shape, root, info, _stepCount, filtersKept),
             };
             _liveCount++;
         }
@@ -396,10 +410,31 @@ public sealed class TriggerWorld
         ref readonly var a = ref _slots[i];
         ref readonly var b = ref _slots[j];
         if (ReferenceEquals(a.Root, b.Root)) return false;
+        if (!Place(i) || !Place(j)) return false;
+        ref readonly var sa = ref _shapes[i];
+        ref readonly var sb = ref _shapes[j];
+        if (!new Bounds(sa.Min, sa.Max).Overlaps(new Bounds(sb.Min, sb.Max))) return true;
         var key = Key(a.Id, b.Id);
         if (a.IsStill && b.IsStill ? Array.BinarySearch(_previous, 0, _previousCount, key) >= 0 : ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(key);
         return true;
     }
+
+    /// <summary>Works out a slot's shape the first time a pair needs it this step; false when it has no place.</summary>
+    private bool Place(int slot)
+    {
+        ref var s = ref _slots[slot];
+        if (s.Shape == ShapeState.Pending)
+        {
+            ref var shape = ref _shapes[slot];
+            _liveColliders[s.LiveIndex].ComputeWorldShape(ref shape);
+            s.Shape = HasPlace(shape) ? ShapeState.Placed : ShapeState.Placeless;
+            ShapesLastStep++;
+        }
+
+        return s.Shape == ShapeState.Placed;
+    }
+
+    private static bool HasPlace(in WorldShape shape) => IsFinite(shape.Min.X) && IsFinite(shape.Min.Z) && IsFinite(shape.Max.X) && IsFinite(shape.Max.Z);
 
     private void Dispatch()
     {
@@ -500,6 +535,18 @@ public sealed class TriggerWorld
 
         // The layer, with TriggerBit for a trigger, as the entries carry it.
         public int Info;
+
+        // Its collider's place in the live list, to work its shape out when a pair first needs it.
+        public int LiveIndex;
+        public ShapeState Shape;
+    }
+
+    private enum ShapeState : byte
+    {
+        // Bounds are loose, the shape not yet worked out this step.
+        Pending,
+        Placed,
+        Placeless,
     }
 
     private struct BoxMemory
