@@ -49,6 +49,9 @@ public sealed class RigidBodyWorld : IDisposable
     private readonly Stack<int> _freeSpots = new(256);
 
     private Jitter2.Dynamics.RigidBody? _ground;
+    private float _groundTop;
+    private float _groundHalfWidth;
+    private ulong _groundId;
     private int _nextSpot;
     private float _accumulator;
     private bool _woken;
@@ -136,11 +139,16 @@ public sealed class RigidBodyWorld : IDisposable
     public void SetGround(float y, float halfWidth = 60f)
     {
         if (_ground is not null) _world.Remove(_ground);
+        // The floor has no shape in the package's tree: each moving body's lowest point is tested
+        // against its top here, which is all a flat floor needs, where the package's general test
+        // of two boxes (and its deep-penetration refinement) was most of what a falling bone cost.
         _ground = _world.CreateRigidBody();
-        _ground.AddShape(new BoxShape(halfWidth * 2f, 1f, halfWidth * 2f));
-        _ground.Position = new JVector(0f, y - 0.5f, 0f);
+        _ground.Position = new JVector(0f, y, 0f);
         _ground.MotionType = MotionType.Static;
         _ground.Friction = 0.8f;
+        _groundTop = y;
+        _groundHalfWidth = halfWidth;
+        _groundId = World.RequestId();
     }
 
     /// <summary>Parked bodies, made and waiting for their turn.</summary>
@@ -259,6 +267,7 @@ public sealed class RigidBodyWorld : IDisposable
                 continue;
             }
 
+            TouchGround();
             _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
             _woken = false;
             StepsTaken++;
@@ -288,6 +297,41 @@ public sealed class RigidBodyWorld : IDisposable
             body.Transform.Rotation = ToNumerics(handle.Orientation);
             body.RestWritten = !awake;
         }
+    }
+
+    // One contact a step at the lowest point, as the package's own test gives (its persistent
+    // manifold keeps up to four); a sleeping body is skipped as the package skips its pairs.
+    private void TouchGround()
+    {
+        if (_ground is not { } ground) return;
+        var down = new JVector(0f, -1f, 0f);
+        var top = _groundTop;
+        var half = _groundHalfWidth;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            var body = _simulated[i];
+            var handle = body.Handle!;
+            ref var data = ref handle.Data;
+            if (!data.IsActive) continue;
+            var lowest = Lowest(body.Shape, body.Extent, data.Position, data.Orientation);
+            if (lowest.Y >= top || MathF.Abs(lowest.X) > half || MathF.Abs(lowest.Z) > half) continue;
+            var surface = new JVector(lowest.X, top, lowest.Z);
+            _world.RegisterContact(body.ShapeId, _groundId, handle, ground, lowest, surface, down);
+        }
+    }
+
+    private static JVector Lowest(BodyShape shape, Vector3 extent, JVector position, JQuaternion orientation)
+    {
+        var down = JVector.ConjugatedTransform(new JVector(0f, -1f, 0f), orientation);
+        var local = shape switch
+        {
+            BodyShape.Sphere => JVector.Zero,
+            BodyShape.Capsule => new JVector(0f, down.Y < 0f ? -extent.Y : extent.Y, 0f),
+            _ => new JVector(down.X < 0f ? -extent.X : extent.X, down.Y < 0f ? -extent.Y : extent.Y, down.Z < 0f ? -extent.Z : extent.Z),
+        };
+        var point = position + JVector.Transform(local, orientation);
+        if (shape != BodyShape.Box) point.Y -= extent.X;
+        return point;
     }
 
     private bool AnyAwake()
@@ -380,12 +424,26 @@ public sealed class RigidBodyWorld : IDisposable
     private static RigidBodyShape CreateShape(RigidBody body)
     {
         var size = Vector3.Max(body.Size, new Vector3(0.01f));
-        return body.Shape switch
+        RigidBodyShape shape;
+        switch (body.Shape)
         {
-            BodyShape.Sphere => new SphereShape(size.X),
-            BodyShape.Capsule => new CapsuleShape(size.X, MathF.Max(size.Y - 2f * size.X, 0f)),
-            _ => new BoxShape(size.X, size.Y, size.Z),
-        };
+            case BodyShape.Sphere:
+                shape = new SphereShape(size.X);
+                body.Extent = new Vector3(size.X, 0f, 0f);
+                break;
+            case BodyShape.Capsule:
+                var length = MathF.Max(size.Y - 2f * size.X, 0f);
+                shape = new CapsuleShape(size.X, length);
+                body.Extent = new Vector3(size.X, length / 2f, 0f);
+                break;
+            default:
+                shape = new BoxShape(size.X, size.Y, size.Z);
+                body.Extent = size / 2f;
+                break;
+        }
+
+        body.ShapeId = shape.ShapeId;
+        return shape;
     }
 
     private static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
