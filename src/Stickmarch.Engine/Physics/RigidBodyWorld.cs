@@ -49,6 +49,11 @@ public sealed class RigidBodyWorld : IDisposable
     private readonly Stack<int> _freeSpots = new(256);
 
     private Jitter2.Dynamics.RigidBody? _ground;
+
+    // Bones hold their shapes in the package's tree only while a loose body moves that could hit
+    // them: they meet nothing else there (not each other, and the floor is tested apart), and a
+    // falling bone leaving its box in the tree each step was the largest cost left of its flight.
+    private int _looseSimulated;
     private float _groundTop;
     private float _groundHalfWidth;
     private ulong _groundId;
@@ -193,7 +198,7 @@ public sealed class RigidBodyWorld : IDisposable
     {
         var handle = body.Handle;
         if (handle is null) return;
-        if (body.IsSimulated) _simulated.Leave(body);
+        if (body.IsSimulated) RemoveMoving(body);
         else ParkedCount--;
         body.Handle = null;
         body.IsParked = false;
@@ -207,7 +212,7 @@ public sealed class RigidBodyWorld : IDisposable
     private void Park(RigidBody body)
     {
         var handle = body.Handle!;
-        _simulated.Leave(body);
+        RemoveMoving(body);
         body.IsParked = true;
         ParkedCount++;
         handle.MotionType = MotionType.Static;
@@ -316,7 +321,7 @@ public sealed class RigidBodyWorld : IDisposable
             var lowest = Lowest(body.Shape, body.Extent, data.Position, data.Orientation);
             if (lowest.Y >= top || MathF.Abs(lowest.X) > half || MathF.Abs(lowest.Z) > half) continue;
             var surface = new JVector(lowest.X, top, lowest.Z);
-            _world.RegisterContact(body.ShapeId, _groundId, handle, ground, lowest, surface, down);
+            _world.RegisterContact(body.PackageShape!.ShapeId, _groundId, handle, ground, lowest, surface, down);
         }
     }
 
@@ -363,14 +368,14 @@ public sealed class RigidBodyWorld : IDisposable
             body.RestWritten = false;
             _woken = true;
             _awake++;
-            _simulated.Enter(body);
+            AddMoving(body);
             return;
         }
 
         Create(body);
         _woken = true;
         _awake++;
-        _simulated.Enter(body);
+        AddMoving(body);
         if (body.JointTo is { Handle: not null } parent) Join(body, parent);
         for (var i = 0; i < _simulated.Count; i++)
         {
@@ -379,14 +384,65 @@ public sealed class RigidBodyWorld : IDisposable
         }
     }
 
+    private void AddMoving(RigidBody body)
+    {
+        _simulated.Enter(body);
+        if (body.Group != 0)
+        {
+            if (_looseSimulated > 0) Collide(body, true);
+            return;
+        }
+
+        if (++_looseSimulated > 1) return;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            if (_simulated[i].Group != 0) Collide(_simulated[i], true);
+        }
+    }
+
+    private void RemoveMoving(RigidBody body)
+    {
+        _simulated.Leave(body);
+        if (body.Group != 0)
+        {
+            Collide(body, false);
+            return;
+        }
+
+        if (--_looseSimulated > 0) return;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            if (_simulated[i].Group != 0) Collide(_simulated[i], false);
+        }
+    }
+
+    private static void Collide(RigidBody bone, bool collide)
+    {
+        var shape = bone.PackageShape!;
+        if (collide == shape.RigidBody is not null) return;
+        if (collide) bone.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        else bone.Handle!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
     private Jitter2.Dynamics.RigidBody Create(RigidBody body)
     {
         var transform = body.Transform;
         var handle = _world.CreateRigidBody();
         // Before the shape: the tree's filter reads it to tell bones apart.
         handle.Tag = body;
-        handle.AddShape(CreateShape(body));
-        handle.SetMassInertia(MathF.Max(body.Mass, 0.01f));
+        var shape = CreateShape(body);
+        var mass = MathF.Max(body.Mass, 0.01f);
+        if (body.Group == 0)
+        {
+            handle.AddShape(shape);
+            handle.SetMassInertia(mass);
+        }
+        else
+        {
+            // A bone's mass and inertia are the ones its shape would give it, set without the shape.
+            shape.CalculateMassInertia(out var inertia, out _, out var shapeMass);
+            handle.SetMassInertia(JSymmetricMatrix.Multiply(inertia, mass / shapeMass), mass);
+        }
         handle.Position = ToJitter(transform.Position);
         handle.Orientation = ToJitter(transform.Rotation);
         handle.AffectedByGravity = body.UseGravity;
@@ -442,7 +498,7 @@ public sealed class RigidBodyWorld : IDisposable
                 break;
         }
 
-        body.ShapeId = shape.ShapeId;
+        body.PackageShape = shape;
         return shape;
     }
 
