@@ -90,8 +90,10 @@ public sealed class RigidBodyWorld : IDisposable
     // The package's pair table starts at 16,384 slots and its narrow phase walks every slot each
     // step, however few bodies move: a board with a few falling ragdolls paid about 22 us a step for
     // it. The table still doubles when a big battle needs more pairs. Measured on whole levels with
-    // cosmetics: 264-410x real time -> 342-554x. The package gives no setting for it.
-    private const int PairTableSlots = 1024;
+    // cosmetics: 264-410x real time -> 342-554x. The package gives no setting for it. With bones
+    // out of the tree and the floor tested apart, ragdolls alone make no pairs, so it can be tiny;
+    // the first pair of loose bodies grows it to the package's own size.
+    internal const int PairTableSlots = 64;
 
     /// <summary>The slots of the package's pair table, which its narrow phase walks every step.</summary>
     public int PairTableSize => _world.DynamicTree.HashSetInfo.TotalSize;
@@ -298,8 +300,7 @@ public sealed class RigidBodyWorld : IDisposable
             var awake = handle.IsActive;
             if (awake) _awake++;
             if (!awake && body.RestWritten) continue;
-            body.Transform.Position = ToNumerics(handle.Position);
-            body.Transform.Rotation = ToNumerics(handle.Orientation);
+            WritePose(body.Transform, ToNumerics(handle.Position), ToNumerics(handle.Orientation));
             body.RestWritten = !awake;
         }
     }
@@ -337,6 +338,21 @@ public sealed class RigidBodyWorld : IDisposable
         var point = position + JVector.Transform(local, orientation);
         if (shape != BodyShape.Box) point.Y -= extent.X;
         return point;
+    }
+
+    // The world pose put under the bone's parent in one go: the parent's inverse and its world
+    // rotation worked out once, where setting position and rotation apart did each twice.
+    private static void WritePose(Transform transform, Vector3 position, Quaternion rotation)
+    {
+        var parent = transform.Parent;
+        if (parent is null)
+        {
+            transform.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+
+        Matrix4x4.Invert(parent.LocalToWorld, out var worldToParent);
+        transform.SetLocalPositionAndRotation(Vector3.Transform(position, worldToParent), Quaternion.Inverse(parent.Rotation) * rotation);
     }
 
     private bool AnyAwake()
