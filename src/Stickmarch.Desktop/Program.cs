@@ -10,6 +10,7 @@ using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Input;
 using Stickmarch.Engine.Storage;
 using Stickmarch.Game.App;
+using Stickmarch.Game.Content.Data;
 using Stickmarch.Game.Level;
 
 namespace Stickmarch.Desktop;
@@ -93,6 +94,16 @@ public static class Program
             return Failed;
         }
 
+        // Work that only reads and computes starts before the display is asked, so the check and the
+        // window's opening overlap it: the levels are read, the sounds, the icon and the font made, a
+        // level built once to have its code compiled. The game itself, which takes the data folder, starts
+        // once the display has answered, so a refused window still leaves nothing behind.
+        var sounds = SynthesisedSounds.Start();
+        var icon = Task.Run(static () => IconPainter.Paint(WindowIcon.Size));
+        var font = RasterisedFont.Start();
+        var levels = options.LevelsFolder is null ? Task.Run(GameApp.LoadLevels) : null;
+        _ = LevelBuildWarmUp.Start();
+
         var displayProblem = DisplayCheck.Problem(out var checkedDisplay);
         // Held until the window has a connection of its own: an X server that lost its last client resets.
         using var heldDisplay = checkedDisplay;
@@ -102,23 +113,18 @@ public static class Program
             return Failed;
         }
 
-        // The window opens while other threads read the levels, start the game, make its icon and
-        // sounds and build a level once to have its code compiled: the start's longest waits
-        // overlap instead of following one another.
-        var sounds = SynthesisedSounds.Start();
-        var icon = Task.Run(static () => IconPainter.Paint(WindowIcon.Size));
-        var font = RasterisedFont.Start();
-        var starting = Task.Run(() => StartGame(options, setup));
-        _ = LevelBuildWarmUp.Start();
+        var starting = Task.Run(() => StartGame(options, setup, levels));
         var opened = false;
         try
         {
             opened = GameWindow.Open(setup.Window.Width, setup.Window.Height, icon: icon);
             heldDisplay.Dispose();
+            // The renderer needs the window, not the game: it is made while the game still starts.
+            using var renderer = opened ? new SceneRenderer(font.GetAwaiter().GetResult()) : null;
             var (started, startingProgress) = starting.GetAwaiter().GetResult();
             // Ending the run releases the data folder and closes the analytics file.
             using var engine = started;
-            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, new StartedWork(sounds, font));
+            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, new StartedWork(sounds, renderer));
         }
         finally
         {
@@ -126,11 +132,13 @@ public static class Program
         }
     }
 
-    private static (GameEngine? Engine, IReadOnlyDictionary<string, int> StartingProgress) StartGame(LaunchOptions options, RunSetup setup)
+    private static (GameEngine? Engine, IReadOnlyDictionary<string, int> StartingProgress) StartGame(LaunchOptions options, RunSetup setup, Task<IReadOnlyList<LevelData>>? levels)
     {
         try
         {
-            var engine = GameApp.Create(ToGameOptions(options, setup), Console.Error, out var startingProgress);
+            var gameOptions = ToGameOptions(options, setup);
+            if (levels is not null) gameOptions = gameOptions with { Levels = levels.GetAwaiter().GetResult() };
+            var engine = GameApp.Create(gameOptions, Console.Error, out var startingProgress);
             return (engine, startingProgress);
         }
         catch (GameStartException e)
@@ -146,7 +154,7 @@ public static class Program
         using var window = replay is null ? new WindowInputSource() : null;
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
-        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, font: started.Font);
+        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, renderer: started.Renderer);
 
         FreshFile? file = null;
         StreamWriter? record = null;
@@ -171,7 +179,7 @@ public static class Program
 
         using var owned = file;
         using var recorder = new InputRecorder(record, FileRule.Echo(options.RecordPath), static line => Console.Error.WriteLine("stickmarch: " + line), file.Path);
-        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, started.Font);
+        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, renderer: started.Renderer);
     }
 
     public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()
@@ -212,5 +220,5 @@ public static class Program
         }
     }
 
-    private sealed record StartedWork(Task<SynthesisedSounds> Sounds, Task<RasterisedFont?> Font);
+    private sealed record StartedWork(Task<SynthesisedSounds> Sounds, SceneRenderer? Renderer);
 }

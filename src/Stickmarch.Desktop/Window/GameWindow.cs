@@ -56,8 +56,8 @@ public static class GameWindow
 
     /// <summary>As <see cref="Run"/> in a window <see cref="Open"/> was already asked for (<paramref name="opened"/> its answer), which the caller closes.</summary>
     /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
-    /// <param name="font">The font being rasterised on another thread; null loads it here.</param>
-    public static int Play(bool opened, GameEngine engine, IInputSource input, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null, Task<SynthesisedSounds>? sounds = null, Task<RasterisedFont?>? font = null)
+    /// <param name="renderer">The renderer made in this window while the game started, which the caller disposes; null makes one here.</param>
+    public static int Play(bool opened, GameEngine engine, IInputSource input, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null, Task<SynthesisedSounds>? sounds = null, SceneRenderer? renderer = null)
     {
         if (!opened)
         {
@@ -65,7 +65,8 @@ public static class GameWindow
             return 1;
         }
 
-        using var renderer = new SceneRenderer(font?.GetAwaiter().GetResult());
+        using var made = renderer is null ? new SceneRenderer() : null;
+        renderer ??= made!;
         if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
         using var audio = OpenAudio(engine, soundFile, errors, sounds);
         if (audio is null) return 1;

@@ -89,6 +89,19 @@ public readonly struct PinholeView : IEquatable<PinholeView>
         return true;
     }
 
+    /// <summary>As <see cref="Project(Vector3, out Vector2)"/>, with the screen pixels one world unit spans there, as a label is drawn.</summary>
+    public bool Project(Vector3 world, out Vector2 screen, out float pixelsPerUnit)
+    {
+        if (!Project(world, out screen))
+        {
+            pixelsPerUnit = 0f;
+            return false;
+        }
+
+        pixelsPerUnit = _height / (2f * _lens * Vector3.Dot(world - _eye, _forward));
+        return true;
+    }
+
     /// <summary>Whether both put every point on the same pixel: same eye, axes, lens and screen.</summary>
     public bool Equals(PinholeView other) =>
         _eye == other._eye && _right == other._right && _up == other._up && _forward == other._forward &&

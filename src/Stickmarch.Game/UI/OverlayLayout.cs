@@ -47,6 +47,12 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     /// <summary>What no text over the board may cover this frame, in screen pixels: the HUD first, then lives, the model and markers.</summary>
     public ReadOnlySpan<ScreenRect> KeepOut => _keepOut.AsSpan(0, _keepCount);
 
+    /// <summary>Where this frame's shown texts were laid out, in screen pixels.</summary>
+    public ReadOnlySpan<ScreenRect> Placed => _placed.AsSpan(0, _placedCount);
+
+    /// <summary>The model being placed on the screen this frame, while one is dragged.</summary>
+    public ScreenRect? ModelBox { get; private set; }
+
     protected override void Start()
     {
         _keepOut = new ScreenRect[Settings.Hud.Count + Settings.LifeLabels.Count + 2 + Settings.Markers.Count];
@@ -110,10 +116,15 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
             _keepOut[_keepCount++] = new ScreenRect(centre.X - wide / 2f, centre.Y - tall / 2f, wide, tall, Vector2.One);
         }
 
+        ModelBox = null;
         if (Settings.Drag is { IsDragging: true } drag)
         {
             var model = drag.Placement.SceneBuilding(drag.ActiveType).Transform.Position;
-            if (Box(view, model, ModelHalfWidth, ModelHeight, out var box)) _keepOut[_keepCount++] = box;
+            if (Box(view, model, ModelHalfWidth, ModelHeight, out var box))
+            {
+                _keepOut[_keepCount++] = box;
+                ModelBox = box;
+            }
         }
 
         // Under the pointer a text is hidden by the cursor or the finger that moves it.

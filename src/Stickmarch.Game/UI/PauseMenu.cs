@@ -47,6 +47,7 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
         Engine.Buttons.Modal = null;
         Engine.Sound.MusicDuck = 1f;
         Settings.Overlay.SetActive(false);
+        Settings.Gear.SceneObject.SetActive(true);
     }
 
     /// <summary>Plays the level again from its start: no reward and no change to the progress.</summary>
@@ -69,7 +70,7 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
         _settingsFromGear = fromGear;
         Settings.PausePanel.SetActive(false);
         Settings.SettingsPanel.SetActive(true);
-        Settings.Overlay.SetActive(true);
+        ShowOverlay();
         WriteLabels();
     }
 
@@ -129,7 +130,14 @@ public sealed class PauseMenu : Behaviour<PauseMenuSettings>
     {
         Settings.SettingsPanel.SetActive(false);
         Settings.PausePanel.SetActive(true);
+        ShowOverlay();
+    }
+
+    // The pause strip lies over the gear's corner, and its own Settings button does the gear's job.
+    private void ShowOverlay()
+    {
         Settings.Overlay.SetActive(true);
+        Settings.Gear.SceneObject.SetActive(false);
     }
 
     private void Change(Action change)

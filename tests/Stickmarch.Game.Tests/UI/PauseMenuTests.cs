@@ -192,12 +192,14 @@ public sealed class PauseMenuTests : IDisposable
             // From the gear: the game pauses under the settings and goes on once they close.
             Press(run.Engine, MenuBuilder.GearScreenCentre(540, 960));
             Assert.True(menu.IsPaused && menu.IsSettingsShown);
+            Assert.False(menu.Gear.SceneObject.ActiveInHierarchy, "the gear's edge showed under the menu");
             Press(run.Engine, Button(menu, "Sound"));
             Assert.True(run.Engine.Sound.Muted);
             Assert.Equal("Sound: Off", Label(menu, "Sound").Text);
             Assert.Equal(0, ProgressStore.Open(DataFolder.Resolve(_data.Path), TextWriter.Null).GetInt(PlayerSettings.SoundKey));
             Press(run.Engine, Button(menu, "Back"));
             Assert.False(menu.IsPaused || menu.IsSettingsShown);
+            Assert.True(menu.Gear.SceneObject.ActiveInHierarchy);
 
             // From the pause panel: Back and Esc lead back to it.
             Key(run.Engine, InputKeys.Escape);
@@ -207,6 +209,7 @@ public sealed class PauseMenuTests : IDisposable
             Assert.True(run.Engine.App.Fullscreen);
             Key(run.Engine, InputKeys.Escape);
             Assert.True(menu.IsPaused && menu.IsPausePanelShown && !menu.IsSettingsShown);
+            Assert.False(menu.Gear.SceneObject.ActiveInHierarchy, "the gear's edge showed under the pause strip's end");
             Key(run.Engine, InputKeys.F11);
             Assert.False(run.Engine.App.Fullscreen);
             Key(run.Engine, InputKeys.AltEnter);

@@ -53,6 +53,9 @@ public sealed class GatesTemplate : BuildingKindTemplate
         var text = label.AddComponent<WorldText>();
         text.Size = 0.7f;
         text.Color = Color.White;
+        // The model being placed carries its label with it.
+        text.Priority = LabelRanks.BuildingName;
+        text.Pinned = role == BuildingRole.SceneModel;
 
         var burst = root.CreateChild("SpawnParticle");
         burst.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);

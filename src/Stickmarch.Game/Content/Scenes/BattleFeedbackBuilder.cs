@@ -84,6 +84,7 @@ public static class BattleFeedbackBuilder
         {
             readouts[i] = root.CreateChild("BuildingReadout" + i).AddComponent<WorldText>();
             readouts[i].Size = 0.7f;
+            readouts[i].Priority = LabelRanks.BuildingReadout;
             readouts[i].Enabled = false;
         }
 
@@ -121,6 +122,7 @@ public static class BattleFeedbackBuilder
         {
             var label = root.CreateChild(name + i).AddComponent<WorldText>();
             label.Size = 1f;
+            label.Priority = LabelRanks.Crowd;
             label.Color = Color.Lerp(color, Color.White, 0.35f);
             label.Enabled = false;
             labels[i] = label;

@@ -49,6 +49,8 @@ public static class CastleBuilder
         label.Transform.LocalPosition = new Vector3(0f, data.LabelHeight, 0f);
         var text = label.AddComponent<WorldText>();
         text.Size = 1.1f;
+        // The lives are what a player reads first: every other label makes way.
+        text.Pinned = true;
         text.Color = Color.White;
 
         var fall = root.CreateChild("FallEffect");

@@ -85,6 +85,18 @@ public static class GuideBuilder
             new OverlayLayoutSettings(items, hud, lives, screen.Drag, markers, LevelSceneBuilder.MarkerSize / 2f));
     }
 
+    /// <summary>The one layout rule for the labels anchored to the board, made after the texts over it so it keeps clear of them.</summary>
+    public static BoardLabelLayout BuildBoardLabels(GameEngine engine, OverlayLayout overlay, PauseMenu menu)
+    {
+        var panels = new List<UiRect>(2);
+        foreach (var panel in new[] { menu.Settings.PausePanel, menu.Settings.SettingsPanel })
+        {
+            if (panel.GetComponent<UiRect>() is { } rect) panels.Add(rect);
+        }
+
+        return engine.CreateObject("BoardLabelLayout").AddComponent<BoardLabelLayout, BoardLabelLayoutSettings>(new BoardLabelLayoutSettings(overlay, panels));
+    }
+
     // The guide of every kind the level may use, for the hint that names a kind at its first placement.
     private static Dictionary<BuildingsType, BuildingGuide> Guides(BuildingKinds kinds)
     {

@@ -113,7 +113,8 @@ public static class LevelSceneBuilder
             if (engine.Objects[i].Name == "DragReason" && engine.Objects[i].GetComponent<UiRect>() is { } reason) overlays.Add(new OverlayItem(reason, AvoidHud: true, AvoidMarkers: false));
         }
 
-        GuideBuilder.BuildLayout(engine, context, screen, overlays, menu.Gear.SceneObject.GetComponent<UiRect>()!, placementPoints);
+        var layout = GuideBuilder.BuildLayout(engine, context, screen, overlays, menu.Gear.SceneObject.GetComponent<UiRect>()!, placementPoints);
+        GuideBuilder.BuildBoardLabels(engine, layout, menu);
         context.CheckComplete();
         return context;
     }

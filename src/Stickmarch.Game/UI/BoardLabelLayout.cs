@@ -1,0 +1,129 @@
+using System.Numerics;
+using Stickmarch.Engine.Core;
+using Stickmarch.Engine.Rendering;
+using Stickmarch.Engine.UI;
+
+namespace Stickmarch.Game.UI;
+
+/// <summary>
+/// Lays out every label anchored to the board (crowd counts, a gate's multiplier and seconds, a
+/// spawner's or a wall's count, the castles' lives) after their owners have put them where they
+/// belong: each is projected to the screen and handed to one <see cref="LabelPlacer"/>, which moves
+/// the ones that would cover a higher-ranked label, the HUD, a text over the board or an open
+/// panel, or hides them. The owners keep their positions; the move lives in the label's offset.
+/// </summary>
+public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
+{
+    // A label's box round its letters, in letter heights: a digit of the bold face is about two
+    // thirds as wide as it is tall, and the dark outline adds a little all round.
+    private const float CharWidth = 0.66f;
+    private const float SidePadding = 0.3f;
+    private const float LinePadding = 1.1f;
+
+    private readonly LabelPlacer _placer = new(64);
+    private WorldText?[] _owners = new WorldText?[64];
+    private WorldText[] _frame = new WorldText[64];
+    private bool[] _seen = new bool[64];
+
+    // The labels are laid out in a pause too: the pause strip opens over them.
+    protected override bool UpdatesWhilePaused => true;
+
+    protected override void Update()
+    {
+        if (!Engine.Cosmetics) return;
+        Arrange(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+    }
+
+    /// <summary>Lays every shown label out for a screen of the given size; public so a test can ask at any size.</summary>
+    public void Arrange(int width, int height)
+    {
+        _placer.Begin(width, height);
+        KeepClear(width, height);
+        var view = new PinholeView(Engine.Cameras, width, height);
+        var texts = Engine.Renderers.Texts;
+        Array.Clear(_seen);
+        var count = 0;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (!text.IsVisible) continue;
+            if (!view.Project(text.Transform.Position, out var anchor, out var pixelsPerUnit))
+            {
+                // Behind the camera: the window draws nothing of it either.
+                continue;
+            }
+
+            var key = KeyOf(text);
+            _seen[key] = true;
+            var tall = text.Size * pixelsPerUnit;
+            var size = new Vector2((text.Text.Length * CharWidth + SidePadding) * tall, tall * LinePadding);
+            if (count == _frame.Length) Array.Resize(ref _frame, count * 2);
+            _frame[count] = text;
+            _placer.Add(key, anchor, size, text.Priority, text.Pinned);
+            count++;
+        }
+
+        _placer.Place();
+        for (var i = 0; i < count; i++)
+        {
+            var spot = _placer.Spot(i);
+            var text = _frame[i];
+            text.Offset = spot.Offset;
+            text.Opacity = spot.Opacity;
+            text.Leader = spot.Leader && spot.Shown;
+        }
+
+        Forget();
+    }
+
+    private void KeepClear(int width, int height)
+    {
+        var overlay = Settings.Overlay;
+        var hud = overlay.Settings.Hud;
+        for (var i = 0; i < hud.Count; i++)
+        {
+            if (hud[i].SceneObject.ActiveInHierarchy) _placer.KeepClear(hud[i].Resolve(width, height));
+        }
+
+        var panels = Settings.Panels;
+        for (var i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].SceneObject.ActiveInHierarchy) _placer.KeepClear(panels[i].Resolve(width, height));
+        }
+
+        var placed = overlay.Placed;
+        for (var i = 0; i < placed.Length; i++) _placer.KeepClear(placed[i]);
+        if (overlay.ModelBox is { } model) _placer.KeepClear(model);
+    }
+
+    private int KeyOf(WorldText text)
+    {
+        var key = text.LayoutKey;
+        if (key >= 0 && key < _owners.Length && ReferenceEquals(_owners[key], text)) return key;
+        key = _placer.Take();
+        if (key >= _owners.Length)
+        {
+            Array.Resize(ref _owners, Math.Max(key + 1, _owners.Length * 2));
+            Array.Resize(ref _seen, _owners.Length);
+        }
+
+        _owners[key] = text;
+        text.LayoutKey = key;
+        return key;
+    }
+
+    // A label its owner hid, or one destroyed, starts afresh when it shows again.
+    private void Forget()
+    {
+        for (var key = 0; key < _owners.Length; key++)
+        {
+            if (_seen[key] || _owners[key] is not { } text) continue;
+            _owners[key] = null;
+            _placer.Release(key);
+            text.LayoutKey = -1;
+            text.Offset = Vector2.Zero;
+            text.Leader = false;
+            text.Opacity = 1f;
+        }
+    }
+}
