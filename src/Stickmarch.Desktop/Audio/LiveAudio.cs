@@ -53,19 +53,30 @@ public sealed unsafe class LiveAudio : IDisposable
     }
 
     /// <summary>Opens the audio device; null, having said so in one line, where there is none.</summary>
-    public static LiveAudio? Open(SoundSystem sound, SoundBank bank, TextWriter errors)
+    /// <param name="deviceOpened">The answer of an <see cref="OpenDevice"/> already made; null opens the device here.</param>
+    public static LiveAudio? Open(SoundSystem sound, SoundBank bank, TextWriter errors, bool? deviceOpened = null)
     {
-        // The device's own complaints would be a second line; ours says it once.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        using (NativeErrorsSilenced.Begin()) Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
+        if (!(deviceOpened ?? OpenDevice()))
         {
             errors.WriteLine(NoDeviceLine);
             return null;
         }
 
         return new LiveAudio(sound, bank);
+    }
+
+    /// <summary>
+    /// Opens the audio device, saying nothing; whether it opened. Any thread may ask, once, while
+    /// nothing else the player should read is being written to standard error: the device's
+    /// libraries are silenced there for that moment.
+    /// </summary>
+    public static bool OpenDevice()
+    {
+        // The device's own complaints would be a second line; ours says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (NativeErrorsSilenced.Begin()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Raylib.IsAudioDeviceReady();
     }
 
     /// <summary>Starts the voices the last frame raised and keeps the music fed.</summary>
@@ -99,8 +110,11 @@ public sealed unsafe class LiveAudio : IDisposable
         }
 
         Raylib.UnloadAudioStream(_stream);
-        Raylib.CloseAudioDevice();
+        CloseDevice();
     }
+
+    /// <summary>Closes the device <see cref="OpenDevice"/> opened.</summary>
+    public static void CloseDevice() => Raylib.CloseAudioDevice();
 
     private static Sound Load(float[] samples)
     {
