@@ -16,6 +16,10 @@ public sealed unsafe class LiveAudio : IDisposable
 
     private const int StreamChunk = 4096;
 
+    // A device's worker wakes each period (about 10 ms) on a sound card; Windows waits the close out,
+    // as ending the process there while another thread is inside the audio stack is not safe.
+    private static readonly DeviceClosing Closing = new(Raylib.CloseAudioDevice, OperatingSystem.IsWindows() ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(100));
+
     private readonly Sound[][] _voices;
     private readonly int[] _nextVoice;
     private readonly float[] _music;
@@ -72,6 +76,7 @@ public sealed unsafe class LiveAudio : IDisposable
     /// </summary>
     public static bool OpenDevice()
     {
+        Closing.Finish();
         // The device's own complaints would be a second line; ours says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         using (NativeErrorsSilenced.Begin()) Raylib.InitAudioDevice();
@@ -113,8 +118,8 @@ public sealed unsafe class LiveAudio : IDisposable
         CloseDevice();
     }
 
-    /// <summary>Closes the device <see cref="OpenDevice"/> opened.</summary>
-    public static void CloseDevice() => Raylib.CloseAudioDevice();
+    /// <summary>Closes the device <see cref="OpenDevice"/> opened, waiting for it no more than a moment.</summary>
+    public static void CloseDevice() => Closing.Close();
 
     private static Sound Load(float[] samples)
     {
