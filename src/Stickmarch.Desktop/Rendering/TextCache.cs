@@ -15,6 +15,8 @@ public sealed unsafe class TextCache : IDisposable
 
     private readonly Dictionary<string, Entry> _entries = new(64, StringComparer.Ordinal);
     private readonly List<string> _stale = new(64);
+    // Counts over the board come and go all battle long; their entries are reused, not remade.
+    private readonly Stack<Entry> _spare = new(64);
     private readonly Font _font;
     private readonly float _spacing;
     private int _frame;
@@ -38,7 +40,9 @@ public sealed unsafe class TextCache : IDisposable
 
         for (var i = 0; i < _stale.Count; i++)
         {
-            if (_entries.Remove(_stale[i], out var entry)) Marshal.FreeHGlobal(entry.Text);
+            if (!_entries.Remove(_stale[i], out var entry)) continue;
+            Marshal.FreeHGlobal(entry.Text);
+            _spare.Push(entry);
         }
 
         _stale.Clear();
@@ -49,7 +53,8 @@ public sealed unsafe class TextCache : IDisposable
     {
         if (!_entries.TryGetValue(text, out var entry))
         {
-            entry = new Entry(ToUtf8(text));
+            entry = _spare.TryPop(out var spare) ? spare : new Entry();
+            entry.Text = ToUtf8(text);
             entry.BaseSize = Raylib.MeasureTextEx(_font, (sbyte*)entry.Text, _font.BaseSize, _spacing * _font.BaseSize);
             _entries.Add(text, entry);
         }
@@ -74,9 +79,9 @@ public sealed unsafe class TextCache : IDisposable
         return buffer;
     }
 
-    private sealed class Entry(nint text)
+    private sealed class Entry
     {
-        public nint Text { get; } = text;
+        public nint Text { get; set; }
 
         public Vector2 BaseSize { get; set; }
 

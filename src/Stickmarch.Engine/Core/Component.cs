@@ -11,7 +11,8 @@ public abstract class Component
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached to a scene object.");
 
-    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+    // The throw lives apart so that the hot loops get this inlined.
+    public Transform Transform => _transform ?? NotAttached();
 
     public GameEngine Engine => SceneObject.Engine;
 
@@ -27,6 +28,8 @@ public abstract class Component
         _transform = owner.Transform;
         CreationOrder = owner.Engine.NextCreationOrder();
     }
+
+    private static Transform NotAttached() => throw new InvalidOperationException("Component is not attached to a scene object.");
 
     /// <summary>Lets engine systems register the component when it is added.</summary>
     protected internal virtual void OnAttached()

@@ -51,6 +51,9 @@ public static class EulerAngles
 
     public static float Wrap(float degrees)
     {
+        // What the remainder gives for an angle already in range, without its library call: a
+        // turning agent's yaw is wrapped every frame.
+        if (degrees >= 0f && degrees < 360f) return degrees;
         var d = degrees % 360f;
         if (d < 0f) d += 360f;
         return d >= 360f ? 0f : d;

@@ -9,6 +9,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private static readonly Matrix4x4 NoParent = Matrix4x4.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     // The world matrix is checked when read, not pushed down when written: a moved stickman then
@@ -106,24 +107,30 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => WorldMatrix;
+
+    /// <summary>
+    /// The world matrix, brought up to date, by reference: the colliders read a few of its rows
+    /// for every live collider every step, and copying all sixteen floats out showed in profiles.
+    /// </summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             var parent = Parent;
             if (parent is null)
             {
-                if (_cachedLocalVersion != _localVersion || _cachedParent is not null) Recompute(null, default);
-                return _localToWorld;
+                if (_cachedLocalVersion != _localVersion || _cachedParent is not null) Recompute(null, in NoParent);
+                return ref _localToWorld;
             }
 
-            var parentToWorld = parent.LocalToWorld;
+            ref readonly var parentToWorld = ref parent.WorldMatrix;
             if (_cachedLocalVersion != _localVersion || !ReferenceEquals(_cachedParent, parent) || _cachedParentVersion != parent._worldVersion)
             {
-                Recompute(parent, parentToWorld);
+                Recompute(parent, in parentToWorld);
             }
 
-            return _localToWorld;
+            return ref _localToWorld;
         }
     }
 
@@ -182,7 +189,7 @@ public sealed class Transform
 
     private void MarkDirty() => _localVersion++;
 
-    private void Recompute(Transform? parent, Matrix4x4 parentToWorld)
+    private void Recompute(Transform? parent, in Matrix4x4 parentToWorld)
     {
         // Scale times rotation times translation, written out: the rows of the rotation scaled and
         // the translation put in, which is what the two products give, without their 128 products.

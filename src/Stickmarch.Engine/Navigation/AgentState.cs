@@ -12,6 +12,9 @@ internal struct AgentState
     public NavAgent Agent;
     public Transform Transform;
     public Vector3 Destination;
+
+    // The destination clamped to the surface, worked out when either changes rather than every move.
+    public Vector3 Target;
     public Vector3 Velocity;
 
     // The rotation it last wrote; while its object still has it, Yaw is the heading.

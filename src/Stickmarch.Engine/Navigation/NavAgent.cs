@@ -91,6 +91,7 @@ public sealed class NavAgent : Component
         if (LiveIndex < 0) return;
         ref var state = ref State;
         state.Destination = destination;
+        state.Target = Engine.Navigation.Surface.Clamp(destination);
         state.HasDestination = true;
     }
 
@@ -103,11 +104,12 @@ public sealed class NavAgent : Component
         state.Velocity = Vector3.Zero;
     }
 
-    internal AgentState CreateState() => new()
+    internal AgentState CreateState(NavSurface surface) => new()
     {
         Agent = this,
         Transform = Transform,
         Destination = _destination,
+        Target = surface.Clamp(_destination),
         HasDestination = _hasDestination,
         Speed = _speed,
         AngularSpeed = _angularSpeed,

@@ -32,6 +32,11 @@ public sealed class NavSurface
     public Vector3 Clamp(Vector3 point)
     {
         if (_rects.Length == 0) return point;
+
+        // Inside the first rectangle nothing can be nearer: the answer the search below would give,
+        // found without it, for every agent's every step.
+        ref readonly var first = ref _rects[0];
+        if (point.X >= first.MinX && point.X <= first.MaxX && point.Z >= first.MinZ && point.Z <= first.MaxZ) return new Vector3(point.X, first.Y, point.Z);
         var best = point;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < _rects.Length; i++)

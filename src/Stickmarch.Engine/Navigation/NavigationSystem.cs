@@ -15,7 +15,17 @@ public sealed class NavigationSystem
     private int _count;
     private readonly ReorderClock _reorder = new();
 
-    public NavSurface Surface { get; set; } = NavSurface.Empty;
+    private NavSurface _surface = NavSurface.Empty;
+
+    public NavSurface Surface
+    {
+        get => _surface;
+        set
+        {
+            _surface = value;
+            for (var i = 0; i < _count; i++) _states[i].Target = value.Clamp(_states[i].Destination);
+        }
+    }
 
     /// <summary>Agents the next step moves.</summary>
     public int LiveCount => _count;
@@ -40,7 +50,7 @@ public sealed class NavigationSystem
         }
 
         agent.LiveIndex = _count;
-        _states[_count++] = agent.CreateState();
+        _states[_count++] = agent.CreateState(_surface);
     }
 
     private void Leave(NavAgent agent)
@@ -85,7 +95,7 @@ public sealed class NavigationSystem
 
         var transform = agent.Transform;
         var position = transform.Position;
-        var target = surface.Clamp(agent.Destination);
+        var target = agent.Target;
         var toTarget = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
         var distance = toTarget.Length();
         if (distance <= MathF.Max(agent.StoppingDistance, 1e-4f))

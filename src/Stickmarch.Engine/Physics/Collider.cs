@@ -45,6 +45,18 @@ public abstract class Collider : Component, ILiveMember
 
     public abstract void ComputeWorldShape(ref WorldShape shape);
 
+    /// <summary>
+    /// Bounds that surely hold the world shape's, found without working the shape out, so that the
+    /// trigger step works out only the shapes of colliders whose bounds meet another's; false where
+    /// only the shape itself can tell.
+    /// </summary>
+    internal virtual bool TryGetLooseBounds(out Vector3 min, out Vector3 max)
+    {
+        min = default;
+        max = default;
+        return false;
+    }
+
     protected internal override void OnAttached() => Engine.Triggers.Add(this);
 
     protected internal override void OnDetached() => Engine.Triggers.Remove(this);

@@ -8,8 +8,9 @@ public sealed class SphereCollider : Collider
 
     public override void ComputeWorldShape(ref WorldShape shape)
     {
-        var m = Transform.LocalToWorld;
-        var scale = Transform.LossyScale;
+        var transform = Transform;
+        ref readonly var m = ref transform.WorldMatrix;
+        var scale = transform.LossyScale;
         shape.Kind = ShapeKind.Sphere;
         shape.Center = Vector3.Transform(Center, m);
         shape.Radius = Radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));

@@ -56,14 +56,19 @@ public sealed class TriggerWorld
     private int[] _bucketStart = new int[MinBuckets + 1];
     private int _bucketCount = MinBuckets;
     private int[] _entryBucket = new int[2048];
-    private int[] _slotInCell = new int[2048];
-    // An entry's cell, x in the high half and z in the low, so one compare tells two cells apart.
-    private long[] _entryCell = new long[2048];
-    // An entry's layer, with TriggerBit for a trigger: the pairs a layer never makes (a side's own
-    // stickmen, in a crowd the most common pair) are refused from this array alone, read in order,
-    // without reaching for either slot.
-    private int[] _entryInfo = new int[2048];
+    // What a pair's first tests read, copied beside each entry in bucket order: a crowd's pairs are
+    // refused or kept from entries read in order, and reach for the slots only when their bounds
+    // meet. Reaching for two slots at random was most of finding pairs once a crowd left the caches.
+    private Entry[] _entries = new Entry[2048];
     private const int TriggerBit = 1 << 8;
+
+    // The cells the step's entries span: where they fit in a few buckets an entry each, every
+    // cell gets its own bucket and no hashing; a few colliders far apart are hashed instead.
+    private int _cellMinX;
+    private int _cellMinZ;
+    private int _cellMaxX;
+    private int _cellMaxZ;
+    private const int DenseCellsPerEntry = 4;
     // The overlapping pairs of this step and the last, as sorted keys: the step's changes are one
     // walk along both, and they come out in the order reports go out, with no hashing per pair.
     private long[] _current = new long[1024];
@@ -93,8 +98,11 @@ public sealed class TriggerWorld
     /// <summary>Overlapping pairs found by the last step.</summary>
     public int PairCount => _currentCount;
 
-    /// <summary>Narrow-phase tests made by the last step; the benchmark watches this grow.</summary>
+    /// <summary>Pairs of the last step whose layers pair and whose bounds met, so that their shapes were tested; the benchmark watches this grow.</summary>
     public int TestsLastStep { get; private set; }
+
+    /// <summary>Colliders whose bounds were loose and whose shapes a pair needed in the last step.</summary>
+    public int ShapesLastStep { get; private set; }
 
     internal void Add(Collider collider)
     {
@@ -182,6 +190,9 @@ public sealed class TriggerWorld
         _liveCount = 0;
         _largeCount = 0;
         _entryCount = 0;
+        ShapesLastStep = 0;
+        _cellMinX = _cellMinZ = int.MaxValue;
+        _cellMaxX = _cellMaxZ = int.MinValue;
         EnsureCapacity(_liveColliders.Count);
         if (_boxMemory.Length < _byId.Count) Array.Resize(ref _boxMemory, Math.Max(_byId.Count, _boxMemory.Length * 2));
         var largeFrom = Math.Clamp(_liveColliders.Count / ColliderShareOfACell, MinCellsForLarge, MaxCellsPerCollider);
@@ -189,11 +200,19 @@ public sealed class TriggerWorld
         {
             var collider = _liveColliders[i];
             ref var shape = ref _shapes[_liveCount];
-            collider.ComputeWorldShape(ref shape);
+            var shapeState = ShapeState.Pending;
+            if (!collider.TryGetLooseBounds(out var min, out var max))
+            {
+                collider.ComputeWorldShape(ref shape);
 
-            // A shape without a place (NaN or infinite bounds) overlaps nothing.
-            if (!IsFinite(shape.Min.X) || !IsFinite(shape.Min.Z) || !IsFinite(shape.Max.X) || !IsFinite(shape.Max.Z)) continue;
-            var range = new CellRange(Cell(shape.Min.X), Cell(shape.Min.Z), Cell(shape.Max.X), Cell(shape.Max.Z));
+                // A shape without a place (NaN or infinite bounds) overlaps nothing.
+                if (!HasPlace(shape)) continue;
+                min = shape.Min;
+                max = shape.Max;
+                shapeState = ShapeState.Placed;
+            }
+
+            var range = new CellRange(Cell(min.X), Cell(min.Z), Cell(max.X), Cell(max.Z));
             var cellCount = ((long)range.MaxX - range.MinX + 1) * ((long)range.MaxZ - range.MinZ + 1);
             if (cellCount > largeFrom)
             {
@@ -204,20 +223,27 @@ public sealed class TriggerWorld
             else
             {
                 _entryCount += (int)cellCount;
+                _cellMinX = Math.Min(_cellMinX, range.MinX);
+                _cellMinZ = Math.Min(_cellMinZ, range.MinZ);
+                _cellMaxX = Math.Max(_cellMaxX, range.MaxX);
+                _cellMaxZ = Math.Max(_cellMaxZ, range.MaxZ);
             }
 
-            var root = Root(collider.Transform);
+            var transform = collider.Transform;
+            var root = transform.Parent is null ? transform : Root(transform);
             var info = collider.Layer | (collider.IsTrigger ? TriggerBit : 0);
             _slots[_liveCount] = new Slot
             {
-                Bounds = new Bounds(shape.Min, shape.Max),
+                Bounds = new Bounds(min, max),
                 Cells = range,
                 Root = root,
                 Id = collider.Id,
                 Layer = collider.Layer,
                 IsTrigger = collider.IsTrigger,
                 Info = info,
-                IsStill = shape.Kind == ShapeKind.Box && _boxMemory[collider.Id].Keep(shape, root, info, _stepCount, filtersKept),
+                LiveIndex = i,
+                Shape = shapeState,
+                IsStill = shapeState == ShapeState.Placed && shape.Kind == ShapeKind.Box && _boxMemory[collider.Id].Keep(shape, root, info, _stepCount, filtersKept),
             };
             _liveCount++;
         }
@@ -228,19 +254,30 @@ public sealed class TriggerWorld
 
     private void BuildGrid()
     {
-        if (_entryCount > _slotInCell.Length)
+        if (_entryCount > _entries.Length)
         {
-            var size = Math.Max(_entryCount, _slotInCell.Length * 2);
-            _slotInCell = new int[size];
+            var size = Math.Max(_entryCount, _entries.Length * 2);
+            _entries = new Entry[size];
             _entryBucket = new int[size];
-            _entryCell = new long[size];
-            _entryInfo = new int[size];
         }
 
-        // Twice as many buckets as entries keeps the buckets short.
-        var buckets = MinBuckets;
-        while (buckets < _entryCount * 2) buckets *= 2;
-        if (buckets + 1 > _bucketStart.Length) _bucketStart = new int[buckets + 1];
+        var dense = _entryCount > 0 && ((long)_cellMaxX - _cellMinX + 1) * ((long)_cellMaxZ - _cellMinZ + 1) <= Math.Max(MinBuckets, (long)_entryCount * DenseCellsPerEntry);
+        int buckets;
+        int spanZ;
+        if (dense)
+        {
+            spanZ = _cellMaxZ - _cellMinZ + 1;
+            buckets = (_cellMaxX - _cellMinX + 1) * spanZ;
+        }
+        else
+        {
+            // Twice as many buckets as entries keeps the buckets short.
+            spanZ = 0;
+            buckets = MinBuckets;
+            while (buckets < _entryCount * 2) buckets *= 2;
+        }
+
+        if (buckets + 1 > _bucketStart.Length) _bucketStart = new int[Math.Max(buckets + 1, _bucketStart.Length * 2)];
         _bucketCount = buckets;
         Array.Clear(_bucketStart, 0, buckets + 1);
         var mask = buckets - 1;
@@ -253,7 +290,7 @@ public sealed class TriggerWorld
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    var bucket = Bucket(x, z, mask);
+                    var bucket = dense ? (x - _cellMinX) * spanZ + (z - _cellMinZ) : Bucket(x, z, mask);
                     _entryBucket[entry++] = bucket;
                     _bucketStart[bucket]++;
                 }
@@ -269,15 +306,20 @@ public sealed class TriggerWorld
             ref readonly var slot = ref _slots[i];
             var range = slot.Cells;
             if (range.IsLarge) continue;
-            var info = slot.Info;
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
                     var place = --_bucketStart[_entryBucket[entry++]];
-                    _slotInCell[place] = i;
-                    _entryCell[place] = CellKey(x, z);
-                    _entryInfo[place] = info;
+                    _entries[place] = new Entry
+                    {
+                        Bounds = slot.Bounds,
+                        Cell = CellKey(x, z),
+                        FirstX = range.MinX,
+                        FirstZ = range.MinZ,
+                        Slot = i,
+                        Info = slot.Info,
+                    };
                 }
             }
         }
@@ -290,28 +332,27 @@ public sealed class TriggerWorld
         _currentCount = 0;
         var tests = 0;
         var buckets = _bucketCount;
+        var entries = _entries;
         for (var b = 0; b < buckets; b++)
         {
             var end = _bucketStart[b + 1];
             for (var e = _bucketStart[b]; e < end; e++)
             {
-                var cell = _entryCell[e];
-                var slot = _slotInCell[e];
-                var info = _entryInfo[e];
+                ref readonly var a = ref entries[e];
+                var cell = a.Cell;
+                var info = a.Info;
                 var pairsWith = _layerMasks[info & (TriggerBit - 1)];
                 for (var f = e + 1; f < end; f++)
                 {
-                    if (_entryCell[f] != cell) continue;
-                    var otherInfo = _entryInfo[f];
+                    ref readonly var o = ref entries[f];
+                    if (o.Cell != cell) continue;
+                    var otherInfo = o.Info;
                     if ((pairsWith & (1u << (otherInfo & (TriggerBit - 1)))) == 0 || ((info | otherInfo) & TriggerBit) == 0) continue;
-                    var i = Math.Min(slot, _slotInCell[f]);
-                    var j = Math.Max(slot, _slotInCell[f]);
 
                     // Each pair is tested only in the first cell the two share.
-                    ref readonly var range = ref _slots[i].Cells;
-                    ref readonly var other = ref _slots[j].Cells;
-                    if (cell != CellKey(Math.Max(range.MinX, other.MinX), Math.Max(range.MinZ, other.MinZ))) continue;
-                    if (TestPair(i, j)) tests++;
+                    if (cell != CellKey(Math.Max(a.FirstX, o.FirstX), Math.Max(a.FirstZ, o.FirstZ))) continue;
+                    if (!a.Bounds.Overlaps(o.Bounds)) continue;
+                    if (TestOverlapping(Math.Min(a.Slot, o.Slot), Math.Max(a.Slot, o.Slot))) tests++;
                 }
             }
         }
@@ -352,7 +393,7 @@ public sealed class TriggerWorld
         _current[_currentCount++] = key;
     }
 
-    /// <summary>Tests one pair of live slots; false when the pair is not one that reports.</summary>
+    /// <summary>Tests one pair of live slots; false when the pair is not one that reports or its bounds do not meet.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool TestPair(int i, int j)
     {
@@ -360,12 +401,40 @@ public sealed class TriggerWorld
         ref readonly var b = ref _slots[j];
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if ((_layerMasks[a.Layer] & (1u << b.Layer)) == 0) return false;
+        return a.Bounds.Overlaps(b.Bounds) && TestOverlapping(i, j);
+    }
+
+    /// <summary>The rest of a pair's test once its layers pair and its bounds meet; false for parts of one object.</summary>
+    private bool TestOverlapping(int i, int j)
+    {
+        ref readonly var a = ref _slots[i];
+        ref readonly var b = ref _slots[j];
         if (ReferenceEquals(a.Root, b.Root)) return false;
-        if (!a.Bounds.Overlaps(b.Bounds)) return true;
+        if (!Place(i) || !Place(j)) return false;
+        ref readonly var sa = ref _shapes[i];
+        ref readonly var sb = ref _shapes[j];
+        if (!new Bounds(sa.Min, sa.Max).Overlaps(new Bounds(sb.Min, sb.Max))) return true;
         var key = Key(a.Id, b.Id);
         if (a.IsStill && b.IsStill ? Array.BinarySearch(_previous, 0, _previousCount, key) >= 0 : ShapeOverlap.Test(_shapes[i], _shapes[j])) AddPair(key);
         return true;
     }
+
+    /// <summary>Works out a slot's shape the first time a pair needs it this step; false when it has no place.</summary>
+    private bool Place(int slot)
+    {
+        ref var s = ref _slots[slot];
+        if (s.Shape == ShapeState.Pending)
+        {
+            ref var shape = ref _shapes[slot];
+            _liveColliders[s.LiveIndex].ComputeWorldShape(ref shape);
+            s.Shape = HasPlace(shape) ? ShapeState.Placed : ShapeState.Placeless;
+            ShapesLastStep++;
+        }
+
+        return s.Shape == ShapeState.Placed;
+    }
+
+    private static bool HasPlace(in WorldShape shape) => IsFinite(shape.Min.X) && IsFinite(shape.Min.Z) && IsFinite(shape.Max.X) && IsFinite(shape.Max.Z);
 
     private void Dispatch()
     {
@@ -442,6 +511,18 @@ public sealed class TriggerWorld
             !(Min.X > o.Max.X || o.Min.X > Max.X || Min.Y > o.Max.Y || o.Min.Y > Max.Y || Min.Z > o.Max.Z || o.Min.Z > Max.Z);
     }
 
+    private struct Entry
+    {
+        public Bounds Bounds;
+        public long Cell;
+
+        // Where its slot's cells begin, for the first cell a pair shares.
+        public int FirstX;
+        public int FirstZ;
+        public int Slot;
+        public int Info;
+    }
+
     private struct Slot
     {
         public Bounds Bounds;
@@ -454,6 +535,18 @@ public sealed class TriggerWorld
 
         // The layer, with TriggerBit for a trigger, as the entries carry it.
         public int Info;
+
+        // Its collider's place in the live list, to work its shape out when a pair first needs it.
+        public int LiveIndex;
+        public ShapeState Shape;
+    }
+
+    private enum ShapeState : byte
+    {
+        // Bounds are loose, the shape not yet worked out this step.
+        Pending,
+        Placed,
+        Placeless,
     }
 
     private struct BoxMemory
