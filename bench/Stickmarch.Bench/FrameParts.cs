@@ -146,11 +146,13 @@ internal sealed class FrameParts
     {
         for (var i = 0; i < _total.Length; i++)
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{living},{Name},{i},{i % block},{_total[i]:F3},{_tick[i]:F3},{_submit[i]:F3},{_finish[i]:F3},{_present[i]:F3},{_deepest[i]},{_deaths[i]},{_bodies[i]},{_faults[i]},{_waits[i]},{_preempted[i]},{_bytes[i]},{_stages[0][i]:F3},{_stages[1][i]:F3},{_stages[2][i]:F3},{_stages[3][i]:F3},{_stages[4][i]:F3},{_stages[5][i]:F3},{_stages[6][i]:F3}"));
+            output.Write(string.Create(CultureInfo.InvariantCulture, $"{living},{Name},{i},{i % block},{_total[i]:F3},{_tick[i]:F3},{_submit[i]:F3},{_finish[i]:F3},{_present[i]:F3},{_deepest[i]},{_deaths[i]},{_bodies[i]},{_faults[i]},{_waits[i]},{_preempted[i]},{_bytes[i]}"));
+            for (var k = 0; k < _stages.Length; k++) output.Write(string.Create(CultureInfo.InvariantCulture, $",{_stages[k][i]:F3}"));
+            output.WriteLine();
         }
     }
 
-    public const string CsvHeader = "living,kind,frame,place,total_ms,tick_ms,submit_ms,finish_ms,present_ms,deepest_gc,deaths,moving_bodies,faults,waits,preempted,bytes,meshes_ms,pose_ms,shadows_ms,figures_ms,see_through_ms,labels_ms,interface_ms";
+    public static string CsvHeader => "living,kind,frame,place,total_ms,tick_ms,submit_ms,finish_ms,present_ms,deepest_gc,deaths,moving_bodies,faults,waits,preempted,bytes," + string.Join(',', SceneRenderer.StageNames[1..]).Replace(' ', '_');
 
     private static void Part(TextWriter output, string name, double[] values) =>
         output.WriteLine($"    {name,-15}  {RenderBench.Percentile(values, 0.5),6:F2}  {RenderBench.Percentile(values, 0.9),6:F2}  {RenderBench.Percentile(values, 0.99),6:F2}  {RenderBench.Percentile(values, 1.0),6:F2}");

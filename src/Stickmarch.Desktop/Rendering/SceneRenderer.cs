@@ -43,7 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool UsesSystemFont => _text.UsesSystemFont;
 
     /// <summary>The names of the drawing stages, in the order of <see cref="StageTimestamps"/>.</summary>
-    public static readonly string[] StageNames = ["start", "meshes", "pose figures", "shadows", "figures", "see-through", "labels", "interface"];
+    public static readonly string[] StageNames = ["start", "meshes", "pose figures", "shadows", "figures", "see-through", "particles", "labels", "interface"];
 
     /// <summary>When set, each frame stamps the stopwatch at the end of each stage here (the benchmark reads them); null costs nothing.</summary>
     public long[]? StageTimestamps { get; set; }
@@ -68,14 +68,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _figures.Draw();
         Stamp(4);
         _meshPass.DrawSeeThrough();
+        Stamp(5);
         ParticleBatch.Draw(engine, Camera);
         End3D();
-        Stamp(5);
+        Stamp(6);
 
         WorldTextPass.Draw(engine, Camera, _text);
-        Stamp(6);
-        _hud.Draw(engine, _text, screenWidth, screenHeight);
         Stamp(7);
+        _hud.Draw(engine, _text, screenWidth, screenHeight);
+        Stamp(8);
     }
 
     public void Dispose()

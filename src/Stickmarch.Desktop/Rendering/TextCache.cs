@@ -13,10 +13,12 @@ public sealed unsafe class TextCache : IDisposable
 {
     private const int KeepFrames = 240;
 
-    private readonly Dictionary<string, Entry> _entries = new(64, StringComparer.Ordinal);
-    private readonly List<string> _stale = new(64);
-    // Counts over the board come and go all battle long; their entries are reused, not remade.
-    private readonly Stack<Entry> _spare = new(64);
+    // Crowd counts come and go all battle long: a big battle shows a few hundred different ones
+    // within the keeping time, and a table that grew mid-battle would allocate.
+    private const int Room = 1024;
+
+    private readonly Dictionary<string, Entry> _entries = new(Room, StringComparer.Ordinal);
+    private readonly List<string> _stale = new(Room);
     private readonly Font _font;
     private readonly float _spacing;
     private int _frame;
@@ -40,9 +42,7 @@ public sealed unsafe class TextCache : IDisposable
 
         for (var i = 0; i < _stale.Count; i++)
         {
-            if (!_entries.Remove(_stale[i], out var entry)) continue;
-            Marshal.FreeHGlobal(entry.Text);
-            _spare.Push(entry);
+            if (_entries.Remove(_stale[i], out var entry)) Marshal.FreeHGlobal(entry.Text);
         }
 
         _stale.Clear();
@@ -51,12 +51,11 @@ public sealed unsafe class TextCache : IDisposable
     /// <summary>The native text and its size when drawn at the font's base size.</summary>
     public (nint Text, Vector2 BaseSize) Get(string text)
     {
-        if (!_entries.TryGetValue(text, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, text, out var known);
+        if (!known)
         {
-            entry = _spare.TryPop(out var spare) ? spare : new Entry();
             entry.Text = ToUtf8(text);
             entry.BaseSize = Raylib.MeasureTextEx(_font, (sbyte*)entry.Text, _font.BaseSize, _spacing * _font.BaseSize);
-            _entries.Add(text, entry);
         }
 
         entry.LastUsed = _frame;
@@ -79,12 +78,11 @@ public sealed unsafe class TextCache : IDisposable
         return buffer;
     }
 
-    private sealed class Entry
+    // A struct kept in the table itself, so a new label costs no object.
+    private struct Entry
     {
-        public nint Text { get; set; }
-
-        public Vector2 BaseSize { get; set; }
-
-        public int LastUsed { get; set; }
+        public nint Text;
+        public Vector2 BaseSize;
+        public int LastUsed;
     }
 }
