@@ -88,6 +88,12 @@ public sealed class RigidBody : Component, ILiveMember
 
     internal bool IsParked { get; set; }
 
+    /// <summary>The package's shape of the body, kept while a bone leaves it out of the package's tree; its id keys the body's contact with the ground.</summary>
+    internal Jitter2.Collision.Shapes.RigidBodyShape? PackageShape { get; set; }
+
+    /// <summary>Half extents of a box; a sphere's radius in x; a capsule's radius in x and half its straight length in y.</summary>
+    internal Vector3 Extent { get; set; }
+
     internal int ParkingSpot { get; set; } = -1;
 
     int ILiveMember.LiveIndex { get; set; } = -1;

@@ -49,6 +49,14 @@ public sealed class RigidBodyWorld : IDisposable
     private readonly Stack<int> _freeSpots = new(256);
 
     private Jitter2.Dynamics.RigidBody? _ground;
+
+    // Bones hold their shapes in the package's tree only while a loose body moves that could hit
+    // them: they meet nothing else there (not each other, and the floor is tested apart), and a
+    // falling bone leaving its box in the tree each step was the largest cost left of its flight.
+    private int _looseSimulated;
+    private float _groundTop;
+    private float _groundHalfWidth;
+    private ulong _groundId;
     private int _nextSpot;
     private float _accumulator;
     private bool _woken;
@@ -82,8 +90,10 @@ public sealed class RigidBodyWorld : IDisposable
     // The package's pair table starts at 16,384 slots and its narrow phase walks every slot each
     // step, however few bodies move: a board with a few falling ragdolls paid about 22 us a step for
     // it. The table still doubles when a big battle needs more pairs. Measured on whole levels with
-    // cosmetics: 264-410x real time -> 342-554x. The package gives no setting for it.
-    private const int PairTableSlots = 1024;
+    // cosmetics: 264-410x real time -> 342-554x. The package gives no setting for it. With bones
+    // out of the tree and the floor tested apart, ragdolls alone make no pairs, so it can be tiny;
+    // the first pair of loose bodies grows it to the package's own size.
+    internal const int PairTableSlots = 64;
 
     /// <summary>The slots of the package's pair table, which its narrow phase walks every step.</summary>
     public int PairTableSize => _world.DynamicTree.HashSetInfo.TotalSize;
@@ -136,11 +146,16 @@ public sealed class RigidBodyWorld : IDisposable
     public void SetGround(float y, float halfWidth = 60f)
     {
         if (_ground is not null) _world.Remove(_ground);
+        // The floor has no shape in the package's tree: each moving body's lowest point is tested
+        // against its top here, which is all a flat floor needs, where the package's general test
+        // of two boxes (and its deep-penetration refinement) was most of what a falling bone cost.
         _ground = _world.CreateRigidBody();
-        _ground.AddShape(new BoxShape(halfWidth * 2f, 1f, halfWidth * 2f));
-        _ground.Position = new JVector(0f, y - 0.5f, 0f);
+        _ground.Position = new JVector(0f, y, 0f);
         _ground.MotionType = MotionType.Static;
         _ground.Friction = 0.8f;
+        _groundTop = y;
+        _groundHalfWidth = halfWidth;
+        _groundId = World.RequestId();
     }
 
     /// <summary>Parked bodies, made and waiting for their turn.</summary>
@@ -185,7 +200,7 @@ public sealed class RigidBodyWorld : IDisposable
     {
         var handle = body.Handle;
         if (handle is null) return;
-        if (body.IsSimulated) _simulated.Leave(body);
+        if (body.IsSimulated) RemoveMoving(body);
         else ParkedCount--;
         body.Handle = null;
         body.IsParked = false;
@@ -199,7 +214,7 @@ public sealed class RigidBodyWorld : IDisposable
     private void Park(RigidBody body)
     {
         var handle = body.Handle!;
-        _simulated.Leave(body);
+        RemoveMoving(body);
         body.IsParked = true;
         ParkedCount++;
         handle.MotionType = MotionType.Static;
@@ -259,6 +274,7 @@ public sealed class RigidBodyWorld : IDisposable
                 continue;
             }
 
+            TouchGround();
             _world.Step(StepSeconds, _simulated.Count >= ParallelFromBodies);
             _woken = false;
             StepsTaken++;
@@ -284,10 +300,59 @@ public sealed class RigidBodyWorld : IDisposable
             var awake = handle.IsActive;
             if (awake) _awake++;
             if (!awake && body.RestWritten) continue;
-            body.Transform.Position = ToNumerics(handle.Position);
-            body.Transform.Rotation = ToNumerics(handle.Orientation);
+            WritePose(body.Transform, ToNumerics(handle.Position), ToNumerics(handle.Orientation));
             body.RestWritten = !awake;
         }
+    }
+
+    // One contact a step at the lowest point, as the package's own test gives (its persistent
+    // manifold keeps up to four); a sleeping body is skipped as the package skips its pairs.
+    private void TouchGround()
+    {
+        if (_ground is not { } ground) return;
+        var down = new JVector(0f, -1f, 0f);
+        var top = _groundTop;
+        var half = _groundHalfWidth;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            var body = _simulated[i];
+            var handle = body.Handle!;
+            ref var data = ref handle.Data;
+            if (!data.IsActive) continue;
+            var lowest = Lowest(body.Shape, body.Extent, data.Position, data.Orientation);
+            if (lowest.Y >= top || MathF.Abs(lowest.X) > half || MathF.Abs(lowest.Z) > half) continue;
+            var surface = new JVector(lowest.X, top, lowest.Z);
+            _world.RegisterContact(body.PackageShape!.ShapeId, _groundId, handle, ground, lowest, surface, down);
+        }
+    }
+
+    private static JVector Lowest(BodyShape shape, Vector3 extent, JVector position, JQuaternion orientation)
+    {
+        var down = JVector.ConjugatedTransform(new JVector(0f, -1f, 0f), orientation);
+        var local = shape switch
+        {
+            BodyShape.Sphere => JVector.Zero,
+            BodyShape.Capsule => new JVector(0f, down.Y < 0f ? -extent.Y : extent.Y, 0f),
+            _ => new JVector(down.X < 0f ? -extent.X : extent.X, down.Y < 0f ? -extent.Y : extent.Y, down.Z < 0f ? -extent.Z : extent.Z),
+        };
+        var point = position + JVector.Transform(local, orientation);
+        if (shape != BodyShape.Box) point.Y -= extent.X;
+        return point;
+    }
+
+    // The world pose put under the bone's parent in one go: the parent's inverse and its world
+    // rotation worked out once, where setting position and rotation apart did each twice.
+    private static void WritePose(Transform transform, Vector3 position, Quaternion rotation)
+    {
+        var parent = transform.Parent;
+        if (parent is null)
+        {
+            transform.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+
+        Matrix4x4.Invert(parent.LocalToWorld, out var worldToParent);
+        transform.SetLocalPositionAndRotation(Vector3.Transform(position, worldToParent), Quaternion.Inverse(parent.Rotation) * rotation);
     }
 
     private bool AnyAwake()
@@ -319,14 +384,14 @@ public sealed class RigidBodyWorld : IDisposable
             body.RestWritten = false;
             _woken = true;
             _awake++;
-            _simulated.Enter(body);
+            AddMoving(body);
             return;
         }
 
         Create(body);
         _woken = true;
         _awake++;
-        _simulated.Enter(body);
+        AddMoving(body);
         if (body.JointTo is { Handle: not null } parent) Join(body, parent);
         for (var i = 0; i < _simulated.Count; i++)
         {
@@ -335,14 +400,65 @@ public sealed class RigidBodyWorld : IDisposable
         }
     }
 
+    private void AddMoving(RigidBody body)
+    {
+        _simulated.Enter(body);
+        if (body.Group != 0)
+        {
+            if (_looseSimulated > 0) Collide(body, true);
+            return;
+        }
+
+        if (++_looseSimulated > 1) return;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            if (_simulated[i].Group != 0) Collide(_simulated[i], true);
+        }
+    }
+
+    private void RemoveMoving(RigidBody body)
+    {
+        _simulated.Leave(body);
+        if (body.Group != 0)
+        {
+            Collide(body, false);
+            return;
+        }
+
+        if (--_looseSimulated > 0) return;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            if (_simulated[i].Group != 0) Collide(_simulated[i], false);
+        }
+    }
+
+    private static void Collide(RigidBody bone, bool collide)
+    {
+        var shape = bone.PackageShape!;
+        if (collide == shape.RigidBody is not null) return;
+        if (collide) bone.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        else bone.Handle!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
     private Jitter2.Dynamics.RigidBody Create(RigidBody body)
     {
         var transform = body.Transform;
         var handle = _world.CreateRigidBody();
         // Before the shape: the tree's filter reads it to tell bones apart.
         handle.Tag = body;
-        handle.AddShape(CreateShape(body));
-        handle.SetMassInertia(MathF.Max(body.Mass, 0.01f));
+        var shape = CreateShape(body);
+        var mass = MathF.Max(body.Mass, 0.01f);
+        if (body.Group == 0)
+        {
+            handle.AddShape(shape);
+            handle.SetMassInertia(mass);
+        }
+        else
+        {
+            // A bone's mass and inertia are the ones its shape would give it, set without the shape.
+            shape.CalculateMassInertia(out var inertia, out _, out var shapeMass);
+            handle.SetMassInertia(JSymmetricMatrix.Multiply(inertia, mass / shapeMass), mass);
+        }
         handle.Position = ToJitter(transform.Position);
         handle.Orientation = ToJitter(transform.Rotation);
         handle.AffectedByGravity = body.UseGravity;
@@ -380,12 +496,26 @@ public sealed class RigidBodyWorld : IDisposable
     private static RigidBodyShape CreateShape(RigidBody body)
     {
         var size = Vector3.Max(body.Size, new Vector3(0.01f));
-        return body.Shape switch
+        RigidBodyShape shape;
+        switch (body.Shape)
         {
-            BodyShape.Sphere => new SphereShape(size.X),
-            BodyShape.Capsule => new CapsuleShape(size.X, MathF.Max(size.Y - 2f * size.X, 0f)),
-            _ => new BoxShape(size.X, size.Y, size.Z),
-        };
+            case BodyShape.Sphere:
+                shape = new SphereShape(size.X);
+                body.Extent = new Vector3(size.X, 0f, 0f);
+                break;
+            case BodyShape.Capsule:
+                var length = MathF.Max(size.Y - 2f * size.X, 0f);
+                shape = new CapsuleShape(size.X, length);
+                body.Extent = new Vector3(size.X, length / 2f, 0f);
+                break;
+            default:
+                shape = new BoxShape(size.X, size.Y, size.Z);
+                body.Extent = size / 2f;
+                break;
+        }
+
+        body.PackageShape = shape;
+        return shape;
     }
 
     private static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);

@@ -148,7 +148,7 @@ public sealed class RigidBodyWorldTests
         engine.Bodies.TrimPairTable();
 
         Assert.True(PackageInternals.Available, PackageInternals.Missing);
-        Assert.Equal(1024, engine.Bodies.PairTableSize);
+        Assert.Equal(RigidBodyWorld.PairTableSlots, engine.Bodies.PairTableSize);
     }
 
     [Fact]
