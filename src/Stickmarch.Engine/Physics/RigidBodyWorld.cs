@@ -442,6 +442,7 @@ public sealed class RigidBodyWorld : IDisposable
 
     private Jitter2.Dynamics.RigidBody Create(RigidBody body)
     {
+        FirstFallRehearsal.Start(body.Engine.Log);
         var transform = body.Transform;
         var handle = _world.CreateRigidBody();
         // Before the shape: the tree's filter reads it to tell bones apart.
