@@ -17,11 +17,18 @@ public static class Program
           game [--frames N] [--msaa]
                      plays level 1 of the real game, started at once (default 1200 frames),
                      and reports milliseconds and bytes allocated per frame
-          battle [--living N[,N...]] [--frames N] [--size WxH] [--msaa]
+          battle [--living N[,N...]] [--frames N] [--size WxH] [--msaa] [--finish] [--plain]
+                 [--slowest N] [--csv FILE]
                      a battle of N living stickmen with ragdolls in a window (default 400,1600;
                      300 frames; the game's window size unless --size): frame time of tick and
                      draw next to drawing the same figures alone, in alternating blocks of one
-                     run, with the tick+draw frame's 50th and 99th percentiles; run it under
+                     run, with the tick+draw frame's 50th and 99th percentiles; then each kind's
+                     parts (tick, issuing draws and each drawing stage, showing), collections,
+                     page faults and context switches, frames by their time over the median, and
+                     the N slowest frames (8) whole; --finish waits for the renderer before
+                     showing a frame, to time the two apart; --plain adds a frame that only fills
+                     the window with one rectangle and a fixed piece of processor work as long as
+                     a draw, in the same alternation; --csv writes every frame; run it under
                      xvfb-run -a
           showcase --screenshot PATH
                      draws a small lopsided scene (red box right, blue sphere left) and saves it
@@ -118,8 +125,8 @@ public static class Program
 
     private static int Battle(string[] args)
     {
-        var options = new BenchArguments(args, ["--living", "--frames", "--size"], ["--msaa"]);
-        return RenderBench.Battle(options.Integers("--living", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"), options.Size("--size"));
+        var options = new BenchArguments(args, ["--living", "--frames", "--size", "--slowest", "--csv"], ["--msaa", "--finish", "--plain"]);
+        return RenderBench.Battle(options.Integers("--living", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"), options.Size("--size"), options.Flag("--finish"), options.Flag("--plain"), options.Integer("--slowest", 8), options.Text("--csv"));
     }
 
     private static int Showcase(string[] args)

@@ -90,7 +90,9 @@ public static class RenderBench
     /// A battle of N living stickmen with ragdolls, as the window plays it: frames that tick and draw,
     /// in blocks alternating with frames that only draw the same figures, so both share one run.
     /// </summary>
-    public static int Battle(int[] counts, int frames, bool multisample, (int Width, int Height)? size = null)
+    /// <param name="finish">Waits for the renderer to finish each frame before handing it to the window, to time the two apart.</param>
+    /// <param name="plain">Adds a third kind of frame that clears the window and fills it with one rectangle: the same pixels to show, next to nothing to draw.</param>
+    public static int Battle(int[] counts, int frames, bool multisample, (int Width, int Height)? size = null, bool finish = false, bool plain = false, int slowest = 8, string? csvPath = null)
     {
         if (!HasDisplay("battle") || !OpenWindow(multisample, size)) return 1;
         try
@@ -98,8 +100,12 @@ public static class RenderBench
             using var renderer = new SceneRenderer();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            Console.WriteLine($"battle: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} frames of each kind in alternating blocks of {BattleBlock}, after 600 ticks and 60 drawn warm-up frames");
-            Console.WriteLine("living  renderers  tick+draw median ms  draw-only median ms  ratio  tick median ms  tick+draw p50 / p99 ms  p99/p50  draw-only p99 ms");
+            finish &= GlFinish.Available;
+            var stamps = new long[SceneRenderer.StageNames.Length];
+            renderer.StageTimestamps = stamps;
+            using var csv = csvPath is null ? null : new StreamWriter(csvPath);
+            csv?.WriteLine(FrameParts.CsvHeader);
+            Console.WriteLine($"battle: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} frames of each kind in alternating blocks of {BattleBlock}, after 600 ticks and 60 drawn warm-up frames{(finish ? ", finishing each frame before showing it" : "")}");
             foreach (var count in counts)
             {
                 var scene = new ScaleScene(count);
@@ -112,36 +118,100 @@ public static class RenderBench
                 }
 
                 for (var i = 0; i < 60; i++) DrawFrame(engine, renderer, width, height);
-                var full = new double[frames];
-                var bare = new double[frames];
-                var ticks = new double[frames];
-                var toMs = 1000.0 / Stopwatch.Frequency;
+                var full = new FrameParts("tick+draw", frames);
+                var bare = new FrameParts("draw-only", frames);
+                var flat = plain ? new FrameParts("plain", frames) : null;
+                var fixedParts = plain ? new FrameParts("fixed work", frames) : null;
+                var work = plain ? new FixedWork() : null;
+                if (work is not null)
+                {
+                    var drawn = new double[30];
+                    for (var i = 0; i < drawn.Length; i++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        DrawFrame(engine, renderer, width, height);
+                        drawn[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    }
+
+                    work.Calibrate(Median(drawn));
+                }
+
+                var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
+                var tickBytes = 0L;
+                var drawBytes = 0L;
+                var secondHalfBytes = 0L;
                 for (var done = 0; done < frames; done += BattleBlock)
                 {
                     var block = Math.Min(BattleBlock, frames - done);
                     for (var i = 0; i < block; i++)
                     {
+                        var spawned = scene.Spawned;
                         scene.TopUp(spreadOut: false);
+                        var gc = GcCounts.Now();
+                        var usage = ThreadUsage.Now();
+                        var bytes = GC.GetAllocatedBytesForCurrentThread();
                         var start = Stopwatch.GetTimestamp();
                         engine.Tick(FrameTime);
                         var ticked = Stopwatch.GetTimestamp();
-                        DrawFrame(engine, renderer, width, height);
-                        full[done + i] = (Stopwatch.GetTimestamp() - start) * toMs;
-                        ticks[done + i] = (ticked - start) * toMs;
+                        var tickedBytes = GC.GetAllocatedBytesForCurrentThread();
+                        DrawTimed(engine, renderer, width, height, finish, out var submitted, out var finished);
+                        var presented = Stopwatch.GetTimestamp();
+                        var drawnBytes = GC.GetAllocatedBytesForCurrentThread();
+                        tickBytes += tickedBytes - bytes;
+                        if (done + i >= frames / 2) secondHalfBytes += drawnBytes - bytes;
+                        drawBytes += drawnBytes - tickedBytes;
+                        full.Record(done + i, start, ticked, submitted, finished, presented, gc, usage, scene.Spawned - spawned, engine.Bodies.SimulatedCount, stamps, drawnBytes - bytes);
                     }
 
                     for (var i = 0; i < block; i++)
                     {
+                        var gc = GcCounts.Now();
+                        var usage = ThreadUsage.Now();
                         var start = Stopwatch.GetTimestamp();
-                        DrawFrame(engine, renderer, width, height);
-                        bare[done + i] = (Stopwatch.GetTimestamp() - start) * toMs;
+                        DrawTimed(engine, renderer, width, height, finish, out var submitted, out var finished);
+                        bare.Record(done + i, start, start, submitted, finished, Stopwatch.GetTimestamp(), gc, usage, 0, engine.Bodies.SimulatedCount, stamps);
+                    }
+
+                    if (flat is null) continue;
+                    for (var i = 0; i < block; i++)
+                    {
+                        var gc = GcCounts.Now();
+                        var usage = ThreadUsage.Now();
+                        var start = Stopwatch.GetTimestamp();
+                        PlainTimed(width, height, finish, out var submitted, out var finished);
+                        flat.Record(done + i, start, start, submitted, finished, Stopwatch.GetTimestamp(), gc, usage, 0, 0);
+                    }
+
+                    for (var i = 0; i < block; i++)
+                    {
+                        var gc = GcCounts.Now();
+                        var usage = ThreadUsage.Now();
+                        var start = Stopwatch.GetTimestamp();
+                        work!.Run();
+                        var worked = Stopwatch.GetTimestamp();
+                        fixedParts!.Record(done + i, start, start, worked, worked, worked, gc, usage, 0, 0);
                     }
                 }
 
-                var fullMedian = Median(full);
-                var bareMedian = Median(bare);
-                var fullP99 = Percentile(full, 0.99);
-                Console.WriteLine($"{count,6}  {engine.Renderers.Figures.Count,9}  {fullMedian,19:F2}  {bareMedian,19:F2}  {fullMedian / bareMedian,5:F2}  {Median(ticks),14:F2}  {fullMedian,10:F2} / {fullP99,-10:F2}  {fullP99 / fullMedian,7:F2}  {Percentile(bare, 0.99),16:F2}");
+                var allBytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
+                var fullMedian = Median(full.Totals);
+                var bareMedian = Median(bare.Totals);
+                var fullP99 = Percentile(full.Totals, 0.99);
+                Console.WriteLine("living  renderers  tick+draw median ms  draw-only median ms  ratio  tick median ms  tick+draw p50 / p99 ms  p99/p50  draw-only p99 ms");
+                Console.WriteLine($"{count,6}  {engine.Renderers.Figures.Count,9}  {fullMedian,19:F2}  {bareMedian,19:F2}  {fullMedian / bareMedian,5:F2}  {Median(full.Ticks),14:F2}  {fullMedian,10:F2} / {fullP99,-10:F2}  {fullP99 / fullMedian,7:F2}  {Percentile(bare.Totals, 0.99),16:F2}");
+                Console.WriteLine($"  bytes a tick+draw frame: on this thread tick {tickBytes / (double)frames:F1} and draw {drawBytes / (double)frames:F1}, second half {secondHalfBytes / (double)(frames - frames / 2):F1}; all threads {allBytes / (double)frames:F1}");
+                full.Report(Console.Out, slowest, BattleBlock);
+                bare.Report(Console.Out, slowest, BattleBlock);
+                flat?.Report(Console.Out, slowest, BattleBlock);
+                fixedParts?.Report(Console.Out, slowest, BattleBlock);
+                if (csv is not null)
+                {
+                    full.WriteCsv(csv, count, BattleBlock);
+                    bare.WriteCsv(csv, count, BattleBlock);
+                    flat?.WriteCsv(csv, count, BattleBlock);
+                    fixedParts?.WriteCsv(csv, count, BattleBlock);
+                }
+
                 engine.Shutdown();
             }
 
@@ -162,10 +232,39 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
+    private static void DrawTimed(GameEngine engine, SceneRenderer renderer, int width, int height, bool finish, out long submitted, out long finished)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, width, height);
+        submitted = Stopwatch.GetTimestamp();
+        finished = Finish(finish, submitted);
+        Raylib.EndDrawing();
+    }
+
+    private static readonly Raylib_cs.Color PlainFill = new(96, 160, 80, 255);
+
+    private static void PlainTimed(int width, int height, bool finish, out long submitted, out long finished)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.Sky);
+        Raylib.DrawRectangle(0, 0, width, height, PlainFill);
+        Rlgl.DrawRenderBatchActive();
+        submitted = Stopwatch.GetTimestamp();
+        finished = Finish(finish, submitted);
+        Raylib.EndDrawing();
+    }
+
+    private static long Finish(bool finish, long submitted)
+    {
+        if (!finish) return submitted;
+        GlFinish.Run();
+        return Stopwatch.GetTimestamp();
+    }
+
     private static double Median(double[] values) => Percentile(values, 0.5);
 
     /// <summary>The value that <paramref name="fraction"/> of the frames take at most (nearest rank).</summary>
-    private static double Percentile(double[] values, double fraction)
+    internal static double Percentile(double[] values, double fraction)
     {
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);

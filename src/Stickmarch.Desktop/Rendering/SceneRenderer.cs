@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Stickmarch.Engine.Core;
 
@@ -26,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="font">The font already rasterised on another thread; null loads it here.</param>
     public SceneRenderer(RasterisedFont? font = null)
     {
+        NativeHeap.KeepLargeBlocks();
         _meshes = new PrimitiveMeshes();
         _shaders = new SceneShaders();
         _meshPass = new MeshPass(_meshes, _shaders);
@@ -40,9 +42,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public bool UsesSystemFont => _text.UsesSystemFont;
 
+    /// <summary>The names of the drawing stages, in the order of <see cref="StageTimestamps"/>.</summary>
+    public static readonly string[] StageNames = ["start", "meshes", "pose figures", "shadows", "figures", "see-through", "particles", "labels", "interface"];
+
+    /// <summary>When set, each frame stamps the stopwatch at the end of each stage here (the benchmark reads them); null costs nothing.</summary>
+    public long[]? StageTimestamps { get; set; }
+
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine, int screenWidth, int screenHeight)
     {
+        Stamp(0);
         Camera.Update(engine, screenWidth, screenHeight);
         _text.Cache.NextFrame();
         Raylib.ClearBackground(Sky);
@@ -50,16 +59,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D();
         _shadows.Clear();
         _meshPass.DrawOpaque(engine);
+        Stamp(1);
         _figures.Collect(engine, _shadows);
         _shadows.CollectMeshes(engine);
+        Stamp(2);
         _shadows.Draw();
+        Stamp(3);
         _figures.Draw();
+        Stamp(4);
         _meshPass.DrawSeeThrough();
+        Stamp(5);
         ParticleBatch.Draw(engine, Camera);
         End3D();
+        Stamp(6);
 
         WorldTextPass.Draw(engine, Camera, _text);
+        Stamp(7);
         _hud.Draw(engine, _text, screenWidth, screenHeight);
+        Stamp(8);
     }
 
     public void Dispose()
@@ -68,6 +85,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadows.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();
+    }
+
+    private void Stamp(int stage)
+    {
+        if (StageTimestamps is { } stamps) stamps[stage] = Stopwatch.GetTimestamp();
     }
 
     private void Begin3D()

@@ -13,8 +13,12 @@ public sealed unsafe class TextCache : IDisposable
 {
     private const int KeepFrames = 240;
 
-    private readonly Dictionary<string, Entry> _entries = new(64, StringComparer.Ordinal);
-    private readonly List<string> _stale = new(64);
+    // Crowd counts come and go all battle long: a big battle shows a few hundred different ones
+    // within the keeping time, and a table that grew mid-battle would allocate.
+    private const int Room = 1024;
+
+    private readonly Dictionary<string, Entry> _entries = new(Room, StringComparer.Ordinal);
+    private readonly List<string> _stale = new(Room);
     private readonly Font _font;
     private readonly float _spacing;
     private int _frame;
@@ -47,11 +51,11 @@ public sealed unsafe class TextCache : IDisposable
     /// <summary>The native text and its size when drawn at the font's base size.</summary>
     public (nint Text, Vector2 BaseSize) Get(string text)
     {
-        if (!_entries.TryGetValue(text, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, text, out var known);
+        if (!known)
         {
-            entry = new Entry(ToUtf8(text));
+            entry.Text = ToUtf8(text);
             entry.BaseSize = Raylib.MeasureTextEx(_font, (sbyte*)entry.Text, _font.BaseSize, _spacing * _font.BaseSize);
-            _entries.Add(text, entry);
         }
 
         entry.LastUsed = _frame;
@@ -74,12 +78,11 @@ public sealed unsafe class TextCache : IDisposable
         return buffer;
     }
 
-    private sealed class Entry(nint text)
+    // A struct kept in the table itself, so a new label costs no object.
+    private struct Entry
     {
-        public nint Text { get; } = text;
-
-        public Vector2 BaseSize { get; set; }
-
-        public int LastUsed { get; set; }
+        public nint Text;
+        public Vector2 BaseSize;
+        public int LastUsed;
     }
 }

@@ -24,6 +24,9 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
     // Closer than this (squared, in world units) the model snaps onto a free marker.
     private const float SnapDistanceSquared = 5f;
 
+    // Closer than this (squared, across the board) the pointer is over a marker's disc.
+    private const float OverMarkerSquared = 0.6f;
+
     private Vector3 _startPointer;
 
     // The frame whose press started the drag: that press's release may come in the same frame.
@@ -35,6 +38,7 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
     private BuildingsType _activeType;
     private int _lastClosestPoint;
     private bool _standsOnSnap;
+    private bool _overTaken;
     private bool _isDragging;
 
     // Picked up by a click or a key: no button is held, the next click decides.
@@ -83,6 +87,9 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
     /// <summary>The placement point a release now would build on, or -1 when a release now would be refused.</summary>
     public int DropTarget => CanPlace() ? _lastClosestPoint : -1;
 
+    /// <summary>Whether the model is held over a marker a building already stands on.</summary>
+    public bool IsOverTakenMarker => _isDragging && _overTaken;
+
     /// <summary>Why a release now would be refused, or <see cref="PlacementRefusal.None"/> when it would build.</summary>
     public PlacementRefusal Refusal()
     {
@@ -90,7 +97,8 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
         var model = Placement.SceneBuilding(_activeType);
         // The board's middle line runs along z = 0: past it is the enemy's half.
         if (!model.RequireComponent<Building>().FreeToBuild()) return model.Transform.Position.Z > 0f ? PlacementRefusal.EnemyHalf : PlacementRefusal.RestrictedGround;
-        return _standsOnSnap && !Placement.IsPointUsed(_lastClosestPoint) ? PlacementRefusal.None : PlacementRefusal.NotOnMarker;
+        if (_standsOnSnap && !Placement.IsPointUsed(_lastClosestPoint)) return PlacementRefusal.None;
+        return _overTaken ? PlacementRefusal.MarkerTaken : PlacementRefusal.NotOnMarker;
     }
 
     /// <summary>Starts dragging slot <paramref name="slot"/>'s building from where the pointer is now.</summary>
@@ -273,14 +281,24 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
     }
 
     // The nearest free placement point strictly within the snap distance, or the position itself.
+    // Whether it is held over a marker a building stands on is noted, so the player is told why
+    // the model went to the free one beside it, or why a drop there builds nothing.
     private Vector3 Snap(Vector3 pos)
     {
         var points = Placement.SpawnPoints;
         var best = -1;
         var bestDistance = 0f;
+        _overTaken = false;
         for (var i = 0; i < points.Count; i++)
         {
-            if (Placement.IsPointUsed(i)) continue;
+            if (Placement.IsPointUsed(i))
+            {
+                var dx = points[i].Position.X - pos.X;
+                var dz = points[i].Position.Z - pos.Z;
+                if (dx * dx + dz * dz < OverMarkerSquared) _overTaken = true;
+                continue;
+            }
+
             var distance = Vector3.DistanceSquared(points[i].Position, pos);
             if (best == -1 || distance < bestDistance)
             {
@@ -338,6 +356,7 @@ public sealed class PlacementDrag : Behaviour<PlacementDragSettings>
         _activeNumber = -1;
         _activeType = BuildingsType.Empty;
         _standsOnSnap = false;
+        _overTaken = false;
         _isDragging = false;
     }
 }

@@ -8,6 +8,9 @@ public enum PlacementRefusal
     /// <summary>The model stands on no free marker.</summary>
     NotOnMarker,
 
+    /// <summary>The model is held over a marker a building already stands on.</summary>
+    MarkerTaken,
+
     /// <summary>The model overlaps ground the player may not build on, past the board's middle.</summary>
     EnemyHalf,
 

@@ -13,13 +13,10 @@ namespace Stickmarch.Game.UI;
 /// </summary>
 public sealed class DragVerdict : Behaviour<DragVerdictSettings>
 {
-    public const string MarkerTaken = "That marker is taken";
+    public const string MarkerTaken = RefusalNote.MarkerTaken;
 
     // Above the pointer, in reference pixels, clear of the model under it.
     private const float AbovePointer = 100f;
-
-    // A model standing this close to a used marker (squared, in world units) is over it.
-    private const float OverMarkerSquared = 0.6f;
 
     private Building? _greyed;
 
@@ -86,10 +83,12 @@ public sealed class DragVerdict : Behaviour<DragVerdictSettings>
 
         var refusal = drag.Refusal();
         var model = drag.Placement.SceneBuilding(drag.ActiveType).RequireComponent<Building>();
-        if (refusal == PlacementRefusal.NotOnMarker) Grey(model);
+        if (refusal is PlacementRefusal.NotOnMarker or PlacementRefusal.MarkerTaken) Grey(model);
         else Ungrey(refusal);
 
-        var reason = refusal == PlacementRefusal.NotOnMarker && OverUsedMarker(drag, model.Transform.Position) ? MarkerTaken : RefusalNote.Reason(refusal);
+        // Over a taken marker with a free one in reach, the model went there, green and ringed: the
+        // pointer says why it did not stay where it was aimed.
+        var reason = refusal == PlacementRefusal.None && drag.IsOverTakenMarker ? MarkerTaken : RefusalNote.Reason(refusal);
         if (reason.Length == 0 || !AboveThePanel())
         {
             Hide();
@@ -128,21 +127,6 @@ public sealed class DragVerdict : Behaviour<DragVerdictSettings>
         _greyed = null;
         if (refusal is PlacementRefusal.EnemyHalf or PlacementRefusal.RestrictedGround || !model.FreeToBuild()) model.PaintToRed();
         else model.PaintToGreen();
-    }
-
-    private static bool OverUsedMarker(PlacementDrag drag, Vector3 position)
-    {
-        var points = drag.Placement.SpawnPoints;
-        for (var i = 0; i < points.Count; i++)
-        {
-            if (!drag.Placement.IsPointUsed(i)) continue;
-            var point = points[i].Position;
-            var dx = point.X - position.X;
-            var dz = point.Z - position.Z;
-            if (dx * dx + dz * dz < OverMarkerSquared) return true;
-        }
-
-        return false;
     }
 
     private bool AboveThePanel()

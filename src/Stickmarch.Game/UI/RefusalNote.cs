@@ -12,6 +12,7 @@ public sealed class RefusalNote : Behaviour<RefusalNoteSettings>
 
     public const string EnemyHalf = "Not on the enemy's half";
     public const string NotOnMarker = "Drop it on a marker";
+    public const string MarkerTaken = "That marker is taken";
     public const string RestrictedGround = "Not on this ground";
 
     // Above the finger, in reference pixels, so the hand does not hide it.
@@ -28,6 +29,7 @@ public sealed class RefusalNote : Behaviour<RefusalNoteSettings>
     {
         PlacementRefusal.EnemyHalf => EnemyHalf,
         PlacementRefusal.NotOnMarker => NotOnMarker,
+        PlacementRefusal.MarkerTaken => MarkerTaken,
         PlacementRefusal.RestrictedGround => RestrictedGround,
         _ => string.Empty,
     };

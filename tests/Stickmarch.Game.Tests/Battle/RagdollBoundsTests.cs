@@ -52,6 +52,19 @@ public sealed class RagdollBoundsTests : IDisposable
         Assert.Contains(puffs, p => p.SceneObject.Name.StartsWith("RagdollPuff", StringComparison.Ordinal) && p.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0.15f, 0.3f)]
+    [InlineData(0.8f, 0.3f)]
+    public void A_body_goes_as_its_middle_leaves_the_board_so_none_lies_on_the_rail(float inside, float push)
+    {
+        var edge = _scene.Level.Board.MaxX;
+        var (shown, _, furthest) = Kill(edge - inside, new Vector3(-push, -0.3f, 0f));
+
+        Assert.False(shown);
+        // The rail's outer side: a body gone only past it was drawn lying on the rail first.
+        Assert.True(furthest < edge + 0.4f, $"flew to x {furthest} before it went");
+    }
+
     [Fact]
     public void A_body_that_falls_over_the_board_is_shown_to_the_end()
     {

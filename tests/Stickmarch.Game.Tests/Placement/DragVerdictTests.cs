@@ -55,7 +55,7 @@ public sealed class DragVerdictTests
     }
 
     [Fact]
-    public void Over_a_taken_marker_the_model_is_grey_and_the_pointer_says_it_is_taken()
+    public void Over_a_taken_marker_the_model_is_grey_and_the_pointer_says_it_is_taken_and_a_drop_builds_nothing()
     {
         using var scene = new PlacementScene();
         var verdict = Verdict(scene);
@@ -68,7 +68,35 @@ public sealed class DragVerdictTests
         Assert.Equal(DragVerdict.MarkerTaken, verdict.Shown);
         Assert.True(verdict.IsGrey);
         Assert.Equal(-1, scene.Drag.DropTarget);
+
+        scene.Play(scene.Script().Release().Wait(2));
+        Assert.Single(scene.Placement.BuildingList);
+        Assert.Equal(RefusalNote.MarkerTaken, Note(scene).Text);
     }
+
+    [Fact]
+    public void Over_a_taken_marker_with_a_free_one_in_reach_the_model_goes_there_green_and_the_pointer_says_why()
+    {
+        using var scene = new PlacementScene(edits: ("placementPoints", "[[-2, 0, -5], [-0.2, 0, -5]]"));
+        var verdict = Verdict(scene);
+        scene.Play(scene.Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
+
+        scene.Play(scene.Script().PressButton(1).DragBy(1, new Vector2(-2f, 5f)).Wait(2));
+
+        Assert.Equal(DragVerdict.MarkerTaken, verdict.Shown);
+        Assert.False(verdict.IsGrey);
+        Assert.Equal(1, scene.Drag.DropTarget);
+        Assert.Equal(scene.Placement.SpawnPoints[1].Position, scene.Model(BuildingsType.Wall).Transform.Position);
+
+        // Built where the model and its ring said, beside the taken one.
+        scene.Play(scene.Script().Release().Wait(2));
+        Assert.Equal(2, scene.Placement.BuildingList.Count);
+        Assert.True(scene.Placement.IsPointUsed(1));
+        Assert.Equal(string.Empty, verdict.Shown);
+    }
+
+    private static Engine.UI.UiText Note(PlacementScene scene) =>
+        scene.Run.Engine.Objects.First(o => o.Name == "RefusalNote").RequireComponent<Engine.UI.UiText>();
 
     [Fact]
     public void Over_the_building_panel_no_reason_covers_the_buttons()

@@ -17,8 +17,9 @@ public static class BuildingTemplates
     /// <summary>The shipped kinds in kind order; a level reads its own table, <c>LevelData.Kinds</c>.</summary>
     public static IReadOnlyList<BuildingKindTemplate> Kinds => BuildingKinds.Shipped.All;
 
-    public static readonly Color Green = new(0.25f, 0.85f, 0.35f, 0.8f);
-    public static readonly Color Red = new(0.95f, 0.2f, 0.2f, 0.8f);
+    // See-through enough that a building behind the model, in a side view, still shows through it.
+    public static readonly Color Green = new(0.25f, 0.85f, 0.35f, 0.55f);
+    public static readonly Color Red = new(0.95f, 0.2f, 0.2f, 0.55f);
 
     /// <summary>The template of <paramref name="kind"/> in one role, with that side's values from the level file.</summary>
     public static Template Create(LevelContext context, BuildingKindTemplate kind, IReadOnlyDictionary<string, float> values, BuildingRole role) =>

@@ -23,7 +23,7 @@ public static class BattleFeedbackBuilder
     private const float ArrowHeight = 3f;
 
     // The drag model's see-through colours are green and red; grey reads as "not here" beside them.
-    private static readonly Color GreyModel = new(0.55f, 0.56f, 0.6f, 0.8f);
+    private static readonly Color GreyModel = new(0.55f, 0.56f, 0.6f, 0.55f);
 
     private const int Puffs = 8;
     private static readonly Color FlashRed = new(1f, 0.3f, 0.25f);
@@ -39,6 +39,19 @@ public static class BattleFeedbackBuilder
         Size = 0.2f,
         StartColor = Palette.Stone,
         EndColor = Palette.Gold.WithAlpha(0f),
+    };
+
+    // A body leaving the board goes in a pale dust that rises as it fades: nothing falls on the grass.
+    private static readonly ParticleSettings DustSettings = new()
+    {
+        Count = 12,
+        Lifetime = 0.5f,
+        Speed = 1.6f,
+        Upward = 0.7f,
+        Gravity = -0.8f,
+        Size = 0.2f,
+        StartColor = Palette.Puff,
+        EndColor = Palette.Puff.WithAlpha(0f),
     };
 
     // Enough for every lane to hold several separate crowds of each side.
@@ -102,7 +115,7 @@ public static class BattleFeedbackBuilder
         for (var i = 0; i < dust.Length; i++)
         {
             dust[i] = root.CreateChild("RagdollPuff" + i).AddComponent<ParticleEffect>();
-            dust[i].Settings = PuffSettings;
+            dust[i].Settings = DustSettings;
         }
 
         root.AddComponent<RagdollBounds, RagdollBoundsSettings>(new RagdollBoundsSettings(

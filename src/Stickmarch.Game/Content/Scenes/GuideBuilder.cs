@@ -55,9 +55,9 @@ public static class GuideBuilder
         var tip = screen.Hud.StartTip.GetComponentInChildren<UiText>();
         root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, drag, hint, guidedRing, guided, tip, screen.Hud.StartFinger, buttons, Guides(level.Kinds)));
 
-        // In order of who keeps its place: the hand over its button and the badges on theirs first, the tips last.
+        // In order of who keeps its place: the badges on their buttons first, the tips last. The
+        // hand lies on its button, inside the panel, so it has nothing over the board to keep clear of.
         var items = new List<OverlayItem>(labels.Count + 4);
-        if (screen.Hud.StartFinger.GetComponent<UiRect>() is { } fingerRect) items.Add(new OverlayItem(fingerRect, AvoidHud: true, AvoidMarkers: false));
         foreach (var label in labels) items.Add(new OverlayItem(label.Badge.GetComponent<UiRect>()!, AvoidHud: false, AvoidMarkers: false));
         items.Add(new OverlayItem(note.SceneObject.GetComponent<UiRect>()!, AvoidHud: true, AvoidMarkers: false));
         if (tip?.SceneObject.GetComponent<UiRect>() is { } tipRect) items.Add(new OverlayItem(tipRect, AvoidHud: true, AvoidMarkers: true));

@@ -85,6 +85,9 @@ public static class HudBuilder
         return new LevelScreen(drag, buildingPanel, hud, results);
     }
 
+    // The hand's middle above the button's, in reference pixels: its tip on the icon, its top clear of the value badge.
+    private const float FingerAboveButton = 20f;
+
     private static BoardBounds Bounds(BoardData board) => new(board.MinX, board.MaxX, board.MinZ, board.MaxZ, board.SurfaceY);
 
     /// <summary>
@@ -133,11 +136,12 @@ public static class HudBuilder
         return button;
     }
 
-    // A pointing hand above the first button: a palm and a finger that points down at it.
+    // A pointing hand pressing the first button: a palm and a finger that points down at its middle.
+    // On the button, not above it, where it hid a marker or slid off the lives onto one.
     private static SceneObject Finger(SceneObject root, int slot, int count)
     {
         var finger = root.CreateChild("StartFinger");
-        Rect(finger, new Vector2(0.5f, 1f), new Vector2(ButtonX(slot, count), -PanelHeight - 90f), new Vector2(70f, 110f));
+        Rect(finger, new Vector2(0.5f, 1f), new Vector2(ButtonX(slot, count), -PanelHeight / 2f - PanelMargin - FingerAboveButton), new Vector2(70f, 110f));
         Image(finger, "Palm", new Vector2(0f, -22f), new Vector2(58f, 56f), Palette.Skin, 0.4f);
         Image(finger, "Pointer", new Vector2(-8f, 22f), new Vector2(22f, 58f), Palette.Skin, 0.5f);
         Image(finger, "Nail", new Vector2(-8f, 42f), new Vector2(14f, 12f), Color.White.WithAlpha(0.8f), 0.5f);
