@@ -112,6 +112,9 @@ public static class HeadlessBench
     private static void PlayOnce(GameEngine engine, string name, int run)
     {
         engine.Tick(Frame);
+        // Made before the clock starts: the bench's own tools are not the level's cost.
+        var laps = new Engine.Diagnostics.TickProfile();
+        var stageTimes = new double[RigidBodyWorld.StageNames.Length];
         var watch = Stopwatch.StartNew();
         long allocatedAtWarmUp = 0;
         var stepsAtWarmUp = 0;
@@ -123,8 +126,8 @@ public static class HeadlessBench
         {
             if (frames == WarmUpFrames)
             {
-                engine.Profile = new Engine.Diagnostics.TickProfile();
-                engine.Bodies.StageMilliseconds = new double[RigidBodyWorld.StageNames.Length];
+                engine.Profile = laps;
+                engine.Bodies.StageMilliseconds = stageTimes;
                 stepsAtWarmUp = engine.Bodies.StepsTaken;
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }

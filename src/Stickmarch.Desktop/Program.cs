@@ -113,18 +113,27 @@ public static class Program
             return Failed;
         }
 
-        var starting = Task.Run(() => StartGame(options, setup, levels));
+        var windowOpened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var starting = Task.Run(() => StartGame(options, setup, levels, windowOpened.Task));
         var opened = false;
         try
         {
-            opened = GameWindow.Open(setup.Window.Width, setup.Window.Height, icon: icon);
+            try
+            {
+                opened = GameWindow.Open(setup.Window.Width, setup.Window.Height, icon: icon);
+            }
+            finally
+            {
+                windowOpened.TrySetResult(opened);
+            }
+
             heldDisplay.Dispose();
             // The renderer needs the window, not the game: it is made while the game still starts.
             using var renderer = opened ? new SceneRenderer(font.GetAwaiter().GetResult()) : null;
-            var (started, startingProgress) = starting.GetAwaiter().GetResult();
+            var (started, startingProgress, audioDevice) = starting.GetAwaiter().GetResult();
             // Ending the run releases the data folder and closes the analytics file.
             using var engine = started;
-            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, new StartedWork(sounds, renderer));
+            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, new StartedWork(sounds, renderer, audioDevice));
         }
         finally
         {
@@ -132,19 +141,29 @@ public static class Program
         }
     }
 
-    private static (GameEngine? Engine, IReadOnlyDictionary<string, int> StartingProgress) StartGame(LaunchOptions options, RunSetup setup, Task<IReadOnlyList<LevelData>>? levels)
+    // The audio device opens here, once the game has started and the window is open: its libraries
+    // are silenced on standard error meanwhile, and nothing else writes there until this returns.
+    private static (GameEngine? Engine, IReadOnlyDictionary<string, int> StartingProgress, bool AudioDevice) StartGame(LaunchOptions options, RunSetup setup, Task<IReadOnlyList<LevelData>>? levels, Task<bool> windowOpened)
     {
+        GameEngine? engine = null;
         try
         {
             var gameOptions = ToGameOptions(options, setup);
             if (levels is not null) gameOptions = gameOptions with { Levels = levels.GetAwaiter().GetResult() };
-            var engine = GameApp.Create(gameOptions, Console.Error, out var startingProgress);
-            return (engine, startingProgress);
+            engine = GameApp.Create(gameOptions, Console.Error, out var startingProgress);
+            var audioDevice = windowOpened.GetAwaiter().GetResult() && LiveAudio.OpenDevice();
+            var started = engine;
+            engine = null;
+            return (started, startingProgress, audioDevice);
         }
         catch (GameStartException e)
         {
             Console.Error.WriteLine("stickmarch: " + e.Message);
-            return (null, new Dictionary<string, int>());
+            return (null, new Dictionary<string, int>(), false);
+        }
+        finally
+        {
+            engine?.Dispose();
         }
     }
 
@@ -154,7 +173,7 @@ public static class Program
         using var window = replay is null ? new WindowInputSource() : null;
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
-        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, renderer: started.Renderer);
+        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, renderer: started.Renderer, audioDevice: started.AudioDevice);
 
         FreshFile? file = null;
         StreamWriter? record = null;
@@ -179,7 +198,7 @@ public static class Program
 
         using var owned = file;
         using var recorder = new InputRecorder(record, FileRule.Echo(options.RecordPath), static line => Console.Error.WriteLine("stickmarch: " + line), file.Path);
-        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, renderer: started.Renderer);
+        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, renderer: started.Renderer, audioDevice: started.AudioDevice);
     }
 
     public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()
@@ -220,5 +239,5 @@ public static class Program
         }
     }
 
-    private sealed record StartedWork(Task<SynthesisedSounds> Sounds, SceneRenderer? Renderer);
+    private sealed record StartedWork(Task<SynthesisedSounds> Sounds, SceneRenderer? Renderer, bool AudioDevice);
 }

@@ -26,11 +26,23 @@ public sealed class GameAudio : IDisposable
     /// <exception cref="IOException">The sound file cannot be made.</exception>
     /// <exception cref="UnauthorizedAccessException">The sound file may not be written.</exception>
     /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
-    public static GameAudio Open(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds = null)
+    /// <param name="deviceOpened">Whether the device was already opened on another thread; null opens it here.</param>
+    public static GameAudio Open(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds = null, bool? deviceOpened = null)
     {
         var bank = new SoundBank(engine.Sound, sounds?.GetAwaiter().GetResult());
-        var file = soundFile is null ? null : new WavWriter(soundFile, Synth.SampleRate);
-        var live = LiveAudio.Open(engine.Sound, bank, errors);
+        WavWriter? file;
+        try
+        {
+            file = soundFile is null ? null : new WavWriter(soundFile, Synth.SampleRate);
+        }
+        catch when (deviceOpened == true)
+        {
+            // A run that ends here must not leave the device it was handed open.
+            LiveAudio.CloseDevice();
+            throw;
+        }
+
+        var live = LiveAudio.Open(engine.Sound, bank, errors, deviceOpened);
         return new GameAudio(live, file is null ? null : new SoundMixer(bank), file, soundFile, errors);
     }
 

@@ -16,6 +16,10 @@ public sealed unsafe class LiveAudio : IDisposable
 
     private const int StreamChunk = 4096;
 
+    // A device's worker wakes each period (about 10 ms) on a sound card; Windows waits the close out,
+    // as ending the process there while another thread is inside the audio stack is not safe.
+    private static readonly DeviceClosing Closing = new(Raylib.CloseAudioDevice, OperatingSystem.IsWindows() ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(100));
+
     private readonly Sound[][] _voices;
     private readonly int[] _nextVoice;
     private readonly float[] _music;
@@ -53,19 +57,31 @@ public sealed unsafe class LiveAudio : IDisposable
     }
 
     /// <summary>Opens the audio device; null, having said so in one line, where there is none.</summary>
-    public static LiveAudio? Open(SoundSystem sound, SoundBank bank, TextWriter errors)
+    /// <param name="deviceOpened">The answer of an <see cref="OpenDevice"/> already made; null opens the device here.</param>
+    public static LiveAudio? Open(SoundSystem sound, SoundBank bank, TextWriter errors, bool? deviceOpened = null)
     {
-        // The device's own complaints would be a second line; ours says it once.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        using (NativeErrorsSilenced.Begin()) Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
+        if (!(deviceOpened ?? OpenDevice()))
         {
             errors.WriteLine(NoDeviceLine);
             return null;
         }
 
         return new LiveAudio(sound, bank);
+    }
+
+    /// <summary>
+    /// Opens the audio device, saying nothing; whether it opened. Any thread may ask, once, while
+    /// nothing else the player should read is being written to standard error: the device's
+    /// libraries are silenced there for that moment.
+    /// </summary>
+    public static bool OpenDevice()
+    {
+        Closing.Finish();
+        // The device's own complaints would be a second line; ours says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (NativeErrorsSilenced.Begin()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Raylib.IsAudioDeviceReady();
     }
 
     /// <summary>Starts the voices the last frame raised and keeps the music fed.</summary>
@@ -99,8 +115,11 @@ public sealed unsafe class LiveAudio : IDisposable
         }
 
         Raylib.UnloadAudioStream(_stream);
-        Raylib.CloseAudioDevice();
+        CloseDevice();
     }
+
+    /// <summary>Closes the device <see cref="OpenDevice"/> opened, waiting for it no more than a moment.</summary>
+    public static void CloseDevice() => Closing.Close();
 
     private static Sound Load(float[] samples)
     {

@@ -57,7 +57,8 @@ public static class GameWindow
     /// <summary>As <see cref="Run"/> in a window <see cref="Open"/> was already asked for (<paramref name="opened"/> its answer), which the caller closes.</summary>
     /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
     /// <param name="renderer">The renderer made in this window while the game started, which the caller disposes; null makes one here.</param>
-    public static int Play(bool opened, GameEngine engine, IInputSource input, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null, Task<SynthesisedSounds>? sounds = null, SceneRenderer? renderer = null)
+    /// <param name="audioDevice">Whether the audio device was opened while the game started; null opens it here.</param>
+    public static int Play(bool opened, GameEngine engine, IInputSource input, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null, Task<SynthesisedSounds>? sounds = null, SceneRenderer? renderer = null, bool? audioDevice = null)
     {
         if (!opened)
         {
@@ -68,7 +69,7 @@ public static class GameWindow
         using var made = renderer is null ? new SceneRenderer() : null;
         renderer ??= made!;
         if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-        using var audio = OpenAudio(engine, soundFile, errors, sounds);
+        using var audio = OpenAudio(engine, soundFile, errors, sounds, audioDevice);
         if (audio is null) return 1;
         var loop = new FrameLoop
         {
@@ -105,11 +106,11 @@ public static class GameWindow
         return failure;
     }
 
-    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds)
+    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds, bool? deviceOpened)
     {
         try
         {
-            return GameAudio.Open(engine, soundFile, errors, sounds);
+            return GameAudio.Open(engine, soundFile, errors, sounds, deviceOpened);
         }
         catch (StorageException e)
         {

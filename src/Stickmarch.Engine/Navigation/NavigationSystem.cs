@@ -10,6 +10,8 @@ namespace Stickmarch.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem
 {
+    // How many agents ahead the move asks for an agent's transform.
+    private const int PrefetchAhead = 8;
     private AgentState[] _states = new AgentState[512];
     private long[] _orderKeys = new long[512];
     private int _count;
@@ -71,8 +73,10 @@ public sealed class NavigationSystem
         if (_reorder.IsDue()) Reorder();
         var surface = Surface;
         var states = _states;
-        for (var i = 0; i < _count; i++)
+        var count = _count;
+        for (var i = 0; i < count; i++)
         {
+            if (i + PrefetchAhead < count) Prefetch.Object(states[i + PrefetchAhead].Transform, 3);
             Move(ref states[i], surface, deltaTime);
         }
     }

@@ -91,6 +91,12 @@ public sealed class RigidBody : Component, ILiveMember
     /// <summary>The package's shape of the body, kept while a bone leaves it out of the package's tree; its id keys the body's contact with the ground.</summary>
     internal Jitter2.Collision.Shapes.RigidBodyShape? PackageShape { get; set; }
 
+    /// <summary>The farthest any point of the body lies from its centre.</summary>
+    internal float Reach { get; set; }
+
+    /// <summary>The package's contact holder between this body and the floor, while it has one.</summary>
+    internal Jitter2.Dynamics.Arbiter? GroundContact { get; set; }
+
     /// <summary>Half extents of a box; a sphere's radius in x; a capsule's radius in x and half its straight length in y.</summary>
     internal Vector3 Extent { get; set; }
 

@@ -63,6 +63,11 @@ public sealed class RigidBodyWorld : IDisposable
     private int _awake;
     private bool _islandsReserved;
 
+    private Transform? _poseParent;
+    private Matrix4x4 _poseParentToWorld;
+    private Matrix4x4 _poseWorldToParent;
+    private Quaternion _poseParentRotation;
+
     // One for each ragdoll that may fall or lie at once, and a ground contact for each of their
     // bones, with room to spare: reserved with the first body, so a world without ragdolls pays nothing.
     private const int ReservedIslands = 1024;
@@ -319,10 +324,22 @@ public sealed class RigidBodyWorld : IDisposable
             var handle = body.Handle!;
             ref var data = ref handle.Data;
             if (!data.IsActive) continue;
+            // Most of a fall is spent in the air, out of reach of the floor.
+            if (data.Position.Y - body.Reach >= top) continue;
             var lowest = Lowest(body.Shape, body.Extent, data.Position, data.Orientation);
             if (lowest.Y >= top || MathF.Abs(lowest.X) > half || MathF.Abs(lowest.Z) > half) continue;
             var surface = new JVector(lowest.X, top, lowest.Z);
-            _world.RegisterContact(body.PackageShape!.ShapeId, _groundId, handle, ground, lowest, surface, down);
+
+            // The package hands a contact holder back to its pool once its points part, and empties
+            // it; one still holding this bone and the floor is the one the package would look up.
+            var contact = body.GroundContact;
+            if (contact is null || !ReferenceEquals(contact.Body1, handle) || !ReferenceEquals(contact.Body2, ground))
+            {
+                _world.GetOrCreateArbiter(body.PackageShape!.ShapeId, _groundId, handle, ground, out contact);
+                body.GroundContact = contact;
+            }
+
+            _world.RegisterContact(contact, lowest, surface, down);
         }
     }
 
@@ -340,9 +357,9 @@ public sealed class RigidBodyWorld : IDisposable
         return point;
     }
 
-    // The world pose put under the bone's parent in one go: the parent's inverse and its world
-    // rotation worked out once, where setting position and rotation apart did each twice.
-    private static void WritePose(Transform transform, Vector3 position, Quaternion rotation)
+    // The world pose put under the bone's parent in one go. A ragdoll's bones share their parent
+    // and come one after another, so its inverse is worked out once for them while it stays put.
+    private void WritePose(Transform transform, Vector3 position, Quaternion rotation)
     {
         var parent = transform.Parent;
         if (parent is null)
@@ -351,8 +368,16 @@ public sealed class RigidBodyWorld : IDisposable
             return;
         }
 
-        Matrix4x4.Invert(parent.LocalToWorld, out var worldToParent);
-        transform.SetLocalPositionAndRotation(Vector3.Transform(position, worldToParent), Quaternion.Inverse(parent.Rotation) * rotation);
+        ref readonly var parentToWorld = ref parent.WorldMatrix;
+        if (!ReferenceEquals(parent, _poseParent) || parentToWorld != _poseParentToWorld)
+        {
+            _poseParent = parent;
+            _poseParentToWorld = parentToWorld;
+            Matrix4x4.Invert(parentToWorld, out _poseWorldToParent);
+            _poseParentRotation = Quaternion.Inverse(parent.Rotation);
+        }
+
+        transform.SetLocalPositionAndRotation(Vector3.Transform(position, _poseWorldToParent), _poseParentRotation * rotation);
     }
 
     private bool AnyAwake()
@@ -442,6 +467,7 @@ public sealed class RigidBodyWorld : IDisposable
 
     private Jitter2.Dynamics.RigidBody Create(RigidBody body)
     {
+        FirstFallRehearsal.Start(body.Engine.Log);
         var transform = body.Transform;
         var handle = _world.CreateRigidBody();
         // Before the shape: the tree's filter reads it to tell bones apart.
@@ -502,15 +528,18 @@ public sealed class RigidBodyWorld : IDisposable
             case BodyShape.Sphere:
                 shape = new SphereShape(size.X);
                 body.Extent = new Vector3(size.X, 0f, 0f);
+                body.Reach = size.X;
                 break;
             case BodyShape.Capsule:
                 var length = MathF.Max(size.Y - 2f * size.X, 0f);
                 shape = new CapsuleShape(size.X, length);
                 body.Extent = new Vector3(size.X, length / 2f, 0f);
+                body.Reach = size.X + length / 2f;
                 break;
             default:
                 shape = new BoxShape(size.X, size.Y, size.Z);
                 body.Extent = size / 2f;
+                body.Reach = (size / 2f).Length();
                 break;
         }
 

@@ -12,6 +12,7 @@ namespace Stickmarch.Engine.Physics;
 public sealed class TriggerWorld
 {
     private const float CellSize = 2f;
+    private const int PrefetchAhead = 8;
 
     // Cell coordinates are clamped to this, so a far collider lands on the edge of the grid
     // instead of overflowing the cell arithmetic.
@@ -196,8 +197,12 @@ public sealed class TriggerWorld
         EnsureCapacity(_liveColliders.Count);
         if (_boxMemory.Length < _byId.Count) Array.Resize(ref _boxMemory, Math.Max(_byId.Count, _boxMemory.Length * 2));
         var largeFrom = Math.Clamp(_liveColliders.Count / ColliderShareOfACell, MinCellsForLarge, MaxCellsPerCollider);
-        for (var i = 0; i < _liveColliders.Count; i++)
+        var liveColliders = _liveColliders.Count;
+        for (var i = 0; i < liveColliders; i++)
         {
+            // The colliders a few turns ahead, and the transforms of those fetched earlier.
+            if (i + 2 * PrefetchAhead < liveColliders) Prefetch.Object(_liveColliders[i + 2 * PrefetchAhead], 2);
+            if (i + PrefetchAhead < liveColliders) Prefetch.Object(_liveColliders[i + PrefetchAhead].Transform, 3);
             var collider = _liveColliders[i];
             ref var shape = ref _shapes[_liveCount];
             var shapeState = ShapeState.Pending;

@@ -116,7 +116,8 @@ public sealed class BuildingReadouts : Behaviour<BuildingReadoutsSettings>
             var bar = building.Healthbar;
             var left = enemy ? Settings.Enemy.Lifetime - (float)(Engine.Time.Now - entry.SeenAt) : bar.FillerValue * bar.Lifetime;
             left = MathF.Max(0f, left);
-            text = Number(SecondsText, (int)MathF.Ceiling(left - 1e-3f));
+            // "1s" to the end: a standing gates showing "0s" read as one that had stopped working.
+            text = Number(SecondsText, Math.Max(1, (int)MathF.Ceiling(left - 1e-3f)));
             flash = left <= Settings.FlashSeconds && MathF.Sin((float)Engine.Time.Now * MathF.Tau * FlashRate * 0.5f) > 0f;
             if (entry.Fill is { } fill) fill.Color = flash ? Settings.FlashColor : entry.FillColor;
         }

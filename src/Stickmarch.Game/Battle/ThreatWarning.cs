@@ -64,7 +64,7 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
             var arrow = settings.LaneArrows[lane];
             arrow.SetActive(urgency > 0f);
             if (urgency <= 0f) continue;
-            settings.ArrowMaterials[lane].Color = settings.WarningColor.WithAlpha(Pulse(0.55f, 1f, urgency));
+            settings.ArrowMaterials[lane].Color = settings.WarningColor.WithAlpha(Pulse(0.45f, 0.85f, urgency));
             var grow = 1f + 0.35f * urgency;
             arrow.Transform.LocalScale = new System.Numerics.Vector3(grow, 1f, grow);
         }

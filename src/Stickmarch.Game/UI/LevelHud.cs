@@ -51,6 +51,10 @@ public sealed class LevelHud : Behaviour<LevelHudSettings>
     protected override void Update()
     {
         if (Settings.AutoStart && !LevelStarted) StartLevel();
+        if (LevelStarted) return;
+        // While a building is in hand the tip has done its job, and it ran through the model's label.
+        var tip = Settings.StartTip;
+        if (tip.ActiveSelf == Settings.Drag.IsDragging) tip.SetActive(!Settings.Drag.IsDragging);
     }
 
     private void StartLevel()

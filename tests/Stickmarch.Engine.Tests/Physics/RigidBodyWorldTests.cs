@@ -215,6 +215,15 @@ public sealed class RigidBodyWorldTests
     }
 
     [Fact]
+    public void The_warm_up_fall_plays_to_its_end_without_a_warning()
+    {
+        // It runs on a worker thread, where nobody would see it fail but for its one line.
+        var lines = new StringWriter();
+        FirstFallRehearsal.Run(new Stickmarch.Engine.Diagnostics.Log(lines));
+        Assert.Equal("", lines.ToString());
+    }
+
+    [Fact]
     public void The_same_throw_lands_in_the_same_place_every_time()
     {
         Vector3 Run()

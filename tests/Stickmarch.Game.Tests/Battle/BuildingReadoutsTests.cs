@@ -88,8 +88,9 @@ public sealed class BuildingReadoutsTests
 
         var flashed = 0;
         var frames = 0;
-        while (readouts.Readout(gates.SceneObject) is not null && frames++ < 60 * 4)
+        while (readouts.Readout(gates.SceneObject) is { } shown && frames++ < 60 * 4)
         {
+            Assert.NotEqual("0s", shown);
             if (readouts.IsFlashing(gates.SceneObject)) flashed++;
             scene.Run.Tick();
         }
@@ -108,6 +109,14 @@ public sealed class BuildingReadoutsTests
         Assert.Equal("6s", Readouts(gatesScene).Readout(gates));
         gatesScene.Run.Seconds(2f);
         Assert.Equal("4s", Readouts(gatesScene).Readout(gates));
+        // To the frame it goes it shows a second at least.
+        for (var frame = 0; frame < 60 * 5 && gates.ActiveSelf; frame++)
+        {
+            Assert.NotEqual("0s", Readouts(gatesScene).Readout(gates));
+            gatesScene.Run.Tick();
+        }
+
+        Assert.False(gates.ActiveSelf);
 
         using var wallScene = BuildingScene.WithOneEnemyBuilding("Wall");
         var wall = wallScene.Spawner.ActiveBuildings[0].RequireComponent<Building>();

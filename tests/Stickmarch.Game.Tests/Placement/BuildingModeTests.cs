@@ -66,6 +66,13 @@ public sealed class BuildingModeTests : IDisposable
         _run.Play(Script().Click(new Vector2(270f, 400f)).Key(InputKeys.Space).Wait(2));
         Assert.False(GameController.Instance.IsGame);
 
+        // In hand the tip steps aside, and a drag called off brings it back.
+        _run.Play(Script().PressButton(0).DragBy(0, new Vector2(0f, 3f)).Wait(2));
+        Assert.False(ui.StartTip.ActiveSelf, "the tip ran through the model in hand");
+        _run.Play(Script().Key(InputKeys.Escape).Release().Wait(2));
+        Assert.True(ui.StartTip.ActiveSelf);
+        Assert.False(GameController.Instance.IsGame);
+
         _run.Play(Script().Drag(0, new Vector2(0f, 5f)).Wait(2));
         Assert.True(GameController.Instance.IsGame);
         Assert.False(ui.StartTip.ActiveSelf || ui.StartFinger.ActiveSelf);

@@ -36,7 +36,8 @@ public static class GuideBuilder
         var root = engine.CreateObject("Guide");
         root.AddComponent<ButtonLabels, ButtonLabelsSettings>(new ButtonLabelsSettings(screen.Panel, drag, labels));
 
-        var highlight = Ring(engine, "DropHighlight", Palette.Player.WithAlpha(0.9f), 1.9f);
+        // Opaque, so it is drawn under the see-through model it rings, not over a low one like the wall.
+        var highlight = Ring(engine, "DropHighlight", Palette.Player, 1.9f);
         // The ring hides itself between drags, so the behaviour that moves it lives elsewhere.
         root.AddComponent<DropHighlight, DropHighlightSettings>(new DropHighlightSettings(drag, highlight));
 
@@ -50,7 +51,7 @@ public static class GuideBuilder
         var hintBack = hint.SceneObject.AddComponent<UiImage>();
         hintBack.Color = Palette.PanelBack;
         hintBack.Roundness = 0.5f;
-        var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold.WithAlpha(0.9f), LevelSceneBuilder.MarkerSize + 0.2f);
+        var guidedRing = Ring(engine, "GuidedMarker", Palette.Gold, LevelSceneBuilder.MarkerSize + 0.2f);
         var guided = context.Run.Progress is not { } progress || progress.Level <= 1;
         var tip = screen.Hud.StartTip.GetComponentInChildren<UiText>();
         root.AddComponent<FirstStepsHint, FirstStepsHintSettings>(new FirstStepsHintSettings(context, drag, hint, guidedRing, guided, tip, screen.Hud.StartFinger, buttons, Guides(level.Kinds)));
