@@ -33,7 +33,7 @@ public static class Program
           showcase --screenshot PATH
                      draws a small lopsided scene (red box right, blue sphere left) and saves it
                      as a PNG, to check the renderer by eye
-          headless [--scene NAME] [--runs N] [--no-cosmetics]
+          headless [--scene NAME] [--runs N] [--no-cosmetics | --cosmetics-only]
                      plays every level (or one) to its end without a window, started at once,
                      with and without cosmetics, and reports speed against real time and bytes
                      allocated per frame
@@ -137,10 +137,12 @@ public static class Program
 
     private static int Headless(string[] args)
     {
-        var options = new BenchArguments(args, ["--scene", "--runs"], ["--no-cosmetics"]);
+        var options = new BenchArguments(args, ["--scene", "--runs"], ["--no-cosmetics", "--cosmetics-only"]);
+        if (options.Flag("--no-cosmetics") && options.Flag("--cosmetics-only")) return Fail("headless takes --no-cosmetics or --cosmetics-only, not both");
+        bool[] settings = options.Flag("--no-cosmetics") ? [false] : options.Flag("--cosmetics-only") ? [true] : [true, false];
         try
         {
-            return HeadlessBench.Levels(options.Text("--scene"), options.Integer("--runs", 2), options.Flag("--no-cosmetics") ? [false] : [true, false]);
+            return HeadlessBench.Levels(options.Text("--scene"), options.Integer("--runs", 2), settings);
         }
         catch (Game.App.GameStartException e)
         {

@@ -339,7 +339,11 @@ public sealed class RigidBodyWorld : IDisposable
                 body.GroundContact = contact;
             }
 
-            _world.RegisterContact(contact, lowest, surface, down);
+            // What the package's own registering does, without the locks it takes for narrow
+            // phases on many threads: this runs alone, before the step.
+            ref var manifold = ref contact.Handle.Data;
+            manifold.ResetMode();
+            manifold.AddContact(lowest, surface, down);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 using Stickmarch.Engine.Diagnostics;
 using Stickmarch.Engine.Platform;
@@ -151,7 +150,7 @@ public static class FileRule
     {
         for (var attempt = 1; ; attempt++)
         {
-            tempPath = target + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)) + ".tmp";
+            tempPath = target + "." + RandomSuffix() + ".tmp";
             try
             {
                 // CreateNew fails on anything standing there, a link included, so nothing is followed.
@@ -165,6 +164,15 @@ public static class FileRule
                 // Someone holds that name; another one is drawn.
             }
         }
+    }
+
+    // A new GUID's first bytes are drawn from the system's secure random source, as the crypto
+    // library's would be, without loading that library (and its configuration) on the start's path.
+    private static string RandomSuffix()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        _ = Guid.NewGuid().TryWriteBytes(bytes);
+        return Convert.ToHexStringLower(bytes[..4]);
     }
 
     /// <summary>Renames the game's own file over <paramref name="target"/>: the name is replaced, nothing standing there is written through.</summary>

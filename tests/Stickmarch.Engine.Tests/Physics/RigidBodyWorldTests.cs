@@ -214,6 +214,46 @@ public sealed class RigidBodyWorldTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(BodyShape.Box, 0)]
+    [InlineData(BodyShape.Box, 1)]
+    [InlineData(BodyShape.Sphere, 0)]
+    [InlineData(BodyShape.Sphere, 1)]
+    [InlineData(BodyShape.Capsule, 0)]
+    [InlineData(BodyShape.Capsule, 1)]
+    public void A_dropped_body_of_each_shape_comes_to_rest_on_the_floor_neither_in_it_nor_above_it(BodyShape shape, int group)
+    {
+        using var engine = new GameEngine(3);
+        engine.Bodies.SetGround(0.5f);
+        var obj = engine.CreateObject("Body");
+        obj.Transform.Position = new Vector3(1f, 2.5f, -1f);
+        obj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.5f, 0.2f);
+        var body = obj.AddComponent<RigidBody>();
+        body.Shape = shape;
+        // A box's full extents; a sphere's radius; a capsule's radius and full height.
+        body.Size = shape switch
+        {
+            BodyShape.Sphere => new Vector3(0.25f),
+            BodyShape.Capsule => new Vector3(0.15f, 0.8f, 0f),
+            _ => new Vector3(0.4f, 0.2f, 0.6f),
+        };
+        (float Low, float High) rest = shape switch
+        {
+            BodyShape.Sphere => (0.25f, 0.25f),
+            BodyShape.Capsule => (0.15f, 0.4f),
+            _ => (0.1f, 0.3f),
+        };
+        body.Group = group;
+        body.IsKinematic = false;
+
+        for (var i = 0; i < 300 && !body.IsAsleep; i++) engine.Tick(Frame);
+
+        // Put to sleep below 1 m/s, a body lies up to a few centimetres into the floor, as it did
+        // on the package's own floor box (measured the same to the millimetre before the change).
+        Assert.True(body.IsAsleep, "still moving");
+        Assert.InRange(obj.Transform.Position.Y - 0.5f, rest.Low - 0.05f, rest.High + 0.01f);
+    }
+
     [Fact]
     public void The_warm_up_fall_plays_to_its_end_without_a_warning()
     {
