@@ -87,7 +87,10 @@ internal sealed class FrameParts
         Part(output, "submit", _submit);
         Part(output, "finish", _finish);
         Part(output, "present", _present);
-        for (var k = 0; k < _stages.Length; k++) Part(output, "  " + SceneRenderer.StageNames[k + 1], _stages[k]);
+        for (var k = 0; k < _stages.Length; k++)
+        {
+            if (RenderBench.Percentile(_stages[k], 1.0) > 0) Part(output, "  " + SceneRenderer.StageNames[k + 1], _stages[k]);
+        }
 
         var collections = 0;
         var deaths = 0;

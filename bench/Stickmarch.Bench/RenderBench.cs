@@ -236,6 +236,8 @@ public static class RenderBench
     {
         Raylib.BeginDrawing();
         renderer.Draw(engine, width, height);
+        // What EndDrawing would hand over first: the interface still in raylib's own batch.
+        if (finish) Rlgl.DrawRenderBatchActive();
         submitted = Stopwatch.GetTimestamp();
         finished = Finish(finish, submitted);
         Raylib.EndDrawing();
