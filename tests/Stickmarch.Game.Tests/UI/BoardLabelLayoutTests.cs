@@ -22,7 +22,9 @@ public sealed class BoardLabelLayoutTests
 
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(800, 600)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Labels_where_crowds_pass_gates_and_a_wall_never_pile_up(int width, int height)
     {
         using var scene = new BuildingScene().Load();
