@@ -2,9 +2,9 @@ namespace Stickmarch.Desktop.Audio;
 
 /// <summary>
 /// Closes the audio device on a thread of its own and waits for it only so long. Closing joins the
-/// device's worker, which a sound server can leave waiting for its next request: seconds with a
-/// null sink, which hands out two-second blocks. The game ends without waiting that out (the
-/// process's end takes the device down), and a device opened again waits until the last one closed.
+/// device's worker, which a sound server can leave waiting for its next request (0.7 to 1.7 s with a
+/// pulseaudio null sink). The game ends without waiting that out (the process's end takes the
+/// device down), and a device opened again waits until the last one closed.
 /// </summary>
 public sealed class DeviceClosing(Action close, TimeSpan wait)
 {

@@ -16,9 +16,9 @@ public sealed unsafe class LiveAudio : IDisposable
 
     private const int StreamChunk = 4096;
 
-    // A device's worker wakes each period (about 10 ms) on a sound card; Windows waits the close out,
-    // as ending the process there while another thread is inside the audio stack is not safe.
-    private static readonly DeviceClosing Closing = new(Raylib.CloseAudioDevice, OperatingSystem.IsWindows() ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(100));
+    // Windows waits the close out: ending the process there while another thread is inside the
+    // audio stack is not safe.
+    private static readonly DeviceClosing Closing = new(Raylib.CloseAudioDevice, OperatingSystem.IsWindows() ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(50));
 
     private readonly Sound[][] _voices;
     private readonly int[] _nextVoice;

@@ -10,7 +10,11 @@ namespace Stickmarch.Engine.Effects;
 public sealed class ParticleEffect : Component
 {
     private Particle[] _particles = [];
+    private Vector3[] _launch = [];
     private ParticleSettings _settings = new();
+    private Vector3 _origin;
+    private float _clock;
+    private float _shownAt;
     private bool _playOnEnable;
 
     public ParticleSettings Settings
@@ -20,6 +24,7 @@ public sealed class ParticleEffect : Component
         {
             _settings = value;
             _particles = new Particle[value.Count];
+            _launch = new Vector3[value.Count];
             LiveCount = 0;
         }
     }
@@ -50,7 +55,17 @@ public sealed class ParticleEffect : Component
 
     public int LiveCount { get; private set; }
 
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, LiveCount);
+    /// <summary>The live particles, their positions worked out for the burst's present age.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            // A burst flies on its own, so a particle's place follows from its throw and its age:
+            // worked out when read (by the window, once a frame), not stepped each tick.
+            if (_shownAt != _clock) Show();
+            return _particles.AsSpan(0, LiveCount);
+        }
+    }
 
     public bool IsVisible => IsPlaying && Exists && SceneObject.ActiveInHierarchy;
 
@@ -59,7 +74,12 @@ public sealed class ParticleEffect : Component
     {
         PlayPending = false;
         if (!Exists || !Engine.Cosmetics) return;
-        if (_particles.Length != _settings.Count) _particles = new Particle[_settings.Count];
+        if (_particles.Length != _settings.Count)
+        {
+            _particles = new Particle[_settings.Count];
+            _launch = new Vector3[_settings.Count];
+        }
+
         var random = Engine.CosmeticRandom;
         var origin = Transform.Position;
         for (var i = 0; i < _particles.Length; i++)
@@ -74,8 +94,28 @@ public sealed class ParticleEffect : Component
             p.Age = 0f;
             p.Lifetime = _settings.Lifetime * random.Range(0.7f, 1f);
             p.Size = _settings.Size * random.Range(0.6f, 1.2f);
+            _launch[i] = p.Velocity;
         }
 
+        // Longest-lived first, so the ones that are over always sit at the end of the live ones.
+        for (var i = 1; i < _particles.Length; i++)
+        {
+            var particle = _particles[i];
+            var launch = _launch[i];
+            var j = i;
+            for (; j > 0 && _particles[j - 1].Lifetime < particle.Lifetime; j--)
+            {
+                _particles[j] = _particles[j - 1];
+                _launch[j] = _launch[j - 1];
+            }
+
+            _particles[j] = particle;
+            _launch[j] = launch;
+        }
+
+        _origin = origin;
+        _clock = 0f;
+        _shownAt = 0f;
         LiveCount = _particles.Length;
         if (LiveCount > 0) Engine.Particles.Wake(this);
     }
@@ -103,23 +143,24 @@ public sealed class ParticleEffect : Component
 
     internal void Step(float deltaTime)
     {
+        _clock += deltaTime;
+        while (LiveCount > 0 && _particles[LiveCount - 1].Lifetime <= _clock) LiveCount--;
+    }
+
+    private void Show()
+    {
+        _shownAt = _clock;
+        var t = _clock;
         var gravity = _settings.Gravity;
-        var i = 0;
-        while (i < LiveCount)
+        var fallen = new Vector3(0f, 0.5f * gravity * t * t, 0f);
+        var slowed = new Vector3(0f, gravity * t, 0f);
+        for (var i = 0; i < LiveCount; i++)
         {
             ref var p = ref _particles[i];
-            p.Age += deltaTime;
-            if (p.Age >= p.Lifetime)
-            {
-                // Swap the dead one out so the live ones stay packed at the front.
-                _particles[i] = _particles[LiveCount - 1];
-                LiveCount--;
-                continue;
-            }
-
-            p.Velocity.Y -= gravity * deltaTime;
-            p.Position += p.Velocity * deltaTime;
-            i++;
+            var launch = _launch[i];
+            p.Age = t;
+            p.Velocity = launch - slowed;
+            p.Position = _origin + launch * t - fallen;
         }
     }
 }

@@ -55,7 +55,6 @@ public sealed class TriggerWorld
     // Entries are counting-sorted by bucket, so a bucket's entries lie side by side and each pair
     // in it is visited once.
     private int[] _bucketStart = new int[MinBuckets + 1];
-    private int _bucketCount = MinBuckets;
     private int[] _entryBucket = new int[2048];
     // What a pair's first tests read, copied beside each entry in bucket order: a crowd's pairs are
     // refused or kept from entries read in order, and reach for the slots only when their bounds
@@ -70,6 +69,16 @@ public sealed class TriggerWorld
     private int _cellMaxX;
     private int _cellMaxZ;
     private const int DenseCellsPerEntry = 4;
+
+    // Each cell's entries are split by layer, so that a crowd's two sides meet each other without
+    // first passing over every pair of one side, which never pair: in a battle that halved the
+    // pairs looked at. Up to this many layers a step; past it a cell's layers share a bucket.
+    private const int MaxSplitLayers = 4;
+    private uint _layersSeen;
+    private int _layerGroups = 1;
+    private readonly int[] _layerGroup = new int[LayerCount];
+    private readonly int[] _groupLayer = new int[LayerCount];
+    private int _cellBuckets = MinBuckets;
     // The overlapping pairs of this step and the last, as sorted keys: the step's changes are one
     // walk along both, and they come out in the order reports go out, with no hashing per pair.
     private long[] _current = new long[1024];
@@ -192,6 +201,7 @@ public sealed class TriggerWorld
         _largeCount = 0;
         _entryCount = 0;
         ShapesLastStep = 0;
+        _layersSeen = 0;
         _cellMinX = _cellMinZ = int.MaxValue;
         _cellMaxX = _cellMaxZ = int.MinValue;
         EnsureCapacity(_liveColliders.Count);
@@ -232,6 +242,7 @@ public sealed class TriggerWorld
                 _cellMinZ = Math.Min(_cellMinZ, range.MinZ);
                 _cellMaxX = Math.Max(_cellMaxX, range.MaxX);
                 _cellMaxZ = Math.Max(_cellMaxZ, range.MaxZ);
+                _layersSeen |= 1u << collider.Layer;
             }
 
             var transform = collider.Transform;
@@ -282,20 +293,26 @@ public sealed class TriggerWorld
             while (buckets < _entryCount * 2) buckets *= 2;
         }
 
-        if (buckets + 1 > _bucketStart.Length) _bucketStart = new int[Math.Max(buckets + 1, _bucketStart.Length * 2)];
-        _bucketCount = buckets;
-        Array.Clear(_bucketStart, 0, buckets + 1);
         var mask = buckets - 1;
+        GroupLayers();
+        var groups = _layerGroups;
+        _cellBuckets = buckets;
+        buckets *= groups;
+        if (buckets + 1 > _bucketStart.Length) _bucketStart = new int[Math.Max(buckets + 1, _bucketStart.Length * 2)];
+        Array.Clear(_bucketStart, 0, buckets + 1);
+        var layerGroup = _layerGroup;
         var entry = 0;
         for (var i = 0; i < _liveCount; i++)
         {
-            var range = _slots[i].Cells;
+            ref readonly var slot = ref _slots[i];
+            var range = slot.Cells;
             if (range.IsLarge) continue;
+            var group = layerGroup[slot.Layer];
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    var bucket = dense ? (x - _cellMinX) * spanZ + (z - _cellMinZ) : Bucket(x, z, mask);
+                    var bucket = (dense ? (x - _cellMinX) * spanZ + (z - _cellMinZ) : Bucket(x, z, mask)) * groups + group;
                     _entryBucket[entry++] = bucket;
                     _bucketStart[bucket]++;
                 }
@@ -330,34 +347,54 @@ public sealed class TriggerWorld
         }
     }
 
+    // Numbers the layers this step's entries use, when they are few enough to split the cells by.
+    private void GroupLayers()
+    {
+        var count = System.Numerics.BitOperations.PopCount(_layersSeen);
+        if (count <= 1 || count > MaxSplitLayers)
+        {
+            _layerGroups = 1;
+            Array.Clear(_layerGroup);
+            return;
+        }
+
+        _layerGroups = count;
+        var group = 0;
+        for (var layer = 0; layer < LayerCount; layer++)
+        {
+            if ((_layersSeen & (1u << layer)) == 0) continue;
+            _layerGroup[layer] = group;
+            _groupLayer[group++] = layer;
+        }
+    }
+
     private void FindPairs()
     {
         (_previous, _current) = (_current, _previous);
         _previousCount = _currentCount;
         _currentCount = 0;
         var tests = 0;
-        var buckets = _bucketCount;
-        var entries = _entries;
-        for (var b = 0; b < buckets; b++)
+        var groups = _layerGroups;
+        var split = groups > 1;
+        for (var c = 0; c < _cellBuckets; c++)
         {
-            var end = _bucketStart[b + 1];
-            for (var e = _bucketStart[b]; e < end; e++)
+            var first = c * groups;
+            for (var g = 0; g < groups; g++)
             {
-                ref readonly var a = ref entries[e];
-                var cell = a.Cell;
-                var info = a.Info;
-                var pairsWith = _layerMasks[info & (TriggerBit - 1)];
-                for (var f = e + 1; f < end; f++)
-                {
-                    ref readonly var o = ref entries[f];
-                    if (o.Cell != cell) continue;
-                    var otherInfo = o.Info;
-                    if ((pairsWith & (1u << (otherInfo & (TriggerBit - 1)))) == 0 || ((info | otherInfo) & TriggerBit) == 0) continue;
+                var start = _bucketStart[first + g];
+                var end = _bucketStart[first + g + 1];
+                if (start == end) continue;
 
-                    // Each pair is tested only in the first cell the two share.
-                    if (cell != CellKey(Math.Max(a.FirstX, o.FirstX), Math.Max(a.FirstZ, o.FirstZ))) continue;
-                    if (!a.Bounds.Overlaps(o.Bounds)) continue;
-                    if (TestOverlapping(Math.Min(a.Slot, o.Slot), Math.Max(a.Slot, o.Slot))) tests++;
+                // Split, a bucket holds one layer: a layer that never pairs with itself is skipped whole.
+                var layer = _groupLayer[g];
+                var pairsWith = _layerMasks[layer];
+                if (!split || (pairsWith & (1u << layer)) != 0) tests += PairsWithin(start, end);
+                for (var h = g + 1; h < groups; h++)
+                {
+                    if ((pairsWith & (1u << _groupLayer[h])) == 0) continue;
+                    var otherStart = _bucketStart[first + h];
+                    var otherEnd = _bucketStart[first + h + 1];
+                    if (otherStart != otherEnd) tests += PairsAcross(start, end, otherStart, otherEnd);
                 }
             }
         }
@@ -375,6 +412,55 @@ public sealed class TriggerWorld
 
         TestsLastStep = tests;
         SortPairs();
+    }
+
+    /// <summary>Tests the pairs of one bucket's entries; the number tested.</summary>
+    private int PairsWithin(int start, int end)
+    {
+        var tests = 0;
+        var entries = _entries;
+        for (var e = start; e < end; e++)
+        {
+            ref readonly var a = ref entries[e];
+            var pairsWith = _layerMasks[a.Info & (TriggerBit - 1)];
+            for (var f = e + 1; f < end; f++)
+            {
+                ref readonly var o = ref entries[f];
+                if ((pairsWith & (1u << (o.Info & (TriggerBit - 1)))) == 0) continue;
+                if (TestEntries(in a, in o)) tests++;
+            }
+        }
+
+        return tests;
+    }
+
+    /// <summary>Tests each entry of one bucket against each of another whose layers pair; the number tested.</summary>
+    private int PairsAcross(int start, int end, int otherStart, int otherEnd)
+    {
+        var tests = 0;
+        var entries = _entries;
+        for (var e = start; e < end; e++)
+        {
+            ref readonly var a = ref entries[e];
+            for (var f = otherStart; f < otherEnd; f++)
+            {
+                if (TestEntries(in a, in entries[f])) tests++;
+            }
+        }
+
+        return tests;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool TestEntries(in Entry a, in Entry o)
+    {
+        // A hashed bucket may hold more than one cell.
+        var cell = a.Cell;
+        if (o.Cell != cell || ((a.Info | o.Info) & TriggerBit) == 0) return false;
+
+        // Each pair is tested only in the first cell the two share.
+        if (cell != CellKey(Math.Max(a.FirstX, o.FirstX), Math.Max(a.FirstZ, o.FirstZ))) return false;
+        return a.Bounds.Overlaps(o.Bounds) && TestOverlapping(Math.Min(a.Slot, o.Slot), Math.Max(a.Slot, o.Slot));
     }
 
     private void SortPairs()

@@ -7,6 +7,9 @@ namespace Stickmarch.Game.Buildings;
 /// <summary>The small bar over a player building: the lifetime countdown of gates, the hit points of a wall.</summary>
 public sealed class BuildingHealthbar : Behaviour<HealthbarSettings>
 {
+    /// <summary>The bar's back, in world units in its own plane: what a label over the board keeps clear of.</summary>
+    public static readonly Vector2 BackSize = new(1.38f, 0.22f);
+
     private Building? _myBuilding;
     private float _lifetime;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stickmarch.Engine.Core;
 using Stickmarch.Engine.Rendering;
 using Stickmarch.Engine.UI;
+using Stickmarch.Game.Buildings;
 
 namespace Stickmarch.Game.UI;
 
@@ -38,8 +39,11 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
     public void Arrange(int width, int height)
     {
         _placer.Begin(width, height);
-        KeepClear(width, height);
         var view = new PinholeView(Engine.Cameras, width, height);
+        KeepClear(width, height);
+        // A building's bar is read with its number beside it: a crowd's count must not cover it.
+        KeepBarsClear(Settings.Player.BuildingList, view);
+        KeepBarsClear(Settings.Enemy.ActiveBuildings, view);
         var texts = Engine.Renderers.Texts;
         Array.Clear(_seen);
         var count = 0;
@@ -94,6 +98,31 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
         var placed = overlay.Placed;
         for (var i = 0; i < placed.Length; i++) _placer.KeepClear(placed[i]);
         if (overlay.ModelBox is { } model) _placer.KeepClear(model);
+    }
+
+    private void KeepBarsClear(IReadOnlyList<SceneObject> buildings, in PinholeView view)
+    {
+        var half = BuildingHealthbar.BackSize / 2f;
+        for (var i = 0; i < buildings.Count; i++)
+        {
+            if (!buildings[i].ActiveInHierarchy || buildings[i].GetComponent<Building>() is not { } building) continue;
+            var bar = building.Healthbar;
+            if (!bar.SceneObject.ActiveInHierarchy) continue;
+            var toWorld = bar.Transform.LocalToWorld;
+            float left = float.PositiveInfinity, top = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.NegativeInfinity;
+            var seen = true;
+            for (var corner = 0; corner < 4 && seen; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, 0f);
+                seen = view.Project(Vector3.Transform(local, toWorld), out var at);
+                left = MathF.Min(left, at.X);
+                right = MathF.Max(right, at.X);
+                top = MathF.Min(top, at.Y);
+                bottom = MathF.Max(bottom, at.Y);
+            }
+
+            if (seen) _placer.KeepClear(new ScreenRect(left, top, right - left, bottom - top, Vector2.One), LabelRanks.BuildingReadout);
+        }
     }
 
     private int KeyOf(WorldText text)

@@ -9,8 +9,8 @@ public readonly record struct LabelSpot(Vector2 Offset, float Opacity, bool Lead
 /// <summary>
 /// The rule for labels anchored to the board. Each frame every label asks for a box at its point,
 /// the higher priorities first; one that would cover a label placed before it or a rectangle kept
-/// clear tries a few spots nearby (up first, then beside, within three lines) and hides when none
-/// is free. What it remembers of the last frame keeps it still: a moved label stays where it went
+/// clear tries a few spots nearby (up first, then beside, within two lines) and hides when none
+/// is free: further off, a count read as a second crowd. What it remembers of the last frame keeps it still: a moved label stays where it went
 /// until its own spot has been free for a while, a hidden one comes back only after a free spot has
 /// stayed free as long, and of two equal labels the one already shown keeps its place.
 /// Sized once for a number of labels; a frame allocates nothing.
@@ -32,8 +32,8 @@ public sealed class LabelPlacer
     // The spots tried, in label widths across and label heights down the screen; the first is home.
     private static readonly Vector2[] Moves =
     [
-        new(0f, 0f), new(0f, -1f), new(1f, 0f), new(-1f, 0f), new(0f, -2f), new(1f, -1f),
-        new(-1f, -1f), new(0f, 1f), new(0f, -3f), new(1f, 1f), new(-1f, 1f),
+        new(0f, 0f), new(0f, -1f), new(1f, 0f), new(-1f, 0f), new(1f, -1f), new(-1f, -1f),
+        new(0f, 1f), new(0f, -2f), new(1f, 1f), new(-1f, 1f),
     ];
 
     private Memory[] _memory = [];
@@ -44,6 +44,7 @@ public sealed class LabelPlacer
     private int[] _order = [];
     private int _count;
     private ScreenRect[] _clear = new ScreenRect[16];
+    private int[] _clearBelow = new int[16];
     private int _clearCount;
     private ScreenRect[] _placed = [];
     private int _placedCount;
@@ -82,10 +83,19 @@ public sealed class LabelPlacer
     }
 
     /// <summary>A rectangle no label may cover this frame (the HUD, a panel, a text over the board).</summary>
-    public void KeepClear(ScreenRect rect)
+    public void KeepClear(ScreenRect rect) => KeepClear(rect, int.MaxValue);
+
+    /// <summary>A rectangle only labels ranked below <paramref name="below"/> must leave clear, such as a building's bar, which its own readout sits beside.</summary>
+    public void KeepClear(ScreenRect rect, int below)
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;
-        if (_clearCount == _clear.Length) Array.Resize(ref _clear, _clear.Length * 2);
+        if (_clearCount == _clear.Length)
+        {
+            Array.Resize(ref _clear, _clear.Length * 2);
+            Array.Resize(ref _clearBelow, _clear.Length);
+        }
+
+        _clearBelow[_clearCount] = below;
         _clear[_clearCount++] = rect;
     }
 
@@ -197,7 +207,7 @@ public sealed class LabelPlacer
         if (move != 0 && (box.X < 0f || box.Y < 0f || box.X + box.Width > _width || box.Y + box.Height > _height)) return false;
         for (var i = 0; i < _clearCount; i++)
         {
-            if (Overlap(box, _clear[i])) return false;
+            if (entry.Priority < _clearBelow[i] && Overlap(box, _clear[i])) return false;
         }
 
         for (var i = 0; i < _placedCount; i++)

@@ -80,4 +80,35 @@ public sealed class EffectTests
         Run(engine, 1f);
         Assert.Equal(0, effect.LiveCount);
     }
+
+    [Fact]
+    public void Each_particle_lasts_its_own_lifetime_and_falls_from_where_it_was_thrown()
+    {
+        using var engine = new GameEngine(5);
+        var obj = engine.CreateObject("Burst");
+        obj.Transform.Position = new Vector3(2f, 3f, 1f);
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.Settings = new ParticleSettings { Count = 24, Lifetime = 1f, Speed = 0f, Gravity = 8f };
+        effect.Play();
+        Assert.Equal(24, effect.LiveCount);
+
+        // Lifetimes are drawn from 0.7 to 1 s: the burst thins out over that stretch, never before.
+        var seen = new List<int>();
+        for (var frame = 1; frame <= 66; frame++)
+        {
+            engine.Tick(Frame);
+            var age = frame * Frame;
+            foreach (var particle in effect.Particles)
+            {
+                Assert.True(particle.Age < particle.Lifetime, $"a particle shown at {particle.Age} s past its {particle.Lifetime} s");
+                Assert.Equal(3f - 4f * age * age, particle.Position.Y, 3);
+            }
+
+            if (age < 0.69f) Assert.Equal(24, effect.LiveCount);
+            seen.Add(effect.LiveCount);
+        }
+
+        Assert.True(seen.Distinct().Count() > 3, "particles all went at once");
+        Assert.Equal(0, effect.LiveCount);
+    }
 }

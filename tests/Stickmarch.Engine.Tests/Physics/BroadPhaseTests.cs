@@ -17,14 +17,23 @@ public sealed class BroadPhaseTests
         protected internal override void OnTriggerExit(Collider other) => Exits++;
     }
 
+    // Layers that never pair in the cases with layers: crowds that ignore their own, and one that
+    // ignores another layer.
+    private static readonly (int A, int B)[] IgnoredLayers = [(0, 0), (1, 1), (2, 2), (0, 2)];
+
     [Theory]
-    [InlineData(1, 300, 20f)]
-    [InlineData(2, 400, 60f)]
-    [InlineData(3, 250, 8f)]
-    public void OverlappingPairs_MatchABruteForceSearch(int seed, int count, float area)
+    [InlineData(1, 300, 20f, 1)]
+    [InlineData(2, 400, 60f, 1)]
+    [InlineData(3, 250, 8f, 1)]
+    [InlineData(4, 400, 20f, 3)]
+    [InlineData(5, 300, 8f, 4)]
+    [InlineData(6, 400, 20f, 7)]
+    public void OverlappingPairs_MatchABruteForceSearch(int seed, int count, float area, int layers)
     {
         var random = new Random(seed);
         using var engine = new GameEngine();
+        var ignored = layers > 1 ? IgnoredLayers : [];
+        foreach (var (a, b) in ignored) engine.Triggers.IgnoreLayerPair(a, b);
         var colliders = new List<Collider>();
         var counters = new List<Counter>();
         var parents = new List<SceneObject>();
@@ -43,7 +52,9 @@ public sealed class BroadPhaseTests
             }
 
             counters.Add(obj.GetComponent<Counter>() ?? obj.AddComponent<Counter>());
-            colliders.Add(AddRandomCollider(obj, random));
+            var collider = AddRandomCollider(obj, random);
+            collider.Layer = random.Next(layers);
+            colliders.Add(collider);
         }
 
         var expectedEnters = new int[count];
@@ -54,7 +65,7 @@ public sealed class BroadPhaseTests
             foreach (var root in parents) Scatter(root.Transform, random, area);
             engine.Tick(0.1f);
 
-            var brute = BrutePairs(colliders);
+            var brute = BrutePairs(colliders, ignored);
             var found = new HashSet<(int, int)>();
             for (var i = 0; i < count; i++)
             {
@@ -96,7 +107,7 @@ public sealed class BroadPhaseTests
         return counters.Select(c => byObject[c.SceneObject]);
     }
 
-    private static HashSet<(int, int)> BrutePairs(List<Collider> colliders)
+    private static HashSet<(int, int)> BrutePairs(List<Collider> colliders, (int A, int B)[] ignored)
     {
         var shapes = new WorldShape[colliders.Count];
         for (var i = 0; i < colliders.Count; i++) colliders[i].ComputeWorldShape(ref shapes[i]);
@@ -108,6 +119,7 @@ public sealed class BroadPhaseTests
                 var a = colliders[i];
                 var b = colliders[j];
                 if (!a.IsLive || !b.IsLive || (!a.IsTrigger && !b.IsTrigger)) continue;
+                if (ignored.Any(p => (p.A, p.B) == (a.Layer, b.Layer) || (p.A, p.B) == (b.Layer, a.Layer))) continue;
                 if (Root(a.Transform) == Root(b.Transform)) continue;
                 if (ShapeOverlap.Test(shapes[i], shapes[j])) pairs.Add((i, j));
             }

@@ -59,6 +59,14 @@ public sealed class BoardLabelLayoutTests
             }
 
             shownMost = Math.Max(shownMost, boxes.Count);
+            foreach (var bar in Bars(scene, width, height))
+            {
+                foreach (var (text, box) in boxes)
+                {
+                    if (text.Priority == LabelRanks.Crowd) Assert.False(Overlap(box, bar), $"frame {frame}: the count \"{text.Text}\" covers a building's bar at {width}x{height}");
+                }
+            }
+
             for (var i = 0; i < boxes.Count; i++)
             {
                 for (var j = i + 1; j < boxes.Count; j++)
@@ -94,6 +102,47 @@ public sealed class BoardLabelLayoutTests
         var box = reason.RequireComponent<UiRect>().Resolve(1280, 720);
         Assert.True(Project(scene, count, 1280, 720, out var label));
         Assert.True(count.Opacity <= 0f || !Overlap(box, label), $"the count \"{count.Text}\" is under the reason box");
+    }
+
+    [Fact]
+    public void A_label_under_the_pause_strip_makes_way_while_the_strip_shows()
+    {
+        using var scene = new BuildingScene().Load();
+        scene.Run.Play(new InputScript(LevelRun.Frame).Resize(1280, 720).Wait(30));
+        var strip = scene.Engine.Objects.First(o => o.Name == "PauseMenu").Transform.Find("Overlay")!.Find("PausePanel")!.SceneObject;
+        var label = scene.Engine.CreateObject("HighCount").AddComponent<WorldText>();
+        label.Priority = LabelRanks.Crowd;
+        // A count hung in the air where the strip will open, as a crowd's label thrown high might be.
+        var stripBox = strip.RequireComponent<UiRect>().Resolve(1280, 720);
+        Assert.True(ScreenProjection.OntoPlane(scene.Engine.Cameras, stripBox.Centre, 1280, 720, 6f, out var under));
+        label.Transform.Position = under;
+        label.Text = "12";
+
+        scene.Run.Play(new InputScript([scene.Engine.Input.Current.Next(LevelRun.Frame)]).Key(InputKeys.Escape).Wait(3));
+        Assert.True(strip.ActiveInHierarchy);
+        // Its owner would put it back each frame; here nothing moves it but the layout.
+        stripBox = strip.RequireComponent<UiRect>().Resolve(1280, 720);
+        Assert.True(Project(scene, label, 1280, 720, out var box));
+        Assert.True(label.IsVisible);
+        Assert.True(label.Opacity <= 0f || !Overlap(box, stripBox), "the count is drawn under the pause strip");
+    }
+
+    private static IEnumerable<ScreenRect> Bars(BuildingScene scene, int width, int height)
+    {
+        var view = new PinholeView(scene.Engine.Cameras, width, height);
+        foreach (var obj in scene.Run.Placement.BuildingList)
+        {
+            if (!obj.ActiveInHierarchy || obj.GetComponent<Building>() is not { } building || !building.Healthbar.SceneObject.ActiveInHierarchy) continue;
+            var toWorld = building.Healthbar.Transform.LocalToWorld;
+            var corners = new List<Vector2>();
+            foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            {
+                Assert.True(view.Project(Vector3.Transform(new Vector3(x * 0.6f, y * 0.09f, 0f), toWorld), out var at));
+                corners.Add(at);
+            }
+
+            yield return new ScreenRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y), Vector2.One);
+        }
     }
 
     private static bool Project(BuildingScene scene, WorldText text, int width, int height, out ScreenRect box)

@@ -32,7 +32,7 @@ public sealed class LabelPlacerTests
         { "a label under a wide panel with no room near hides", [new(270, 500)], [new ScreenRect(0, 380, 540, 240, Vector2.One)], [Expect.Hidden] },
         { "a label off the screen shows nothing", [new(-50, 400), new(200, 1200)], [], [Expect.Hidden, Expect.Hidden] },
         { "a pinned label stays, even over a panel, and the other makes way", [new(270, 860, 1), new(270, 860, 0, Pinned: true)], [Panel], [Expect.Moved, Expect.Home] },
-        { "a crowd of labels on one spot: those with no room left hide", Pile(14), [], [Expect.Home, .. Enumerable.Repeat(Expect.Moved, 10), Expect.Hidden, Expect.Hidden, Expect.Hidden] },
+        { "a crowd of labels on one spot: those with no room left hide", Pile(14), [], [Expect.Home, .. Enumerable.Repeat(Expect.Moved, 9), .. Enumerable.Repeat(Expect.Hidden, 4)] },
         { "a label at the screen's edge keeps its home", [new(530, 400)], [], [Expect.Home] },
     };
 
@@ -63,7 +63,25 @@ public sealed class LabelPlacerTests
             if (labels[index].Pinned) continue;
             foreach (var rect in clear) Assert.False(Overlap(box, rect), $"{name}: label {index} covers a kept-clear rectangle");
             if (spots[index].Offset != Vector2.Zero) Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= Width && box.Y + box.Height <= Height, $"{name}: label {index} moved off the screen");
+            // Further off it reads as a label of something else.
+            Assert.True(MathF.Abs(spots[index].Offset.Y) <= 2.5f * box.Height && MathF.Abs(spots[index].Offset.X) <= 1.5f * box.Width, $"{name}: label {index} moved {spots[index].Offset}");
         }
+    }
+
+    [Fact]
+    public void A_bar_kept_clear_below_a_rank_moves_a_crowds_count_but_not_the_readout_beside_it()
+    {
+        var placer = new LabelPlacer(2);
+        var count = placer.Take();
+        var readout = placer.Take();
+        placer.Begin(Width, Height);
+        placer.KeepClear(new ScreenRect(160, 390, 80, 20, Vector2.One), LabelRanks.BuildingReadout);
+        placer.Add(count, new Vector2(200, 400), Small, LabelRanks.Crowd, pinned: false);
+        placer.Add(readout, new Vector2(250, 400), Small, LabelRanks.BuildingReadout, pinned: false);
+        placer.Place();
+
+        Assert.True(placer.Spot(0).Shown && placer.Spot(0).Offset != Vector2.Zero, "the count stayed on the bar");
+        Assert.Equal(Vector2.Zero, placer.Spot(1).Offset);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public static class BuildingTemplates
         bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
         bar.Transform.LocalEulerAngles = new Vector3(50f, 0f, 0f);
         var back = bar.CreateChild("Back").AddComponent<MeshRenderer>();
-        back.Size = new Vector3(width + 0.08f, 0.22f, 0.04f);
+        back.Size = new Vector3(BuildingHealthbar.BackSize.X, BuildingHealthbar.BackSize.Y, 0.04f);
         back.Material = new Material(Palette.PanelBack);
         back.CastsShadow = false;
 

@@ -19,8 +19,9 @@ public static class BattleFeedbackBuilder
     /// <summary>The lanes the board's lane lines draw.</summary>
     public const int Lanes = 3;
 
-    // Above the stickmen's heads, so the crowd it warns of does not hide it.
-    private const float ArrowHeight = 3f;
+    // Painted on the lane, just over the markers: floating above the heads it hid the very wall
+    // dropped in answer; on the ground a building stands over it and the crowd runs across it.
+    private const float ArrowHeight = 0.08f;
 
     // The drag model's see-through colours are green and red; grey reads as "not here" beside them.
     private static readonly Color GreyModel = new(0.55f, 0.56f, 0.6f, 0.55f);
@@ -144,7 +145,7 @@ public static class BattleFeedbackBuilder
         return labels;
     }
 
-    // A flat chevron pointing down the board at the castle, floating over its lane.
+    // A flat chevron pointing down the board at the castle, lying on its lane.
     private static SceneObject Arrow(SceneObject root, int lane, Vector3 position, out Material material)
     {
         var arrow = root.CreateChild("ThreatArrow" + lane);

@@ -87,7 +87,7 @@ public static class GuideBuilder
     }
 
     /// <summary>The one layout rule for the labels anchored to the board, made after the texts over it so it keeps clear of them.</summary>
-    public static BoardLabelLayout BuildBoardLabels(GameEngine engine, OverlayLayout overlay, PauseMenu menu)
+    public static BoardLabelLayout BuildBoardLabels(GameEngine engine, LevelContext context, OverlayLayout overlay, PauseMenu menu)
     {
         var panels = new List<UiRect>(2);
         foreach (var panel in new[] { menu.Settings.PausePanel, menu.Settings.SettingsPanel })
@@ -95,7 +95,8 @@ public static class GuideBuilder
             if (panel.GetComponent<UiRect>() is { } rect) panels.Add(rect);
         }
 
-        return engine.CreateObject("BoardLabelLayout").AddComponent<BoardLabelLayout, BoardLabelLayoutSettings>(new BoardLabelLayoutSettings(overlay, panels));
+        return engine.CreateObject("BoardLabelLayout").AddComponent<BoardLabelLayout, BoardLabelLayoutSettings>(
+            new BoardLabelLayoutSettings(overlay, panels, (BuildingPlacement)context.Placement, (EnemyBuildingSpawner)context.EnemyBuilder));
     }
 
     // The guide of every kind the level may use, for the hint that names a kind at its first placement.

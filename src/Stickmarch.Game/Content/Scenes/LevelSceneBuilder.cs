@@ -114,7 +114,7 @@ public static class LevelSceneBuilder
         }
 
         var layout = GuideBuilder.BuildLayout(engine, context, screen, overlays, menu.Gear.SceneObject.GetComponent<UiRect>()!, placementPoints);
-        GuideBuilder.BuildBoardLabels(engine, layout, menu);
+        GuideBuilder.BuildBoardLabels(engine, context, layout, menu);
         context.CheckComplete();
         return context;
     }
