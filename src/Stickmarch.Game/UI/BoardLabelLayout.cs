@@ -22,7 +22,7 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
     private const float LinePadding = 1.1f;
 
     private readonly LabelPlacer _placer = new(64);
-    private WorldText?[] _owners = new WorldText?[64];
+    private WorldText?[] _labelsByKey = new WorldText?[64];
     private WorldText[] _frame = new WorldText[64];
     private bool[] _seen = new bool[64];
 
@@ -56,11 +56,8 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
         {
             var text = texts[i];
             if (!text.IsVisible) continue;
-            if (!view.Project(text.Transform.Position, out var anchor, out var pixelsPerUnit))
-            {
-                // Behind the camera: the window draws nothing of it either.
-                continue;
-            }
+            // Behind the camera the window draws nothing of it either.
+            if (!view.Project(text.Transform.Position, out var anchor, out var pixelsPerUnit)) continue;
 
             var key = KeyOf(text);
             _seen[key] = true;
@@ -147,15 +144,15 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
     private int KeyOf(WorldText text)
     {
         var key = text.LayoutKey;
-        if (key >= 0 && key < _owners.Length && ReferenceEquals(_owners[key], text)) return key;
+        if (key >= 0 && key < _labelsByKey.Length && ReferenceEquals(_labelsByKey[key], text)) return key;
         key = _placer.Take();
-        if (key >= _owners.Length)
+        if (key >= _labelsByKey.Length)
         {
-            Array.Resize(ref _owners, Math.Max(key + 1, _owners.Length * 2));
-            Array.Resize(ref _seen, _owners.Length);
+            Array.Resize(ref _labelsByKey, Math.Max(key + 1, _labelsByKey.Length * 2));
+            Array.Resize(ref _seen, _labelsByKey.Length);
         }
 
-        _owners[key] = text;
+        _labelsByKey[key] = text;
         text.LayoutKey = key;
         return key;
     }
@@ -163,10 +160,10 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
     // A label its owner hid, or one destroyed, starts afresh when it shows again.
     private void Forget()
     {
-        for (var key = 0; key < _owners.Length; key++)
+        for (var key = 0; key < _labelsByKey.Length; key++)
         {
-            if (_seen[key] || _owners[key] is not { } text) continue;
-            _owners[key] = null;
+            if (_seen[key] || _labelsByKey[key] is not { } text) continue;
+            _labelsByKey[key] = null;
             _placer.Release(key);
             text.LayoutKey = -1;
             text.Offset = Vector2.Zero;
