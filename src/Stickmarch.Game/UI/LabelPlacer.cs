@@ -3,7 +3,7 @@ using Stickmarch.Engine.UI;
 
 namespace Stickmarch.Game.UI;
 
-/// <summary>Where one label goes this frame: moved by <see cref="Offset"/> screen pixels, or hidden.</summary>
+/// <summary>Where one label goes this frame: moved by <see cref="Offset"/> screen pixels, with a line back to its point when far, or hidden.</summary>
 public readonly record struct LabelSpot(Vector2 Offset, float Opacity, bool Leader, bool Shown);
 
 /// <summary>
@@ -186,7 +186,7 @@ public sealed class LabelPlacer
         {
             memory.Move = -1;
             memory.Opacity = MathF.Max(0f, memory.Opacity - FadeOut);
-            return new LabelSpot(memory.Offset, memory.Opacity, memory.Offset != Vector2.Zero, false);
+            return new LabelSpot(memory.Offset, memory.Opacity, false, false);
         }
 
         memory.Move = move;
@@ -196,8 +196,12 @@ public sealed class LabelPlacer
         if (entry.Pinned) memory.Opacity = 1f;
         if (_placedCount == _placed.Length) Array.Resize(ref _placed, _placed.Length * 2);
         _placed[_placedCount++] = Box(entry, memory.Offset);
-        return new LabelSpot(memory.Offset, memory.Opacity, move != 0, true);
+        return new LabelSpot(memory.Offset, memory.Opacity, NeedsLeader(move), true);
     }
+
+    // Right beside its home a label still reads as its point's; a line across the board there was
+    // only noise. Further off, diagonally or two lines up, the line says whose it is.
+    private static bool NeedsLeader(int move) => MathF.Abs(Moves[move].X) + MathF.Abs(Moves[move].Y) >= 2f;
 
     private int FirstFree(in Entry entry, int from)
     {

@@ -52,7 +52,9 @@ public sealed class LabelPlacerTests
         {
             var got = !spots[i].Shown ? Expect.Hidden : spots[i].Offset == Vector2.Zero ? Expect.Home : Expect.Moved;
             Assert.True(expected[i] == got, $"{name}: label {i} {got}, expected {expected[i]}");
-            Assert.Equal(got == Expect.Moved, spots[i].Leader);
+            // A line back only for a label moved off its point's side, not for one right beside its home.
+            var far = MathF.Abs(spots[i].Offset.X) > 1.5f * labels[i].W || MathF.Abs(spots[i].Offset.Y) > 1.5f * labels[i].H || (spots[i].Offset.X != 0f && spots[i].Offset.Y != 0f);
+            Assert.True(far == spots[i].Leader, $"{name}: label {i} moved {spots[i].Offset}, leader {spots[i].Leader}");
         }
 
         var boxes = Boxes(labels, spots);
