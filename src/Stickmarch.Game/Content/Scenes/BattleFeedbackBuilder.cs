@@ -45,12 +45,12 @@ public static class BattleFeedbackBuilder
     // A body leaving the board goes in a pale dust that rises as it fades: nothing falls on the grass.
     private static readonly ParticleSettings DustSettings = new()
     {
-        Count = 12,
-        Lifetime = 0.5f,
-        Speed = 1.6f,
+        Count = 8,
+        Lifetime = 0.4f,
+        Speed = 1.4f,
         Upward = 0.7f,
         Gravity = -0.8f,
-        Size = 0.2f,
+        Size = 0.16f,
         StartColor = Palette.Puff,
         EndColor = Palette.Puff.WithAlpha(0f),
     };
