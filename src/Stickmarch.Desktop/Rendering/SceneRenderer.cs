@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshPass _meshPass;
     private readonly FigureBatch _figures;
     private readonly ShadowBatch _shadows;
+    private readonly ParticleBatch _particles = new();
     private readonly HudPass _hud = new();
     private readonly TextPainter _text;
 
@@ -69,7 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stamp(4);
         _meshPass.DrawSeeThrough();
         Stamp(5);
-        ParticleBatch.Draw(engine, Camera);
+        _particles.Draw(engine, Camera);
         End3D();
         Stamp(6);
 
@@ -82,6 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _particles.Dispose();
         _shadows.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();

@@ -104,6 +104,29 @@ public sealed class BoardLabelLayoutTests
         Assert.True(count.Opacity <= 0f || !Overlap(box, label), $"the count \"{count.Text}\" is under the reason box");
     }
 
+    [Fact]
+    public void A_label_under_the_pause_strip_makes_way_while_the_strip_shows()
+    {
+        using var scene = new BuildingScene().Load();
+        scene.Run.Play(new InputScript(LevelRun.Frame).Resize(1280, 720).Wait(30));
+        var strip = scene.Engine.Objects.First(o => o.Name == "PauseMenu").Transform.Find("Overlay")!.Find("PausePanel")!.SceneObject;
+        var label = scene.Engine.CreateObject("HighCount").AddComponent<WorldText>();
+        label.Priority = LabelRanks.Crowd;
+        // A count hung in the air where the strip will open, as a crowd's label thrown high might be.
+        var stripBox = strip.RequireComponent<UiRect>().Resolve(1280, 720);
+        Assert.True(ScreenProjection.OntoPlane(scene.Engine.Cameras, stripBox.Centre, 1280, 720, 6f, out var under));
+        label.Transform.Position = under;
+        label.Text = "12";
+
+        scene.Run.Play(new InputScript([scene.Engine.Input.Current.Next(LevelRun.Frame)]).Key(InputKeys.Escape).Wait(3));
+        Assert.True(strip.ActiveInHierarchy);
+        // Its owner would put it back each frame; here nothing moves it but the layout.
+        stripBox = strip.RequireComponent<UiRect>().Resolve(1280, 720);
+        Assert.True(Project(scene, label, 1280, 720, out var box));
+        Assert.True(label.IsVisible);
+        Assert.True(label.Opacity <= 0f || !Overlap(box, stripBox), "the count is drawn under the pause strip");
+    }
+
     private static IEnumerable<ScreenRect> Bars(BuildingScene scene, int width, int height)
     {
         var view = new PinholeView(scene.Engine.Cameras, width, height);
