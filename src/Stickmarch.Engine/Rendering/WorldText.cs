@@ -23,6 +23,9 @@ public sealed class WorldText : Component
     /// <summary>Never moved or hidden to make room: the others keep clear of it instead.</summary>
     public bool Pinned { get; set; }
 
+    /// <summary>What the label tells about, such as a building: a layout keeps the other labels off its marks, but not this one.</summary>
+    public SceneObject? Owner { get; set; }
+
     /// <summary>Screen pixels, y down, that a layout moved the label from its point this frame.</summary>
     public Vector2 Offset { get; set; }
 

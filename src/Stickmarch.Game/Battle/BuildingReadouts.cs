@@ -180,6 +180,8 @@ public sealed class BuildingReadouts : Behaviour<BuildingReadoutsSettings>
             if (entry.Object is not null) continue;
             entry.Object = obj;
             entry.Building = building;
+            // Its bar is its own: the board's layout lets it sit beside that bar, not on another's.
+            entry.Label.Owner = obj;
             entry.Uses = building.Uses;
             entry.SeenAt = Engine.Time.Now;
             entry.Going = false;
@@ -201,6 +203,7 @@ public sealed class BuildingReadouts : Behaviour<BuildingReadoutsSettings>
     private static void Free(ref Entry entry)
     {
         entry.Label.Enabled = false;
+        entry.Label.Owner = null;
         entry.Object = null;
         entry.Building = null;
         entry.Fill = null;

@@ -26,6 +26,10 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
     private WorldText[] _frame = new WorldText[64];
     private bool[] _seen = new bool[64];
 
+    // This frame's buildings whose bars are kept clear, by the owner number the placer knows them by.
+    private SceneObject[] _barOwners = new SceneObject[32];
+    private int _barCount;
+
     // The labels are laid out in a pause too: the pause strip opens over them.
     protected override bool UpdatesWhilePaused => true;
 
@@ -41,7 +45,8 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
         _placer.Begin(width, height);
         var view = new PinholeView(Engine.Cameras, width, height);
         KeepClear(width, height);
-        // A building's bar is read with its number beside it: a crowd's count must not cover it.
+        // A building's bar is read with its numbers beside it: no other label may cover it.
+        _barCount = 0;
         KeepBarsClear(Settings.Player.BuildingList, view);
         KeepBarsClear(Settings.Enemy.ActiveBuildings, view);
         var texts = Engine.Renderers.Texts;
@@ -63,7 +68,7 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
             var size = new Vector2((text.Text.Length * CharWidth + SidePadding) * tall, tall * LinePadding);
             if (count == _frame.Length) Array.Resize(ref _frame, count * 2);
             _frame[count] = text;
-            _placer.Add(key, anchor, size, text.Priority, text.Pinned);
+            _placer.Add(key, anchor, size, text.Priority, text.Pinned, OwnerNumber(text.Owner));
             count++;
         }
 
@@ -121,8 +126,22 @@ public sealed class BoardLabelLayout : Behaviour<BoardLabelLayoutSettings>
                 bottom = MathF.Max(bottom, at.Y);
             }
 
-            if (seen) _placer.KeepClear(new ScreenRect(left, top, right - left, bottom - top, Vector2.One), LabelRanks.BuildingReadout);
+            if (!seen) continue;
+            if (_barCount == _barOwners.Length) Array.Resize(ref _barOwners, _barCount * 2);
+            _barOwners[_barCount] = buildings[i];
+            _placer.KeepClear(new ScreenRect(left, top, right - left, bottom - top, Vector2.One), int.MaxValue, _barCount++);
         }
+    }
+
+    private int OwnerNumber(SceneObject? owner)
+    {
+        if (owner is null) return -1;
+        for (var i = 0; i < _barCount; i++)
+        {
+            if (ReferenceEquals(_barOwners[i], owner)) return i;
+        }
+
+        return -1;
     }
 
     private int KeyOf(WorldText text)

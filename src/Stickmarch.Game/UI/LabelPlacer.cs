@@ -45,6 +45,7 @@ public sealed class LabelPlacer
     private int _count;
     private ScreenRect[] _clear = new ScreenRect[16];
     private int[] _clearBelow = new int[16];
+    private int[] _clearOwner = new int[16];
     private int _clearCount;
     private ScreenRect[] _placed = [];
     private int _placedCount;
@@ -83,27 +84,35 @@ public sealed class LabelPlacer
     }
 
     /// <summary>A rectangle no label may cover this frame (the HUD, a panel, a text over the board).</summary>
-    public void KeepClear(ScreenRect rect) => KeepClear(rect, int.MaxValue);
+    public void KeepClear(ScreenRect rect) => KeepClear(rect, int.MaxValue, -1);
 
-    /// <summary>A rectangle only labels ranked below <paramref name="below"/> must leave clear, such as a building's bar, which its own readout sits beside.</summary>
-    public void KeepClear(ScreenRect rect, int below)
+    /// <summary>
+    /// A rectangle that only labels ranked below <paramref name="below"/> must leave clear, and
+    /// not those of <paramref name="owner"/> (0 or more): a building's bar, which its own labels sit by.
+    /// </summary>
+    public void KeepClear(ScreenRect rect, int below, int owner)
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         if (_clearCount == _clear.Length)
         {
             Array.Resize(ref _clear, _clear.Length * 2);
             Array.Resize(ref _clearBelow, _clear.Length);
+            Array.Resize(ref _clearOwner, _clear.Length);
         }
 
         _clearBelow[_clearCount] = below;
+        _clearOwner[_clearCount] = owner;
         _clear[_clearCount++] = rect;
     }
 
     /// <summary>One label this frame: its point on the screen, its size in pixels, its rank; returns its index in this frame.</summary>
-    public int Add(int key, Vector2 anchor, Vector2 size, int priority, bool pinned)
+    public int Add(int key, Vector2 anchor, Vector2 size, int priority, bool pinned) => Add(key, anchor, size, priority, pinned, -1);
+
+    /// <summary>As the other, for a label of <paramref name="owner"/>, which its owner's own rectangles do not move.</summary>
+    public int Add(int key, Vector2 anchor, Vector2 size, int priority, bool pinned, int owner)
     {
         if (_count == _entries.Length) GrowFrame(_entries.Length * 2);
-        _entries[_count] = new Entry(key, anchor, size, priority, pinned);
+        _entries[_count] = new Entry(key, anchor, size, priority, pinned, owner);
         return _count++;
     }
 
@@ -207,7 +216,8 @@ public sealed class LabelPlacer
         if (move != 0 && (box.X < 0f || box.Y < 0f || box.X + box.Width > _width || box.Y + box.Height > _height)) return false;
         for (var i = 0; i < _clearCount; i++)
         {
-            if (entry.Priority < _clearBelow[i] && Overlap(box, _clear[i])) return false;
+            if (entry.Priority >= _clearBelow[i] || (_clearOwner[i] >= 0 && _clearOwner[i] == entry.Owner)) continue;
+            if (Overlap(box, _clear[i])) return false;
         }
 
         for (var i = 0; i < _placedCount; i++)
@@ -261,7 +271,7 @@ public sealed class LabelPlacer
         Array.Resize(ref _placed, capacity);
     }
 
-    private readonly record struct Entry(int Key, Vector2 Anchor, Vector2 Size, int Priority, bool Pinned);
+    private readonly record struct Entry(int Key, Vector2 Anchor, Vector2 Size, int Priority, bool Pinned, int Owner);
 
     private struct Memory
     {

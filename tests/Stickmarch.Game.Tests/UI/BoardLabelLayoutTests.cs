@@ -22,7 +22,9 @@ public sealed class BoardLabelLayoutTests
 
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(800, 600)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Labels_where_crowds_pass_gates_and_a_wall_never_pile_up(int width, int height)
     {
         using var scene = new BuildingScene().Load();
@@ -59,11 +61,12 @@ public sealed class BoardLabelLayoutTests
             }
 
             shownMost = Math.Max(shownMost, boxes.Count);
-            foreach (var bar in Bars(scene, width, height))
+            foreach (var (owner, bar) in Bars(scene, width, height))
             {
                 foreach (var (text, box) in boxes)
                 {
-                    if (text.Priority == LabelRanks.Crowd) Assert.False(Overlap(box, bar), $"frame {frame}: the count \"{text.Text}\" covers a building's bar at {width}x{height}");
+                    // A building's own labels sit by its bar; every other label leaves it clear.
+                    if (!text.Pinned && !ReferenceEquals(text.Owner, owner)) Assert.False(Overlap(box, bar), $"frame {frame}: \"{text.Text}\" covers another's bar at {width}x{height}");
                 }
             }
 
@@ -127,7 +130,7 @@ public sealed class BoardLabelLayoutTests
         Assert.True(label.Opacity <= 0f || !Overlap(box, stripBox), "the count is drawn under the pause strip");
     }
 
-    private static IEnumerable<ScreenRect> Bars(BuildingScene scene, int width, int height)
+    private static IEnumerable<(Engine.Core.SceneObject Owner, ScreenRect Bar)> Bars(BuildingScene scene, int width, int height)
     {
         var view = new PinholeView(scene.Engine.Cameras, width, height);
         foreach (var obj in scene.Run.Placement.BuildingList)
@@ -141,7 +144,7 @@ public sealed class BoardLabelLayoutTests
                 corners.Add(at);
             }
 
-            yield return new ScreenRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y), Vector2.One);
+            yield return (obj, new ScreenRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y), Vector2.One));
         }
     }
 

@@ -69,19 +69,22 @@ public sealed class LabelPlacerTests
     }
 
     [Fact]
-    public void A_bar_kept_clear_below_a_rank_moves_a_crowds_count_but_not_the_readout_beside_it()
+    public void A_buildings_bar_moves_a_crowds_count_and_another_buildings_readout_but_not_its_own_readout()
     {
-        var placer = new LabelPlacer(2);
+        var placer = new LabelPlacer(3);
         var count = placer.Take();
-        var readout = placer.Take();
+        var own = placer.Take();
+        var other = placer.Take();
         placer.Begin(Width, Height);
-        placer.KeepClear(new ScreenRect(160, 390, 80, 20, Vector2.One), LabelRanks.BuildingReadout);
-        placer.Add(count, new Vector2(200, 400), Small, LabelRanks.Crowd, pinned: false);
-        placer.Add(readout, new Vector2(250, 400), Small, LabelRanks.BuildingReadout, pinned: false);
+        placer.KeepClear(new ScreenRect(120, 390, 150, 20, Vector2.One), int.MaxValue, owner: 0);
+        placer.Add(count, new Vector2(140, 400), Small, LabelRanks.Crowd, pinned: false);
+        placer.Add(own, new Vector2(250, 400), Small, LabelRanks.BuildingReadout, pinned: false, owner: 0);
+        placer.Add(other, new Vector2(195, 400), Small, LabelRanks.BuildingReadout, pinned: false, owner: 1);
         placer.Place();
 
         Assert.True(placer.Spot(0).Shown && placer.Spot(0).Offset != Vector2.Zero, "the count stayed on the bar");
         Assert.Equal(Vector2.Zero, placer.Spot(1).Offset);
+        Assert.True(placer.Spot(2).Shown && placer.Spot(2).Offset != Vector2.Zero, "another building's readout stayed on the bar");
     }
 
     [Fact]

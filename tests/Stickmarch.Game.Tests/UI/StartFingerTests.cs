@@ -14,7 +14,7 @@ public sealed class StartFingerTests
     public static TheoryData<int, int, int> Cases()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+        foreach (var (w, h) in new[] { (540, 960), (800, 600), (1280, 720), (1920, 1080) })
         {
             // Level 7 has no first button: its hand pointed at the middle one, over the board.
             foreach (var level in new[] { 1, 5, 7, 8 }) data.Add(w, h, level);

@@ -56,6 +56,7 @@ public sealed class GatesTemplate : BuildingKindTemplate
         // The model being placed carries its label with it.
         text.Priority = LabelRanks.BuildingName;
         text.Pinned = role == BuildingRole.SceneModel;
+        text.Owner = root;
 
         var burst = root.CreateChild("SpawnParticle");
         burst.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
