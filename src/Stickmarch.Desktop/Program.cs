@@ -114,7 +114,7 @@ public static class Program
         }
 
         var windowOpened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var starting = Task.Run(() => StartGame(options, setup, levels, windowOpened.Task));
+        var starting = Task.Run(() => StartGame(options, setup, levels, windowOpened.Task, sounds));
         var opened = false;
         try
         {
@@ -130,10 +130,10 @@ public static class Program
             heldDisplay.Dispose();
             // The renderer needs the window, not the game: it is made while the game still starts.
             using var renderer = opened ? new SceneRenderer(font.GetAwaiter().GetResult()) : null;
-            var (started, startingProgress, audioDevice) = starting.GetAwaiter().GetResult();
+            var (started, startingProgress, audio) = starting.GetAwaiter().GetResult();
             // Ending the run releases the data folder and closes the analytics file.
             using var engine = started;
-            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, new StartedWork(sounds, renderer, audioDevice));
+            return engine is null ? Failed : Play(opened, engine, options, setup, replay, startingProgress, new StartedWork(sounds, renderer, audio));
         }
         finally
         {
@@ -141,9 +141,10 @@ public static class Program
         }
     }
 
-    // The audio device opens here, once the game has started and the window is open: its libraries
-    // are silenced on standard error meanwhile, and nothing else writes there until this returns.
-    private static (GameEngine? Engine, IReadOnlyDictionary<string, int> StartingProgress, bool AudioDevice) StartGame(LaunchOptions options, RunSetup setup, Task<IReadOnlyList<LevelData>>? levels, Task<bool> windowOpened)
+    // The audio device opens here, and takes the game's sounds, once the game has started and the
+    // window is open: its libraries are silenced on standard error meanwhile, and nothing else
+    // writes there until this returns. Without a window nothing is opened.
+    private static (GameEngine? Engine, IReadOnlyDictionary<string, int> StartingProgress, OpenedDevice? Audio) StartGame(LaunchOptions options, RunSetup setup, Task<IReadOnlyList<LevelData>>? levels, Task<bool> windowOpened, Task<SynthesisedSounds> sounds)
     {
         GameEngine? engine = null;
         try
@@ -151,15 +152,15 @@ public static class Program
             var gameOptions = ToGameOptions(options, setup);
             if (levels is not null) gameOptions = gameOptions with { Levels = levels.GetAwaiter().GetResult() };
             engine = GameApp.Create(gameOptions, Console.Error, out var startingProgress);
-            var audioDevice = windowOpened.GetAwaiter().GetResult() && LiveAudio.OpenDevice();
+            var audio = windowOpened.GetAwaiter().GetResult() ? OpenedDevice.Open(engine.Sound, sounds) : null;
             var started = engine;
             engine = null;
-            return (started, startingProgress, audioDevice);
+            return (started, startingProgress, audio);
         }
         catch (GameStartException e)
         {
             Console.Error.WriteLine("stickmarch: " + e.Message);
-            return (null, new Dictionary<string, int>(), false);
+            return (null, new Dictionary<string, int>(), null);
         }
         finally
         {
@@ -173,7 +174,7 @@ public static class Program
         using var window = replay is null ? new WindowInputSource() : null;
         IInputSource input = replay is not null ? new InputScript(replay.Samples) : window!;
         var live = replay is null;
-        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, renderer: started.Renderer, audioDevice: started.AudioDevice);
+        if (options.RecordPath is null) return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, soundFile: options.SoundFile, sounds: started.Sounds, renderer: started.Renderer, audio: started.Audio);
 
         FreshFile? file = null;
         StreamWriter? record = null;
@@ -198,7 +199,7 @@ public static class Program
 
         using var owned = file;
         using var recorder = new InputRecorder(record, FileRule.Echo(options.RecordPath), static line => Console.Error.WriteLine("stickmarch: " + line), file.Path);
-        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, renderer: started.Renderer, audioDevice: started.AudioDevice);
+        return GameWindow.Play(opened, engine, input, options.Frames, options.ScreenshotPath, Console.Error, live, recorder, options.SoundFile, started.Sounds, renderer: started.Renderer, audio: started.Audio);
     }
 
     public static GameOptions ToGameOptions(LaunchOptions options, RunSetup setup) => new()
@@ -239,5 +240,5 @@ public static class Program
         }
     }
 
-    private sealed record StartedWork(Task<SynthesisedSounds> Sounds, SceneRenderer? Renderer, bool AudioDevice);
+    private sealed record StartedWork(Task<SynthesisedSounds> Sounds, SceneRenderer? Renderer, OpenedDevice? Audio);
 }

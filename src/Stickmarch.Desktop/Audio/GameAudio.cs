@@ -26,23 +26,24 @@ public sealed class GameAudio : IDisposable
     /// <exception cref="IOException">The sound file cannot be made.</exception>
     /// <exception cref="UnauthorizedAccessException">The sound file may not be written.</exception>
     /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
-    /// <param name="deviceOpened">Whether the device was already opened on another thread; null opens it here.</param>
-    public static GameAudio Open(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds = null, bool? deviceOpened = null)
+    /// <param name="opened">The device opened on another thread while the game started, which this takes over; null opens it here.</param>
+    public static GameAudio Open(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds = null, OpenedDevice? opened = null)
     {
-        var bank = new SoundBank(engine.Sound, sounds?.GetAwaiter().GetResult());
+        var bank = opened?.Bank ?? new SoundBank(engine.Sound, sounds?.GetAwaiter().GetResult());
         WavWriter? file;
         try
         {
             file = soundFile is null ? null : new WavWriter(soundFile, Synth.SampleRate);
         }
-        catch when (deviceOpened == true)
+        catch when (opened?.Live is not null)
         {
             // A run that ends here must not leave the device it was handed open.
-            LiveAudio.CloseDevice();
+            opened.Live.Dispose();
             throw;
         }
 
-        var live = LiveAudio.Open(engine.Sound, bank, errors, deviceOpened);
+        var live = opened is null ? LiveAudio.Open(engine.Sound, bank, errors) : opened.Live;
+        if (opened is { Live: null }) errors.WriteLine(LiveAudio.NoDeviceLine);
         return new GameAudio(live, file is null ? null : new SoundMixer(bank), file, soundFile, errors);
     }
 

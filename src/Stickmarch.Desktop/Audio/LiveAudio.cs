@@ -57,10 +57,9 @@ public sealed unsafe class LiveAudio : IDisposable
     }
 
     /// <summary>Opens the audio device; null, having said so in one line, where there is none.</summary>
-    /// <param name="deviceOpened">The answer of an <see cref="OpenDevice"/> already made; null opens the device here.</param>
-    public static LiveAudio? Open(SoundSystem sound, SoundBank bank, TextWriter errors, bool? deviceOpened = null)
+    public static LiveAudio? Open(SoundSystem sound, SoundBank bank, TextWriter errors)
     {
-        if (!(deviceOpened ?? OpenDevice()))
+        if (!OpenDevice())
         {
             errors.WriteLine(NoDeviceLine);
             return null;
@@ -68,6 +67,9 @@ public sealed unsafe class LiveAudio : IDisposable
 
         return new LiveAudio(sound, bank);
     }
+
+    /// <summary>The game's sounds loaded into a device <see cref="OpenDevice"/> opened.</summary>
+    public static LiveAudio Loaded(SoundSystem sound, SoundBank bank) => new(sound, bank);
 
     /// <summary>
     /// Opens the audio device, saying nothing; whether it opened. Any thread may ask, once, while

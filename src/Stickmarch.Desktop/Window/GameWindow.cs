@@ -57,8 +57,8 @@ public static class GameWindow
     /// <summary>As <see cref="Run"/> in a window <see cref="Open"/> was already asked for (<paramref name="opened"/> its answer), which the caller closes.</summary>
     /// <param name="sounds">The sounds being made on another thread; null makes them here.</param>
     /// <param name="renderer">The renderer made in this window while the game started, which the caller disposes; null makes one here.</param>
-    /// <param name="audioDevice">Whether the audio device was opened while the game started; null opens it here.</param>
-    public static int Play(bool opened, GameEngine engine, IInputSource input, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null, Task<SynthesisedSounds>? sounds = null, SceneRenderer? renderer = null, bool? audioDevice = null)
+    /// <param name="audio">The audio device opened while the game started, which this takes over; null opens it here.</param>
+    public static int Play(bool opened, GameEngine engine, IInputSource input, int? frames, string? screenshotPath, TextWriter errors, bool followFullscreen = false, InputRecorder? recorder = null, string? soundFile = null, Task<SynthesisedSounds>? sounds = null, SceneRenderer? renderer = null, OpenedDevice? audio = null)
     {
         if (!opened)
         {
@@ -69,8 +69,8 @@ public static class GameWindow
         using var made = renderer is null ? new SceneRenderer() : null;
         renderer ??= made!;
         if (!renderer.ShadersLoaded) errors.WriteLine("stickmarch: the scene shaders did not compile; shapes are drawn unlit");
-        using var audio = OpenAudio(engine, soundFile, errors, sounds, audioDevice);
-        if (audio is null) return 1;
+        using var played = OpenAudio(engine, soundFile, errors, sounds, audio);
+        if (played is null) return 1;
         var loop = new FrameLoop
         {
             Input = input,
@@ -78,7 +78,7 @@ public static class GameWindow
             Play = sample =>
             {
                 engine.Tick(sample);
-                audio.AfterTick(engine, sample.FrameTime);
+                played.AfterTick(engine, sample.FrameTime);
             },
             Closing = static () => Raylib.WindowShouldClose(),
             // Quit from the pause panel ends the run after drawing this frame.
@@ -90,7 +90,7 @@ public static class GameWindow
         };
         var code = loop.Run(errors);
         // A sound file asked for and not written whole is a failed run, said in its own line.
-        return audio.FinishFile() ? code : Math.Max(code, 1);
+        return played.FinishFile() ? code : Math.Max(code, 1);
     }
 
     private static string? DrawFrame(GameEngine engine, SceneRenderer renderer, bool last, string? screenshotPath, bool followFullscreen)
@@ -106,11 +106,11 @@ public static class GameWindow
         return failure;
     }
 
-    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds, bool? deviceOpened)
+    private static GameAudio? OpenAudio(GameEngine engine, string? soundFile, TextWriter errors, Task<SynthesisedSounds>? sounds, OpenedDevice? opened)
     {
         try
         {
-            return GameAudio.Open(engine, soundFile, errors, sounds, deviceOpened);
+            return GameAudio.Open(engine, soundFile, errors, sounds, opened);
         }
         catch (StorageException e)
         {

@@ -62,6 +62,16 @@ public sealed class TriggerWorld
     private Entry[] _entries = new Entry[2048];
     private const int TriggerBit = 1 << 8;
 
+    // An entry in its collider's first column or row of cells: a pair is tested only in the first
+    // cell the two share, which is where one of them starts in x and one of them starts in z.
+    private const int FirstXBit = 1 << 9;
+    private const int FirstZBit = 1 << 10;
+
+    // The entries' cells, x in the high half and z in the low, kept only while buckets are hashed
+    // and a bucket may hold more than one cell; a bucket a cell needs none.
+    private long[] _entryCell = new long[2048];
+    private bool _hashed;
+
     // The cells the step's entries span: where they fit in a few buckets an entry each, every
     // cell gets its own bucket and no hashing; a few colliders far apart are hashed instead.
     private int _cellMinX;
@@ -278,6 +288,7 @@ public sealed class TriggerWorld
             var size = Math.Max(_entryCount, _entries.Length * 2);
             _entries = new Entry[size];
             _entryBucket = new int[size];
+            _entryCell = new long[size];
         }
 
         var dense = _entryCount > 0 && ((long)_cellMaxX - _cellMinX + 1) * ((long)_cellMaxZ - _cellMinZ + 1) <= Math.Max(MinBuckets, (long)_entryCount * DenseCellsPerEntry);
@@ -297,6 +308,7 @@ public sealed class TriggerWorld
         }
 
         var mask = buckets - 1;
+        _hashed = !dense;
         GroupLayers();
         var groups = _layerGroups;
         _cellBuckets = buckets;
@@ -339,12 +351,10 @@ public sealed class TriggerWorld
                     _entries[place] = new Entry
                     {
                         Bounds = slot.Bounds,
-                        Cell = CellKey(x, z),
-                        FirstX = range.MinX,
-                        FirstZ = range.MinZ,
                         Slot = i,
-                        Info = slot.Info,
+                        Info = slot.Info | (x == range.MinX ? FirstXBit : 0) | (z == range.MinZ ? FirstZBit : 0),
                     };
+                    if (!dense) _entryCell[place] = CellKey(x, z);
                 }
             }
         }
@@ -430,7 +440,7 @@ public sealed class TriggerWorld
             {
                 ref readonly var o = ref entries[f];
                 if ((pairsWith & (1u << (o.Info & (TriggerBit - 1)))) == 0) continue;
-                if (TestEntries(in a, in o)) tests++;
+                if (TestEntries(in a, in o, e, f)) tests++;
             }
         }
 
@@ -447,7 +457,7 @@ public sealed class TriggerWorld
             ref readonly var a = ref entries[e];
             for (var f = otherStart; f < otherEnd; f++)
             {
-                if (TestEntries(in a, in entries[f])) tests++;
+                if (TestEntries(in a, in entries[f], e, f)) tests++;
             }
         }
 
@@ -455,14 +465,14 @@ public sealed class TriggerWorld
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private bool TestEntries(in Entry a, in Entry o)
+    private bool TestEntries(in Entry a, in Entry o, int e, int f)
     {
-        // A hashed bucket may hold more than one cell.
-        var cell = a.Cell;
-        if (o.Cell != cell || ((a.Info | o.Info) & TriggerBit) == 0) return false;
-
         // Each pair is tested only in the first cell the two share.
-        if (cell != CellKey(Math.Max(a.FirstX, o.FirstX), Math.Max(a.FirstZ, o.FirstZ))) return false;
+        var both = a.Info | o.Info;
+        if ((both & TriggerBit) == 0 || (both & FirstXBit) == 0 || (both & FirstZBit) == 0) return false;
+
+        // A hashed bucket may hold more than one cell.
+        if (_hashed && _entryCell[e] != _entryCell[f]) return false;
         return a.Bounds.Overlaps(o.Bounds) && TestOverlapping(Math.Min(a.Slot, o.Slot), Math.Max(a.Slot, o.Slot));
     }
 
@@ -608,12 +618,9 @@ public sealed class TriggerWorld
     private struct Entry
     {
         public Bounds Bounds;
-        public long Cell;
-
-        // Where its slot's cells begin, for the first cell a pair shares.
-        public int FirstX;
-        public int FirstZ;
         public int Slot;
+
+        // Its slot's layer and trigger bit, and whether its cell is its slot's first in x and in z.
         public int Info;
     }
 
