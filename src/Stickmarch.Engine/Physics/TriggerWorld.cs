@@ -84,6 +84,9 @@ public sealed class TriggerWorld
     // first passing over every pair of one side, which never pair: in a battle that halved the
     // pairs looked at. Up to this many layers a step; past it a cell's layers share a bucket.
     private const int MaxSplitLayers = 4;
+    // A small crowd's cells hold a few entries each: walking every cell once per layer costs more
+    // than the pairs the split would skip.
+    private const int SplitFromEntries = 256;
     private uint _layersSeen;
     private int _layerGroups = 1;
     private readonly int[] _layerGroup = new int[LayerCount];
@@ -361,7 +364,7 @@ public sealed class TriggerWorld
     private void GroupLayers()
     {
         var count = System.Numerics.BitOperations.PopCount(_layersSeen);
-        if (count <= 1 || count > MaxSplitLayers)
+        if (count <= 1 || count > MaxSplitLayers || _entryCount < SplitFromEntries)
         {
             _layerGroups = 1;
             Array.Clear(_layerGroup);

@@ -28,6 +28,7 @@ public sealed class BroadPhaseTests
     [InlineData(4, 400, 20f, 3)]
     [InlineData(5, 300, 8f, 4)]
     [InlineData(6, 400, 20f, 7)]
+    [InlineData(7, 60, 3f, 3)]
     public void OverlappingPairs_MatchABruteForceSearch(int seed, int count, float area, int layers)
     {
         var random = new Random(seed);
