@@ -15,6 +15,9 @@ public sealed class DragVerdict : Behaviour<DragVerdictSettings>
 {
     public const string MarkerTaken = RefusalNote.MarkerTaken;
 
+    /// <summary>Held over a taken marker with a free one in reach: the model went there and a drop builds.</summary>
+    public const string GoesNextDoor = "Taken: goes next door";
+
     // Above the pointer, in reference pixels, clear of the model under it.
     private const float AbovePointer = 100f;
 
@@ -87,8 +90,8 @@ public sealed class DragVerdict : Behaviour<DragVerdictSettings>
         else Ungrey(refusal);
 
         // Over a taken marker with a free one in reach, the model went there, green and ringed: the
-        // pointer says why it did not stay where it was aimed.
-        var reason = refusal == PlacementRefusal.None && drag.IsOverTakenMarker ? MarkerTaken : RefusalNote.Reason(refusal);
+        // pointer says why it did not stay where it was aimed, in words that do not read as a refusal.
+        var reason = refusal == PlacementRefusal.None && drag.IsOverTakenMarker ? GoesNextDoor : RefusalNote.Reason(refusal);
         if (reason.Length == 0 || !AboveThePanel())
         {
             Hide();

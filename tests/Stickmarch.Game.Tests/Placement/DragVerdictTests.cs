@@ -83,7 +83,7 @@ public sealed class DragVerdictTests
 
         scene.Play(scene.Script().PressButton(1).DragBy(1, new Vector2(-2f, 5f)).Wait(2));
 
-        Assert.Equal(DragVerdict.MarkerTaken, verdict.Shown);
+        Assert.Equal(DragVerdict.GoesNextDoor, verdict.Shown);
         Assert.False(verdict.IsGrey);
         Assert.Equal(1, scene.Drag.DropTarget);
         Assert.Equal(scene.Placement.SpawnPoints[1].Position, scene.Model(BuildingsType.Wall).Transform.Position);
