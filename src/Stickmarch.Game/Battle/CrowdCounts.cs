@@ -23,10 +23,10 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
     private SideCells _player = null!;
     private SideCells _enemy = null!;
 
-    /// <summary>The player's crowds as counted this frame, nearest the enemy castle first within a lane.</summary>
+    /// <summary>The player's crowds as counted this frame, single stickmen too, nearest the enemy castle first within a lane.</summary>
     public ReadOnlySpan<Crowd> PlayerCrowds => _player.Crowds;
 
-    /// <summary>The enemy's crowds as counted this frame.</summary>
+    /// <summary>The enemy's crowds as counted this frame, single stickmen too.</summary>
     public ReadOnlySpan<Crowd> EnemyCrowds => _enemy.Crowds;
 
     public ReadOnlySpan<Crowd> Crowds(bool enemy) => enemy ? EnemyCrowds : PlayerCrowds;
@@ -75,7 +75,7 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
             side.Add(lane * cells + cell, position, towardPlusZ);
         }
 
-        side.Join(settings.MinimumCrowd, settings.LabelHeight, towardPlusZ);
+        side.Join(settings.LabelHeight, towardPlusZ);
     }
 
     // A crowd at a castle's gate gets no number: it would cover the castle's lives, which say the same.
@@ -87,6 +87,7 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
         for (var c = 0; c < crowds.Length && next < labels.Count; c++)
         {
             var crowd = crowds[c];
+            if (crowd.Count < settings.MinimumCrowd) continue;
             if (MathF.Abs(crowd.Centre.Z - settings.PlayerCastleZ) < settings.CastleClearance
                 || MathF.Abs(crowd.Centre.Z - settings.EnemyCastleZ) < settings.CastleClearance) continue;
             var label = labels[next];
@@ -119,19 +120,20 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
     }
 
     // One side's cells and the crowds found in them, all sized once.
-    private sealed class SideCells(int lanes, int cellsPerLane, int maxCrowds)
+    private sealed class SideCells(int lanes, int cellsPerLane, int labels)
     {
         private readonly int[] _counts = new int[lanes * cellsPerLane];
         private readonly float[] _sumX = new float[lanes * cellsPerLane];
         private readonly float[] _sumZ = new float[lanes * cellsPerLane];
         private readonly float[] _front = new float[lanes * cellsPerLane];
-        private readonly Crowd[] _crowds = new Crowd[maxCrowds];
+        // Crowds are at least one empty cell apart, so a lane holds no more than half its cells' worth.
+        private readonly Crowd[] _crowds = new Crowd[lanes * ((cellsPerLane + 1) / 2)];
         private int _crowdCount;
 
         public int CellsPerLane => cellsPerLane;
 
         /// <summary>The count each label shows now, so a label's text changes only with its count.</summary>
-        public int[] Shown { get; } = new int[maxCrowds];
+        public int[] Shown { get; } = new int[labels];
 
         public ReadOnlySpan<Crowd> Crowds => _crowds.AsSpan(0, _crowdCount);
 
@@ -151,7 +153,7 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
             if (count == 0 || (towardPlusZ ? position.Z > _front[cell] : position.Z < _front[cell])) _front[cell] = position.Z;
         }
 
-        public void Join(int minimum, float height, bool towardPlusZ)
+        public void Join(float height, bool towardPlusZ)
         {
             for (var lane = 0; lane < lanes; lane++)
             {
@@ -178,7 +180,7 @@ public sealed class CrowdCounts : Behaviour<CrowdCountsSettings>
                         sumZ += _sumZ[cell];
                     }
 
-                    if (count < minimum || _crowdCount == _crowds.Length) continue;
+                    if (_crowdCount == _crowds.Length) continue;
                     _crowds[_crowdCount++] = new Crowd(lane, count, new Vector3(sumX / count, height, sumZ / count), front);
                 }
             }

@@ -6,7 +6,9 @@ namespace Stickmarch.Game.Battle;
 /// <summary>
 /// Warns of many enemies before they reach the player's castle: an arrow pulses on their lane and
 /// the screen's edges flash, faster and stronger the closer they are, so a collapse is seen coming.
-/// A lane counts every enemy within the warning's seconds, so a column of small crowds warns too.
+/// A lane counts every enemy within the warning's seconds, so a column of small crowds warns too;
+/// a lane an enemy has just come through warns of the next one, however small, so a castle bled
+/// by a file of single stickmen is warned as well.
 /// </summary>
 public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
 {
@@ -15,6 +17,7 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
     private float[] _urgency = [];
     private int[] _coming = [];
     private float[] _nearest = [];
+    private float[] _lastReached = [];
     private float _clock;
 
     /// <summary>How near each lane's biggest threat is this frame: 0 none, 1 at the castle.</summary>
@@ -28,6 +31,8 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
         _urgency = new float[Settings.LaneArrows.Count];
         _coming = new int[_urgency.Length];
         _nearest = new float[_urgency.Length];
+        _lastReached = new float[_urgency.Length];
+        Array.Fill(_lastReached, float.NegativeInfinity);
     }
 
     protected override void Update()
@@ -49,11 +54,13 @@ public sealed class ThreatWarning : Behaviour<ThreatWarningSettings>
             if (distance > reach) continue;
             _coming[crowd.Lane] += crowd.Count;
             _nearest[crowd.Lane] = MathF.Min(_nearest[crowd.Lane], distance);
+            if (distance <= settings.ReachedDistance) _lastReached[crowd.Lane] = _clock;
         }
 
         for (var lane = 0; lane < _urgency.Length; lane++)
         {
-            if (_coming[lane] >= settings.ThreatSize) _urgency[lane] = 1f - _nearest[lane] / reach;
+            var open = _clock - _lastReached[lane] <= settings.OpenLaneSeconds;
+            if (_coming[lane] >= (open ? 1 : settings.ThreatSize)) _urgency[lane] = 1f - _nearest[lane] / reach;
         }
 
         var strongest = 0f;

@@ -12,6 +12,8 @@ namespace Stickmarch.Game.Battle;
 /// <param name="EdgeFlashes">Strips along the screen's edges that flash while any lane is threatened.</param>
 /// <param name="ThreatSize">The fewest enemy stickmen coming down one lane within the warning's seconds that make a threat.</param>
 /// <param name="WarningSeconds">How long before the crowd's front reaches the castle the warning starts.</param>
+/// <param name="OpenLaneSeconds">How long after an enemy reached the castle down a lane any enemy coming down it warns.</param>
+/// <param name="ReachedDistance">How near the castle's front an enemy counts as having reached it.</param>
 public sealed record ThreatWarningSettings(
     LevelContext Level,
     CrowdCounts Crowds,
@@ -21,4 +23,6 @@ public sealed record ThreatWarningSettings(
     IReadOnlyList<UiImage> EdgeFlashes,
     Color WarningColor,
     int ThreatSize = 4,
-    float WarningSeconds = 4f);
+    float WarningSeconds = 4f,
+    float OpenLaneSeconds = 8f,
+    float ReachedDistance = 0.5f);

@@ -46,6 +46,37 @@ public sealed class ThreatWarningTests : IDisposable
         Assert.Equal(warns, _scene.Find("ThreatArrow2").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    public void Once_an_enemy_has_come_through_a_lane_the_next_single_one_down_it_warns(int nextLane, bool warns)
+    {
+        var speed = _scene.Level.Stickman.Speed;
+        _scene.Bunch(enemy: true, 1, _scene.LaneX(2), CastleFrontZ + speed * 0.5f);
+        _scene.Run.Seconds(1.5f);
+        Assert.Empty(_scene.Run.EnemyCastle.ActiveStickmans);
+        Assert.False(_scene.Threat.IsWarning);
+
+        _scene.Bunch(enemy: true, 1, _scene.LaneX(nextLane), CastleFrontZ + speed * 3f);
+        _scene.Run.Tick(2);
+
+        Assert.Equal(warns, _scene.Threat.IsWarning);
+        Assert.Equal(warns, _scene.Find("ThreatArrow" + nextLane).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_lane_an_enemy_came_through_long_ago_needs_a_big_crowd_again()
+    {
+        var speed = _scene.Level.Stickman.Speed;
+        _scene.Bunch(enemy: true, 1, _scene.LaneX(2), CastleFrontZ + speed * 0.5f);
+        _scene.Run.Seconds(10f);
+
+        _scene.Bunch(enemy: true, 1, _scene.LaneX(2), CastleFrontZ + speed * 3f);
+        _scene.Run.Tick(2);
+
+        Assert.False(_scene.Threat.IsWarning);
+    }
+
     [Fact]
     public void The_warning_grows_more_urgent_as_the_crowd_closes_in_and_stops_once_it_has_landed()
     {
