@@ -221,12 +221,12 @@ public sealed class LabelPlacer
         for (var i = 0; i < _clearCount; i++)
         {
             if (entry.Priority >= _clearBelow[i] || (_clearOwner[i] >= 0 && _clearOwner[i] == entry.Owner)) continue;
-            if (Overlap(box, _clear[i])) return false;
+            if (box.Overlaps(_clear[i])) return false;
         }
 
         for (var i = 0; i < _placedCount; i++)
         {
-            if (Overlap(box, _placed[i])) return false;
+            if (box.Overlaps(_placed[i])) return false;
         }
 
         return true;
@@ -254,9 +254,6 @@ public sealed class LabelPlacer
         if (xShown != yShown) return xShown;
         return x.Key < y.Key;
     }
-
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private void Grow(int capacity)
     {

@@ -83,7 +83,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     {
         for (var i = item.AvoidHud ? 0 : _hudCount; i < (item.AvoidMarkers ? _keepCount : _fixedCount); i++)
         {
-            if (Overlap(box, _keepOut[i])) return true;
+            if (box.Overlaps(_keepOut[i])) return true;
         }
 
         return false;
@@ -186,7 +186,7 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
     {
         for (var i = 0; i < _placedCount; i++)
         {
-            if (Overlap(box, _placed[i])) return true;
+            if (box.Overlaps(_placed[i])) return true;
         }
 
         return Covers(item, box);
@@ -222,7 +222,4 @@ public sealed class OverlayLayout : Behaviour<OverlayLayoutSettings>
 
         return true;
     }
-
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
