@@ -26,6 +26,8 @@ internal sealed class FrameParts
     private readonly long[] _faults;
     private readonly long[] _waits;
     private readonly long[] _preempted;
+    private readonly int[] _cpuAtStart;
+    private readonly int[] _cpuAtEnd;
     private readonly double[][] _stages;
     private readonly long[] _bytes;
 
@@ -45,6 +47,8 @@ internal sealed class FrameParts
         _faults = new long[frames];
         _waits = new long[frames];
         _preempted = new long[frames];
+        _cpuAtStart = new int[frames];
+        _cpuAtEnd = new int[frames];
         _bytes = new long[frames];
         _stages = new double[SceneRenderer.StageNames.Length - 1][];
         for (var k = 0; k < _stages.Length; k++) _stages[k] = new double[frames];
@@ -74,6 +78,8 @@ internal sealed class FrameParts
         _faults[frame] = used.Faults;
         _waits[frame] = used.Waits;
         _preempted[frame] = used.Preempted;
+        _cpuAtStart[frame] = usage.Cpu;
+        _cpuAtEnd[frame] = used.Cpu;
         _bodies[frame] = bodies;
     }
 
@@ -135,12 +141,12 @@ internal sealed class FrameParts
         output.WriteLine();
         for (var i = 0; i < _order.Length; i++) _order[i] = i;
         Array.Sort(_order, (a, b) => _total[b].CompareTo(_total[a]));
-        output.WriteLine("    slowest: frame (place in block)  ms  = tick + submit + finish + present;  gc  deaths  moving bodies  faults  waits  preempted");
+        output.WriteLine("    slowest: frame (place in block)  ms  = tick + submit + finish + present;  gc  deaths  moving bodies  faults  waits  preempted  cpu at start > end");
         for (var k = 0; k < Math.Min(slowest, _order.Length); k++)
         {
             var i = _order[k];
             var gc = _deepest[i] < 0 ? "-" : $"gen{_deepest[i]}";
-            output.WriteLine($"    {i,5} ({i % block,2})  {_total[i],6:F2} = {_tick[i],5:F2} + {_submit[i],5:F2} + {_finish[i],5:F2} + {_present[i],5:F2};  {gc,4}  {_deaths[i],3}  {_bodies[i],5}  {_faults[i],5}  {_waits[i],4}  {_preempted[i],3}");
+            output.WriteLine($"    {i,5} ({i % block,2})  {_total[i],6:F2} = {_tick[i],5:F2} + {_submit[i],5:F2} + {_finish[i],5:F2} + {_present[i],5:F2};  {gc,4}  {_deaths[i],3}  {_bodies[i],5}  {_faults[i],5}  {_waits[i],4}  {_preempted[i],3}  {_cpuAtStart[i],2} > {_cpuAtEnd[i],2}");
         }
     }
 
@@ -149,13 +155,13 @@ internal sealed class FrameParts
     {
         for (var i = 0; i < _total.Length; i++)
         {
-            output.Write(string.Create(CultureInfo.InvariantCulture, $"{living},{Name},{i},{i % block},{_total[i]:F3},{_tick[i]:F3},{_submit[i]:F3},{_finish[i]:F3},{_present[i]:F3},{_deepest[i]},{_deaths[i]},{_bodies[i]},{_faults[i]},{_waits[i]},{_preempted[i]},{_bytes[i]}"));
+            output.Write(string.Create(CultureInfo.InvariantCulture, $"{living},{Name},{i},{i % block},{_total[i]:F3},{_tick[i]:F3},{_submit[i]:F3},{_finish[i]:F3},{_present[i]:F3},{_deepest[i]},{_deaths[i]},{_bodies[i]},{_faults[i]},{_waits[i]},{_preempted[i]},{_bytes[i]},{_cpuAtStart[i]},{_cpuAtEnd[i]}"));
             for (var k = 0; k < _stages.Length; k++) output.Write(string.Create(CultureInfo.InvariantCulture, $",{_stages[k][i]:F3}"));
             output.WriteLine();
         }
     }
 
-    public static string CsvHeader => "living,kind,frame,place,total_ms,tick_ms,submit_ms,finish_ms,present_ms,deepest_gc,deaths,moving_bodies,faults,waits,preempted,bytes," + string.Join(',', SceneRenderer.StageNames[1..]).Replace(' ', '_');
+    public static string CsvHeader => "living,kind,frame,place,total_ms,tick_ms,submit_ms,finish_ms,present_ms,deepest_gc,deaths,moving_bodies,faults,waits,preempted,bytes,cpu_start,cpu_end," + string.Join(',', SceneRenderer.StageNames[1..]).Replace(' ', '_');
 
     private static void Part(TextWriter output, string name, double[] values) =>
         output.WriteLine($"    {name,-15}  {RenderBench.Percentile(values, 0.5),6:F2}  {RenderBench.Percentile(values, 0.9),6:F2}  {RenderBench.Percentile(values, 0.99),6:F2}  {RenderBench.Percentile(values, 1.0),6:F2}");

@@ -18,7 +18,7 @@ public static class Program
                      plays level 1 of the real game, started at once (default 1200 frames),
                      and reports milliseconds and bytes allocated per frame
           battle [--living N[,N...]] [--frames N] [--size WxH] [--msaa] [--finish] [--plain]
-                 [--slowest N] [--csv FILE]
+                 [--slowest N] [--csv FILE] [--roam]
                      a battle of N living stickmen with ragdolls in a window (default 400,1600;
                      300 frames; the game's window size unless --size): frame time of tick and
                      draw next to drawing the same figures alone, in alternating blocks of one
@@ -28,8 +28,9 @@ public static class Program
                      the N slowest frames (8) whole; --finish waits for the renderer before
                      showing a frame, to time the two apart; --plain adds a frame that only fills
                      the window with one rectangle and a fixed piece of processor work as long as
-                     a draw, in the same alternation; --csv writes every frame; run it under
-                     xvfb-run -a
+                     a draw, in the same alternation; --csv writes every frame; --roam lets the
+                     drawing thread move between cores where the software renderer would keep
+                     it on one; run it under xvfb-run -a
           showcase --screenshot PATH
                      draws a small lopsided scene (red box right, blue sphere left) and saves it
                      as a PNG, to check the renderer by eye
@@ -125,8 +126,8 @@ public static class Program
 
     private static int Battle(string[] args)
     {
-        var options = new BenchArguments(args, ["--living", "--frames", "--size", "--slowest", "--csv"], ["--msaa", "--finish", "--plain"]);
-        return RenderBench.Battle(options.Integers("--living", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"), options.Size("--size"), options.Flag("--finish"), options.Flag("--plain"), options.Integer("--slowest", 8), options.Text("--csv"));
+        var options = new BenchArguments(args, ["--living", "--frames", "--size", "--slowest", "--csv"], ["--msaa", "--finish", "--plain", "--roam"]);
+        return RenderBench.Battle(options.Integers("--living", [400, 1600]), options.Integer("--frames", 300), options.Flag("--msaa"), options.Size("--size"), options.Flag("--finish"), options.Flag("--plain"), options.Integer("--slowest", 8), options.Text("--csv"), options.Flag("--roam"));
     }
 
     private static int Showcase(string[] args)

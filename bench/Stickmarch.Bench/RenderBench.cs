@@ -34,10 +34,10 @@ public static class RenderBench
             }
 
             if (screenshotPath is null) return 0;
-            Raylib.BeginDrawing();
+            renderer.BeginFrame();
             renderer.Draw(lastEngine!, width, height);
             var failure = Screenshot.Save(screenshotPath);
-            Raylib.EndDrawing();
+            renderer.EndFrame();
             if (failure is not null) Console.Error.WriteLine("bench: " + failure);
             return failure is null ? 0 : 1;
         }
@@ -91,8 +91,9 @@ public static class RenderBench
     /// in blocks alternating with frames that only draw the same figures, so both share one run.
     /// </summary>
     /// <param name="finish">Waits for the renderer to finish each frame before handing it to the window, to time the two apart.</param>
+    /// <param name="roam">Lets the drawing thread roam over the cores even where the renderer would keep it on one.</param>
     /// <param name="plain">Adds a third kind of frame that clears the window and fills it with one rectangle: the same pixels to show, next to nothing to draw.</param>
-    public static int Battle(int[] counts, int frames, bool multisample, (int Width, int Height)? size = null, bool finish = false, bool plain = false, int slowest = 8, string? csvPath = null)
+    public static int Battle(int[] counts, int frames, bool multisample, (int Width, int Height)? size = null, bool finish = false, bool plain = false, int slowest = 8, string? csvPath = null, bool roam = false)
     {
         if (!HasDisplay("battle") || !OpenWindow(multisample, size)) return 1;
         try
@@ -100,12 +101,13 @@ public static class RenderBench
             using var renderer = new SceneRenderer();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
+            if (roam) renderer.LetDrawingThreadRoam();
             finish &= GlFinish.Available;
             var stamps = new long[SceneRenderer.StageNames.Length];
             renderer.StageTimestamps = stamps;
             using var csv = csvPath is null ? null : new StreamWriter(csvPath);
             csv?.WriteLine(FrameParts.CsvHeader);
-            Console.WriteLine($"battle: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} frames of each kind in alternating blocks of {BattleBlock}, after 600 ticks and 60 drawn warm-up frames{(finish ? ", finishing each frame before showing it" : "")}");
+            Console.WriteLine($"battle: {width}x{height}, msaa {(multisample ? "4x" : "off")}, {frames} frames of each kind in alternating blocks of {BattleBlock}, after 600 ticks and 60 drawn warm-up frames{(finish ? ", finishing each frame before showing it" : "")}; the drawing thread {(renderer.DrawingCore >= 0 ? $"kept on core {renderer.DrawingCore}" : "roaming")}");
             foreach (var count in counts)
             {
                 var scene = new ScaleScene(count);
@@ -227,20 +229,20 @@ public static class RenderBench
 
     private static void DrawFrame(GameEngine engine, SceneRenderer renderer, int width, int height)
     {
-        Raylib.BeginDrawing();
+        renderer.BeginFrame();
         renderer.Draw(engine, width, height);
-        Raylib.EndDrawing();
+        renderer.EndFrame();
     }
 
     private static void DrawTimed(GameEngine engine, SceneRenderer renderer, int width, int height, bool finish, out long submitted, out long finished)
     {
-        Raylib.BeginDrawing();
+        renderer.BeginFrame();
         renderer.Draw(engine, width, height);
         // What EndDrawing would hand over first: the interface still in raylib's own batch.
         if (finish) Rlgl.DrawRenderBatchActive();
         submitted = Stopwatch.GetTimestamp();
         finished = Finish(finish, submitted);
-        Raylib.EndDrawing();
+        renderer.EndFrame();
     }
 
     private static readonly Raylib_cs.Color PlainFill = new(96, 160, 80, 255);
@@ -285,10 +287,10 @@ public static class RenderBench
             for (var frame = 0; frame < 40; frame++)
             {
                 engine.Tick(FrameTime);
-                Raylib.BeginDrawing();
+                renderer.BeginFrame();
                 renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (frame == 39) failure = Screenshot.Save(screenshotPath);
-                Raylib.EndDrawing();
+                renderer.EndFrame();
             }
 
             Console.WriteLine($"showcase: shaders {(renderer.ShadersLoaded ? "compiled" : "FAILED")}, font {(renderer.UsesSystemFont ? "system TrueType" : "raylib default")}");
@@ -315,10 +317,10 @@ public static class RenderBench
             engine.Tick(FrameTime);
             var ticked = Stopwatch.GetTimestamp();
             var bytesBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
-            Raylib.BeginDrawing();
+            renderer.BeginFrame();
             renderer.Draw(engine, width, height);
             var drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            renderer.EndFrame();
             drawBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBeforeDraw;
             var ended = Stopwatch.GetTimestamp();
             tickTicks += ticked - start;

@@ -199,7 +199,7 @@ public static class EditorWindow
 
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
-                Raylib.BeginDrawing();
+                renderer.BeginFrame();
                 if (watched is not null)
                 {
                     renderer.Draw(watched.Engine, width, height);
@@ -220,7 +220,7 @@ public static class EditorWindow
 
                 string? failure = null;
                 if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
-                Raylib.EndDrawing();
+                renderer.EndFrame();
 
                 if (failure is not null)
                 {

@@ -24,11 +24,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleBatch _particles = new();
     private readonly HudPass _hud = new();
     private readonly TextPainter _text;
+    private readonly DrawingThreadCore _core;
 
     /// <param name="font">The font already rasterised on another thread; null loads it here.</param>
     public SceneRenderer(RasterisedFont? font = null)
     {
         NativeHeap.KeepLargeBlocks();
+        _core = DrawingThreadCore.ForRenderer(GlRendererName.Current());
         _meshes = new PrimitiveMeshes();
         _shaders = new SceneShaders();
         _meshPass = new MeshPass(_meshes, _shaders);
@@ -40,6 +42,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     public ViewCamera Camera { get; } = new();
 
     public bool ShadersLoaded => _shaders.AllLoaded;
+
+    /// <summary>The core frames are drawn on, or -1 when the drawing thread roams.</summary>
+    public int DrawingCore => _core.Core;
+
+    /// <summary>Starts a frame in the window; pair with <see cref="EndFrame"/>.</summary>
+    public void BeginFrame()
+    {
+        _core.Hold();
+        Raylib.BeginDrawing();
+    }
+
+    /// <summary>Hands the frame to the window.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        _core.Release();
+    }
+
+    /// <summary>Lets the drawing thread roam again (the bench compares the two in one run).</summary>
+    public void LetDrawingThreadRoam() => _core.Dispose();
 
     public bool UsesSystemFont => _text.UsesSystemFont;
 
@@ -82,6 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _core.Dispose();
         _text.Dispose();
         _particles.Dispose();
         _shadows.Dispose();

@@ -98,11 +98,11 @@ public static class GameWindow
         if (followFullscreen) FollowFullscreen(engine.App.Fullscreen);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        Raylib.BeginDrawing();
+        renderer.BeginFrame();
         renderer.Draw(engine, width, height);
         string? failure = null;
         if (last && screenshotPath is not null) failure = Screenshot.Save(screenshotPath);
-        Raylib.EndDrawing();
+        renderer.EndFrame();
         return failure;
     }
 
