@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Stickmarch.Desktop.Rendering;
 
 namespace Stickmarch.Bench;
 
@@ -17,14 +18,6 @@ public static class GlFinish
 
     public static void Run() => Finish?.Invoke();
 
-    private static FinishCall? Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"] : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"] : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFinish", out var address)) return Marshal.GetDelegateForFunctionPointer<FinishCall>(address);
-        }
-
-        return null;
-    }
+    private static FinishCall? Find() =>
+        GlLibrary.TryExport("glFinish", out var address) ? Marshal.GetDelegateForFunctionPointer<FinishCall>(address) : null;
 }

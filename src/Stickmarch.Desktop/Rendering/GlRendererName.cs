@@ -10,19 +10,8 @@ public static class GlRendererName
     /// <summary>Null without a current context, or where the GL library or its call cannot be found.</summary>
     public static unsafe string? Current()
     {
-        foreach (var library in LibraryNames())
-        {
-            if (!NativeLibrary.TryLoad(library, out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString)) continue;
-            var text = ((delegate* unmanaged[Cdecl]<uint, IntPtr>)getString)(RendererName);
-            return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
-        }
-
-        return null;
+        if (!GlLibrary.TryExport("glGetString", out var getString)) return null;
+        var text = ((delegate* unmanaged[Cdecl]<uint, IntPtr>)getString)(RendererName);
+        return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
     }
-
-    // The window library's own order of names, so this finds the library it loaded.
-    private static string[] LibraryNames() =>
-        OperatingSystem.IsWindows() ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-        : ["libGL.so.1", "libGL.so"];
 }
