@@ -15,6 +15,8 @@ public sealed class DrawingThreadCore : IDisposable
     // Room for 1024 processors, glibc's cpu_set_t.
     private const int MaskWords = 16;
 
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "lavapipe"];
+
     private readonly IThreadCoreCalls? _calls;
     private readonly ulong[] _before = new ulong[MaskWords];
     private readonly ulong[] _only = new ulong[MaskWords];
@@ -30,8 +32,7 @@ public sealed class DrawingThreadCore : IDisposable
     public static bool IsSoftwareRenderer(string? rendererName)
     {
         if (string.IsNullOrEmpty(rendererName)) return false;
-        string[] software = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "lavapipe"];
-        foreach (var name in software)
+        foreach (var name in SoftwareRenderers)
         {
             if (rendererName.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
         }
@@ -104,15 +105,14 @@ public sealed class DrawingThreadCore : IDisposable
 
         public unsafe int CurrentCore() => ((delegate* unmanaged[Cdecl]<int>)_current)();
 
-        // Thread id 0 is the calling thread.
-        public unsafe bool GetMask(ulong[] mask)
-        {
-            fixed (ulong* words = mask) return ((delegate* unmanaged[Cdecl]<int, nuint, ulong*, int>)_get)(0, (nuint)(mask.Length * sizeof(ulong)), words) == 0;
-        }
+        public bool GetMask(ulong[] mask) => CallOnMask(_get, mask);
 
-        public unsafe bool SetMask(ulong[] mask)
+        public bool SetMask(ulong[] mask) => CallOnMask(_set, mask);
+
+        // Both calls take (thread id, mask size, mask); thread id 0 is the calling thread.
+        private static unsafe bool CallOnMask(IntPtr call, ulong[] mask)
         {
-            fixed (ulong* words = mask) return ((delegate* unmanaged[Cdecl]<int, nuint, ulong*, int>)_set)(0, (nuint)(mask.Length * sizeof(ulong)), words) == 0;
+            fixed (ulong* words = mask) return ((delegate* unmanaged[Cdecl]<int, nuint, ulong*, int>)call)(0, (nuint)(mask.Length * sizeof(ulong)), words) == 0;
         }
     }
 }
